@@ -1,0 +1,258 @@
+namespace Skyramp.Engine;
+
+/// <summary>
+/// A subsystem that takes part in the frame (physics, UI events, animation, audio). Each phase method
+/// is optional. Systems run in ascending <see cref="Order"/>.
+/// </summary>
+public interface IFrameSystem
+{
+    int Order => 0;
+    /// <summary>After input and the scene step, before the fixed steps.</summary>
+    void OnFrameStart() { }
+    /// <summary>One fixed step, after the components' FixedUpdate (physics steps and reports here).</summary>
+    void OnFixedStep(float dt) { }
+    /// <summary>Before the components' Update (UI pointer and focus events).</summary>
+    void OnBeforeUpdate() { }
+    /// <summary>After routines, before LateUpdate (animators, panel tweens).</summary>
+    void OnAfterUpdate() { }
+    /// <summary>After LateUpdate, just before rendering (audio mixing, particles).</summary>
+    void OnBeforeRender() { }
+    /// <summary>The active scene is about to be torn down.</summary>
+    void OnSceneUnloading(Scene scene) { }
+    void Dispose() { }
+}
+
+/// <summary>Draws a frame. The windowed host's renderer uses Raylib; the headless host's draws nothing.</summary>
+public interface IRenderer
+{
+    void Render(Runtime runtime);
+}
+
+public sealed class RuntimeOptions
+{
+    public required BuildList BuildList { get; init; }
+    public required string DataPath { get; init; }
+    public IProgressStore? Store { get; init; }
+    public int RandomSeed { get; init; } = Environment.TickCount;
+    public IInputBackend? Input { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public bool Headless { get; init; }
+    public bool EchoLogToConsole { get; init; } = true;
+}
+
+/// <summary>
+/// One running game: clock, scenes, objects, routines, store, input and the frame systems.
+///
+/// The frame, always in this order (<see cref="Tick"/>):
+/// <list type="number">
+/// <item>time — the clock takes the real delta (scaled delta capped at 1/3 s)</item>
+/// <item>input — the backend is polled into this frame's input state</item>
+/// <item>pending scene load — a load asked for last frame replaces the scene now; background loads advance</item>
+/// <item>fixed steps — Start of new components, then per 0.02 s of game time (none at clock 0, at most
+/// <see cref="MaxFixedStepsPerFrame"/>): FixedUpdate, the systems' fixed step (physics and its trigger
+/// and collision messages), routines waiting for the fixed step</item>
+/// <item>update — Start of new components, then Update</item>
+/// <item>routines and delayed calls</item>
+/// <item>late update</item>
+/// <item>render</item>
+/// <item>end-of-frame waits</item>
+/// </list>
+/// Destroys requested during a phase are carried out at the end of that phase.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>A stall longer than this many fixed steps drops the rest of its game time from physics.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private static Runtime? _current;
+    private readonly List<IFrameSystem> _systems = new();
+    private double _fixedAccumulator;
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
+    public static Runtime? CurrentOrNull => _current;
+
+    public Runtime(RuntimeOptions options)
+    {
+        _current?.Dispose();
+        StaticState.ResetAll();
+        _current = this;
+        Options = options;
+        Log = new LogSink { EchoToConsole = options.EchoLogToConsole };
+        Clock = new Clock();
+        Log.Stamp = () => (Clock.RealtimeSinceStartup, Clock.FrameCount);
+        Lifecycle = new Lifecycle(this);
+        Routines = new CoroutineScheduler(this);
+        Scenes = new SceneLoader(this, options.BuildList);
+        DataPath = options.DataPath;
+        Directory.CreateDirectory(DataPath);
+        Random = new Random(options.RandomSeed);
+        Store = options.Store ?? new MemoryProgressStore();
+        InputBackend = options.Input ?? new SimulatedInput();
+        Renderer = options.Renderer;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Headless = options.Headless;
+        EngineModules.InstallAll(this);
+    }
+
+    public RuntimeOptions Options { get; }
+    public LogSink Log { get; }
+    public Clock Clock { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal CoroutineScheduler Routines { get; }
+    public SceneLoader Scenes { get; }
+    public string DataPath { get; }
+    public Random Random { get; }
+    public IProgressStore Store { get; set; }
+    public IInputBackend InputBackend { get; set; }
+    public InputState Input { get; } = new();
+    /// <summary>Ambient, fog and sky of the current world.</summary>
+    public RenderState Render { get; } = new();
+    /// <summary>Global audio pause and volume.</summary>
+    public AudioState Audio { get; } = new();
+    public IRenderer? Renderer { get; set; }
+    public bool Headless { get; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    /// <summary>Set by a quit request (the game's own quit button, or the window's close button).</summary>
+    public bool QuitRequested { get; private set; }
+    public bool IsDisposed { get; private set; }
+    public int FixedStepsLastFrame { get; private set; }
+    public int RoutineCount => Routines.Count;
+
+    public IReadOnlyList<IFrameSystem> Systems => _systems;
+
+    private readonly List<IRenderPass> _passes = new();
+    /// <summary>Layers of the drawn frame, in order (used by <see cref="PassRenderer"/>).</summary>
+    public IReadOnlyList<IRenderPass> RenderPasses => _passes;
+
+    public void AddRenderPass(IRenderPass pass)
+    {
+        _passes.Add(pass);
+        _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Tick(double realDelta)
+    {
+        Clock.BeginFrame(realDelta);
+
+        InputBackend.Poll(Input, this);
+
+        Scenes.ProcessPending();
+        Lifecycle.ProcessDestroys();
+        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static (s, _) => s.OnFrameStart(), 0f);
+
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+
+        Lifecycle.RunStarts();
+        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static (s, _) => s.OnBeforeUpdate(), 0f);
+        Lifecycle.RunUpdate();
+        Lifecycle.ProcessDestroys();
+
+        Routines.RunFramePass();
+        Lifecycle.ProcessDestroys();
+        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static (s, _) => s.OnAfterUpdate(), 0f);
+
+        Lifecycle.RunLateUpdate();
+        Lifecycle.ProcessDestroys();
+        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static (s, _) => s.OnBeforeRender(), 0f);
+
+        if (Renderer is not null)
+        {
+            try { Renderer.Render(this); }
+            catch (Exception e) { Log.Write(LogLevel.Exception, e.ToString()); }
+        }
+
+        Routines.RunEndOfFramePass();
+        Lifecycle.ProcessDestroys();
+        Input.EndFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        FixedStepsLastFrame = 0;
+        if (Clock.TimeScale <= 0f) return;
+        _fixedAccumulator += Math.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime) * Clock.TimeScale;
+        while (_fixedAccumulator >= Clock.FixedStep - 1e-9)
+        {
+            if (FixedStepsLastFrame >= MaxFixedStepsPerFrame)
+            {
+                // A long stall: let physics fall behind rather than spiral.
+                _fixedAccumulator = 0;
+                break;
+            }
+            _fixedAccumulator -= Clock.FixedStep;
+            FixedStepsLastFrame++;
+            Clock.InFixedStep = true;
+            Clock.FixedTime += Clock.FixedStep;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], static (s, dt) => s.OnFixedStep(dt), Clock.FixedStep);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            Routines.RunFixedPass();
+            Lifecycle.ProcessDestroys();
+            Lifecycle.RunStarts();
+        }
+    }
+
+    private void Guard(IFrameSystem s, Action<IFrameSystem, float> call, float dt)
+    {
+        try { call(s, dt); }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, $"{s.GetType().Name} failed: {e.Message}");
+            Log.Write(LogLevel.Exception, e.ToString());
+        }
+    }
+
+    internal void NotifySceneUnloading(Scene scene)
+    {
+        foreach (var s in _systems.ToArray()) Guard(s, (x, _) => x.OnSceneUnloading(scene), 0f);
+    }
+
+    /// <summary>The app was paused or resumed (window minimised, focus lost): tells every active component.</summary>
+    public void SendApplicationPause(bool paused) => Lifecycle.SendApplicationPause(paused);
+
+    /// <summary>Shuts down like a closing app: every object is destroyed (OnDestroy runs), then the systems.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        try
+        {
+            foreach (var root in Scenes.Active.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            foreach (var root in Scenes.Persistent.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            Lifecycle.ProcessDestroys();
+            foreach (var s in _systems.ToArray()) Guard(s, static (x, _) => x.Dispose(), 0f);
+            (Store as IDisposable)?.Dispose();
+        }
+        finally
+        {
+            IsDisposed = true;
+            Log.Close();
+            if (_current == this) _current = null;
+        }
+    }
+}
