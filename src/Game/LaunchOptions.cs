@@ -1,0 +1,43 @@
+using Skyramp.Engine;
+
+namespace Skyramp.Game;
+
+/// <summary>Command-line choices the app hands to the game before the first frame.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>--scene INDEX|NAME</summary>
+    public string? Scene { get; set; }
+    /// <summary>--level MODE:LEVEL (level mode 0–5, level from 1)</summary>
+    public string? Level { get; set; }
+    /// <summary>--car N</summary>
+    public int? Car { get; set; }
+    /// <summary>--free</summary>
+    public bool Free { get; set; }
+    /// <summary>--autopilot</summary>
+    public bool Autopilot { get; set; }
+}
+
+/// <summary>Applies launch options once the runtime exists: stores choices, picks the first scene.</summary>
+public static partial class GameLaunch
+{
+    /// <summary>Returns the build index to start in.</summary>
+    public static int Apply(Runtime runtime, LaunchOptions options)
+    {
+        int start = Scenes.GameScenes.Splash;
+        if (options.Scene is { } s)
+        {
+            if (int.TryParse(s, out int idx)) start = idx;
+            else
+            {
+                int byName = runtime.Scenes.BuildList.IndexOf(s);
+                if (byName >= 0) start = byName;
+                else Log.Error($"Unknown scene '{s}'; starting at the splash.");
+            }
+        }
+        ApplyLevelOptions(runtime, options, ref start);
+        return start;
+    }
+
+    /// <summary>Level-play options (--level, --car, --free, --autopilot).</summary>
+    static partial void ApplyLevelOptions(Runtime runtime, LaunchOptions options, ref int start);
+}
