@@ -1,10 +1,154 @@
+using System.Collections;
+using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Cars;
+using Skyramp.Game.Level;
+using Skyramp.Game.Scenes.Levels;
 
 namespace Skyramp.Game.Scenes;
 
+/// <summary>
+/// The level scene (build index 2): every car, both cameras, the free-drive world and every level of
+/// every mode, all switched off until the level start switches the chosen ones on; the level screen.
+/// </summary>
 public static class LevelScene
 {
     public static void Build(Scene scene)
     {
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.Euler(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        var managerObject = new GameObject("GameManager");
+        var gm = managerObject.AddComponent<GameManager>();
+        gm.jumpForce = 6500f;
+        gm.jumpPause = 1.5f;
+
+        Audio();
+
+        var carsRoot = new GameObject("PlayerCars");
+        foreach (var (spec, index) in StopGapCars.Specs.Select((s, i) => (s, i)))
+            gm.playerCars.Add(StopGapCars.Build(spec, index, carsRoot.Transform));
+
+        gm.vehicleCam = new GameObject("VehicleCamera");
+        gm.vehicleCam.AddComponent<Camera>().FieldOfView = 62f;
+        gm.vehicleCam.AddComponent<StopGapFollow>();
+        gm.sideScrollerCam = new GameObject("SideScrollerCamera");
+        gm.sideScrollerCam.AddComponent<Camera>().FieldOfView = 50f;
+        gm.sideScrollerCam.AddComponent<StopGapFollow>();
+        gm.sideScrollerCam.SetActive(false);
+
+        var ui = LevelScreen.Build(gm);
+        var context = new LevelSceneContext { ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice };
+        ui.NextButton.GameObject.AddComponent<HideInFreeDrive>();
+
+        var free = FreeDriveWorld.Create(null);
+        gm.freeModeEnviro = free.World;
+        gm.freeMode_startPoints = free.StartPoints;
+
+        gm.levelsEnviro = new GameObject("LevelsEnviro");
+        gm.levelsEnviro.SetActive(false);
+        var lists = new[] { gm.levels_Speed, gm.levels_Scific, gm.levels_Stunt, gm.levels_Lava, gm.levels_Bonus, gm.levels };
+        foreach (var generator in LevelCatalog.Generators)
+        {
+            var group = new GameObject(generator.Theme.Name, gm.levelsEnviro.Transform);
+            for (int level = 1; level <= generator.LevelCount; level++)
+                lists[generator.LevelMode].Add(LevelBuilder.Create(generator.Generate(level), group.Transform, context));
+        }
+
+        Effects(gm);
+        managerObject.AddComponent<AutopilotLauncher>();
+    }
+
+    private static void Audio()
+    {
+        var go = new GameObject("Game_AudioManager");
+        var audio = go.AddComponent<Game_AudioManager>();
+        audio.soundsAudio = go.AddComponent<AudioSource>();
+        audio.fxAudio = go.AddComponent<AudioSource>();
+    }
+
+    private static void Effects(GameManager gm)
+    {
+        var root = new GameObject("Effects");
+        foreach (var (preset, color) in new[] { (ParticlePreset.Confetti, Color.White), (ParticlePreset.Stars, Color.FromHex(0xFFD23F)), (ParticlePreset.Confetti, Color.FromHex(0x39FF88)) })
+        {
+            var fx = new GameObject("CompleteEffect", root.Transform);
+            var ps = fx.AddComponent<ParticleSystem>();
+            ps.Preset = preset;
+            ps.StartColor = color;
+            ps.Rate = 120;
+            ps.Duration = 2.5f;
+            fx.AddComponent<CarEffect>().Victory = true;
+            fx.SetActive(false);
+            gm.completeEffects.Add(fx);
+        }
+        foreach (var preset in new[] { ParticlePreset.Smoke, ParticlePreset.Sparks })
+        {
+            var fx = new GameObject("FailEffect", root.Transform);
+            var ps = fx.AddComponent<ParticleSystem>();
+            ps.Preset = preset;
+            ps.Rate = 80;
+            ps.Duration = 2f;
+            fx.AddComponent<CarEffect>().Offset = new Vector3(0, 1, 0);
+            fx.SetActive(false);
+            gm.failEffects.Add(fx);
+        }
+    }
+}
+
+/// <summary>Hides its object in free drive (there is no next level to go to).</summary>
+public sealed class HideInFreeDrive : Component
+{
+    protected override void OnEnable()
+    {
+        if (Store.GetInt("Mode") == 0) GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Puts the autopilot on the player's car once the level start has placed it.</summary>
+public sealed class AutopilotLauncher : Component
+{
+    protected override void Start()
+    {
+        if (Autopilot.Requested) StartCoroutine(Attach());
+    }
+
+    private IEnumerator Attach()
+    {
+        yield return null;
+        var car = GameManager.Instance?.PlayerCar;
+        if (car is not null && car.GetComponent<Autopilot>() is null) car.AddComponent<Autopilot>();
+    }
+}
+
+/// <summary>The car list until the shared catalogue is in.</summary>
+internal static class StopGapCars
+{
+    public static readonly CarSpec[] Specs =
+    {
+        new() { Name = "Rookie", BodyStyle = 0, PrimaryColor = Color.FromHex(0xE63946) },
+        new() { Name = "Comet", BodyStyle = 1, PrimaryColor = Color.FromHex(0x2D8CFF), Price = 2000 },
+        new() { Name = "Brute", BodyStyle = 2, PrimaryColor = Color.FromHex(0xFFB000), Price = 5000 },
+    };
+
+    public static GameObject Build(CarSpec spec, int index, Transform parent)
+    {
+        var car = new GameObject($"Car {index} {spec.Name}", parent) { Tag = "Player" };
+        car.SetActive(false);
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = spec.MassKg;
+        var box = car.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.8f, 1.0f, 4.2f);
+        box.Center = new Vector3(0, 0.7f, 0);
+        car.AddComponent<Player_Colliders>();
+        car.AddComponent<PlayerCheckPoints>();
+        var inner = new GameObject("Inner", car.Transform) { Tag = "InnerPlayer" };
+        var innerBox = inner.AddComponent<BoxCollider>();
+        innerBox.IsTrigger = true;
+        innerBox.Size = new Vector3(1.2f, 0.6f, 3f);
+        innerBox.Center = new Vector3(0, 0.7f, 0);
+        CarModels.Build(spec, car.Transform);
+        return car;
     }
 }

@@ -1,0 +1,66 @@
+using Skyramp.Engine;
+
+namespace Skyramp.Game.Level;
+
+/// <summary>The game scene's music and sound effects, at the volumes stored by the settings panel.</summary>
+public sealed class Game_AudioManager : Component
+{
+    public static Game_AudioManager? Instance;
+
+    public AudioSource soundsAudio = null!;
+    public AudioSource fxAudio = null!;
+    public AudioClip? buttonClick;
+    public AudioClip? gameMusic;
+    public AudioClip? victorySound;
+    public AudioClip? failSound;
+    public AudioClip[] checkPoint = Array.Empty<AudioClip>();
+
+    static Game_AudioManager() => StaticState.Register(() => Instance = null);
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        Instance = this;
+        soundsAudio.Volume = Store.GetFloat("SVolume");
+        fxAudio.Volume = Store.GetFloat("FXVolume");
+        if (Store.GetInt("FirstRun") == 0)
+        {
+            soundsAudio.Volume = 0.5f;
+            fxAudio.Volume = 1f;
+            Store.SetInt("FirstRun", 1);
+        }
+        soundsAudio.Clip = gameMusic;
+        soundsAudio.Loop = true;
+        soundsAudio.Play();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void FailSoundEffects() => PlayFx(failSound);
+
+    public void WinSoundEffects() => PlayFx(victorySound);
+
+    public void ButtonPressSoundEffects()
+    {
+        fxAudio.Loop = false;
+        PlayFx(buttonClick);
+    }
+
+    /// <summary>One checkpoint clip, drawn from all but the last of the array.</summary>
+    public void CheckPointSound()
+    {
+        if (checkPoint.Length == 0) return;
+        fxAudio.Loop = false;
+        PlayFx(checkPoint[Runtime.Current.Random.Next(0, checkPoint.Length - 1)]);
+    }
+
+    private void PlayFx(AudioClip? clip)
+    {
+        fxAudio.Clip = clip;
+        fxAudio.Play();
+    }
+}

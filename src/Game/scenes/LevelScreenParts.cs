@@ -1,0 +1,296 @@
+using System.Collections;
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+
+namespace Skyramp.Game.Scenes;
+
+/// <summary>
+/// The level screen's objects that later features attach to: the panels (ad triggers and analytics go on
+/// them), the rewarded buttons (the rewarded-video flow wires their rewards) and the remove-ads button.
+/// </summary>
+public sealed class LevelUi : Component
+{
+    public GameObject Hud = null!;
+    public GameObject PausePanel = null!;
+    public GameObject FailPanel = null!;
+    public GameObject CompletePanel = null!;
+    public GameObject InfoPanel = null!;
+    public GameObject ControlPanel = null!;
+    public GameObject RemoveAdsPanel = null!;
+    public GameObject LoadingPanel = null!;
+    /// <summary>Doubles the completion reward (reward: <see cref="GameManager.Rewarded_Double"/>).</summary>
+    public Button RewardedDoubleButton = null!;
+    /// <summary>Skips the level (reward: <see cref="GameManager.Rewarded_Skip"/>).</summary>
+    public Button RewardedSkipButton = null!;
+    /// <summary>Retries from the last marker (reward: <see cref="GameManager.Rewarded_Respawn"/>).</summary>
+    public Button RewardedRetryButton = null!;
+    public Button RemoveAdsButton = null!;
+    public Button NextButton = null!;
+    public Button PauseButton = null!;
+    public Button JumpButton = null!;
+    public GameObject GasPedal = null!;
+    public GameObject ParkingMeter = null!;
+    public GameObject TimeUpNotice = null!;
+    public GameObject FellNotice = null!;
+    public GameObject Countdown = null!;
+}
+
+/// <summary>A notice whose appearance fails the level (time up, a fall with no checkpoint behind).</summary>
+public sealed class FailNotice : Component
+{
+    protected override void OnEnable()
+    {
+        GameManager.Instance?.LevelFail();
+        StartCoroutine(Hide());
+    }
+
+    private IEnumerator Hide()
+    {
+        yield return new WaitForSecondsRealtime(2.5f);
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Puts an effect at the player's car when it is switched on, and plays its sound.</summary>
+public sealed class CarEffect : Component
+{
+    public Vector3 Offset = new(0, 2, 0);
+    public bool Victory;
+
+    protected override void OnEnable()
+    {
+        if (GameManager.Instance?.PlayerCar is { } car) Transform.Position = car.Transform.Position + Offset;
+        if (Victory) Game_AudioManager.Instance?.WinSoundEffects();
+        else Game_AudioManager.Instance?.FailSoundEffects();
+    }
+}
+
+/// <summary>Fills a bar image from a slider's value (the checkpoint progress bar).</summary>
+public sealed class SliderFill : Component
+{
+    public Slider Slider = null!;
+    public Image Fill = null!;
+
+    protected override void LateUpdate() => Fill.FillAmount = Slider.normalizedValue;
+}
+
+/// <summary>Digits cached once so the per-frame read-outs never allocate.</summary>
+internal static class Digits
+{
+    private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString()).ToArray();
+    private static readonly Dictionary<int, string> Clock = new();
+
+    public static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString();
+
+    public static string MinutesSeconds(int seconds)
+    {
+        if (!Clock.TryGetValue(seconds, out var s))
+        {
+            s = $"{seconds / 60}:{seconds % 60:00}";
+            if (Clock.Count < 4000) Clock[seconds] = s;
+        }
+        return s;
+    }
+}
+
+/// <summary>The speed read-out: km/h of the player's car and a dial ring.</summary>
+public sealed class Speedometer : Component
+{
+    public Text Value = null!;
+    public Image Dial = null!;
+    public float FullScaleKmh = 200f;
+    private int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        var car = GameManager.Instance?.PlayerCar;
+        float kmh = car is null ? 0 : VehicleLink.CurrentSpeedKmh(car);
+        int whole = (int)MathF.Round(kmh);
+        if (whole != _shown)
+        {
+            _shown = whole;
+            Value.text = Digits.Number(whole);
+        }
+        Dial.FillAmount = kmh / FullScaleKmh;
+    }
+}
+
+/// <summary>Shows the level's countdown, where the level has one.</summary>
+public sealed class CountdownView : Component
+{
+    public Text Value = null!;
+    public Image Plate = null!;
+    private AllowedTime? _timer;
+    private int _shown = -1;
+    private bool _looked;
+
+    protected override void LateUpdate()
+    {
+        if (!_looked)
+        {
+            _looked = true;
+            _timer = FindObjectOfType<AllowedTime>();
+        }
+        bool show = _timer is not null && _timer.IsActiveAndEnabled;
+        if (Value.GameObject.ActiveSelf != show)
+        {
+            Value.GameObject.SetActive(show);
+            Plate.Enabled = show;
+        }
+        if (!show) return;
+        int left = Math.Max(0, (int)MathF.Ceiling(AllowedTime.time));
+        if (left == _shown) return;
+        _shown = left;
+        Value.text = Digits.MinutesSeconds(left);
+        Value.Color = left <= 10 ? ScreenBuilder.Red : Color.White;
+    }
+}
+
+/// <summary>Shows the on-screen controls of the chosen steering scheme (wheel, buttons, or neither for tilt).</summary>
+public sealed class ControlSchemeView : Component
+{
+    protected override void Start() => Refresh();
+
+    public void Refresh()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        int scheme = Store.GetInt("ControlSelected");
+        if (scheme is < 0 or > 2) return;
+        gm.steeringWheel.SetActive(scheme == 0);
+        gm.leftButon.SetActive(scheme == 1);
+        gm.rightButton.SetActive(scheme == 1);
+    }
+}
+
+/// <summary>The control panel's choice: stores the scheme and applies it at once.</summary>
+public sealed class ControlChoice : Component
+{
+    public Image[] Options = Array.Empty<Image>();
+    public ControlSchemeView Scheme = null!;
+
+    protected override void OnEnable() => Show();
+
+    public void Choose(int scheme)
+    {
+        Store.SetInt("ControlSelected", scheme);
+        GameManager.Instance?.ControlChecker();
+        Scheme.Refresh();
+        Show();
+    }
+
+    private void Show()
+    {
+        int chosen = Store.GetInt("ControlSelected");
+        for (int i = 0; i < Options.Length; i++)
+        {
+            Options[i].BorderColor = i == chosen ? ScreenBuilder.Green : ScreenBuilder.CardEdge;
+            Options[i].BorderWidth = i == chosen ? 5 : 2;
+        }
+    }
+}
+
+/// <summary>The info panel's text: what the tutorial level teaches, for the chosen controls.</summary>
+public sealed class TutorialText : Component
+{
+    public Text Title = null!;
+    public Text Body = null!;
+
+    protected override void OnEnable()
+    {
+        int level = Store.GetInt("Level");
+        int scheme = Store.GetInt("ControlSelected");
+        string steer = scheme switch
+        {
+            0 => "Drag the steering wheel (or use A / D, ← / →) to steer.",
+            1 => "Hold the ◀ and ▶ buttons (or A / D, ← / →) to steer.",
+            _ => "Tilt to steer — on the desktop, move the mouse or use A / D.",
+        };
+        (Title.text, Body.text) = level switch
+        {
+            4 => ("DRIVING", steer + "\nHold the gas pedal (W / ↑) to accelerate."),
+            5 => ("BRAKES", "The brake pedal (S / ↓) slows you down and reverses.\nThe handbrake (Space) locks the rear wheels for tight turns."),
+            6 => ("JUMP", "Tap the jump button (J) to hop over gaps and obstacles.\nIt needs a moment to recharge between jumps."),
+            19 => ("CHECKPOINTS", "Drive through each glowing gate in turn.\nIf you fail after one, you can retry from the last gate you passed."),
+            _ => ("HOW TO PLAY", steer),
+        };
+    }
+}
+
+/// <summary>Opens the info panel on tutorial levels, shortly after the level starts, and holds the game while it is read.</summary>
+public sealed class TutorialTrigger : Component
+{
+    protected override void Start() => StartCoroutine(Open());
+
+    private IEnumerator Open()
+    {
+        yield return new WaitForSeconds(0.6f);
+        int level = Store.GetInt("Level");
+        if (Store.GetInt("Mode") == 0 || level is not (4 or 5 or 6 or 19)) yield break;
+        var gm = GameManager.Instance;
+        gm?.GameTutorial();
+        yield return new WaitForSecondsRealtime(0.6f);
+        if (UIAnimatorGame.Instance?.infoPanel.GameObject.ActiveSelf == true) gm?.StopTime();
+    }
+}
+
+/// <summary>The loading panel's bar, driven by real time while the game clock may stand still.</summary>
+public sealed class LoadingBar : Component
+{
+    public Image Fill = null!;
+    private float _t;
+
+    protected override void OnEnable() => _t = 0;
+
+    protected override void Update()
+    {
+        _t += Time.unscaledDeltaTime;
+        Fill.FillAmount = MathF.Min(1f, _t / 6f);
+    }
+}
+
+/// <summary>Keyboard shortcuts of the level screen: Esc pauses and resumes, J jumps, Enter goes on, R restarts.</summary>
+public sealed class LevelHotkeys : Component
+{
+    public LevelUi Ui = null!;
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null || Ui.LoadingPanel.ActiveSelf) return;
+        bool paused = Ui.PausePanel.ActiveSelf;
+        bool ended = Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf;
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (Ui.ControlPanel.ActiveSelf) UIAnimatorGame.Instance?.ControlPanelAnimator("out");
+            else if (Ui.RemoveAdsPanel.ActiveSelf) UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("out");
+            else if (paused) gm.Resume();
+            else if (Ui.InfoPanel.ActiveSelf) CloseInfo(gm);
+            else if (!ended && !gm.OutcomeDecided) gm.LevelPause();
+        }
+        else if (Input.GetKeyDown(Key.J) && !paused && !ended) gm.JumpUp();
+        else if (Input.GetKeyDown(Key.Enter))
+        {
+            if (Ui.CompletePanel.ActiveSelf && Ui.NextButton.GameObject.ActiveSelf) gm.LoadNextLevel();
+            else if (Ui.InfoPanel.ActiveSelf) CloseInfo(gm);
+        }
+        else if (Input.GetKeyDown(Key.R) && (paused || ended)) gm.RestartLevel(false);
+    }
+
+    internal static void CloseInfo(GameManager gm)
+    {
+        gm.TimeOn();
+        UIAnimatorGame.Instance?.InfoPanelAnimator("out");
+    }
+}
+
+/// <summary>Plays the button click of the game scene.</summary>
+internal static class Click
+{
+    public static Action With(Action action) => () =>
+    {
+        Game_AudioManager.Instance?.ButtonPressSoundEffects();
+        action();
+    };
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Skyramp.Engine;
+
+namespace Skyramp.Game.Scenes.Levels;
+
+/// <summary>
+/// Lays a course down like a turtle: straights, turns, ramps and jumps from the current point and
+/// heading. It writes the road slabs, the driving line with its speeds, markers and the goal into a
+/// <see cref="LevelPlan"/>. The current point is always on the road's top surface, at its centre line.
+/// </summary>
+public sealed class CourseBuilder
+{
+    private const float Gravity = 9.81f;
+    private const float SlabThickness = 1f;
+    private const float RouteSpacing = 6f;
+
+    private readonly LevelPlan _plan;
+    private int _slabCount;
+
+    public CourseBuilder(LevelPlan plan, Vector3 start, float yawDegrees, float width)
+    {
+        _plan = plan;
+        Position = start;
+        Yaw = yawDegrees;
+        Width = width;
+        plan.Start = new Pose(start + new Vector3(0, 0.6f, 0), MathUtil.Euler(0, yawDegrees, 0));
+    }
+
+    public Vector3 Position { get; private set; }
+    /// <summary>Heading in degrees (0 faces +Z, 90 faces +X).</summary>
+    public float Yaw { get; private set; }
+    public float Width { get; set; }
+    /// <summary>Side rails along straights and turns (floating courses).</summary>
+    public bool Rails { get; set; }
+    /// <summary>Support pillars down to this height under the road (floating courses), or null.</summary>
+    public float? PillarsTo { get; set; }
+    /// <summary>Distance driven along the course so far (for time limits).</summary>
+    public float Length { get; private set; }
+    /// <summary>Estimated seconds to drive the course at the route's speeds.</summary>
+    public float DriveSeconds { get; private set; }
+
+    public Vector3 Forward => Direction(Yaw);
+    public Vector3 Right => Vector3.Cross(Vector3.UnitY, Forward);
+
+    private static Vector3 Direction(float yaw) =>
+        new(MathF.Sin(yaw * MathUtil.Deg2Rad), 0, MathF.Cos(yaw * MathUtil.Deg2Rad));
+
+    public CourseBuilder Straight(float length, float speedKmh)
+    {
+        var end = Position + Forward * length;
+        Slab(Position, end, SurfaceKind.Road, extend: Width * 0.1f);
+        Drive(Position, end, speedKmh);
+        Position = end;
+        return this;
+    }
+
+    /// <summary>A flat curve of <paramref name="degrees"/> (positive = right) on the given radius, in short chords.</summary>
+    public CourseBuilder Turn(float degrees, float radius, float speedKmh)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 9f));
+        float step = degrees / steps;
+        float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * 0.5f * MathUtil.Deg2Rad);
+        float extend = Width * 0.5f * MathF.Tan(MathF.Abs(step) * 0.5f * MathUtil.Deg2Rad) + 0.3f;
+        for (int i = 0; i < steps; i++)
+        {
+            float heading = Yaw + step * 0.5f;
+            var end = Position + Direction(heading) * chord;
+            Slab(Position, end, SurfaceKind.Road, extend);
+            Drive(Position, end, speedKmh);
+            Position = end;
+            Yaw += step;
+        }
+        Yaw = MathUtil.Wrap360(Yaw);
+        return this;
+    }
+
+    /// <summary>An incline: positive rise climbs, negative descends.</summary>
+    public CourseBuilder Ramp(float length, float rise, float speedKmh)
+    {
+        var end = Position + Forward * length + new Vector3(0, rise, 0);
+        Slab(Position, end, rise > 0 ? SurfaceKind.Ramp : SurfaceKind.Landing, extend: 0f);
+        Drive(Position, end, speedKmh);
+        Position = end;
+        return this;
+    }
+
+    /// <summary>
+    /// A jump: a kicker of <paramref name="rampLength"/> climbing <paramref name="rise"/>, a gap, and a
+    /// landing deck <paramref name="drop"/> lower than the kicker's lip. The take-off speed is worked out
+    /// so the car clears the gap with its whole length, with a margin; it is returned.
+    /// </summary>
+    public float Jump(float rampLength, float rise, float gap, float drop, float landingLength, float maxSpeedKmh = 120f)
+    {
+        float angle = MathF.Atan2(rise, rampLength);
+        float clear = gap + 4.5f;
+        float cos = MathF.Cos(angle);
+        float v2 = Gravity * clear * clear / (2f * cos * cos * (clear * MathF.Tan(angle) + drop));
+        float speed = Math.Min(maxSpeedKmh, MathF.Sqrt(v2) * 3.6f * 1.35f + 8f);
+        Ramp(rampLength, rise, speed);
+        var lip = Position;
+        var landing = lip + Forward * gap - new Vector3(0, drop, 0);
+        _plan.Route.Add(new RoutePoint(lip + Forward * (gap * 0.5f) + new Vector3(0, 1.5f, 0), speed, Jump: true));
+        Length += gap;
+        DriveSeconds += gap / (speed / 3.6f);
+        Position = landing;
+        Straight(landingLength, speed * 0.8f);
+        return speed;
+    }
+
+    /// <summary>Moves on without road (a drop to a lower deck, or a gap the caller fills itself).</summary>
+    public CourseBuilder Skip(float length, float rise = 0f)
+    {
+        Position += Forward * length + new Vector3(0, rise, 0);
+        return this;
+    }
+
+    /// <summary>A checkpoint marker gate here; the car resumes a few metres on, facing along the course.</summary>
+    public CourseBuilder Marker()
+    {
+        var gate = Pose.At(Position + new Vector3(0, 2.6f, 0), Yaw);
+        var resume = Pose.At(Position + Forward * 4f + new Vector3(0, 0.6f, 0), Yaw);
+        _plan.Markers.Add(new MarkerPlan(gate, new Vector3(Width + 1f, 5.2f, 2f), resume));
+        return this;
+    }
+
+    public CourseBuilder Finish()
+    {
+        Straight(6f, 60f);
+        _plan.Goal = new GoalPlan(GoalKind.Finish, Pose.At(Position + Forward * -3f + new Vector3(0, 3f, 0), Yaw), new Vector3(Width + 1f, 6f, 3f));
+        Straight(24f, 20f);
+        return this;
+    }
+
+    /// <summary>A parking bay at the end of a straight; the driving line slows to a stop in its middle.</summary>
+    public CourseBuilder Parking(float approach)
+    {
+        var start = Position;
+        var bay = Position + Forward * (approach + 5f);
+        Slab(start, Position + Forward * (approach + 16f), SurfaceKind.Road, Width * 0.1f);
+        int n = Math.Max(2, (int)(approach / RouteSpacing));
+        for (int i = 1; i <= n; i++)
+        {
+            float t = i / (float)n;
+            _plan.Route.Add(new RoutePoint(start + Forward * (approach * t), MathUtil.Lerp(35f, 12f, t)));
+        }
+        _plan.Route.Add(new RoutePoint(bay, 0f));
+        _plan.Goal = new GoalPlan(GoalKind.Parking, Pose.At(bay + new Vector3(0, 1.5f, 0), Yaw), new Vector3(5.5f, 3f, 8f));
+        Length += approach + 5f;
+        DriveSeconds += approach / 8f;
+        Position += Forward * (approach + 16f);
+        return this;
+    }
+
+    public void Coin(float along, float side, float height = 1.2f) =>
+        _plan.Coins.Add(Position + Forward * along + Right * side + new Vector3(0, height, 0));
+
+    public Vector3 Ahead(float along, float side = 0f, float up = 0f) =>
+        Position + Forward * along + Right * side + new Vector3(0, up, 0);
+
+    /// <summary>A solid road slab between two points of the top surface.</summary>
+    private void Slab(Vector3 from, Vector3 to, SurfaceKind kind, float extend)
+    {
+        var dir = to - from;
+        float len = dir.Length();
+        if (len < 1e-3f) return;
+        var fwd = dir / len;
+        var rot = Transform.LookRotation(fwd, Vector3.UnitY);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        // Alternate a millimetre so overlapping slabs never share a top face.
+        float lift = (_slabCount++ & 1) * 0.002f;
+        var center = (from + to) * 0.5f - up * (SlabThickness * 0.5f - lift);
+        var color = kind == SurfaceKind.Road ? _plan.Theme.Road : _plan.Theme.Ramp;
+        _plan.Solids.Add(new SolidPlan(new Box(center, rot, new Vector3(Width, SlabThickness, len + extend * 2f)), kind, color, Name: kind.ToString()));
+        // Painted edge lines on the road.
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var edge = center + right * side * (Width * 0.5f - 0.35f) + up * (SlabThickness * 0.5f + 0.004f);
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(edge, rot, new Vector3(0.3f, 0.01f, len + extend * 2f)),
+                _plan.Theme.RoadEdge, _plan.Theme.GlowingEdges));
+        }
+        if (Rails && kind == SurfaceKind.Road)
+        {
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var rail = center + right * side * (Width * 0.5f + 0.2f) + up * (SlabThickness * 0.5f + 0.35f);
+                _plan.Solids.Add(new SolidPlan(new Box(rail, rot, new Vector3(0.4f, 0.7f, len + extend * 2f)), SurfaceKind.Rail,
+                    _plan.Theme.RoadEdge, Name: "Rail"));
+            }
+        }
+        if (PillarsTo is { } bottom && len > 8f)
+        {
+            float top = MathF.Min(from.Y, to.Y) - SlabThickness;
+            if (top - bottom > 1f)
+            {
+                var mid = (from + to) * 0.5f;
+                var p = new Vector3(mid.X, (top + bottom) * 0.5f, mid.Z);
+                _plan.Props.Add(new PropPlan(PropShape.Pillar, Box.Axis(p, new Vector3(1.6f, top - bottom, 1.6f)), _plan.Theme.Ramp * 0.7f));
+            }
+        }
+    }
+
+    private void Drive(Vector3 from, Vector3 to, float speedKmh)
+    {
+        float len = Vector3.Distance(from, to);
+        int n = Math.Max(1, (int)MathF.Ceiling(len / RouteSpacing));
+        for (int i = 1; i <= n; i++)
+            _plan.Route.Add(new RoutePoint(Vector3.Lerp(from, to, i / (float)n), speedKmh));
+        Length += len;
+        DriveSeconds += len / MathF.Max(3f, speedKmh / 3.6f);
+    }
+}

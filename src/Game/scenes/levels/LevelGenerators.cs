@@ -1,0 +1,478 @@
+using System.Numerics;
+using Skyramp.Engine;
+
+namespace Skyramp.Game.Scenes.Levels;
+
+/// <summary>Produces the levels of one level mode. Deterministic: the same level number gives the same plan.</summary>
+public interface ILevelGenerator
+{
+    /// <summary>"LevelMode" this generator serves (0 Speed … 5 Career).</summary>
+    int LevelMode { get; }
+    /// <summary>Number of levels of the mode.</summary>
+    int LevelCount { get; }
+    LevelTheme Theme { get; }
+    /// <summary>The plan of level <paramref name="level"/> (1-based).</summary>
+    LevelPlan Generate(int level);
+}
+
+/// <summary>The level generators of every level mode, in "LevelMode" order.</summary>
+public static class LevelCatalog
+{
+    public static IReadOnlyList<ILevelGenerator> Generators { get; } = new ILevelGenerator[]
+    {
+        new SpeedLevels(), new ScificLevels(), new StuntLevels(), new LavaLevels(), new GrassLevels(), new CareerLevels(),
+    };
+
+    public static ILevelGenerator For(int levelMode) => Generators[levelMode];
+
+    /// <summary>Seed of a level: fixed per mode and level so a level always looks and drives the same.</summary>
+    public static int Seed(int levelMode, int level) => 7919 * (levelMode + 1) + 104729 * level;
+}
+
+/// <summary>Shared pieces of the mode generators.</summary>
+public abstract class LevelGeneratorBase : ILevelGenerator
+{
+    public abstract int LevelMode { get; }
+    public abstract int LevelCount { get; }
+    public abstract LevelTheme Theme { get; }
+
+    public LevelPlan Generate(int level)
+    {
+        var rng = new System.Random(LevelCatalog.Seed(LevelMode, level));
+        var plan = new LevelPlan { LevelMode = LevelMode, Level = level, Theme = Theme };
+        Build(plan, level, rng);
+        Finish(plan);
+        return plan;
+    }
+
+    protected abstract void Build(LevelPlan plan, int level, System.Random rng);
+
+    /// <summary>0 at level 1, rising to 1 at the mode's last level.</summary>
+    protected float Difficulty(int level) => LevelCount <= 1 ? 0 : (level - 1) / (float)(LevelCount - 1);
+
+    protected static float Range(System.Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>Safe cornering speed on a radius, with a margin for the car's grip.</summary>
+    protected static float CornerSpeed(float radius) => MathF.Min(95f, MathF.Sqrt(5f * radius) * 3.6f);
+
+    /// <summary>Picks a turn that keeps the course heading within ±100° of its start, so it never loops over itself.</summary>
+    protected static float TurnToward(System.Random rng, float yaw, float startYaw, float minDeg, float maxDeg)
+    {
+        float rel = MathUtil.Wrap360(yaw - startYaw);
+        if (rel > 180) rel -= 360;
+        float size = Range(rng, minDeg, maxDeg);
+        float sign = rel > 40 ? -1 : rel < -40 ? 1 : (rng.Next(2) == 0 ? -1 : 1);
+        if (MathF.Abs(rel + sign * size) > 100) size = MathF.Max(15, 100 - MathF.Abs(rel));
+        return sign * size;
+    }
+
+    /// <summary>Adds the safety net under the course, the ground or sea, and the scenery around it.</summary>
+    private void Finish(LevelPlan plan)
+    {
+        var (min, max) = Bounds(plan);
+        var center = (min + max) * 0.5f;
+        var size = max - min + new Vector3(160, 0, 160);
+        var theme = plan.Theme;
+        float groundY = theme.HasGround ? 0f : min.Y - 30f;
+        plan.FailZones.Add(Box.Axis(new Vector3(center.X, groundY - 12f, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
+        if (theme.HasGround)
+            plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(size.X + 200, 1, size.Z + 200)),
+                SurfaceKind.Ground, theme.Ground, Name: "Ground"));
+        if (theme.SeaLevel is { } sea)
+        {
+            plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(center.X, sea - 0.5f, center.Z), new Vector3(size.X + 300, 1, size.Z + 300)), theme.Sea, Glow: true));
+        }
+        Dress(plan, min, max);
+    }
+
+    /// <summary>Scenery around the course; each mode overrides it with its own props.</summary>
+    protected virtual void Dress(LevelPlan plan, Vector3 min, Vector3 max) { }
+
+    internal static (Vector3 Min, Vector3 Max) Bounds(LevelPlan plan)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var s in plan.Solids)
+        {
+            min = Vector3.Min(min, s.Box.Center - s.Box.Size * 0.5f);
+            max = Vector3.Max(max, s.Box.Center + s.Box.Size * 0.5f);
+        }
+        if (plan.Solids.Count == 0) return (Vector3.Zero, Vector3.Zero);
+        return (min, max);
+    }
+
+    /// <summary>Props placed beside the driving line, clear of the road.</summary>
+    protected static void AlongRoute(LevelPlan plan, System.Random rng, float every, float minSide, float maxSide, Func<Vector3, Vector3, float, PropPlan?> make)
+    {
+        float walked = 0;
+        for (int i = 1; i < plan.Route.Count; i++)
+        {
+            var a = plan.Route[i - 1].Position;
+            var b = plan.Route[i].Position;
+            walked += Vector3.Distance(a, b);
+            if (walked < every) continue;
+            walked = 0;
+            var dir = b - a;
+            dir.Y = 0;
+            if (dir.LengthSquared() < 1e-4f) continue;
+            dir = Vector3.Normalize(dir);
+            var right = Vector3.Cross(Vector3.UnitY, dir);
+            float side = (rng.Next(2) == 0 ? -1 : 1) * Range(rng, minSide, maxSide);
+            var p = b + right * side;
+            if (TooCloseToRoute(plan, p, minSide * 0.8f)) continue;
+            var prop = make(p, dir, (float)rng.NextDouble());
+            if (prop is not null) plan.Props.Add(prop);
+        }
+    }
+
+    private static bool TooCloseToRoute(LevelPlan plan, Vector3 p, float clearance)
+    {
+        float c2 = clearance * clearance;
+        foreach (var r in plan.Route)
+        {
+            var d = r.Position - p;
+            d.Y = 0;
+            if (d.LengthSquared() < c2) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>Speed: ground-level roads with sweeping curves against a countdown.</summary>
+public sealed class SpeedLevels : LevelGeneratorBase
+{
+    public override int LevelMode => 0;
+    public override int LevelCount => 30;
+    public override LevelTheme Theme => LevelTheme.Speed;
+
+    protected override void Build(LevelPlan plan, int level, System.Random rng)
+    {
+        float d = Difficulty(level);
+        var b = new CourseBuilder(plan, new Vector3(0, 0.05f, 0), 0, 14f);
+        plan.Title = "Sprint " + level;
+        b.Straight(36, 90);
+        int sections = 3 + level / 3;
+        int markers = Math.Min(sections, 3 + level / 8);
+        for (int s = 0; s < sections; s++)
+        {
+            if (s % Math.Max(1, sections / markers) == 0 && plan.Markers.Count < markers) b.Marker();
+            float straight = Range(rng, 45, 85);
+            if (level >= 4 && rng.NextDouble() < 0.5 + d * 0.4) Cones(plan, b, straight, rng);
+            b.Straight(straight, 115);
+            float radius = MathUtil.Lerp(48, 30, d) + Range(rng, -4, 6);
+            b.Turn(TurnToward(rng, b.Yaw, 0, 35, MathUtil.Lerp(70, 100, d)), radius, CornerSpeed(radius));
+        }
+        b.Straight(50, 115);
+        b.Finish();
+        plan.TimeLimit = MathF.Ceiling(b.DriveSeconds * MathUtil.Lerp(1.8f, 1.3f, d) + 6f);
+    }
+
+    private static void Cones(LevelPlan plan, CourseBuilder b, float straight, System.Random rng)
+    {
+        int n = 2 + rng.Next(3);
+        for (int i = 0; i < n; i++)
+        {
+            float along = straight * (i + 1) / (n + 1);
+            float side = (i % 2 == 0 ? -1 : 1) * (b.Width * 0.5f - 2.2f);
+            var p = b.Ahead(along, side, 0.6f);
+            plan.Obstacles.Add(new ObstaclePlan(new Box(p, MathUtil.Euler(0, b.Yaw, 0), new Vector3(1.6f, 1.2f, 1.6f)), plan.Theme.Obstacle, Deadly: true));
+        }
+    }
+
+    protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
+    {
+        var rng = new System.Random(plan.Level * 31 + 5);
+        AlongRoute(plan, rng, 18, 16, 34, (p, dir, r) =>
+        {
+            if (r < 0.55f)
+            {
+                float h = 8 + r * 40;
+                var c = Color.Lerp(Color.FromHex(0x9AA5B1), Color.FromHex(0xD9D2C5), r * 1.8f);
+                return new PropPlan(PropShape.Box, new Box(p + new Vector3(0, h * 0.5f, 0), MathUtil.Euler(0, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 0), new Vector3(10, h, 10)), c);
+            }
+            return new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 3, 0), new Vector3(3, 6, 3)), Color.FromHex(0x2E7D32));
+        });
+    }
+}
+
+/// <summary>Scific: a neon track floating in the dark, with climbs, drops and jumps.</summary>
+public sealed class ScificLevels : LevelGeneratorBase
+{
+    public override int LevelMode => 1;
+    public override int LevelCount => 30;
+    public override LevelTheme Theme => LevelTheme.Scific;
+
+    protected override void Build(LevelPlan plan, int level, System.Random rng)
+    {
+        float d = Difficulty(level);
+        var b = new CourseBuilder(plan, new Vector3(0, 40, 0), 0, 12f) { Rails = true };
+        plan.Title = "Neon Run " + level;
+        b.Straight(30, 70);
+        int sections = 3 + level / 3;
+        for (int s = 0; s < sections; s++)
+        {
+            if (s < 5) b.Marker();
+            b.Straight(Range(rng, 20, 35), 80);
+            switch ((s + level) % 3)
+            {
+                case 0:
+                    float rise = Range(rng, 3, 5 + d * 4);
+                    b.Ramp(26, rise, 70);
+                    b.Straight(Range(rng, 18, 30), 80);
+                    b.Ramp(26, -rise, 70);
+                    break;
+                case 1:
+                    float radius = MathUtil.Lerp(42, 28, d);
+                    b.Turn(TurnToward(rng, b.Yaw, 0, 40, 80), radius, CornerSpeed(radius));
+                    break;
+                default:
+                    b.Straight(12, 80);
+                    b.Jump(16, 2.6f, MathUtil.Lerp(6, 13, d) + Range(rng, 0, 2), 0.5f, 30);
+                    break;
+            }
+        }
+        b.Straight(30, 80);
+        b.Finish();
+        if (level >= 4) plan.Obstacles.AddRange(SideBlocks(plan, rng, d));
+    }
+
+    private static IEnumerable<ObstaclePlan> SideBlocks(LevelPlan plan, System.Random rng, float d)
+    {
+        int count = 2 + (int)(d * 6);
+        for (int i = 0; i < count; i++)
+        {
+            int at = 12 + rng.Next(Math.Max(1, plan.Route.Count - 30));
+            var a = plan.Route[at];
+            var next = plan.Route[Math.Min(plan.Route.Count - 1, at + 1)];
+            if (a.Jump || next.Jump || MathF.Abs(next.Position.Y - a.Position.Y) > 0.05f) continue;
+            var dir = Vector3.Normalize(next.Position - a.Position);
+            var right = Vector3.Cross(Vector3.UnitY, dir);
+            var p = a.Position + right * ((i % 2 == 0 ? -1 : 1) * 4f) + new Vector3(0, 0.9f, 0);
+            yield return new ObstaclePlan(new Box(p, Transform.LookRotation(dir, Vector3.UnitY), new Vector3(2.4f, 1.8f, 1.2f)), plan.Theme.Obstacle, Deadly: true);
+        }
+    }
+
+    protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
+    {
+        var rng = new System.Random(plan.Level * 17 + 3);
+        AlongRoute(plan, rng, 16, 18, 45, (p, dir, r) =>
+        {
+            float h = 20 + r * 60;
+            var c = r < 0.5f ? plan.Theme.RoadEdge : plan.Theme.Accent;
+            return new PropPlan(PropShape.Pillar, Box.Axis(p + new Vector3(0, (r - 0.5f) * 30, 0), new Vector3(1.2f, h, 1.2f)), c, Glow: true);
+        });
+    }
+}
+
+/// <summary>Stunt: ramps and big jumps high over the desert floor.</summary>
+public sealed class StuntLevels : LevelGeneratorBase
+{
+    public override int LevelMode => 2;
+    public override int LevelCount => 30;
+    public override LevelTheme Theme => LevelTheme.Stunt;
+
+    protected override void Build(LevelPlan plan, int level, System.Random rng)
+    {
+        float d = Difficulty(level);
+        var b = new CourseBuilder(plan, new Vector3(0, 24, 0), 0, 11f) { PillarsTo = 0f };
+        plan.Title = "Stunt Show " + level;
+        b.Straight(34, 70);
+        int jumps = 1 + Math.Min(6, level / 2 + (level >= 3 ? 1 : 0));
+        for (int j = 0; j < jumps; j++)
+        {
+            if (j < 5) b.Marker();
+            b.Straight(Range(rng, 20, 32), 85);
+            if (level >= 3 && j == 1)
+            {
+                // A barrier that lifts out of the way as the car comes.
+                var gate = b.Ahead(14, 0, 1.4f);
+                plan.Obstacles.Add(new ObstaclePlan(new Box(gate, MathUtil.Euler(0, b.Yaw, 0), new Vector3(b.Width - 0.5f, 2.8f, 0.6f)),
+                    plan.Theme.Accent, Deadly: level >= 7, Sweep: new Vector3(0, 6f, 0), SweepSeconds: 0.8f));
+                plan.AnimTriggers.Add((new Box(b.Ahead(-30, 0, 2.5f), MathUtil.Euler(0, b.Yaw, 0), new Vector3(b.Width + 4, 5, 3)), plan.Obstacles.Count - 1));
+                b.Straight(24, 85);
+            }
+            float gap = MathUtil.Lerp(8, 18, d) + Range(rng, 0, 2.5f) + j * 0.6f;
+            float rise = MathUtil.Lerp(2.8f, 4.2f, d);
+            b.Jump(18, rise, gap, 1.5f, 34, 125);
+            if (j % 2 == 1)
+            {
+                float radius = MathUtil.Lerp(40, 30, d);
+                b.Turn(TurnToward(rng, b.Yaw, 0, 40, 75), radius, CornerSpeed(radius));
+            }
+        }
+        if (level >= 4) Barrels(plan, b, rng, d);
+        b.Straight(30, 80);
+        b.Finish();
+    }
+
+    private static void Barrels(LevelPlan plan, CourseBuilder b, System.Random rng, float d)
+    {
+        int n = 2 + (int)(d * 4);
+        for (int i = 0; i < n; i++)
+        {
+            var p = b.Ahead(4 + i * 5, (i % 2 == 0 ? -1 : 1) * 3.6f, 0.8f);
+            plan.Obstacles.Add(new ObstaclePlan(new Box(p, Quaternion.Identity, new Vector3(1.4f, 1.6f, 1.4f)), plan.Theme.Obstacle, Deadly: true));
+        }
+    }
+
+    protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
+    {
+        var rng = new System.Random(plan.Level * 13 + 7);
+        var c = (min + max) * 0.5f;
+        plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(c.X, -0.5f, c.Z), new Vector3(max.X - min.X + 600, 1, max.Z - min.Z + 600)), plan.Theme.Ground));
+        AlongRoute(plan, rng, 20, 25, 70, (p, dir, r) =>
+        {
+            float h = 6 + r * 22;
+            return new PropPlan(PropShape.Rock, Box.Axis(new Vector3(p.X, h * 0.5f, p.Z), new Vector3(8 + r * 10, h, 8 + r * 6)), Color.Lerp(Color.FromHex(0xC47A45), Color.FromHex(0xE0A96D), r));
+        });
+    }
+}
+
+/// <summary>Lava: a rock causeway over a lava sea. Falling in puts the car back at the last numbered checkpoint.</summary>
+public sealed class LavaLevels : LevelGeneratorBase
+{
+    public override int LevelMode => 3;
+    public override int LevelCount => 30;
+    public override LevelTheme Theme => LevelTheme.Lava;
+
+    protected override void Build(LevelPlan plan, int level, System.Random rng)
+    {
+        float d = Difficulty(level);
+        var b = new CourseBuilder(plan, new Vector3(0, 0, 0), 0, 11f);
+        plan.Title = "Lava Crossing " + level;
+        b.Straight(30, 70);
+        int sections = 3 + level / 3;
+        int numbered = 0;
+        for (int s = 0; s < sections; s++)
+        {
+            if (s < 5) b.Marker();
+            if (s > 0 && numbered < 5)
+            {
+                numbered++;
+                var trigger = new Box(b.Ahead(2, 0, 2.5f), MathUtil.Euler(0, b.Yaw, 0), new Vector3(b.Width, 5, 2));
+                plan.NumberedCheckpoints.Add(new NumberedCheckpointPlan(numbered, trigger, Pose.At(b.Ahead(6, 0, 0.8f), b.Yaw)));
+            }
+            b.Straight(Range(rng, 22, 36), 80);
+            if (s % 2 == 0)
+                b.Jump(14, 2.2f, MathUtil.Lerp(5, 12, d) + Range(rng, 0, 1.5f), 0.4f, 26, 110);
+            else
+            {
+                float radius = MathUtil.Lerp(40, 28, d);
+                b.Turn(TurnToward(rng, b.Yaw, 0, 35, 70), radius, CornerSpeed(radius));
+            }
+        }
+        b.Straight(28, 80);
+        b.Finish();
+        var (min, max) = Bounds(plan);
+        var c = (min + max) * 0.5f;
+        plan.FallZones.Add(Box.Axis(new Vector3(c.X, -4.5f, c.Z), new Vector3(max.X - min.X + 300, 2, max.Z - min.Z + 300)));
+    }
+
+    protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
+    {
+        var rng = new System.Random(plan.Level * 19 + 11);
+        AlongRoute(plan, rng, 14, 16, 50, (p, dir, r) =>
+        {
+            float h = 6 + r * 26;
+            return new PropPlan(PropShape.Rock, Box.Axis(new Vector3(p.X, -6 + h * 0.5f, p.Z), new Vector3(6 + r * 8, h, 6 + r * 8)), Color.FromHex(0x2A1D18));
+        });
+    }
+}
+
+/// <summary>Grass (bonus): country lanes over green hills, coins on the way, and a parking bay to stop in.</summary>
+public sealed class GrassLevels : LevelGeneratorBase
+{
+    public override int LevelMode => 4;
+    public override int LevelCount => 8;
+    public override LevelTheme Theme => LevelTheme.Grass;
+
+    protected override void Build(LevelPlan plan, int level, System.Random rng)
+    {
+        float d = Difficulty(level);
+        var b = new CourseBuilder(plan, new Vector3(0, 0.05f, 0), 0, 10f);
+        plan.Title = "Country Park " + level;
+        b.Straight(28, 60);
+        int sections = 3 + level;
+        for (int s = 0; s < sections; s++)
+        {
+            if (s < 4) b.Marker();
+            float straight = Range(rng, 30, 55);
+            for (int c = 0; c < 5; c++) b.Coin(straight * (0.2f + c * 0.15f), 0);
+            if (s % 3 == 2) plan.Fuel.Add(b.Ahead(straight * 0.5f, 3, 1.2f));
+            b.Straight(straight, 75);
+            if (s % 2 == 1)
+            {
+                b.Ramp(14, 1.4f, 60);
+                b.Ramp(14, -1.4f, 60);
+            }
+            float radius = MathUtil.Lerp(38, 26, d);
+            b.Turn(TurnToward(rng, b.Yaw, 0, 30, 70), radius, CornerSpeed(radius));
+        }
+        b.Straight(26, 55);
+        b.Parking(26);
+    }
+
+    protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
+    {
+        var rng = new System.Random(plan.Level * 23 + 1);
+        AlongRoute(plan, rng, 9, 10, 40, (p, dir, r) => r < 0.8f
+            ? new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 2.5f + r * 2, 0), new Vector3(2.5f + r * 2, 5 + r * 4, 2.5f + r * 2)), Color.Lerp(Color.FromHex(0x2E7D32), Color.FromHex(0x66BB6A), r))
+            : new PropPlan(PropShape.Sphere, Box.Axis(p + new Vector3(0, -2, 0), new Vector3(20, 10, 20)), Color.FromHex(0x4C9A3F)));
+    }
+}
+
+/// <summary>Career: a side-on run over hills and gaps; the car only moves forward, back, up and down.</summary>
+public sealed class CareerLevels : LevelGeneratorBase
+{
+    public override int LevelMode => 5;
+    public override int LevelCount => 48;
+    public override LevelTheme Theme => LevelTheme.Career;
+
+    protected override void Build(LevelPlan plan, int level, System.Random rng)
+    {
+        float d = Difficulty(level);
+        var b = new CourseBuilder(plan, new Vector3(0, 10, 0), 90, 7f);
+        plan.StartGate = false;
+        plan.Title = "Career " + level;
+        b.Straight(26, 45);
+        int sections = 3 + level / 3;
+        for (int s = 0; s < sections; s++)
+        {
+            if (s < 5) b.Marker();
+            b.Straight(Range(rng, 14, 26), 55);
+            switch ((s + level) % 3)
+            {
+                case 0:
+                    float h = Range(rng, 2, 3.5f + d * 4);
+                    b.Ramp(18, h, 45);
+                    b.Straight(Range(rng, 6, 14), 50);
+                    b.Ramp(18, -h, 45);
+                    break;
+                case 1:
+                    b.Jump(12, 1.8f, MathUtil.Lerp(4, 10, d) + Range(rng, 0, 1.5f), 0.3f, 22, 58);
+                    break;
+                default:
+                    b.Ramp(10, 1.2f, 50);
+                    b.Ramp(10, -1.2f, 50);
+                    break;
+            }
+        }
+        b.Straight(20, 50);
+        b.Finish();
+    }
+
+    protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
+    {
+        var rng = new System.Random(plan.Level * 29 + 13);
+        // Hills and trees behind the course, seen by the side camera.
+        for (float x = min.X - 40; x < max.X + 60; x += 22)
+        {
+            float r = (float)rng.NextDouble();
+            float h = 12 + r * 20;
+            plan.Props.Add(new PropPlan(PropShape.Sphere, Box.Axis(new Vector3(x, min.Y - 6, 40 + r * 30), new Vector3(40, h * 2, 30)), Color.Lerp(Color.FromHex(0x8D6E63), Color.FromHex(0xA1887F), r)));
+            if (r > 0.4f)
+                plan.Props.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x + 8, min.Y + 4, 14 + r * 8), new Vector3(3, 8, 3)), Color.FromHex(0x558B2F)));
+        }
+        plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3((min.X + max.X) * 0.5f, min.Y - 12, 30), new Vector3(max.X - min.X + 300, 1, 200)), plan.Theme.Ground));
+    }
+}

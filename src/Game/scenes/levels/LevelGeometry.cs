@@ -1,0 +1,256 @@
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+
+namespace Skyramp.Game.Scenes.Levels;
+
+/// <summary>The plan a level or the free-drive world was built from (the driving line, the theme).</summary>
+public sealed class CourseInfo : Component
+{
+    public LevelPlan Plan = null!;
+}
+
+/// <summary>Puts the level's sky, light and fog on when the level is switched on.</summary>
+public sealed class ThemeApplier : Component
+{
+    public LevelTheme Theme = null!;
+
+    protected override void OnEnable()
+    {
+        RenderSettings.Skybox = new SkyMaterial
+        {
+            Top = Theme.SkyTop, Horizon = Theme.SkyHorizon, Bottom = Theme.SkyBottom, Name = Theme.Name,
+            SunColor = Theme.Sun,
+        };
+        RenderSettings.AmbientLight = Theme.Ambient;
+        RenderSettings.FogColor = Theme.SkyHorizon;
+        RenderSettings.FogDensity = Theme.FogDensity;
+        RenderSettings.Fog = Theme.FogDensity > 0;
+        if (FindObjectOfType<Light>() is { } sun)
+        {
+            sun.Color = Theme.Sun;
+            sun.Intensity = Theme.SunIntensity;
+        }
+    }
+}
+
+/// <summary>Sets the level's countdown before the countdown component first counts.</summary>
+public sealed class LevelCountdown : Component
+{
+    public float Seconds;
+
+    protected override void Awake() => AllowedTime.time = Seconds;
+}
+
+/// <summary>Builds a level's course geometry the first time the level is switched on.</summary>
+public sealed class LevelGeometry : Component
+{
+    public LevelPlan Plan = null!;
+    public LevelSceneContext Context = null!;
+    public bool Built { get; private set; }
+
+    protected override void Awake() => Build();
+
+    public void Build()
+    {
+        if (Built) return;
+        Built = true;
+        var root = Transform;
+        var theme = Plan.Theme;
+
+        var track = new GameObject("Track", root).Transform;
+        foreach (var s in Plan.Solids) Solid(track, s);
+
+        var props = new GameObject("Props", root).Transform;
+        foreach (var p in Plan.Props) Prop(props, p);
+
+        var obstacles = new GameObject("Obstacles", root).Transform;
+        var made = new List<GameObject>();
+        foreach (var o in Plan.Obstacles) made.Add(Obstacle(obstacles, o));
+        foreach (var (trigger, index) in Plan.AnimTriggers)
+        {
+            var t = new GameObject("AnimTrigger", made[index].Transform);
+            LevelBuilder.Place(t, trigger);
+            TriggerBox(t, trigger.Size);
+            t.AddComponent<AnimEnabler>();
+        }
+
+        var pickups = new GameObject("Pickups", root).Transform;
+        foreach (var c in Plan.Coins) Pickups.Coin(pickups, c);
+        foreach (var f in Plan.Fuel) Pickups.Fuel(pickups, f);
+        foreach (var g in Plan.Gems) Pickups.Gem(pickups, g);
+
+        var zones = new GameObject("Zones", root).Transform;
+        foreach (var z in Plan.FailZones)
+        {
+            var zone = new GameObject("FailZone", zones);
+            LevelBuilder.Place(zone, z);
+            TriggerBox(zone, z.Size);
+            zone.AddComponent<Failed>();
+        }
+        foreach (var z in Plan.FallZones)
+        {
+            var zone = new GameObject("LavaZone", zones);
+            LevelBuilder.Place(zone, z);
+            TriggerBox(zone, z.Size);
+            zone.AddComponent<LevelFail>().FailDialouge = Context.FellNotice;
+        }
+        foreach (var n in Plan.NumberedCheckpoints) Numbered(zones, n, theme);
+
+        if (Plan.TimeLimit > 0)
+        {
+            var timer = new GameObject("Timer", root);
+            timer.AddComponent<LevelCountdown>().Seconds = Plan.TimeLimit;
+            timer.AddComponent<AllowedTime>().FailDialouge = Context.TimeUpNotice;
+        }
+    }
+
+    internal static void TriggerBox(GameObject go, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+    }
+
+    private static void Solid(Transform parent, SolidPlan s)
+    {
+        var go = new GameObject(string.IsNullOrEmpty(s.Name) ? "Solid" : s.Name, parent);
+        if (s.Kind is SurfaceKind.Road or SurfaceKind.Ramp or SurfaceKind.Landing or SurfaceKind.Ground) go.Tag = "Roads";
+        LevelBuilder.Place(go, s.Box);
+        if (s.Collides)
+        {
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = s.Box.Size;
+            box.Friction = s.Kind == SurfaceKind.Rail ? 0.1f : 1f;
+        }
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = ShapeMeshes.Box(s.Box.Size);
+        r.Material = new Material(s.Color) { Name = s.Kind.ToString() };
+        r.CastShadow = s.Kind != SurfaceKind.Ground;
+    }
+
+    private static void Prop(Transform parent, PropPlan p)
+    {
+        var go = new GameObject(p.Shape.ToString(), parent);
+        LevelBuilder.Place(go, p.Box);
+        if (p.Shape == PropShape.Tree)
+        {
+            var size = p.Box.Size;
+            LevelBuilder.Visual(go.Transform, "Trunk", Box.Axis(new Vector3(0, -size.Y * 0.3f, 0), new Vector3(size.X * 0.18f, size.Y * 0.4f, size.Z * 0.18f)), Color.FromHex(0x6D4C41));
+            LevelBuilder.Visual(go.Transform, "Crown", Box.Axis(new Vector3(0, size.Y * 0.2f, 0), new Vector3(size.X, size.Y * 0.6f, size.Z)), p.Color);
+            return;
+        }
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = ShapeMeshes.Get(p.Shape, p.Box.Size);
+        r.Material = new Material(p.Color) { Unlit = p.Glow, Emission = p.Glow ? p.Color * 0.6f : Color.Black };
+    }
+
+    private static GameObject Obstacle(Transform parent, ObstaclePlan o)
+    {
+        var go = new GameObject(o.Deadly ? "Hazard" : "Obstacle", parent);
+        if (o.Deadly) go.Tag = "Fuck";
+        LevelBuilder.Place(go, o.Box);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = o.Box.Size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = ShapeMeshes.Box(o.Box.Size);
+        // Each obstacle owns its material: a hit one turns red alone.
+        r.Material = new Material(o.Color) { Name = "Obstacle" };
+        if (o.SeeThrough)
+        {
+            var fade = new GameObject("SeeThrough", go.Transform);
+            TriggerBox(fade, o.Box.Size + new Vector3(1, 1, 1));
+            go.AddComponent<TransparencyCheck>();
+        }
+        if (o.SweepSeconds > 0)
+        {
+            var clip = new AnimationClip { Name = "Sweep" };
+            clip.PositionTracks.Add(("", new List<Keyframe<Vector3>>
+            {
+                new(0, o.Box.Center),
+                new(o.SweepSeconds, o.Box.Center + o.Sweep),
+            }));
+            var anim = go.AddComponent<Animation>();
+            anim.Clip = clip;
+            anim.Enabled = false;
+        }
+        return go;
+    }
+
+    private static void Numbered(Transform parent, NumberedCheckpointPlan n, LevelTheme theme)
+    {
+        var cp = new GameObject($"Checkpoint {n.Number}", parent);
+        LevelBuilder.Place(cp, n.Trigger);
+        TriggerBox(cp, n.Trigger.Size);
+        NumberedCheckPoint comp = n.Number switch
+        {
+            1 => cp.AddComponent<CheckPoint1>(),
+            2 => cp.AddComponent<CheckPoint2>(),
+            3 => cp.AddComponent<CheckPoint3>(),
+            4 => cp.AddComponent<CheckPoint4>(),
+            _ => cp.AddComponent<CheckPoint5>(),
+        };
+        // Flags on both road edges; they go down once the checkpoint is taken.
+        var flags = new GameObject("Flags", cp.Transform);
+        float half = n.Trigger.Size.X * 0.5f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            LevelBuilder.Visual(flags.Transform, "Pole", Box.Axis(new Vector3(side * half, 0, 0), new Vector3(0.2f, n.Trigger.Size.Y, 0.2f)), Color.White);
+            LevelBuilder.Visual(flags.Transform, "Flag", Box.Axis(new Vector3(side * (half - 0.8f), n.Trigger.Size.Y * 0.35f, 0), new Vector3(1.4f, 0.9f, 0.05f)), theme.Accent, unlit: true);
+        }
+        comp.Child = flags;
+        var spawn = new GameObject($"Respawn {n.Number}", parent);
+        LevelBuilder.Place(spawn, n.Respawn);
+        switch (n.Number)
+        {
+            case 1: spawn.AddComponent<ReSwapn>(); break;
+            case 2: spawn.AddComponent<ReSwapn2>(); break;
+            case 3: spawn.AddComponent<ReSpawn3>(); break;
+            case 4: spawn.AddComponent<ReSpawn4>(); break;
+            default: spawn.AddComponent<ReSpawn5>(); break;
+        }
+    }
+}
+
+/// <summary>Coins, fuel cans and gems.</summary>
+internal static class Pickups
+{
+    public static GameObject Coin(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Coin", parent);
+        go.Transform.Position = at;
+        go.Transform.Rotation = MathUtil.Euler(0, 0, 90);
+        var s = go.AddComponent<SphereCollider>();
+        s.IsTrigger = true;
+        s.Radius = 0.9f;
+        go.AddComponent<CoinCollect>();
+        LevelBuilder.Visual(go.Transform, "Face", Box.Axis(Vector3.Zero, new Vector3(0.18f, 1.1f, 1.1f)), Color.FromHex(0xFFC83D));
+        return go;
+    }
+
+    public static GameObject Fuel(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Fuel", parent);
+        go.Transform.Position = at;
+        var b = go.AddComponent<BoxCollider>();
+        b.IsTrigger = true;
+        b.Size = new Vector3(1.4f, 1.8f, 1.4f);
+        go.AddComponent<FuelCollect>();
+        LevelBuilder.Visual(go.Transform, "Can", Box.Axis(Vector3.Zero, new Vector3(0.8f, 1.1f, 0.5f)), Color.FromHex(0xE53935));
+        LevelBuilder.Visual(go.Transform, "Cap", Box.Axis(new Vector3(0.2f, 0.65f, 0), new Vector3(0.2f, 0.2f, 0.2f)), Color.FromHex(0xFFD54F));
+        return go;
+    }
+
+    public static GameObject Gem(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Gem", parent);
+        go.Transform.Position = at;
+        go.Transform.Rotation = MathUtil.Euler(45, 0, 45);
+        var b = go.AddComponent<BoxCollider>();
+        b.IsTrigger = true;
+        b.Size = new Vector3(1.6f, 1.6f, 1.6f);
+        go.AddComponent<Gem>();
+        LevelBuilder.Visual(go.Transform, "Stone", Box.Axis(Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f)), Color.FromHex(0x40E0D0), unlit: true);
+        return go;
+    }
+}

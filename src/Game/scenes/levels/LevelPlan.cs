@@ -1,0 +1,78 @@
+using System.Numerics;
+using Skyramp.Engine;
+
+namespace Skyramp.Game.Scenes.Levels;
+
+/// <summary>A position and a rotation in the world.</summary>
+public readonly record struct Pose(Vector3 Position, Quaternion Rotation)
+{
+    public static Pose At(Vector3 position, float yawDegrees) => new(position, MathUtil.Euler(0, yawDegrees, 0));
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+}
+
+/// <summary>An oriented box: centre, rotation and full size.</summary>
+public readonly record struct Box(Vector3 Center, Quaternion Rotation, Vector3 Size)
+{
+    public static Box Axis(Vector3 center, Vector3 size) => new(center, Quaternion.Identity, size);
+}
+
+public enum SurfaceKind { Road, Ramp, Landing, Platform, Rail, Ground, Decor, Glow }
+
+/// <summary>A solid piece of the course (road slab, ramp, rail) or a decorative prop.</summary>
+public sealed record SolidPlan(Box Box, SurfaceKind Kind, Color Color, bool Collides = true, string Name = "");
+
+/// <summary>A decorative shape without collision.</summary>
+public enum PropShape { Box, Cylinder, Sphere, Cone, Tree, Pillar, Rock, Arch }
+
+public sealed record PropPlan(PropShape Shape, Box Box, Color Color, bool Glow = false);
+
+/// <summary>A checkpoint marker gate; the car resumes at <see cref="Resume"/> after crossing it.</summary>
+public sealed record MarkerPlan(Pose Gate, Vector3 Size, Pose Resume);
+
+public enum GoalKind { Finish, Parking, None }
+
+public sealed record GoalPlan(GoalKind Kind, Pose Pose, Vector3 Size);
+
+/// <summary>An obstacle. Deadly ones are tagged "Fuck" (they fail the level from level 7 on).</summary>
+public sealed record ObstaclePlan(Box Box, Color Color, bool Deadly, bool SeeThrough = false, Vector3 Sweep = default, float SweepSeconds = 0);
+
+/// <summary>A numbered checkpoint (1–5) of the fall-and-respawn system, with its respawn pose.</summary>
+public sealed record NumberedCheckpointPlan(int Number, Box Trigger, Pose Respawn);
+
+/// <summary>A point of the driving line the autopilot follows, with the speed to hold there.</summary>
+public readonly record struct RoutePoint(Vector3 Position, float SpeedKmh, bool Jump = false);
+
+/// <summary>
+/// Everything one level consists of, as data. The level generators produce it; the level builder turns
+/// it into scene objects, so new levels never touch the level-run code.
+/// </summary>
+public sealed class LevelPlan
+{
+    public required int LevelMode { get; init; }
+    public required int Level { get; init; }
+    public required LevelTheme Theme { get; init; }
+    public Pose Start { get; set; }
+    public List<SolidPlan> Solids { get; } = new();
+    public List<PropPlan> Props { get; } = new();
+    public List<MarkerPlan> Markers { get; } = new();
+    public GoalPlan Goal { get; set; } = new(GoalKind.None, default, default);
+    public List<ObstaclePlan> Obstacles { get; } = new();
+    public List<Vector3> Coins { get; } = new();
+    public List<Vector3> Fuel { get; } = new();
+    public List<Vector3> Gems { get; } = new();
+    /// <summary>Fail zones: entering one fails the level.</summary>
+    public List<Box> FailZones { get; } = new();
+    /// <summary>Fall zones of the numbered-checkpoint system (lava): respawn behind a numbered checkpoint.</summary>
+    public List<Box> FallZones { get; } = new();
+    public List<NumberedCheckpointPlan> NumberedCheckpoints { get; } = new();
+    /// <summary>Countdown in seconds; 0 = none.</summary>
+    public float TimeLimit { get; set; }
+    public List<RoutePoint> Route { get; } = new();
+    /// <summary>Triggers that start an obstacle's sweep when the car arrives (index into <see cref="Obstacles"/>).</summary>
+    public List<(Box Trigger, int Obstacle)> AnimTriggers { get; } = new();
+    /// <summary>The start gate's opening animation plays (modes 0–4).</summary>
+    public bool StartGate { get; set; } = true;
+    /// <summary>Opponent cars on the grid (AI drivers follow the route).</summary>
+    public List<Pose> Opponents { get; } = new();
+    public string Title { get; set; } = "";
+}

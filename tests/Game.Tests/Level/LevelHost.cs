@@ -1,0 +1,51 @@
+using System.Reflection;
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Scenes;
+
+namespace Skyramp.Game.Tests.Level;
+
+/// <summary>A headless game at 60 frames per second with a fresh store, and shortcuts into the level scene.</summary>
+internal sealed class LevelHost : IDisposable
+{
+    public LevelHost(int fps = 60, int seed = 12345)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), FramesPerSecond = fps, Seed = seed });
+    }
+
+    public HeadlessHost Host { get; }
+    public IProgressStore Store => Host.Store;
+    public GameManager Gm => GameManager.Instance!;
+    public UIAnimatorGame Panels => UIAnimatorGame.Instance!;
+    public LevelUi Ui => Host.FindComponent<LevelUi>()!;
+
+    /// <summary>Stores a level choice as the menu does and loads the level scene.</summary>
+    public LevelHost StartLevel(int levelMode, int level, int car = 0)
+    {
+        Store.SetInt("Mode", 1);
+        Store.SetInt("LevelMode", levelMode);
+        Store.SetInt("Level", level);
+        Store.SetInt("PlayerCar", car);
+        Host.LoadScene(GameScenes.Level);
+        return this;
+    }
+
+    public LevelHost StartFree(int car = 0)
+    {
+        Store.SetInt("Mode", 0);
+        Store.SetInt("PlayerCar", car);
+        Host.LoadScene(GameScenes.Level);
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void Seconds(double s) => Host.StepSeconds(s);
+    public bool Until(Func<bool> condition, double maxSeconds) => Host.StepUntil(condition, maxSeconds);
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Delivers a physics message the way the physics step would (the hooks are protected).</summary>
+    public static void Send(Component target, string message, object argument) =>
+        target.GetType().GetMethod(message, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
+            .Invoke(target, new[] { argument });
+}
