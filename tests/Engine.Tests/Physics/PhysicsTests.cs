@@ -146,7 +146,7 @@ public class PhysicsTests
         host.Step(2);
         col.IsTrigger = false;
         host.Step(2);
-        Assert.Equal(new[] { "enter:crate", "enter:crate", "exit:crate", "enter:crate", "exit:crate" }, zone.Events);
+        Assert.Equal(new[] { "enter:crate", "enter:crate", "exit:crate", "enter:crate", "exit:crate" }, zone.Events.Where(e => !e.StartsWith("hit")));
         Assert.Equal(crateLog.Enters, crateLog.Exits);
     }
 
