@@ -160,8 +160,14 @@ public sealed class SceneLoader
     {
         var old = Active;
         _rt.NotifySceneUnloading(old);
-        foreach (var root in old.Roots.ToArray()) _rt.Lifecycle.DestroyNow(root);
-        _rt.Lifecycle.ProcessDestroys();
+        // OnDestroy handlers may create objects in the dying scene; sweep until it is empty, then close
+        // it so nothing created late can come alive in a scene nobody can reach any more.
+        for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
+        {
+            foreach (var root in old.Roots.ToArray()) _rt.Lifecycle.DestroyNow(root);
+            _rt.Lifecycle.ProcessDestroys();
+        }
+        old.IsLive = false;
         Active = next;
         CreationScene = next;
         next.IsLive = true;
