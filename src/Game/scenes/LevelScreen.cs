@@ -65,7 +65,8 @@ internal static class LevelScreen
         var slider = track.AddComponent<Slider>();
         slider.Interactable = false;
         slider.minValue = 0;
-        slider.maxValue = 1;
+        // Five until a level sets its marker count (free drive shows the bar all but full at 4.9).
+        slider.maxValue = 5;
         gm.levelPercentage = slider;
         var sf = track.AddComponent<SliderFill>();
         sf.Slider = slider;

@@ -49,3 +49,27 @@ internal sealed class LevelHost : IDisposable
         target.GetType().GetMethod(message, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
             .Invoke(target, new[] { argument });
 }
+
+internal static class LevelHostExtensions
+{
+    /// <summary>The active player car.</summary>
+    public static GameObject Car(this LevelHost h) => h.Gm.PlayerCar!;
+
+    /// <summary>Presses a screen button (its click listeners run as they do for a pointer click).</summary>
+    public static void Press(this LevelHost h, Button button)
+    {
+        Assert.True(button.GameObject.ActiveInHierarchy, $"{button.GameObject.Name} is not shown");
+        Assert.True(button.Interactable, $"{button.GameObject.Name} is not interactable");
+        button.onClick.Invoke();
+    }
+
+    public static Button Button(this LevelHost h, GameObject panel, string name) =>
+        panel.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
+
+    /// <summary>Steps until a scene load has replaced the level scene (a new GameManager, or another scene).</summary>
+    public static bool UntilReloaded(this LevelHost h, double maxSeconds)
+    {
+        var before = GameManager.Instance;
+        return h.Until(() => GameManager.Instance != before, maxSeconds);
+    }
+}
