@@ -58,13 +58,23 @@ public sealed class LevelGeometry : Component
         var root = Transform;
         var theme = Plan.Theme;
 
-        var track = new GameObject("Track", root).Transform;
+        // Each group is filled while switched off, so its components wake up configured.
+        var groups = new List<GameObject>();
+        Transform Group(string name)
+        {
+            var g = new GameObject(name, root);
+            g.SetActive(false);
+            groups.Add(g);
+            return g.Transform;
+        }
+
+        var track = Group("Track");
         foreach (var s in Plan.Solids) Solid(track, s);
 
-        var props = new GameObject("Props", root).Transform;
+        var props = Group("Props");
         foreach (var p in Plan.Props) Prop(props, p);
 
-        var obstacles = new GameObject("Obstacles", root).Transform;
+        var obstacles = Group("Obstacles");
         var made = new List<GameObject>();
         foreach (var o in Plan.Obstacles) made.Add(Obstacle(obstacles, o));
         foreach (var (trigger, index) in Plan.AnimTriggers)
@@ -75,12 +85,12 @@ public sealed class LevelGeometry : Component
             t.AddComponent<AnimEnabler>();
         }
 
-        var pickups = new GameObject("Pickups", root).Transform;
+        var pickups = Group("Pickups");
         foreach (var c in Plan.Coins) Pickups.Coin(pickups, c);
         foreach (var f in Plan.Fuel) Pickups.Fuel(pickups, f);
         foreach (var g in Plan.Gems) Pickups.Gem(pickups, g);
 
-        var zones = new GameObject("Zones", root).Transform;
+        var zones = Group("Zones");
         foreach (var z in Plan.FailZones)
         {
             var zone = new GameObject("FailZone", zones);
@@ -99,10 +109,11 @@ public sealed class LevelGeometry : Component
 
         if (Plan.TimeLimit > 0)
         {
-            var timer = new GameObject("Timer", root);
+            var timer = Group("Timer").GameObject;
             timer.AddComponent<LevelCountdown>().Seconds = Plan.TimeLimit;
             timer.AddComponent<AllowedTime>().FailDialouge = Context.TimeUpNotice;
         }
+        foreach (var g in groups) g.SetActive(true);
     }
 
     internal static void TriggerBox(GameObject go, Vector3 size)

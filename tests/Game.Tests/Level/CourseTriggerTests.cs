@@ -1,0 +1,239 @@
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+
+namespace Skyramp.Game.Tests.Level;
+
+public class CourseTriggerTests
+{
+    private static void Park(LevelHost h, Vector3 at)
+    {
+        var car = h.Car();
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.IsKinematic = true;
+        car.Transform.Position = at;
+    }
+
+    [Fact]
+    public void Countdown_OfThreeSeconds_OpensDialogueFiveSecondsIn()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        var timer = h.Host.FindComponent<AllowedTime>(includeInactive: false)!;
+        Assert.True(AllowedTime.time > 30);
+        AllowedTime.time = 3f;
+        h.Until(() => timer.adsProblem, 4);
+        Assert.InRange(h.Host.Clock.Time, 2.9, 3.1);
+        Assert.Equal(0f, AllowedTime.time);
+        Assert.False(h.Ui.TimeUpNotice.ActiveSelf);
+        h.Seconds(1.95);
+        Assert.False(h.Ui.TimeUpNotice.ActiveSelf);
+        Assert.True(AllowedTime.time < -1.5f);
+        h.Seconds(0.1);
+        Assert.True(h.Ui.TimeUpNotice.ActiveSelf);
+        Assert.True(h.Gm.OutcomeDecided);
+    }
+
+    [Fact]
+    public void Gems_AddTheRunningTotal()
+    {
+        using var h = new LevelHost().StartFree();
+        var gems = h.Host.FindComponents<Gem>(includeInactive: false).Take(3).ToArray();
+        Assert.Equal(3, gems.Length);
+        int[] cash = { 50, 150, 300 };
+        for (int i = 0; i < 3; i++)
+        {
+            Park(h, gems[i].Transform.Position - new Vector3(0, 0.7f, 0));
+            h.Step(2);
+            Assert.False(gems[i].GameObject.ActiveSelf);
+            Assert.Equal(cash[i], h.Store.GetInt("Cash"));
+        }
+        Assert.Equal(150, Gem.Gems);
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 10)]
+    public void Coin_PickedUp_CreditsAndVanishes(int doubler, int credit)
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("CoinDoubler", doubler);
+        h.Store.SetInt("Currency", 40);
+        h.StartLevel(4, 1);
+        var coin = h.Host.FindComponents<CoinCollect>(includeInactive: false).First();
+        var go = coin.GameObject;
+        Park(h, coin.Transform.Position - new Vector3(0, 0.7f, 0));
+        h.Step(2);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(credit, coin.ktnyCoins);
+        Assert.Equal(40 + credit, h.Store.GetInt("Currency"));
+        Assert.Equal((40 + credit).ToString(), h.Gm.upperBandCurrency.text);
+        Assert.True(h.Host.LogContains("CoinCollected"));
+    }
+
+    [Fact]
+    public void Fuel_PickedUp_Vanishes()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("FuelDoubler", 1);
+        h.StartFree();
+        var fuel = h.Host.FindComponents<FuelCollect>(includeInactive: false).First();
+        var go = fuel.GameObject;
+        Park(h, fuel.Transform.Position - new Vector3(0, 0.7f, 0));
+        h.Step(2);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(2, fuel.ktnaFuel);
+    }
+
+    [Fact]
+    public void Parking_StayingInZone_CompletesOnTheHundredTwentyFifthFrame()
+    {
+        using var h = new LevelHost().StartLevel(4, 1);
+        var zone = h.Host.FindComponent<ParkingDetector>(includeInactive: false)!;
+        Park(h, zone.Transform.Position - new Vector3(0, 1.2f, 0));
+        // The frame in which the trigger reports the car; the meter moves from the same frame's update.
+        Assert.True(h.Until(() => GameManager.levelComplete, 0.2));
+        var meter = h.Ui.ParkingMeter;
+        Assert.True(meter.ActiveSelf);
+        int frames = 1;
+        while (!h.Gm.OutcomeDecided && frames < 200)
+        {
+            h.Step();
+            frames++;
+        }
+        Assert.Equal(125, frames);
+        Assert.False(meter.ActiveSelf);
+        Assert.Equal(0f, meter.GetComponent<Image>()!.FillAmount);
+        Assert.False(GameManager.levelComplete);
+        Assert.Equal(1, h.Store.GetInt("BonusLevelPassed"));
+    }
+
+    [Fact]
+    public void Parking_LeavingAfterSixtyFrames_ResetsMeterAndCancelsThePark()
+    {
+        using var h = new LevelHost().StartLevel(4, 2);
+        var zone = h.Host.FindComponent<ParkingDetector>(includeInactive: false)!;
+        Park(h, zone.Transform.Position - new Vector3(0, 1.2f, 0));
+        Assert.True(h.Until(() => GameManager.levelComplete, 0.2));
+        h.Step(59);
+        var fill = h.Ui.ParkingMeter.GetComponent<Image>()!;
+        Assert.InRange(fill.FillAmount, 0.45f, 0.5f);
+        Park(h, zone.Transform.Position + new Vector3(0, 0, 30));
+        h.Step(2);
+        Assert.False(h.Ui.ParkingMeter.ActiveSelf);
+        Assert.Equal(0f, fill.FillAmount);
+        Assert.False(GameManager.levelComplete);
+        h.Seconds(3);
+        Assert.False(h.Ui.ParkingMeter.ActiveSelf);
+        Assert.False(h.Gm.OutcomeDecided);
+    }
+
+    [Fact]
+    public void Parking_StopsWhenTheLevelFails()
+    {
+        using var h = new LevelHost().StartLevel(4, 1);
+        var zone = h.Host.FindComponent<ParkingDetector>(includeInactive: false)!;
+        Park(h, zone.Transform.Position - new Vector3(0, 1.2f, 0));
+        h.Step(30);
+        var fill = h.Ui.ParkingMeter.GetComponent<Image>()!.FillAmount;
+        GameManager.levelFail = true;
+        h.Step(200);
+        Assert.Equal(fill, h.Ui.ParkingMeter.GetComponent<Image>()!.FillAmount);
+        Assert.False(h.Gm.OutcomeDecided);
+    }
+
+    [Fact]
+    public void RoadActivator_EachEntryShowsExactlyOneRoad()
+    {
+        using var h = new LevelHost().StartFree();
+        var gate = h.Host.FindComponent<RoadActivator>(includeInactive: false)!;
+        var drawn = new HashSet<int>();
+        for (int i = 0; i < 12; i++)
+        {
+            Park(h, gate.Transform.Position - new Vector3(0, 0.7f, 0));
+            h.Step(2);
+            Assert.Single(gate.Roads, r => r.ActiveSelf);
+            Assert.InRange(gate.RoadGet, 1, 10);
+            Assert.True(gate.Roads[gate.RoadGet - 1].ActiveSelf);
+            drawn.Add(gate.RoadGet);
+            Park(h, gate.Transform.Position + new Vector3(0, 0, 40));
+            h.Step(2);
+        }
+        Assert.True(drawn.Count >= 4);
+    }
+
+    [Fact]
+    public void SeeThrough_FadesWhileEnteredAndRestores()
+    {
+        using var h = new LevelHost().StartFree();
+        var board = h.Host.FindComponents<TransparencyCheck>(includeInactive: false).First();
+        var material = board.GetComponent<MeshRenderer>()!.Material;
+        var color = material.Color;
+        Park(h, board.Transform.Position);
+        h.Step(2);
+        Assert.Equal(0.5f, material.Color.A);
+        Assert.Equal(1f, material.GetFloat("_Surface"));
+        Assert.Equal(3f, material.GetFloat("_Blend"));
+        Park(h, board.Transform.Position + new Vector3(40, 0, 0));
+        h.Step(2);
+        Assert.Same(material, board.GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal(color, material.Color);
+    }
+
+    [Fact]
+    public void AnimEnabler_StartsTheAnimationWhenTheCarArrives()
+    {
+        using var h = new LevelHost().StartFree();
+        var sensor = h.Host.FindComponent<AnimEnabler>(includeInactive: false)!;
+        var anim = sensor.Transform.Parent!.GameObject.GetComponent<Animation>()!;
+        Assert.False(anim.Enabled);
+        Park(h, sensor.Transform.Position);
+        h.Step(2);
+        Assert.True(anim.Enabled);
+    }
+
+    [Fact]
+    public void FreeDriveFinish_Completes()
+    {
+        using var h = new LevelHost().StartFree();
+        var pad = h.Host.FindComponent<SuccessFreemode>(includeInactive: false)!;
+        Park(h, pad.Transform.Position);
+        h.Step(2);
+        Assert.True(h.Gm.OutcomeDecided);
+        Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 2.5));
+    }
+
+    [Fact]
+    public void StartCamera_CutsToStartThenStartsTheRace()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        var go = new GameObject("Intro");
+        var cams = new[] { new GameObject("Fly") { Tag = "MainCamera" }, new GameObject("Grid"), new GameObject("Race") };
+        cams[1].SetActive(false);
+        cams[2].SetActive(false);
+        var start = new GameObject("StartAnim");
+        var anim = start.AddComponent<Animation>();
+        anim.Enabled = false;
+        var skip = new GameObject("Skip");
+        var clock = new GameObject("Clock");
+        clock.SetActive(false);
+        var sc = go.AddComponent<StartCamera>();
+        sc.cameras[1] = cams[1];
+        sc.cameras[2] = cams[2];
+        sc.StartingPoint = start;
+        sc.SkipButton = skip;
+        sc.Time = clock;
+        h.Step();
+        Assert.Same(cams[0], sc.cameras[0]);
+        sc.Reached();
+        Assert.False(skip.ActiveSelf);
+        Assert.False(cams[0].ActiveSelf);
+        Assert.True(cams[1].ActiveSelf);
+        Assert.True(anim.Enabled);
+        h.Seconds(2.9);
+        Assert.False(clock.ActiveSelf);
+        h.Seconds(0.2);
+        Assert.True(clock.ActiveSelf);
+        Assert.True(cams[2].ActiveSelf);
+    }
+}
