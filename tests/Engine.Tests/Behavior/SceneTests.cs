@@ -110,7 +110,12 @@ public class SceneTests
         Service.Instance = null;
         var build = new BuildList()
             .Add("First", _ => { new GameObject("service").AddComponent<Service>(); new GameObject("scenery"); })
-            .Add("Second", _ => new GameObject("service copy").AddComponent<Service>());
+            .Add("Second", _ =>
+            {
+                var copy = new GameObject("service copy");
+                copy.AddComponent<Service>();
+                copy.AddComponent<Probe>().Label = "beside copy";
+            });
         using var host = TestScenes.Host(build);
         host.LoadScene(0);
         var first = Service.Instance!;
@@ -118,8 +123,10 @@ public class SceneTests
         int ticks = first.Ticks;
         Assert.True(ticks >= 4);
 
+        Probe.Journal.Clear();
         host.LoadScene("Second");
         host.StepSeconds(0.5);
+        Assert.Empty(Probe.Journal); // nothing on the copy's object woke up
         Assert.Same(first, Service.Instance);
         Assert.False(first.IsDestroyed);
         Assert.True(first.Ticks > ticks); // its routine kept running through the load
