@@ -54,7 +54,8 @@ public sealed class AppOptions
             string? Value()
             {
                 if (inline is not null) return inline;
-                if (i + 1 < args.Length) return args[++i];
+                // "--data-dir --headless" is a missing value, not a folder called "--headless".
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
 

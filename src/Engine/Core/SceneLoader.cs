@@ -8,7 +8,10 @@ namespace Skyramp.Engine;
 public sealed class SceneLoader
 {
     /// <summary>Real seconds a background load takes to reach 0.9 (its builder runs at the start).</summary>
-    public static float BackgroundLoadSeconds { get; set; } = 0.6f;
+    public static float BackgroundLoadSeconds { get; set; } = DefaultBackgroundLoadSeconds;
+    private const float DefaultBackgroundLoadSeconds = 0.6f;
+
+    static SceneLoader() => StaticState.Register(static () => BackgroundLoadSeconds = DefaultBackgroundLoadSeconds);
 
     private readonly Runtime _rt;
     private readonly BuildList _build;

@@ -39,7 +39,6 @@ public sealed class HeadlessHost : IDisposable
         {
             BuildList = options.BuildList,
             DataPath = DataPath,
-            Store = options.StoreFactory?.Invoke(DataPath),
             RandomSeed = options.Seed,
             Input = Input,
             Headless = true,
@@ -48,6 +47,8 @@ public sealed class HeadlessHost : IDisposable
             Identity = options.Identity,
             UrlOpener = UrlOpener,
         });
+        // Made once the runtime exists, so whatever the store logs while opening lands in this host's log.
+        if (options.StoreFactory is not null) Runtime.Store = options.StoreFactory(DataPath);
         options.Configure?.Invoke(Runtime);
     }
 
