@@ -1,0 +1,205 @@
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Scenes;
+
+namespace Skyramp.Game.Tests.Level;
+
+public class PanelTests
+{
+    /// <summary>Real seconds from the call until the panel's move-in played.</summary>
+    private static double MoveInDelay(LevelHost h, PanelMotion panel, Action open, double maxSeconds)
+    {
+        double t0 = h.Host.Clock.RealtimeSinceStartup;
+        int before = panel.MoveInCount;
+        open();
+        Assert.True(panel.GameObject.ActiveSelf, "the panel shows at once");
+        h.Until(() => panel.MoveInCount > before, maxSeconds);
+        return panel.MoveInCount > before ? panel.LastMoveInAt - t0 : double.PositiveInfinity;
+    }
+
+    [Theory]
+    // which panel, game clock, expected real-time delay of the move-in
+    [InlineData("fail", 0.0001f, 0.25)]
+    [InlineData("pause", 0.0001f, 0.25)]
+    [InlineData("control", 0.0001f, 0.25)]
+    [InlineData("pause", 1f, 1 / 60.0)]
+    [InlineData("complete", 1f, 0.25)]
+    [InlineData("info", 1f, 0.25)]
+    [InlineData("removeAds", 1f, 0.25)]
+    [InlineData("loading", 1f, 0.25)]
+    public void MoveIn_WaitsItsTimeOnTheGameClock(string which, float clock, double delay)
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        var a = h.Panels;
+        var (panel, open) = which switch
+        {
+            "fail" => (a.failPanel, (Action<string>)a.FailPanelAnimator),
+            "pause" => (a.pausePanel, a.PausePanelAnimator),
+            "control" => (a.controlPanel, a.ControlPanelAnimator),
+            "complete" => (a.completePanel, a.CompletePanelAnimator),
+            "info" => (a.infoPanel, a.InfoPanelAnimator),
+            "removeAds" => (a.removeAdsPanel, a.RemoveAdsPanelAnimator),
+            _ => (a.loadingPanel, a.LoadingPanelAnimator),
+        };
+        Time.timeScale = clock;
+        double took = MoveInDelay(h, panel, () => open("in"), 1);
+        Assert.InRange(took, delay - 1 / 60.0 - 1e-6, delay + 1 / 60.0 + 1e-6);
+        Assert.Equal(1, panel.MoveInCount);
+    }
+
+    [Fact]
+    public void LoadingPanel_AtTheSlowClock_DoesNotMoveInForLong()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        Time.timeScale = 0.0001f;
+        double took = MoveInDelay(h, h.Panels.loadingPanel, () => h.Panels.LoadingPanelAnimator("in"), 10);
+        Assert.True(double.IsPositiveInfinity(took));
+    }
+
+    [Fact]
+    public void Out_HidesAtOnce_EvenWhenAlreadyHidden_AndOtherTextsDoNothing()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        var pause = h.Panels.pausePanel;
+        h.Panels.PausePanelAnimator("out");
+        Assert.Equal(1, pause.MoveOutCount);
+        Assert.False(pause.GameObject.ActiveSelf);
+        h.Panels.PausePanelAnimator("in");
+        h.Step();
+        h.Panels.PausePanelAnimator("out");
+        Assert.False(pause.GameObject.ActiveSelf);
+        Assert.Equal(2, pause.MoveOutCount);
+
+        h.Panels.FailPanelAnimator("In");
+        h.Panels.FailPanelAnimator("");
+        h.Step(30);
+        Assert.False(h.Panels.failPanel.GameObject.ActiveSelf);
+        Assert.Equal(0, h.Panels.failPanel.MoveOutCount);
+    }
+
+    [Fact]
+    public void SecondIn_WhileWaiting_PlaysMoveInTwice()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        h.Panels.CompletePanelAnimator("in");
+        h.Step(5);
+        h.Panels.CompletePanelAnimator("in");
+        h.Seconds(0.6);
+        Assert.Equal(2, h.Panels.completePanel.MoveInCount);
+    }
+
+    [Fact]
+    public void TutorialLevels_OpenTheInfoPanel()
+    {
+        foreach (var (level, opens) in new[] { (4, true), (5, true), (6, true), (19, true), (7, false), (3, false) })
+        {
+            using var h = new LevelHost().StartLevel(level == 19 ? 5 : 1, level);
+            h.Seconds(1.4);
+            Assert.Equal(opens, h.Ui.InfoPanel.ActiveSelf);
+            if (!opens) continue;
+            Assert.Equal(0.00001f, Time.timeScale);
+            h.Press(h.Button(h.Ui.InfoPanel, "GotItButton"));
+            Assert.False(h.Ui.InfoPanel.ActiveSelf);
+            Assert.Equal(1f, Time.timeScale);
+        }
+    }
+
+    [Fact]
+    public void RewardedOffers_AreShownButWaitForVideos()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        foreach (var b in new[] { h.Ui.RewardedDoubleButton, h.Ui.RewardedSkipButton, h.Ui.RewardedRetryButton, h.Ui.RemoveAdsButton })
+        {
+            Assert.False(b.Interactable);
+            Assert.True(b.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ControlPanel_StoresAndAppliesTheScheme()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        Assert.True(h.Gm.steeringWheel.ActiveSelf);
+        Assert.False(h.Gm.leftButon.ActiveSelf);
+        h.Gm.LevelPause();
+        h.Press(h.Button(h.Ui.PausePanel, "ControlsButton"));
+        Assert.True(h.Ui.ControlPanel.ActiveSelf);
+        h.Press(h.Button(h.Ui.ControlPanel, "Option1"));
+        Assert.Equal(1, h.Store.GetInt("ControlSelected"));
+        Assert.False(VehicleLink.SteerWithWheel);
+        Assert.True(h.Gm.leftButon.ActiveSelf);
+        Assert.True(h.Gm.rightButton.ActiveSelf);
+        Assert.False(h.Gm.steeringWheel.ActiveSelf);
+        h.Press(h.Button(h.Ui.ControlPanel, "BackButton"));
+        Assert.False(h.Ui.ControlPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_EscapePausesAndResumes()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        h.Host.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.True(h.Ui.PausePanel.ActiveSelf);
+        h.Step(20);
+        h.Host.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.False(h.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>
+    /// A player's round through the panels: complete a level, go on to the next, fail it after a marker,
+    /// retry from the marker for coins, fail again and skip for coins, then go home from the pause panel.
+    /// </summary>
+    [Fact]
+    public void Round_CompleteNextFailRetrySkipHome()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("Currency", 300);
+        h.StartLevel(2, 1);
+
+        h.Gm.LevelComplete();
+        Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 2.5));
+        h.Seconds(2.1);
+        int coins = h.Store.GetInt("Currency");
+        Assert.True(coins >= 800);
+        Assert.Equal(coins.ToString(), h.Gm.totalCurrencyValue.text);
+        h.Press(h.Ui.NextButton);
+        Assert.True(h.UntilReloaded(7));
+        h.Step();
+        Assert.Equal(2, h.Store.GetInt("Level"));
+        Assert.True(h.Gm.levels_Stunt[1].ActiveSelf);
+        Assert.Equal(coins.ToString(), h.Gm.upperBandCurrency.text);
+
+        GlowCube.Instance!.GloCube[0].GetComponent<CheckPoint>()!.Crossed();
+        h.Gm.LevelFail();
+        Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 2.5));
+        h.Step(20);
+        Assert.Equal(coins.ToString(), h.Ui.FailPanel.GetComponent<FailCounter>()!.currencyValue.text);
+        h.Press(h.Button(h.Ui.FailPanel, "RetryForCoins"));
+        Assert.Equal(coins - 200, h.Store.GetInt("Currency"));
+        Assert.True(h.UntilReloaded(7));
+        h.Step();
+        Assert.True(h.Gm.isCheckPointCrossed);
+        Assert.True(GlowCube.Instance!.GloCube[1].ActiveSelf);
+
+        h.Gm.LevelFail();
+        Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 2.5));
+        h.Step(20);
+        h.Press(h.Button(h.Ui.FailPanel, "SkipForCoins"));
+        Assert.Equal(coins - 700, h.Store.GetInt("Currency"));
+        Assert.Equal(2, h.Store.GetInt("StuntLevelPassed"));
+        Assert.True(h.UntilReloaded(7));
+        h.Step();
+        Assert.Equal(3, h.Store.GetInt("Level"));
+        Assert.Equal(650, h.Gm.init_SkipValue);
+
+        h.Press(h.Ui.PauseButton);
+        Assert.True(h.Ui.PausePanel.ActiveSelf);
+        h.Press(h.Button(h.Ui.PausePanel, "HomeButton"));
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 7));
+        Assert.NotNull(h.Host.FindComponent<LevelSelectMenu>());
+        Assert.DoesNotContain(h.Host.Log, e => e.Level == LogLevel.Exception);
+    }
+}
