@@ -277,8 +277,8 @@ public sealed class StuntLevels : LevelGeneratorBase
         var b = new CourseBuilder(plan, new Vector3(0, 24, 0), 0, 11f) { PillarsTo = 0f };
         plan.Title = "Stunt Show " + level;
         b.Straight(34, 70);
-        int jumps = 1 + Math.Min(6, level / 2 + (level >= 3 ? 1 : 0));
-        for (int j = 0; j < jumps; j++)
+        int sections = 3 + level / 3;
+        for (int j = 0; j < sections; j++)
         {
             if (j < 5) b.Marker();
             b.Straight(Range(rng, 20, 32), 85);
@@ -291,9 +291,12 @@ public sealed class StuntLevels : LevelGeneratorBase
                 plan.AnimTriggers.Add((new Box(b.Ahead(-30, 0, 2.5f), MathUtil.Euler(0, b.Yaw, 0), new Vector3(b.Width + 4, 5, 3)), plan.Obstacles.Count - 1));
                 b.Straight(24, 85);
             }
-            float gap = MathUtil.Lerp(8, 18, d) + Range(rng, 0, 2.5f) + j * 0.6f;
-            float rise = MathUtil.Lerp(2.8f, 4.2f, d);
-            b.Jump(18, rise, gap, 1.5f, 34, 125);
+            if (j % 2 == 0 || level >= 12)
+            {
+                float gap = MathUtil.Lerp(8, 18, d) + Range(rng, 0, 2.5f) + j * 0.4f;
+                float rise = MathUtil.Lerp(2.8f, 4.2f, d);
+                b.Jump(18, rise, gap, 1.5f, 34, 125);
+            }
             if (j % 2 == 1)
             {
                 float radius = MathUtil.Lerp(40, 30, d);
