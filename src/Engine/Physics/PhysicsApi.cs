@@ -169,6 +169,10 @@ public class Rigidbody : Component
         return Velocity + Vector3.Cross(AngularVelocity, worldPoint - Transform.Position);
     }
 
+    /// <summary>The body's live pose (between sub-steps the transform still shows the last fixed step).</summary>
+    public Vector3 Position => Entry is { } e ? (Vector3)e.Body.Position - Vector3.Transform(e.Com, e.Body.Orientation) : Transform.Position;
+    public Quaternion Rotation => Entry is { } e ? Quaternion.Normalize(e.Body.Orientation) : Transform.Rotation;
+
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Entry is { } e ? (Vector3)e.Body.Position : Transform.TransformPoint(CenterOfMass);
 
