@@ -167,6 +167,7 @@ public class VehicleTests
         var car = host.FindComponent<VehicleController>()!;
         var rb = car.Body!;
         rb.UseGravity = false;
+        car.AirStability = 0; // floating in place: no settling towards a flight path
         rb.IsKinematic = kinematic;
         car.Transform.EulerAngles = new Vector3(0, 30, roll);
         var start = car.Transform.Position;
@@ -203,6 +204,7 @@ public class VehicleTests
         host.LoadScene(0);
         var car = host.FindComponent<VehicleController>()!;
         car.Body!.UseGravity = false;
+        car.AirStability = 0;
         car.Transform.EulerAngles = new Vector3(0, 0, 180);
         host.StepSeconds(2);
         car.Transform.EulerAngles = Vector3.Zero;
