@@ -40,6 +40,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         public float WheelOffset;      // current centre below the design position (+ = lower)
         public float ForceLong, ForceLat; // last tyre forces, newtons
         public Vector3 GripDirection, SideDirection;
+        public Vector3 Mount;          // world position of the suspension top this sub-step
     }
 
     private Rigidbody? _rb;
@@ -52,6 +53,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
     private Vector2 _lastMouse;
     private IReadOnlyList<MeshRenderer> _brakeLights = Array.Empty<MeshRenderer>();
     private bool _brakeLightsOn;
+    private int _frontCount, _rearCount;
 
     // Tuning ------------------------------------------------------------------------------------------
 
@@ -168,6 +170,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         }
         _wheels = list.ToArray();
         foreach (var w in _wheels) w.MountLocal = w.RestLocal + Vector3.UnitY * SuspensionTravel;
+        _frontCount = _wheels.Count(w => w.Front);
+        _rearCount = _wheels.Length - _frontCount;
     }
 
     public void SetBrakeLights(IReadOnlyList<MeshRenderer> lights)
@@ -339,6 +343,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         {
             var w = _wheels[i];
             Vector3 mount = pos + Vector3.Transform(w.MountLocal, rot);
+            w.Mount = mount;
             if (Physics.Raycast(mount, -up, out var hit, rayLength, ignore: rb) && Vector3.Dot(hit.Normal, up) > 0.2f)
             {
                 w.Grounded = true;
@@ -365,8 +370,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         {
             var w = _wheels[i];
             if (!w.Grounded) continue;
-            Vector3 mount = pos + Vector3.Transform(w.MountLocal, rot);
-            float compressRate = -Vector3.Dot(rb.GetPointVelocity(mount), up);
+            float compressRate = -Vector3.Dot(rb.GetPointVelocity(w.Mount), up);
             float spring = k * w.Compression + c * compressRate;
             // Bump stop near full compression.
             float stop = SuspensionTravel + SuspensionDroop * 0.7f;
@@ -425,7 +429,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
 
             // Longitudinal: drive, brakes, parking hold and rolling losses.
             float share = w.Front ? (1f - RearDriveShare) : RearDriveShare;
-            int axleCount = CountAxle(w.Front);
+            int axleCount = w.Front ? _frontCount : _rearCount;
             float fLong = drive * share / MathF.Max(1, axleCount) + resist / MathF.Max(1, _wheels.Length);
             float brakeForce = 0f;
             if (brake > 0f) brakeForce = brake * BrakeDeceleration * mass * (w.Front ? 0.6f : 0.4f) / MathF.Max(1, axleCount);
@@ -460,11 +464,10 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         {
             var w = _wheels[i];
             if (!w.Grounded) continue;
-            Vector3 mount = pos + Vector3.Transform(w.MountLocal, rot);
-            rb.AddForceAtPosition(up * w.Load, mount);
-            // Grip acts a little above the road so hard corners don't trip the car over.
+            // Grip acts a little above the road so hard corners don't trip the car over. The point is
+            // on the suspension's line (under the mount), so the spring force can act there too.
             Vector3 at = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * 0.55f);
-            rb.AddForceAtPosition(w.GripDirection * w.ForceLong + w.SideDirection * w.ForceLat, at);
+            rb.AddForceAtPosition(up * w.Load + w.GripDirection * w.ForceLong + w.SideDirection * w.ForceLat, at);
         }
         DriftAmount = drift * 0.5f;
 
@@ -492,12 +495,6 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         }
     }
 
-    private int CountAxle(bool front)
-    {
-        int n = 0;
-        foreach (var w in _wheels) if (w.Front == front) n++;
-        return n;
-    }
 
     private void UpdateGear(float vFwd)
     {
