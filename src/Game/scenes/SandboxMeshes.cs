@@ -90,8 +90,17 @@ internal static class SandboxMeshes
             b.Quad(Arc(-w, i), Arc(-w, i + 1), Arc(w, i + 1), Arc(w, i));
             // Side walls down to the ground.
             Vector3 l0 = Arc(-w, i), l1 = Arc(-w, i + 1), r0 = Arc(w, i), r1 = Arc(w, i + 1);
-            b.Quad(new Vector3(-w, 0, l0.Z), new Vector3(-w, 0, l1.Z), l1, l0);
-            b.Quad(new Vector3(w, 0, r1.Z), new Vector3(w, 0, r0.Z), r0, r1);
+            if (i == 0)
+            {
+                // The first strip starts on the ground: its walls are triangles.
+                b.Tri(new Vector3(-w, 0, l0.Z), new Vector3(-w, 0, l1.Z), l1);
+                b.Tri(new Vector3(w, 0, r1.Z), r0, r1);
+            }
+            else
+            {
+                b.Quad(new Vector3(-w, 0, l0.Z), new Vector3(-w, 0, l1.Z), l1, l0);
+                b.Quad(new Vector3(w, 0, r1.Z), new Vector3(w, 0, r0.Z), r0, r1);
+            }
         }
         b.Quad(new Vector3(-w, 0, radius), new Vector3(w, 0, radius), new Vector3(w, radius, radius), new Vector3(-w, radius, radius)); // back
         return b.Build("quarter-pipe");

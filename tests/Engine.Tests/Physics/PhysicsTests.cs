@@ -78,12 +78,25 @@ public class PhysicsTests
             World.Box("crate", new Vector3(0, 5, 0));
             var k = World.Box("hanging", new Vector3(3, 5, 0));
             k.GetComponent<Rigidbody>()!.IsKinematic = true;
+            var ball = new GameObject("ball");
+            ball.Transform.Position = new Vector3(-3, 4, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.4f;
+            ball.AddComponent<Rigidbody>();
+            var pill = new GameObject("pill");
+            pill.Transform.Position = new Vector3(-6, 4, 0);
+            var cap = pill.AddComponent<CapsuleCollider>();
+            cap.Direction = 0; // lying along X
+            cap.Radius = 0.3f;
+            cap.Height = 2f;
+            pill.AddComponent<Rigidbody>();
         });
         host.LoadScene(0);
         host.StepSeconds(4);
         var crate = host.Find("crate")!.Transform;
         Assert.InRange(crate.Position.Y, 0.45f, 0.56f);
         Assert.Equal(new Vector3(3, 5, 0), host.Find("hanging")!.Transform.Position);
+        Assert.InRange(host.Find("ball")!.Transform.Position.Y, 0.36f, 0.44f);
+        Assert.InRange(host.Find("pill")!.Transform.Position.Y, 0.26f, 0.34f);
     }
 
     [Fact]

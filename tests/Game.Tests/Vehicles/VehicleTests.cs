@@ -131,6 +131,47 @@ public class VehicleTests
     }
 
     [Fact]
+    public void Respawn_KinematicTeleportAndZeroSpeed_LeavesTheCarAtRestWhereItWasPut()
+    {
+        using var host = Track.Host(_ => { Track.Ground(); Track.Car(new Vector3(0, 0.05f, 0)); });
+        host.LoadScene(0);
+        var car = host.FindComponent<VehicleController>()!;
+        host.Input.Press(Key.W);
+        host.StepSeconds(3);
+        host.Input.ReleaseAll();
+        // What a respawn point does: freeze, move, zero the speed, release 0.2 s later.
+        car.Body!.IsKinematic = true;
+        car.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        car.Transform.Position = new Vector3(50, 0.05f, 50);
+        car.CurrentSpeed = 0;
+        host.StepSeconds(0.2);
+        Assert.True(Vector3.Distance(new Vector3(50, 0.05f, 50), car.Transform.Position) < 1e-4f);
+        car.Body.IsKinematic = false;
+        host.StepSeconds(2);
+        Assert.True(Vector3.Distance(car.Transform.Position, new Vector3(50, 0, 50)) < 0.2f);
+        Assert.True(car.CurrentSpeed < 0.2f);
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void SideView_Constraint104_DrivesAlongXOnly_AtMost60()
+    {
+        using var host = Track.Host(_ => { Track.Ground(); Track.Car(new Vector3(0, 0.05f, 0), 90f); });
+        host.LoadScene(0);
+        var car = host.FindComponent<VehicleController>()!;
+        car.Body!.Constraints = (RigidbodyConstraints)104;
+        car.MaxSpeed = 60;
+        host.Input.Press(Key.W);
+        host.Input.Press(Key.A); // steering can't turn it out of the plane
+        float top = 0;
+        for (int i = 0; i < 60 * 8; i++) { host.Step(); top = MathF.Max(top, car.CurrentSpeed); }
+        Assert.True(top is > 55f and <= 60.001f, $"top {top}");
+        Assert.Equal(0f, car.Transform.Position.Z, 3);
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 1);
+        Assert.True(car.Transform.Position.X > 60f);
+    }
+
+    [Fact]
     public void CurrentSpeed_SetToZero_StopsTheCar()
     {
         using var host = Track.Host(_ => { Track.Ground(); Track.Car(new Vector3(0, 0.05f, 0)); });

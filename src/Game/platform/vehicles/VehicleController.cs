@@ -242,6 +242,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             if (s.SteerWithAccelerometer) steer += TiltSteer();
             if (!s.SteerWithWheel && !s.SteerWithAccelerometer) steer += (DriveInput.Right ? 1f : 0f) - (DriveInput.Left ? 1f : 0f);
             throttle += (DriveInput.Gas ? 1f : 0f) - (DriveInput.Brake ? 1f : 0f);
+            // Pads without analogue triggers: south button accelerates, west brakes and reverses.
+            throttle += (Input.GetPadButton(PadButton.South) ? 1f : 0f) - (Input.GetPadButton(PadButton.West) ? 1f : 0f);
         }
         Throttle = float.IsFinite(throttle) ? Math.Clamp(throttle, -1f, 1f) : 0f;
         Steer = float.IsFinite(steer) ? Math.Clamp(steer, -1f, 1f) : 0f;
@@ -300,7 +302,9 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
 
         // Steering: eased towards the input, less lock at speed.
         float lockScale = 1f - 0.62f * MathUtil.Clamp01(MathF.Abs(vFwd) / MathF.Max(10f, maxMs * 0.85f));
-        float targetSteer = Steer * SteerAngle * lockScale;
+        // A car locked against turning (the side view) doesn't scrub its front tyres.
+        bool yawLocked = (rb.Constraints & RigidbodyConstraints.FreezeRotationY) != 0;
+        float targetSteer = yawLocked ? 0f : Steer * SteerAngle * lockScale;
         float rate = 140f * h;
         _steerSmoothed = MathUtil.MoveTowards(_steerSmoothed, targetSteer, rate);
 
