@@ -137,6 +137,13 @@ public class Rigidbody : Component
         set { _neverSleep = value; Entry?.System.ApplySleep(Entry); }
     }
 
+    /// <summary>
+    /// Draw the body between its last two physics steps (smooth motion when the frame rate and the
+    /// fixed step differ). From LateUpdate until the next frame the transform shows that pose; physics
+    /// and Update always see the simulated one.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
     /// <summary>Whether the body is simulated right now (false while asleep or not in the world).</summary>
     public bool IsAwake => Entry is { } e && e.Body.IsActive;
 

@@ -39,6 +39,7 @@ public static class CarFactory
         rb.AngularDrag = 0.6f;
         rb.Drag = 0f; // the controller models air drag itself
         rb.NeverSleep = true;
+        rb.Interpolate = true;
 
         var main = root.AddComponent<BoxCollider>();
         main.Center = bodyCenter;

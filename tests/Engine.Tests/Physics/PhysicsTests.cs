@@ -32,6 +32,17 @@ public sealed class ContactLog : Component
     }
 }
 
+/// <summary>Largest gap, seen in Update, between the transform and the simulated body.</summary>
+public sealed class PoseProbe : Component
+{
+    public float WorstGap;
+    protected internal override void Update()
+    {
+        var rb = GetComponent<Rigidbody>()!;
+        WorstGap = MathF.Max(WorstGap, Vector3.Distance(Transform.Position, rb.Position));
+    }
+}
+
 internal static class World
 {
     public static HeadlessHost Host(Action<Scene> build, int fps = 50) =>
@@ -304,5 +315,39 @@ public class PhysicsTests
         t.Position = new Vector3(20, 10, 0);
         host.Step();
         Assert.True(t.Position.Y > 9f && t.Position.X == 20f);
+    }
+
+    [Fact]
+    public void Interpolate_DrawsEvenMotionAt60Fps_WhileUpdateSeesTheSimulatedPose()
+    {
+        using var host = World.Host(_ =>
+        {
+            foreach (var (name, smooth) in new[] { ("smooth", true), ("stepped", false) })
+            {
+                var b = World.Box(name, new Vector3(0, 5, smooth ? 0 : 5));
+                var rb = b.GetComponent<Rigidbody>()!;
+                rb.UseGravity = false;
+                rb.Interpolate = smooth;
+                rb.Velocity = new Vector3(10, 0, 0);
+                b.AddComponent<PoseProbe>();
+            }
+        }, fps: 60);
+        host.LoadScene(0);
+        host.Step(10);
+        var smooth = host.Find("smooth")!.Transform;
+        var stepped = host.Find("stepped")!.Transform;
+        float lastS = smooth.Position.X, lastT = stepped.Position.X;
+        var ds = new List<float>();
+        var dt = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            ds.Add(smooth.Position.X - lastS); lastS = smooth.Position.X;
+            dt.Add(stepped.Position.X - lastT); lastT = stepped.Position.X;
+        }
+        Assert.All(ds, d => Assert.InRange(d, 10f / 60 - 0.01f, 10f / 60 + 0.01f));
+        Assert.Contains(0f, dt); // without it some frames show no motion at all
+        Assert.True(host.Find("smooth")!.GetComponent<PoseProbe>()!.WorstGap < 1e-4f);
+        Assert.Equal(stepped.Position.X - 0.2f, smooth.Position.X, 0.21f);
     }
 }
