@@ -41,6 +41,7 @@ internal sealed class BodyEntry
     public Vector3 PrevPosition, CurPosition;
     public Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity;
     public bool ShowingInterpolated;
+    public bool Built;
 
     public bool IsStatic => Rb is null;
 

@@ -254,6 +254,9 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
     {
         e.Dirty = false;
         var body = e.Body;
+        // A body already moving keeps its motion through a change of its colliders.
+        if (e.Built) CopyBackState(e);
+        e.Built = true;
         foreach (var ce in e.Colliders) RemoveShapes(ce);
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -308,8 +311,9 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
     private void PlaceBody(BodyEntry e)
     {
         var t = e.Transform;
-        Vector3 pos = t.Position;
-        Quaternion rot = t.Rotation;
+        bool drawn = e.ShowingInterpolated && t.Version == e.SyncedVersion; // showing a drawing pose, not a move
+        Vector3 pos = drawn ? e.CurPosition : t.Position;
+        Quaternion rot = drawn ? e.CurRotation : t.Rotation;
         if (!MathUtil.IsFinite(pos) || !MathUtil.IsFinite(rot)) return;
         Vector3 com = Vector3.Transform(e.Com, rot);
         e.Body.Position = pos + com;
@@ -318,7 +322,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
         e.LastGoodRotation = rot;
         e.PrevPosition = e.CurPosition = pos;
         e.PrevRotation = e.CurRotation = rot;
-        e.ShowingInterpolated = false;
+        e.ShowingInterpolated = drawn;
         e.SyncedVersion = t.Version;
     }
 

@@ -350,4 +350,23 @@ public class PhysicsTests
         Assert.True(host.Find("smooth")!.GetComponent<PoseProbe>()!.WorstGap < 1e-4f);
         Assert.Equal(stepped.Position.X - 0.2f, smooth.Position.X, 0.21f);
     }
+
+    [Fact]
+    public void ColliderChange_OnAMovingBody_KeepsItsMotion()
+    {
+        using var host = World.Host(_ =>
+        {
+            var b = World.Box("slider", new Vector3(0, 5, 0));
+            b.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        host.LoadScene(0);
+        var rb = host.Find("slider")!.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector3(3, 0, 0);
+        host.Step(10);
+        rb.AddForce(new Vector3(0, 0, 50), ForceMode.VelocityChange);
+        host.Find("slider")!.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        host.Step(5);
+        Assert.Equal(3f, rb.Velocity.X, 3);
+        Assert.Equal(50f, rb.Velocity.Z, 3);
+    }
 }
