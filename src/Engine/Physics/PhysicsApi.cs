@@ -137,6 +137,13 @@ public class Rigidbody : Component
         set { _neverSleep = value; Entry?.System.ApplySleep(Entry); }
     }
 
+    /// <summary>
+    /// Draw the body between its last two physics steps (smooth motion when the frame rate and the
+    /// fixed step differ). From LateUpdate until the next frame the transform shows that pose; physics
+    /// and Update always see the simulated one.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
     /// <summary>Whether the body is simulated right now (false while asleep or not in the world).</summary>
     public bool IsAwake => Entry is { } e && e.Body.IsActive;
 
@@ -168,6 +175,10 @@ public class Rigidbody : Component
         if (Entry is { } e) return e.GetPointVelocity(worldPoint);
         return Velocity + Vector3.Cross(AngularVelocity, worldPoint - Transform.Position);
     }
+
+    /// <summary>The body's live pose (between sub-steps the transform still shows the last fixed step).</summary>
+    public Vector3 Position => Entry is { } e ? (Vector3)e.Body.Position - Vector3.Transform(e.Com, e.Body.Orientation) : Transform.Position;
+    public Quaternion Rotation => Entry is { } e ? Quaternion.Normalize(e.Body.Orientation) : Transform.Rotation;
 
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Entry is { } e ? (Vector3)e.Body.Position : Transform.TransformPoint(CenterOfMass);

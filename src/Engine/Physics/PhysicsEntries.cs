@@ -37,6 +37,11 @@ internal sealed class BodyEntry
     public bool HasPending;
     public int Index = -1;
     public int Serial;
+    // Poses of the transform origin at the last two steps, for drawing between them.
+    public Vector3 PrevPosition, CurPosition;
+    public Quaternion PrevRotation = Quaternion.Identity, CurRotation = Quaternion.Identity;
+    public bool ShowingInterpolated;
+    public bool Built;
 
     public bool IsStatic => Rb is null;
 

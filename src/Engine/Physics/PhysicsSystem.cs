@@ -254,6 +254,9 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
     {
         e.Dirty = false;
         var body = e.Body;
+        // A body already moving keeps its motion through a change of its colliders.
+        if (e.Built) CopyBackState(e);
+        e.Built = true;
         foreach (var ce in e.Colliders) RemoveShapes(ce);
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -308,14 +311,18 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
     private void PlaceBody(BodyEntry e)
     {
         var t = e.Transform;
-        Vector3 pos = t.Position;
-        Quaternion rot = t.Rotation;
+        bool drawn = e.ShowingInterpolated && t.Version == e.SyncedVersion; // showing a drawing pose, not a move
+        Vector3 pos = drawn ? e.CurPosition : t.Position;
+        Quaternion rot = drawn ? e.CurRotation : t.Rotation;
         if (!MathUtil.IsFinite(pos) || !MathUtil.IsFinite(rot)) return;
         Vector3 com = Vector3.Transform(e.Com, rot);
         e.Body.Position = pos + com;
         e.Body.Orientation = rot;
         e.LastGoodPosition = pos + com;
         e.LastGoodRotation = rot;
+        e.PrevPosition = e.CurPosition = pos;
+        e.PrevRotation = e.CurRotation = rot;
+        e.ShowingInterpolated = drawn;
         e.SyncedVersion = t.Version;
     }
 
@@ -650,6 +657,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
     {
         // Exits of colliders switched off or destroyed during Update arrive the same frame.
         if (_events.Count > 0 || _collisions.Count > 0) DispatchMessages();
+        ShowInterpolated();
     }
 
     private void ApplyPendingForces(float h)
@@ -710,7 +718,12 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
         {
             var e = _bodies[i];
             var body = e.Body;
-            if (!body.IsActive) continue;
+            if (!body.IsActive)
+            {
+                e.PrevPosition = e.CurPosition;
+                e.PrevRotation = e.CurRotation;
+                continue;
+            }
             Vector3 p = body.Position;
             Quaternion q = body.Orientation;
             Vector3 v = body.Velocity, w = body.AngularVelocity;
@@ -727,8 +740,47 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
             e.LastGoodPosition = p;
             e.LastGoodRotation = q;
             var t = e.Transform;
+            Vector3 origin = p - Vector3.Transform(e.Com, q);
             t.Rotation = q;
-            t.Position = p - Vector3.Transform(e.Com, q);
+            t.Position = origin;
+            e.SyncedVersion = t.Version;
+            e.PrevPosition = e.CurPosition;
+            e.PrevRotation = e.CurRotation;
+            e.CurPosition = origin;
+            e.CurRotation = q;
+        }
+    }
+
+    /// <summary>Interpolating bodies show the pose between their last two steps until the next frame.</summary>
+    private void ShowInterpolated()
+    {
+        var clock = _rt.Clock;
+        float alpha = (float)Math.Clamp((clock.Time - clock.FixedTime) / Clock.FixedStep, 0.0, 1.0);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var e = _bodies[i];
+            if (!e.Rb!.Interpolate || e.Transform.Version != e.SyncedVersion || e.Body.MotionType != MotionType.Dynamic) continue;
+            if (e.PrevPosition == e.CurPosition && e.PrevRotation == e.CurRotation) continue;
+            var t = e.Transform;
+            t.Rotation = Quaternion.Slerp(e.PrevRotation, e.CurRotation, alpha);
+            t.Position = Vector3.Lerp(e.PrevPosition, e.CurPosition, alpha);
+            e.SyncedVersion = t.Version;
+            e.ShowingInterpolated = true;
+        }
+    }
+
+    /// <summary>Back to the simulated pose before the frame's game code runs (unless game code moved it).</summary>
+    public void OnFrameStart()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var e = _bodies[i];
+            if (!e.ShowingInterpolated) continue;
+            e.ShowingInterpolated = false;
+            var t = e.Transform;
+            if (t.Version != e.SyncedVersion) continue;
+            t.Rotation = e.CurRotation;
+            t.Position = e.CurPosition;
             e.SyncedVersion = t.Version;
         }
     }

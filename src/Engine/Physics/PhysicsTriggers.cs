@@ -252,11 +252,14 @@ public sealed partial class PhysicsSystem
             var a = ea.Collider;
             var b = eb.Collider;
             if (!Alive(a) || !Alive(b)) continue;
+            GameObject? aBody = ea.Owner?.Rb?.GameObject, bBody = eb.Owner?.Rb?.GameObject;
+            // Nobody on either side listens: skip building the messages.
+            if (!Listens(a.GameObject) && !Listens(b.GameObject) && (aBody is null || !Listens(aBody)) && (bBody is null || !Listens(bBody))) continue;
             var contacts = ContactsOf(r.Key1, r.Key2);
             var forA = new Collision { Collider = b, RelativeVelocity = r.RelativeVelocity, Contacts = contacts };
             var forB = new Collision { Collider = a, RelativeVelocity = -r.RelativeVelocity, Contacts = contacts };
-            SendCollision(a, ea.Owner?.Rb?.GameObject, forA);
-            SendCollision(b, eb.Owner?.Rb?.GameObject, forB);
+            SendCollision(a, aBody, forA);
+            SendCollision(b, bBody, forB);
         }
         _collisions.RemoveRange(0, count);
     }
@@ -273,6 +276,25 @@ public sealed partial class PhysicsSystem
         if ((mask & ContactData.MaskContact2) != 0) list.Add(new ContactPoint(p1 + (Vector3)d.Contact2.RelativePosition1, d.Contact2.Normal));
         if ((mask & ContactData.MaskContact3) != 0) list.Add(new ContactPoint(p1 + (Vector3)d.Contact3.RelativePosition1, d.Contact3.Normal));
         return list.ToArray();
+    }
+
+    private static readonly Dictionary<Type, bool> CollisionListeners = new();
+
+    private static bool Listens(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var t = comps[i].GetType();
+            if (!CollisionListeners.TryGetValue(t, out bool listens))
+            {
+                var m = t.GetMethod(nameof(Component.OnCollisionEnter), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, new[] { typeof(Collision) });
+                listens = m is not null && m.DeclaringType != typeof(Component);
+                lock (CollisionListeners) CollisionListeners[t] = listens;
+            }
+            if (listens) return true;
+        }
+        return false;
     }
 
     private static bool Alive(Collider c)

@@ -32,6 +32,17 @@ public sealed class ContactLog : Component
     }
 }
 
+/// <summary>Largest gap, seen in Update, between the transform and the simulated body.</summary>
+public sealed class PoseProbe : Component
+{
+    public float WorstGap;
+    protected internal override void Update()
+    {
+        var rb = GetComponent<Rigidbody>()!;
+        WorstGap = MathF.Max(WorstGap, Vector3.Distance(Transform.Position, rb.Position));
+    }
+}
+
 internal static class World
 {
     public static HeadlessHost Host(Action<Scene> build, int fps = 50) =>
@@ -78,12 +89,25 @@ public class PhysicsTests
             World.Box("crate", new Vector3(0, 5, 0));
             var k = World.Box("hanging", new Vector3(3, 5, 0));
             k.GetComponent<Rigidbody>()!.IsKinematic = true;
+            var ball = new GameObject("ball");
+            ball.Transform.Position = new Vector3(-3, 4, 0);
+            ball.AddComponent<SphereCollider>().Radius = 0.4f;
+            ball.AddComponent<Rigidbody>();
+            var pill = new GameObject("pill");
+            pill.Transform.Position = new Vector3(-6, 4, 0);
+            var cap = pill.AddComponent<CapsuleCollider>();
+            cap.Direction = 0; // lying along X
+            cap.Radius = 0.3f;
+            cap.Height = 2f;
+            pill.AddComponent<Rigidbody>();
         });
         host.LoadScene(0);
         host.StepSeconds(4);
         var crate = host.Find("crate")!.Transform;
         Assert.InRange(crate.Position.Y, 0.45f, 0.56f);
         Assert.Equal(new Vector3(3, 5, 0), host.Find("hanging")!.Transform.Position);
+        Assert.InRange(host.Find("ball")!.Transform.Position.Y, 0.36f, 0.44f);
+        Assert.InRange(host.Find("pill")!.Transform.Position.Y, 0.26f, 0.34f);
     }
 
     [Fact]
@@ -291,5 +315,58 @@ public class PhysicsTests
         t.Position = new Vector3(20, 10, 0);
         host.Step();
         Assert.True(t.Position.Y > 9f && t.Position.X == 20f);
+    }
+
+    [Fact]
+    public void Interpolate_DrawsEvenMotionAt60Fps_WhileUpdateSeesTheSimulatedPose()
+    {
+        using var host = World.Host(_ =>
+        {
+            foreach (var (name, smooth) in new[] { ("smooth", true), ("stepped", false) })
+            {
+                var b = World.Box(name, new Vector3(0, 5, smooth ? 0 : 5));
+                var rb = b.GetComponent<Rigidbody>()!;
+                rb.UseGravity = false;
+                rb.Interpolate = smooth;
+                rb.Velocity = new Vector3(10, 0, 0);
+                b.AddComponent<PoseProbe>();
+            }
+        }, fps: 60);
+        host.LoadScene(0);
+        host.Step(10);
+        var smooth = host.Find("smooth")!.Transform;
+        var stepped = host.Find("stepped")!.Transform;
+        float lastS = smooth.Position.X, lastT = stepped.Position.X;
+        var ds = new List<float>();
+        var dt = new List<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            host.Step();
+            ds.Add(smooth.Position.X - lastS); lastS = smooth.Position.X;
+            dt.Add(stepped.Position.X - lastT); lastT = stepped.Position.X;
+        }
+        Assert.All(ds, d => Assert.InRange(d, 10f / 60 - 0.01f, 10f / 60 + 0.01f));
+        Assert.Contains(0f, dt); // without it some frames show no motion at all
+        Assert.True(host.Find("smooth")!.GetComponent<PoseProbe>()!.WorstGap < 1e-4f);
+        Assert.Equal(stepped.Position.X - 0.2f, smooth.Position.X, 0.21f);
+    }
+
+    [Fact]
+    public void ColliderChange_OnAMovingBody_KeepsItsMotion()
+    {
+        using var host = World.Host(_ =>
+        {
+            var b = World.Box("slider", new Vector3(0, 5, 0));
+            b.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        host.LoadScene(0);
+        var rb = host.Find("slider")!.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector3(3, 0, 0);
+        host.Step(10);
+        rb.AddForce(new Vector3(0, 0, 50), ForceMode.VelocityChange);
+        host.Find("slider")!.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        host.Step(5);
+        Assert.Equal(3f, rb.Velocity.X, 3);
+        Assert.Equal(50f, rb.Velocity.Z, 3);
     }
 }
