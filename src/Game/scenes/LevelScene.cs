@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes.Levels;
 
 namespace Skyramp.Game.Scenes;
@@ -26,16 +27,25 @@ public static class LevelScene
 
         Audio();
 
-        var carsRoot = new GameObject("PlayerCars");
-        foreach (var (spec, index) in StopGapCars.Specs.Select((s, i) => (s, i)))
-            gm.playerCars.Add(StopGapCars.Build(spec, index, carsRoot.Transform));
+        for (int i = 0; i < CarCatalog.All.Count; i++)
+        {
+            var car = CarFactory.Create(CarCatalog.All[i], $"Car {i} {CarCatalog.All[i].Name}");
+            car.AddComponent<Player_Colliders>();
+            car.AddComponent<PlayerCheckPoints>();
+            car.SetActive(false);
+            gm.playerCars.Add(car);
+        }
 
         gm.vehicleCam = new GameObject("VehicleCamera");
-        gm.vehicleCam.AddComponent<Camera>().FieldOfView = 62f;
-        gm.vehicleCam.AddComponent<StopGapFollow>();
+        gm.vehicleCam.AddComponent<Camera>();
+        gm.vehicleCam.AddComponent<CarCamera>();
+        // The camera's own volume fades see-through scenery it passes into (those carry the body).
+        var camVolume = gm.vehicleCam.AddComponent<SphereCollider>();
+        camVolume.IsTrigger = true;
+        camVolume.Radius = 0.6f;
         gm.sideScrollerCam = new GameObject("SideScrollerCamera");
         gm.sideScrollerCam.AddComponent<Camera>().FieldOfView = 50f;
-        gm.sideScrollerCam.AddComponent<StopGapFollow>();
+        gm.sideScrollerCam.AddComponent<SmoothFollow>();
         gm.sideScrollerCam.SetActive(false);
 
         var ui = LevelScreen.Build(gm);
@@ -119,36 +129,5 @@ public sealed class AutopilotLauncher : Component
         yield return null;
         var car = GameManager.Instance?.PlayerCar;
         if (car is not null && car.GetComponent<Autopilot>() is null) car.AddComponent<Autopilot>();
-    }
-}
-
-/// <summary>The car list until the shared catalogue is in.</summary>
-internal static class StopGapCars
-{
-    public static readonly CarSpec[] Specs =
-    {
-        new() { Name = "Rookie", BodyStyle = 0, PrimaryColor = Color.FromHex(0xE63946) },
-        new() { Name = "Comet", BodyStyle = 1, PrimaryColor = Color.FromHex(0x2D8CFF), Price = 2000 },
-        new() { Name = "Brute", BodyStyle = 2, PrimaryColor = Color.FromHex(0xFFB000), Price = 5000 },
-    };
-
-    public static GameObject Build(CarSpec spec, int index, Transform parent)
-    {
-        var car = new GameObject($"Car {index} {spec.Name}", parent) { Tag = "Player" };
-        car.SetActive(false);
-        var body = car.AddComponent<Rigidbody>();
-        body.Mass = spec.MassKg;
-        var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.8f, 1.0f, 4.2f);
-        box.Center = new Vector3(0, 0.7f, 0);
-        car.AddComponent<Player_Colliders>();
-        car.AddComponent<PlayerCheckPoints>();
-        var inner = new GameObject("Inner", car.Transform) { Tag = "InnerPlayer" };
-        var innerBox = inner.AddComponent<BoxCollider>();
-        innerBox.IsTrigger = true;
-        innerBox.Size = new Vector3(1.2f, 0.6f, 3f);
-        innerBox.Center = new Vector3(0, 0.7f, 0);
-        CarModels.Build(spec, car.Transform);
-        return car;
     }
 }

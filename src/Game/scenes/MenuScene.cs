@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
-using Skyramp.Game.Level;
+using Skyramp.Game.Cars;
 using Skyramp.Game.Scenes.Levels;
 using static Skyramp.Game.Scenes.ScreenBuilder;
 
@@ -136,13 +136,13 @@ public sealed class LevelSelectMenu : Component
         ShowCar();
     }
 
-    private static int CarCount => StopGapCars.Specs.Length;
+    private static int CarCount => CarCatalog.All.Count;
 
     private void ShowCar()
     {
         int car = Store.GetInt("PlayerCar");
         if (car < 0 || car >= CarCount) car = 0;
-        CarName.text = StopGapCars.Specs[car].Name;
+        CarName.text = CarCatalog.All[car].Name;
     }
 
     public void Play(int level)

@@ -174,8 +174,9 @@ public class CourseTriggerTests
         Assert.Equal(0.5f, material.Color.A);
         Assert.Equal(1f, material.GetFloat("_Surface"));
         Assert.Equal(3f, material.GetFloat("_Blend"));
-        Park(h, board.Transform.Position + new Vector3(40, 0, 0));
-        h.Step(2);
+        // Far enough that the chase camera jumps after the car too.
+        Park(h, board.Transform.Position + new Vector3(150, 0, 0));
+        h.Step(3);
         Assert.Same(material, board.GetComponent<MeshRenderer>()!.Material);
         Assert.Equal(color, material.Color);
     }

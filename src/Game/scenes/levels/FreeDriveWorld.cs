@@ -190,6 +190,8 @@ public static class FreeDriveWorld
             r.Mesh = ShapeMeshes.Box(new Vector3(12, 6, 0.4f));
             r.Material = new Material(colors[i]);
             LevelGeometry.TriggerBox(board, new Vector3(14, 8, 6));
+            // A held body, so the camera's bodiless volume is noticed passing through.
+            board.AddComponent<Rigidbody>().IsKinematic = true;
             board.AddComponent<TransparencyCheck>();
         }
     }
@@ -198,11 +200,11 @@ public static class FreeDriveWorld
     {
         var gate = new GameObject("LiftGate", world);
         gate.Transform.Position = new Vector3(0, 1.5f, RingHalf - 40);
-        var anim = gate.AddComponent<Animation>();
-        anim.Clip = new AnimationClip { Name = "Lift" };
-        anim.Clip.PositionTracks.Add(("Boom", new List<Keyframe<Vector3>> { new(0, Vector3.Zero), new(1f, new Vector3(0, 5, 0)) }));
+        var boom = LevelBuilder.Visual(gate.Transform, "Boom", Box.Axis(Vector3.Zero, new Vector3(13, 0.5f, 0.5f)), theme.Accent);
+        var anim = gate.AddComponent<TweenAnimation>();
         anim.Enabled = false;
-        LevelBuilder.Visual(gate.Transform, "Boom", Box.Axis(Vector3.Zero, new Vector3(13, 0.5f, 0.5f)), theme.Accent);
+        anim.Target = boom.Transform;
+        anim.ToPosition = new Vector3(0, 5, 0);
         var trigger = new GameObject("Sensor", gate.Transform);
         trigger.Transform.LocalPosition = new Vector3(0, 0, -25);
         LevelGeometry.TriggerBox(trigger, new Vector3(14, 4, 3));

@@ -74,16 +74,13 @@ public static class LevelBuilder
         pivot.Transform.LocalPosition = new Vector3(-6.3f, 2.4f, 3f);
         var boom = Visual(pivot.Transform, "Boom", Box.Axis(Vector3.Zero, new Vector3(12.4f, 0.35f, 0.35f)), theme.Accent);
         boom.Transform.LocalPosition = new Vector3(6.2f, 0, 0);
-        var clip = new AnimationClip { Name = "StartGateOpen" };
-        clip.RotationTracks.Add(("Barrier", new List<Keyframe<Quaternion>>
-        {
-            new(0f, Quaternion.Identity),
-            new(0.4f, Quaternion.Identity),
-            new(1.4f, MathUtil.Euler(0, 0, 80)),
-        }));
-        var anim = start.AddComponent<Animation>();
-        anim.Clip = clip;
+        var anim = start.AddComponent<TweenAnimation>();
         anim.Enabled = false;
+        anim.Target = pivot.Transform;
+        anim.FromPosition = anim.ToPosition = pivot.Transform.LocalPosition;
+        anim.ToRotation = MathUtil.Euler(0, 0, 80);
+        anim.Delay = 0.4f;
+        anim.Seconds = 1f;
     }
 
     private static GameObject Marker(MarkerPlan m, int index, Transform parent, LevelTheme theme)

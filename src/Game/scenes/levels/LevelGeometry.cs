@@ -175,15 +175,12 @@ public sealed class LevelGeometry : Component
         }
         if (o.SweepSeconds > 0)
         {
-            var clip = new AnimationClip { Name = "Sweep" };
-            clip.PositionTracks.Add(("", new List<Keyframe<Vector3>>
-            {
-                new(0, o.Box.Center),
-                new(o.SweepSeconds, o.Box.Center + o.Sweep),
-            }));
-            var anim = go.AddComponent<Animation>();
-            anim.Clip = clip;
+            var anim = go.AddComponent<TweenAnimation>();
             anim.Enabled = false;
+            anim.FromPosition = o.Box.Center;
+            anim.ToPosition = o.Box.Center + o.Sweep;
+            anim.FromRotation = anim.ToRotation = o.Box.Rotation;
+            anim.Seconds = o.SweepSeconds;
         }
         return go;
     }
@@ -263,5 +260,47 @@ internal static class Pickups
         go.AddComponent<Gem>();
         LevelBuilder.Visual(go.Transform, "Stone", Box.Axis(Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f)), Color.FromHex(0x40E0D0), unlit: true);
         return go;
+    }
+}
+
+/// <summary>
+/// A course animation that eases one transform from a local pose to another when it is enabled (a gate
+/// boom swinging up, a barrier lifting away); the level's triggers enable it like any animation.
+/// </summary>
+public sealed class TweenAnimation : Animation
+{
+    public Transform? Target;
+    public Vector3 FromPosition, ToPosition;
+    public Quaternion FromRotation = Quaternion.Identity, ToRotation = Quaternion.Identity;
+    public float Delay;
+    public float Seconds = 1f;
+    private float _t;
+    private bool _playing;
+
+    public override bool IsPlaying => _playing;
+
+    public override void Play()
+    {
+        _t = -Delay;
+        _playing = true;
+        Apply(0);
+    }
+
+    protected override void OnEnable() => Play();
+
+    protected override void Update()
+    {
+        if (!_playing) return;
+        _t += Time.deltaTime;
+        float k = MathUtil.Clamp01(_t / MathF.Max(1e-3f, Seconds));
+        Apply(k * k * (3 - 2 * k));
+        if (k >= 1) _playing = false;
+    }
+
+    private void Apply(float k)
+    {
+        var t = Target ?? Transform;
+        t.LocalPosition = Vector3.Lerp(FromPosition, ToPosition, k);
+        t.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, k);
     }
 }
