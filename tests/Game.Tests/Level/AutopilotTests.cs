@@ -1,12 +1,27 @@
-using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
-using Xunit.Abstractions;
 
 namespace Skyramp.Game.Tests.Level;
 
-public class AutopilotTests(ITestOutputHelper output)
+/// <summary>The autopilot drives each mode's first three levels to their finish (or parks in the bay).</summary>
+public class AutopilotTests
 {
+    private static string Drive(LevelHost h, double maxSeconds)
+    {
+        var car = h.Car();
+        var trace = new System.Text.StringBuilder();
+        for (double t = 0; t < maxSeconds && !h.Gm.OutcomeDecided; t += 0.5)
+        {
+            h.Step(h.Host.FramesPerSecond / 2);
+            if ((int)(t * 2) % 8 == 0)
+            {
+                var ap = car.GetComponent<Autopilot>();
+                trace.Append($"\n t={t:F1} at {car.Transform.Position} {VehicleLink.CurrentSpeedKmh(car):F0} km/h line {ap?.RouteIndex} {ap?.Command}");
+            }
+        }
+        return trace.ToString();
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -21,25 +36,24 @@ public class AutopilotTests(ITestOutputHelper output)
             using var h = new LevelHost();
             Autopilot.Requested = true;
             h.StartLevel(mode, level);
-            var key = GameManager.PassedKey(mode)!;
-            double t = 0;
-            var car = h.Car();
-            string trace = "";
-            while (!h.Gm.OutcomeDecided && t < 150)
-            {
-                if (h.Ui.InfoPanel.ActiveSelf) LevelHostTutorial.Close(h);
-                h.Step(30);
-                t += 0.5;
-                var ap = car.GetComponent<Autopilot>();
-                if ((int)(t * 2) % 4 == 0) trace += $"\n t={t:F1} pos={car.Transform.Position} v={car.GetComponent<Rigidbody>()!.Velocity.Length() * 3.6f:F0} idx={ap?.RouteIndex} cmd={ap?.Command} ac={h.Store.GetInt("ActiveCheck")}";
-            }
-            output.WriteLine($"mode {mode} level {level}: decided={h.Gm.OutcomeDecided} t={t} passed={h.Store.GetInt(key)}");
-            Assert.True(h.Store.GetInt(key) >= level, $"mode {mode} level {level} not finished after {t} s{trace}");
+            string trace = Drive(h, 120);
+            Assert.True(h.Store.GetInt(GameManager.PassedKey(mode)!) >= level, $"mode {mode} level {level} not finished:{trace}");
+            Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 2.5));
+            Assert.DoesNotContain(h.Host.Log, e => e.Level is LogLevel.Error or LogLevel.Exception);
         }
     }
-}
 
-internal static class LevelHostTutorial
-{
-    public static void Close(LevelHost h) => h.Gm.TimeOn();
+    [Fact]
+    public void Autopilot_ReachesAFreeDriveFinish()
+    {
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            using var h = new LevelHost(seed: seed);
+            Autopilot.Requested = true;
+            h.StartFree();
+            string trace = Drive(h, 60);
+            Assert.True(h.Gm.OutcomeDecided, $"seed {seed}: no finish pad reached:{trace}");
+            Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 2.5));
+        }
+    }
 }
