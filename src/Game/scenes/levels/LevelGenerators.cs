@@ -293,8 +293,8 @@ public sealed class StuntLevels : LevelGeneratorBase
             }
             if (j % 2 == 0 || level >= 12)
             {
-                float gap = MathUtil.Lerp(8, 18, d) + Range(rng, 0, 2.5f) + j * 0.4f;
-                float rise = MathUtil.Lerp(2.8f, 4.2f, d);
+                float gap = MathUtil.Lerp(8, 13, d) + Range(rng, 0, 2f) + j * 0.2f;
+                float rise = MathUtil.Lerp(2.8f, 4.4f, d);
                 b.Jump(18, rise, gap, 1.5f, 34, 125);
             }
             if (j % 2 == 1)
@@ -452,7 +452,8 @@ public sealed class CareerLevels : LevelGeneratorBase
                     b.Ramp(18, -h, 45);
                     break;
                 case 1:
-                    b.Jump(12, 1.8f, MathUtil.Lerp(4, 10, d) + Range(rng, 0, 1.5f), 0.3f, 22, 58);
+                    // The side view caps the car at 60 km/h: the gap stays within that speed's reach.
+                    b.Jump(12, MathUtil.Lerp(1.8f, 2.6f, d), MathUtil.Lerp(3.5f, 5.5f, d) + Range(rng, 0, 0.8f), 0.3f, 22, 58);
                     break;
                 default:
                     b.Ramp(10, 1.2f, 50);
