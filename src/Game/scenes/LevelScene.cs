@@ -49,7 +49,11 @@ public static class LevelScene
         gm.sideScrollerCam.SetActive(false);
 
         var ui = LevelScreen.Build(gm);
-        var context = new LevelSceneContext { ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice };
+        var context = new LevelSceneContext
+        {
+            ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice,
+            IntroSkip = ui.IntroSkip, GoBanner = ui.GoBanner, VehicleCamera = gm.vehicleCam,
+        };
         ui.NextButton.GameObject.AddComponent<HideInFreeDrive>();
 
         var free = FreeDriveWorld.Create(null);

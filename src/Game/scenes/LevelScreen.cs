@@ -128,11 +128,21 @@ internal static class LevelScreen
         Label(ui.ParkingMeter.Transform, "Caption", "PARKING…", 26, TopCenter, new Vector2(0, 40), new Vector2(420, 36), pivot: new Vector2(0.5f, 1f), bold: true);
         ui.ParkingMeter.SetActive(false);
 
+        ui.IntroSkip = Button(hud.Transform, "SkipIntroButton", "SKIP INTRO ▶▶", Grey, BottomCenter, new Vector2(0, 160), new Vector2(260, 60),
+            Click.With(() => FindIntro()?.Skip()), 24).GameObject;
+        ui.IntroSkip.SetActive(false);
+        ui.GoBanner = Plate(hud.Transform, "GoBanner", Center, new Vector2(0, 80), new Vector2(360, 140), ScreenBuilder.Green.WithAlpha(0.92f));
+        Label(ui.GoBanner.Transform, "Text", "GO!", 96, Center, Vector2.Zero, new Vector2(340, 130), bold: true);
+        ui.GoBanner.AddComponent<FlashBanner>();
+        ui.GoBanner.SetActive(false);
+
         ui.TimeUpNotice = Notice(hud.Transform, "TimeUpNotice", "TIME'S UP!");
         ui.FellNotice = Notice(hud.Transform, "FellNotice", "YOU FELL IN!");
         hud.AddComponent<ControlSchemeView>();
         return hud;
     }
+
+    private static Levels.IntroFlight? FindIntro() => Component.FindObjectOfType<Levels.IntroFlight>();
 
     private static GameObject Pedal(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
     {

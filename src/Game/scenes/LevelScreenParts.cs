@@ -34,6 +34,16 @@ public sealed class LevelUi : Component
     public GameObject TimeUpNotice = null!;
     public GameObject FellNotice = null!;
     public GameObject Countdown = null!;
+    public GameObject IntroSkip = null!;
+    public GameObject GoBanner = null!;
+}
+
+/// <summary>A banner that shows for a moment each time it is switched on.</summary>
+public sealed class FlashBanner : Component
+{
+    public float Seconds = 1.4f;
+
+    protected override void OnEnable() => Invoke(() => GameObject.SetActive(false), Seconds);
 }
 
 /// <summary>A notice whose appearance fails the level (time up, a fall with no checkpoint behind).</summary>

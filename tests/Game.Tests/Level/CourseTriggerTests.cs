@@ -207,7 +207,7 @@ public class CourseTriggerTests
     [Fact]
     public void StartCamera_CutsToStartThenStartsTheRace()
     {
-        using var h = new LevelHost().StartLevel(0, 1);
+        using var h = new LevelHost().StartLevel(3, 1);
         var go = new GameObject("Intro");
         var cams = new[] { new GameObject("Fly") { Tag = "MainCamera" }, new GameObject("Grid"), new GameObject("Race") };
         cams[1].SetActive(false);
@@ -236,5 +236,42 @@ public class CourseTriggerTests
         h.Seconds(0.2);
         Assert.True(clock.ActiveSelf);
         Assert.True(cams[2].ActiveSelf);
+    }
+
+    [Fact]
+    public void SpeedLevel_OpeningRun_SkipsToGridThenStartsOpponents()
+    {
+        using var h = new LevelHost().StartLevel(0, 2);
+        var intro = h.Host.FindComponent<Skyramp.Game.Scenes.Levels.IntroFlight>(includeInactive: false)!;
+        var grid = h.Host.Find("GridCamera")!;
+        var ais = h.Host.FindComponents<Skyramp.Game.Platform.Vehicles.AiDriver>();
+        Assert.Equal(2, ais.Length);
+        Assert.All(ais, a => Assert.False(a.Enabled));
+        Assert.True(h.Ui.IntroSkip.ActiveSelf);
+        h.Seconds(1);
+        Assert.True(intro.GameObject.ActiveSelf);
+        h.Press(h.Ui.IntroSkip.GetComponent<Button>()!);
+        h.Step(3);
+        Assert.False(intro.GameObject.ActiveSelf);
+        Assert.False(h.Ui.IntroSkip.ActiveSelf);
+        Assert.True(grid.ActiveSelf);
+        h.Seconds(3.1);
+        Assert.False(grid.ActiveSelf);
+        Assert.True(h.Ui.GoBanner.ActiveSelf);
+        Assert.All(ais, a => Assert.True(a.Enabled));
+        h.Seconds(2);
+        Assert.All(ais, a => Assert.True(VehicleLink.CurrentSpeedKmh(a.GameObject) > 10));
+    }
+
+    [Fact]
+    public void SpeedLevel_RetryAtMarker_SkipsTheOpeningRun()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("ActiveCheck", 1);
+        GameManager.isRetry = true;
+        h.StartLevel(0, 1);
+        h.Step(3);
+        Assert.False(h.Host.Find("IntroCamera")!.ActiveSelf);
+        Assert.True(h.Host.Find("GridCamera")!.ActiveSelf);
     }
 }

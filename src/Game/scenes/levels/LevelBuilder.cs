@@ -12,6 +12,12 @@ public sealed class LevelSceneContext
     public required GameObject TimeUpNotice { get; init; }
     /// <summary>Opens when the car falls into a fall zone before any numbered checkpoint.</summary>
     public required GameObject FellNotice { get; init; }
+    /// <summary>The "skip intro" button of the opening camera run.</summary>
+    public required GameObject IntroSkip { get; init; }
+    /// <summary>Shown when the race starts.</summary>
+    public required GameObject GoBanner { get; init; }
+    /// <summary>The race camera that takes over after the opening run.</summary>
+    public required GameObject VehicleCamera { get; init; }
 }
 
 /// <summary>

@@ -165,6 +165,25 @@ public sealed class SpeedLevels : LevelGeneratorBase
         b.Straight(50, 115);
         b.Finish();
         plan.TimeLimit = MathF.Ceiling(b.DriveSeconds * MathUtil.Lerp(1.8f, 1.3f, d) + 6f);
+        Grid(plan, rng);
+    }
+
+    /// <summary>Two opponents beside the start and an opening fly-by that ends behind the grid.</summary>
+    private static void Grid(LevelPlan plan, System.Random rng)
+    {
+        var start = plan.Start.Position;
+        var fwd = plan.Start.Forward;
+        var right = Vector3.Cross(Vector3.UnitY, fwd);
+        var rot = plan.Start.Rotation;
+        plan.Opponents.Add(new Pose(start + right * 4.5f - fwd * 2f, rot));
+        plan.Opponents.Add(new Pose(start - right * 4.5f - fwd * 2f, rot));
+        float side = rng.Next(2) == 0 ? -1 : 1;
+        var from = start + fwd * 110f + right * (side * 45f) + new Vector3(0, 38f, 0);
+        var to = start - fwd * 16f + new Vector3(0, 5f, 0);
+        var grid = start + fwd * 15f + right * (side * 7f) + new Vector3(0, 2.2f, 0);
+        Quaternion Look(Vector3 eye, Vector3 at) => Transform.LookRotation(at - eye, Vector3.UnitY);
+        plan.Intro = new IntroPlan(new Pose(from, Look(from, start)), new Pose(to, Look(to, start + fwd * 20f)), 4f,
+            Box.Axis(to, new Vector3(6, 6, 6)), new Pose(grid, Look(grid, start - fwd * 2f)));
     }
 
     private static void Cones(LevelPlan plan, CourseBuilder b, float straight, System.Random rng)

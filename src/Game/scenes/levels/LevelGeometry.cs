@@ -113,7 +113,71 @@ public sealed class LevelGeometry : Component
             timer.AddComponent<LevelCountdown>().Seconds = Plan.TimeLimit;
             timer.AddComponent<AllowedTime>().FailDialouge = Context.TimeUpNotice;
         }
+        if (Plan.Intro is { } intro) Intro(Group("Intro"), intro);
+        if (Plan.Opponents.Count > 0) Opponents(Group("Opponents"));
         foreach (var g in groups) g.SetActive(true);
+    }
+
+    private void Intro(Transform parent, IntroPlan intro)
+    {
+        var fly = new GameObject("IntroCamera", parent) { Tag = "MainCamera" };
+        fly.AddComponent<Camera>().Depth = 5;
+        // A held body, so the start trigger notices the camera arriving.
+        fly.AddComponent<Rigidbody>().IsKinematic = true;
+        var volume = fly.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 1f;
+        var flight = fly.AddComponent<TweenAnimation>();
+        flight.FromPosition = intro.From.Position;
+        flight.ToPosition = intro.To.Position;
+        flight.FromRotation = intro.From.Rotation;
+        flight.ToRotation = intro.To.Rotation;
+        flight.Seconds = intro.Seconds;
+        fly.AddComponent<IntroFlight>().SkipButton = Context.IntroSkip;
+
+        var grid = new GameObject("GridCamera", parent);
+        LevelBuilder.Place(grid, intro.GridCamera);
+        grid.AddComponent<Camera>().Depth = 4;
+        grid.AddComponent<TimedCamera>().Seconds = 3f;
+        grid.SetActive(false);
+
+        var trigger = new GameObject("StartCamera", parent);
+        LevelBuilder.Place(trigger, intro.Trigger);
+        TriggerBox(trigger, intro.Trigger.Size);
+        var sc = trigger.AddComponent<StartCamera>();
+        sc.cameras[1] = grid;
+        sc.cameras[2] = Context.VehicleCamera;
+        sc.StartingPoint = Transform.Find("StartingEnvironment/StartingPoint")?.GameObject;
+        sc.SkipButton = Context.IntroSkip;
+        sc.Time = Context.GoBanner;
+    }
+
+    private void Opponents(Transform parent)
+    {
+        for (int i = 0; i < Plan.Opponents.Count; i++)
+        {
+            var pose = Plan.Opponents[i];
+            var spec = Cars.CarCatalog.Get(1 + i * 2);
+            var car = Cars.CarFactory.Create(spec, $"Opponent {i + 1}", Cars.CarRole.Opponent);
+            car.Transform.SetParent(parent, false);
+            LevelBuilder.Place(car, pose);
+            var ai = car.AddComponent<Platform.Vehicles.AiDriver>();
+            ai.Loop = false;
+            ai.TargetSpeed = 70f + i * 8f;
+            // Their own lane: the driving line shifted to the side they start on.
+            var right = Vector3.Cross(Vector3.UnitY, pose.Forward);
+            float lane = Vector3.Dot(pose.Position - Plan.Start.Position, right);
+            for (int p = 4; p < Plan.Route.Count; p += 3)
+            {
+                var a = Plan.Route[p - 1].Position;
+                var b = Plan.Route[p].Position;
+                var dir = b - a;
+                dir.Y = 0;
+                var side = dir.LengthSquared() > 1e-4f ? Vector3.Cross(Vector3.UnitY, Vector3.Normalize(dir)) : right;
+                ai.Waypoints.Add(b + side * lane);
+            }
+            ai.Enabled = false;
+        }
     }
 
     internal static void TriggerBox(GameObject go, Vector3 size)
@@ -263,6 +327,30 @@ internal static class Pickups
     }
 }
 
+/// <summary>The fly-by camera of the opening run: shows the skip button while it flies, and skips itself on a retry.</summary>
+public sealed class IntroFlight : Component
+{
+    public GameObject? SkipButton;
+
+    protected override void OnEnable() => SkipButton?.SetActive(true);
+
+    protected override void Start()
+    {
+        if (GameManager.Instance is { isCheckPointCrossed: true }) Skip();
+    }
+
+    /// <summary>Ends the flight at once: the camera arrives at the start trigger.</summary>
+    public void Skip() => GetComponent<TweenAnimation>()?.Finish();
+}
+
+/// <summary>A camera that hands back to the race camera after a while.</summary>
+public sealed class TimedCamera : Component
+{
+    public float Seconds = 3f;
+
+    protected override void OnEnable() => Invoke(() => GameObject.SetActive(false), Seconds);
+}
+
 /// <summary>
 /// A course animation that eases one transform from a local pose to another when it is enabled (a gate
 /// boom swinging up, a barrier lifting away); the level's triggers enable it like any animation.
@@ -287,6 +375,14 @@ public sealed class TweenAnimation : Animation
     }
 
     protected override void OnEnable() => Play();
+
+    /// <summary>Jumps to the end pose.</summary>
+    public void Finish()
+    {
+        _t = Seconds;
+        _playing = false;
+        Apply(1);
+    }
 
     protected override void Update()
     {

@@ -39,6 +39,12 @@ public sealed record ObstaclePlan(Box Box, Color Color, bool Deadly, bool SeeThr
 /// <summary>A numbered checkpoint (1–5) of the fall-and-respawn system, with its respawn pose.</summary>
 public sealed record NumberedCheckpointPlan(int Number, Box Trigger, Pose Respawn);
 
+/// <summary>
+/// The opening camera run: a fly-by camera eases from <see cref="From"/> to <see cref="To"/>, where it
+/// enters the start trigger; a camera on the grid shows the start for 3 s, then the race camera takes over.
+/// </summary>
+public sealed record IntroPlan(Pose From, Pose To, float Seconds, Box Trigger, Pose GridCamera);
+
 /// <summary>A point of the driving line the autopilot follows, with the speed to hold there.</summary>
 public readonly record struct RoutePoint(Vector3 Position, float SpeedKmh, bool Jump = false);
 
@@ -72,7 +78,8 @@ public sealed class LevelPlan
     public List<(Box Trigger, int Obstacle)> AnimTriggers { get; } = new();
     /// <summary>The start gate's opening animation plays (modes 0–4).</summary>
     public bool StartGate { get; set; } = true;
-    /// <summary>Opponent cars on the grid (AI drivers follow the route).</summary>
+    /// <summary>Opponent cars on the grid (AI drivers follow the route, offset to the car's side).</summary>
     public List<Pose> Opponents { get; } = new();
+    public IntroPlan? Intro { get; set; }
     public string Title { get; set; } = "";
 }
