@@ -374,8 +374,6 @@ public sealed class TweenAnimation : Animation
         Apply(0);
     }
 
-    protected override void OnEnable() => Play();
-
     /// <summary>Jumps to the end pose.</summary>
     public void Finish()
     {
@@ -387,7 +385,7 @@ public sealed class TweenAnimation : Animation
     protected override void Update()
     {
         if (!_playing) return;
-        _t += Time.deltaTime;
+        _t += Engine.Time.deltaTime;
         float k = MathUtil.Clamp01(_t / MathF.Max(1e-3f, Seconds));
         Apply(k * k * (3 - 2 * k));
         if (k >= 1) _playing = false;
