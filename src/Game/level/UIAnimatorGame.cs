@@ -1,5 +1,6 @@
 using System.Collections;
 using Skyramp.Engine;
+using Skyramp.Game.Platform.Panels;
 
 namespace Skyramp.Game.Level;
 
@@ -11,14 +12,14 @@ public sealed class UIAnimatorGame : Component
 {
     public static UIAnimatorGame? Instance { get; private set; }
 
-    public PanelMotion playPanel = null!;
-    public PanelMotion pausePanel = null!;
-    public PanelMotion failPanel = null!;
-    public PanelMotion completePanel = null!;
-    public PanelMotion infoPanel = null!;
-    public PanelMotion controlPanel = null!;
-    public PanelMotion removeAdsPanel = null!;
-    public PanelMotion loadingPanel = null!;
+    public PanelAnimation playPanel = null!;
+    public PanelAnimation pausePanel = null!;
+    public PanelAnimation failPanel = null!;
+    public PanelAnimation completePanel = null!;
+    public PanelAnimation infoPanel = null!;
+    public PanelAnimation controlPanel = null!;
+    public PanelAnimation removeAdsPanel = null!;
+    public PanelAnimation loadingPanel = null!;
 
     // Pause, fail and control open while the clock crawls at 0.0001, so their tiny wait is 0.25 s of real time.
     private const float SlowClockWait = 0.000025f;
@@ -50,17 +51,17 @@ public sealed class UIAnimatorGame : Component
     public IEnumerator InfoPanelAnimatorRoutine(string direction) => Animate(infoPanel, direction, Wait);
     public IEnumerator RemoveAdsPanelAnimatorRoutine(string direction) => Animate(removeAdsPanel, direction, Wait);
 
-    private static IEnumerator Animate(PanelMotion panel, string direction, float wait)
+    private static IEnumerator Animate(PanelAnimation panel, string direction, float wait)
     {
         if (direction == "in")
         {
             panel.GameObject.SetActive(true);
             yield return new WaitForSeconds(wait);
-            panel.PlayMoveIn();
+            panel.PlayIn(PanelScope.SelfAndChildren);
         }
         else if (direction == "out")
         {
-            panel.PlayMoveOut();
+            panel.PlayOut(PanelScope.SelfAndChildren);
             panel.GameObject.SetActive(false);
         }
     }

@@ -1,329 +1,345 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
-using static Skyramp.Game.Scenes.ScreenBuilder;
+using Skyramp.Game.Platform.Controls;
+using Skyramp.Game.Platform.Panels;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Scenes;
 
 /// <summary>
-/// The level screen: the driving HUD (the play panel) and the seven overlay panels, wired to the level
+/// The level screen: the driving HUD (the play panel, on a canvas without keyboard navigation so the
+/// arrow keys and Space stay with the car) and the seven overlay panels above it, wired to the level
 /// controller's entry points.
 /// </summary>
 internal static class LevelScreen
 {
-    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), TopCenter = new(0.5f, 1);
-    private static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0), BottomCenter = new(0.5f, 0);
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-
     public static LevelUi Build(GameManager gm)
     {
-        var canvas = Canvas("LevelCanvas");
-        var ui = canvas.AddComponent<LevelUi>();
-        var animator = canvas.AddComponent<UIAnimatorGame>();
-        var c = canvas.Transform;
+        var hudCanvas = UiKit.Canvas("HudCanvas", 0);
+        hudCanvas.AllowNavigation = false;
+        var panelCanvas = UiKit.Canvas("PanelCanvas", 10);
+        var ui = panelCanvas.GameObject.AddComponent<LevelUi>();
+        var animator = panelCanvas.GameObject.AddComponent<UIAnimatorGame>();
 
-        ui.Hud = Hud(c, gm, ui);
-        animator.playPanel = Motion(ui.Hud);
-        animator.pausePanel = Motion(ui.PausePanel = PausePanel(c, gm));
-        animator.failPanel = Motion(ui.FailPanel = FailPanel(c, gm, ui));
-        animator.completePanel = Motion(ui.CompletePanel = CompletePanel(c, gm, ui));
-        animator.infoPanel = Motion(ui.InfoPanel = InfoPanel(c, gm));
-        animator.controlPanel = Motion(ui.ControlPanel = ControlPanel(c, gm, ui));
-        animator.removeAdsPanel = Motion(ui.RemoveAdsPanel = RemoveAdsPanel(c, ui));
-        animator.loadingPanel = Motion(ui.LoadingPanel = LoadingPanel(c));
+        ui.Hud = Hud(hudCanvas, gm, ui);
+        animator.playPanel = Root(ui.Hud);
+        animator.pausePanel = Root(ui.PausePanel = PausePanel(panelCanvas, gm));
+        animator.failPanel = Root(ui.FailPanel = FailPanel(panelCanvas, gm, ui));
+        animator.completePanel = Root(ui.CompletePanel = CompletePanel(panelCanvas, gm, ui));
+        animator.infoPanel = Root(ui.InfoPanel = InfoPanel(panelCanvas, gm));
+        animator.controlPanel = Root(ui.ControlPanel = ControlPanel(panelCanvas, gm, ui));
+        animator.removeAdsPanel = Root(ui.RemoveAdsPanel = RemoveAdsPanel(panelCanvas, ui));
+        animator.loadingPanel = Root(ui.LoadingPanel = LoadingPanel(panelCanvas));
         foreach (var panel in new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel })
             panel.SetActive(false);
 
-        canvas.AddComponent<LevelHotkeys>().Ui = ui;
-        canvas.AddComponent<TutorialTrigger>();
+        panelCanvas.GameObject.AddComponent<LevelHotkeys>().Ui = ui;
+        panelCanvas.GameObject.AddComponent<TutorialTrigger>();
+        panelCanvas.GameObject.AddComponent<ButtonSounds>();
         return ui;
     }
 
-    private static PanelMotion Motion(GameObject panel) => panel.AddComponent<PanelMotion>();
+    /// <summary>The panel's own animation: the backdrop shows at once; its cards carry the movement.</summary>
+    private static PanelAnimation Root(GameObject panel)
+    {
+        var a = panel.AddComponent<PanelAnimation>();
+        a.MoveIn = PanelMove.Instant;
+        a.MoveOut = PanelMove.Instant;
+        return a;
+    }
+
+    /// <summary>A card that waits out of sight until its panel's move-in plays.</summary>
+    private static void Moves(Component card, PanelMove moveIn, PanelMove? moveOut = null)
+    {
+        var a = card.GameObject.AddComponent<PanelAnimation>();
+        a.MoveIn = moveIn;
+        a.MoveOut = moveOut ?? PanelMove.PopOut();
+        a.PrepareOnEnable = true;
+    }
 
     // HUD -----------------------------------------------------------------------------------------
 
-    private static GameObject Hud(Transform c, GameManager gm, LevelUi ui)
+    private static GameObject Hud(Canvas c, GameManager gm, LevelUi ui)
     {
-        var hud = Fill(c, "PlayPanel");
+        var hud = UiKit.Element(c, "PlayPanel", Place.Fill());
 
-        var captions = Plate(hud.Transform, "Captions", TopLeft, new Vector2(18, -18), new Vector2(300, 86), Card);
-        gm.modeIndicator = Label(captions.Transform, "Mode", "", 30, TopLeft, new Vector2(18, -8), new Vector2(270, 40), align: TextAnchor.MiddleLeft, bold: true);
-        gm.levelIndicator = Label(captions.Transform, "Level", "", 24, TopLeft, new Vector2(18, -46), new Vector2(270, 32), Gold, TextAnchor.MiddleLeft);
+        var captions = UiKit.Panel(hud, Place.TopLeft(310, 92, 20, -20), "Captions");
+        gm.modeIndicator = UiKit.Label(captions, "", 30, Color.White, TextAnchor.MiddleLeft, Place.Fill(22, 16, 10, 44), bold: true);
+        gm.levelIndicator = UiKit.Label(captions, "", 24, UiPalette.Accent, TextAnchor.MiddleLeft, Place.Fill(22, 16, 48, 10), bold: true);
 
-        var progress = Plate(hud.Transform, "Progress", TopCenter, new Vector2(0, -18), new Vector2(440, 70), Card);
-        Label(progress.Transform, "Caption", "CHECKPOINTS", 18, TopLeft, new Vector2(18, -6), new Vector2(200, 24), Color.FromHex(0xA9B4CC), TextAnchor.MiddleLeft, bold: true);
-        gm.levelPercentageIndicator = Label(progress.Transform, "Count", "0/0", 24, TopRight, new Vector2(-18, -4), new Vector2(120, 28), align: TextAnchor.MiddleRight, bold: true);
-        var track = Rect(progress.Transform, "Bar", BottomCenter, new Vector2(0, 12), new Vector2(404, 16));
-        Image(track, Color.FromHex(0x0B0E15), ImageShape.RoundedRectangle, 8).RaycastTarget = false;
-        var fillGo = Fill(track.Transform, "Fill");
-        var fill = Image(fillGo, Color.FromHex(0x39D98A), ImageShape.RoundedRectangle, 8);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
+        var progress = UiKit.Panel(hud, Place.Top(460, 74, 0, -20), "Progress");
+        UiKit.Icon(progress, "flag", Place.Left(34, 34, 18, 10), UiPalette.Accent);
+        UiKit.Label(progress, "CHECKPOINTS", 18, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(60, 120, 8, 38), bold: true);
+        gm.levelPercentageIndicator = UiKit.Label(progress, "0/0", 26, Color.White, TextAnchor.MiddleRight, Place.Fill(200, 20, 6, 36), bold: true);
+        var track = UiKit.Box(progress, Place.Fill(60, 20, 42, 14), UiPalette.Inset, 9f, "Bar");
+        track.BorderColor = new Color(1, 1, 1, 0.12f);
+        track.BorderWidth = 1.5f;
+        var fill = UiKit.Box(track, Place.Fill(), UiPalette.Style(ButtonStyle.Success).Top, 9f, "Fill");
+        fill.GradientBottom = UiPalette.Style(ButtonStyle.Success).Bottom;
         fill.RaycastTarget = false;
-        var slider = track.AddComponent<Slider>();
+        var slider = track.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
-        slider.minValue = 0;
+        slider.Navigable = false;
         // Five until a level sets its marker count (free drive shows the bar all but full at 4.9).
         slider.maxValue = 5;
+        slider.FillRect = fill.GetComponent<RectTransform>();
         gm.levelPercentage = slider;
-        var sf = track.AddComponent<SliderFill>();
-        sf.Slider = slider;
-        sf.Fill = fill;
 
-        var countdown = Rect(hud.Transform, "Countdown", TopCenter, new Vector2(0, -96), new Vector2(170, 58));
-        var plate = Image(countdown, Card);
-        plate.BorderColor = Gold;
-        plate.BorderWidth = 2;
-        var timeText = Label(countdown.Transform, "Time", "", 36, Center, Vector2.Zero, new Vector2(160, 52), bold: true);
-        var cv = countdown.AddComponent<CountdownView>();
-        cv.Value = timeText;
-        cv.Plate = plate;
-        ui.Countdown = countdown;
+        var countdown = UiKit.Chip(hud, "timer", "", Place.Top(170, 52, 0, -106), UiPalette.Sky);
+        var cv = countdown.Root.GameObject.AddComponent<CountdownView>();
+        cv.Value = countdown.Value;
+        cv.Plate = countdown.Root;
+        ui.Countdown = countdown.Root.GameObject;
 
-        var coins = Plate(hud.Transform, "Coins", TopRight, new Vector2(-112, -22), new Vector2(210, 60), Card);
-        Coin(coins.Transform, new Vector2(0, 0.5f), new Vector2(36, 0), 34);
-        gm.upperBandCurrency = Label(coins.Transform, "Value", "0", 30, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(140, 44), Gold, TextAnchor.MiddleRight, bold: true);
-        ui.PauseButton = IconButton(hud.Transform, "PauseButton", "pause", Grey, TopRight, new Vector2(-20, -16), 72, Click.With(gm.LevelPause));
+        var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
+        gm.upperBandCurrency = coins.Value;
+        ui.PauseButton = UiKit.IconButton(hud, "pause", gm.LevelPause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
 
-        // Driving controls: wheel or arrows on the left, pedals and jump on the right.
-        gm.steeringWheel = Rect(hud.Transform, "SteeringWheel", BottomLeft, new Vector2(36, 30), new Vector2(230, 230));
-        var wheel = Image(gm.steeringWheel, Color.FromHex(0x222836, 0.85f), ImageShape.Ring);
-        wheel.BorderColor = Color.White.WithAlpha(0.7f);
-        wheel.BorderWidth = 4;
-        var hub = Rect(gm.steeringWheel.Transform, "Hub", Center, Vector2.Zero, new Vector2(70, 70));
-        Image(hub, Color.FromHex(0x3A4560), ImageShape.Circle);
-        var spoke = Rect(gm.steeringWheel.Transform, "Spoke", Center, Vector2.Zero, new Vector2(200, 16));
-        Image(spoke, Color.FromHex(0x3A4560), ImageShape.RoundedRectangle, 8);
-        gm.leftButon = Pedal(hud.Transform, "LeftButton", "◀", BottomLeft, new Vector2(36, 36), new Vector2(136, 136));
-        gm.rightButton = Pedal(hud.Transform, "RightButton", "▶", BottomLeft, new Vector2(190, 36), new Vector2(136, 136));
-
-        ui.GasPedal = Pedal(hud.Transform, "GasPedal", "GAS", BottomRight, new Vector2(-36, 36), new Vector2(124, 196), ScreenBuilder.Green);
-        gm.brakeButton = Pedal(hud.Transform, "BrakeButton", "BRAKE", BottomRight, new Vector2(-176, 36), new Vector2(124, 136), Red);
-        gm.handBrakeButton = Pedal(hud.Transform, "HandBrakeButton", "HAND\nBRAKE", BottomRight, new Vector2(-176, 188), new Vector2(124, 92), Orange);
+        // Driving controls of the three schemes; the level start and the scheme view pick what shows.
+        gm.steeringWheel = DrivingControls.CreateSteeringWheel(hud, Place.BottomLeft(240, 240, 34, 26)).GameObject;
+        gm.leftButon = DrivingControls.CreateHoldButton(hud, DriveButton.Left, null, Place.BottomLeft(132, 132, 36, 36)).GameObject;
+        gm.rightButton = DrivingControls.CreateHoldButton(hud, DriveButton.Right, null, Place.BottomLeft(132, 132, 190, 36)).GameObject;
+        ui.GasPedal = DrivingControls.CreateHoldButton(hud, DriveButton.Gas, "GAS", Place.BottomRight(118, 168, -40, 30)).GameObject;
+        gm.brakeButton = DrivingControls.CreateHoldButton(hud, DriveButton.Brake, "BRAKE", Place.BottomRight(150, 118, -180, 30)).GameObject;
+        gm.handBrakeButton = DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, null, Place.BottomRight(96, 96, -206, 170)).GameObject;
         gm.handBrakeButton.SetActive(false);
-        ui.JumpButton = IconButton(hud.Transform, "JumpButton", "up", Blue, BottomRight, new Vector2(-44, 252), 108, Click.With(gm.JumpUp));
-        Label(ui.JumpButton.Transform, "Caption", "JUMP", 18, BottomCenter, new Vector2(0, 8), new Vector2(100, 22), bold: true);
+        var jump = DrivingControls.CreateHoldButton(hud, DriveButton.Jump, "JUMP", Place.BottomRight(108, 108, -46, 214));
+        jump.onPressed.AddListener(gm.JumpUp);
+        ui.JumpButton = jump;
 
-        var speedo = Plate(hud.Transform, "Speedometer", BottomCenter, new Vector2(0, 24), new Vector2(190, 118), Card);
-        var dialGo = Rect(speedo.Transform, "Dial", Center, new Vector2(0, 4), new Vector2(100, 100));
-        var dial = Image(dialGo, Gold, ImageShape.Ring);
-        dial.Type = ImageType.Filled;
-        dial.FillMethod = FillMethod.Radial360;
-        dial.FillAmount = 0;
-        var speedText = Label(speedo.Transform, "Value", "0", 38, Center, new Vector2(0, 10), new Vector2(120, 48), bold: true);
-        Label(speedo.Transform, "Unit", "km/h", 18, BottomCenter, new Vector2(0, 8), new Vector2(120, 24), Color.FromHex(0xA9B4CC));
-        var sp = speedo.AddComponent<Speedometer>();
+        var speedo = UiKit.Panel(hud, Place.Bottom(200, 120, 0, 22), "Speedometer");
+        var dial = UiKit.RadialProgress(speedo, Place.Left(96, 96, 14, 0), UiPalette.Accent, 10f, 0f);
+        var speedText = UiKit.Label(speedo, "0", 40, Color.White, TextAnchor.MiddleRight, Place.Fill(100, 18, 14, 40), bold: true);
+        UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(100, 18, 74, 12));
+        var sp = speedo.GameObject.AddComponent<Speedometer>();
         sp.Value = speedText;
         sp.Dial = dial;
 
-        // The parking meter: the object's own filled image is the meter.
-        ui.ParkingMeter = Rect(hud.Transform, "ParkingMeter", Center, new Vector2(0, 150), new Vector2(420, 26));
-        var meter = Image(ui.ParkingMeter, ScreenBuilder.Green, ImageShape.RoundedRectangle, 13);
+        // The parking meter: the bar's filled image is the meter.
+        var meterTrack = UiKit.Panel(hud, Place.Center(440, 84, 0, 150), "ParkingMeter");
+        UiKit.Label(meterTrack, "PARKING…", 24, Color.White, TextAnchor.MiddleCenter, Place.Fill(16, 16, 6, 44), bold: true);
+        var meterBack = UiKit.Box(meterTrack, Place.Fill(20, 20, 44, 14), UiPalette.Inset, 10f, "Track");
+        meterBack.RaycastTarget = false;
+        var meter = UiKit.Box(meterBack, Place.Fill(3), UiPalette.Style(ButtonStyle.Success).Top, 8f, "Meter");
+        meter.GradientBottom = UiPalette.Style(ButtonStyle.Success).Bottom;
         meter.Type = ImageType.Filled;
+        meter.FillMethod = FillMethod.Horizontal;
         meter.FillAmount = 0;
-        meter.BorderColor = Color.White;
-        meter.BorderWidth = 2;
-        Label(ui.ParkingMeter.Transform, "Caption", "PARKING…", 26, TopCenter, new Vector2(0, 40), new Vector2(420, 36), pivot: new Vector2(0.5f, 1f), bold: true);
+        meter.RaycastTarget = false;
+        ui.ParkingMeter = meterTrack.GameObject;
         ui.ParkingMeter.SetActive(false);
 
-        ui.IntroSkip = Button(hud.Transform, "SkipIntroButton", "SKIP INTRO ▶▶", Grey, BottomCenter, new Vector2(0, 160), new Vector2(260, 60),
-            Click.With(() => FindIntro()?.Skip()), 24).GameObject;
+        ui.IntroSkip = UiKit.Button(hud, "SKIP INTRO", () => Component.FindObjectOfType<Levels.IntroFlight>()?.Skip(), ButtonStyle.Neutral,
+            Place.Bottom(270, 64, 0, 168), "chevron-right", 24).GameObject;
         ui.IntroSkip.SetActive(false);
-        ui.GoBanner = Plate(hud.Transform, "GoBanner", Center, new Vector2(0, 80), new Vector2(360, 140), ScreenBuilder.Green.WithAlpha(0.92f));
-        Label(ui.GoBanner.Transform, "Text", "GO!", 96, Center, Vector2.Zero, new Vector2(340, 130), bold: true);
+        ui.GoBanner = Banner(hud, "GoBanner", "GO!", ButtonStyle.Success, 110);
         ui.GoBanner.AddComponent<FlashBanner>();
-        ui.GoBanner.SetActive(false);
 
-        ui.TimeUpNotice = Notice(hud.Transform, "TimeUpNotice", "TIME'S UP!");
-        ui.FellNotice = Notice(hud.Transform, "FellNotice", "YOU FELL IN!");
-        hud.AddComponent<ControlSchemeView>();
-        return hud;
+        ui.TimeUpNotice = Banner(hud, "TimeUpNotice", "TIME'S UP!", ButtonStyle.Danger, 72);
+        ui.TimeUpNotice.AddComponent<FailNotice>();
+        ui.FellNotice = Banner(hud, "FellNotice", "YOU FELL IN!", ButtonStyle.Danger, 72);
+        ui.FellNotice.AddComponent<FailNotice>();
+        hud.GameObject.AddComponent<ControlSchemeView>();
+        return hud.GameObject;
     }
 
-    private static Levels.IntroFlight? FindIntro() => Component.FindObjectOfType<Levels.IntroFlight>();
-
-    private static GameObject Pedal(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
+    private static GameObject Banner(Component parent, string name, string text, ButtonStyle style, float size)
     {
-        var go = Rect(parent, name, anchor, pos, size);
-        var img = Image(go, (color ?? Grey).WithAlpha(0.82f), ImageShape.RoundedRectangle, 22);
-        img.BorderColor = Color.White.WithAlpha(0.7f);
-        img.BorderWidth = 3;
-        Label(go.Transform, "Caption", caption, caption.Length > 2 ? 24 : 48, Center, Vector2.Zero, size - new Vector2(12, 12), bold: true);
-        return go;
-    }
-
-    private static GameObject Notice(Transform parent, string name, string text)
-    {
-        var go = Plate(parent, name, Center, new Vector2(0, 60), new Vector2(560, 120), Red.WithAlpha(0.92f));
-        Label(go.Transform, "Text", text, 56, Center, Vector2.Zero, new Vector2(540, 100), bold: true);
-        go.AddComponent<FailNotice>();
-        go.SetActive(false);
-        return go;
+        var colors = UiPalette.Style(style);
+        var plate = UiKit.Panel(parent, Place.Center(620, size + 50, 0, 70), name, colors.Top, colors.Bottom);
+        UiKit.Title(plate, text, size, Place.Fill(10), colors.TextOutline);
+        plate.GameObject.SetActive(false);
+        return plate.GameObject;
     }
 
     // Panels --------------------------------------------------------------------------------------
 
-    private static Text Title(Transform card, string text, Color? color = null) =>
-        Label(card, "Title", text, 46, TopCenter, new Vector2(0, -34), new Vector2(560, 60), color, bold: true, pivot: new Vector2(0.5f, 1f));
-
-    private static GameObject PausePanel(Transform c, GameManager gm)
+    private static (GameObject Panel, WindowParts Window) Window(Canvas c, string name, string title, Vector2 size, ButtonStyle style)
     {
-        var (panel, card) = Overlay(c, "PausePanel", new Vector2(520, 560), Blue);
-        Title(card, "PAUSED");
-        var size = new Vector2(380, 70);
-        Button(card, "ResumeButton", "RESUME", ScreenBuilder.Green, TopCenter, new Vector2(0, -120), size, Click.With(gm.Resume), pivot: new Vector2(0.5f, 1f));
-        Button(card, "RestartButton", "RESTART", Blue, TopCenter, new Vector2(0, -204), size, Click.With(() => gm.RestartLevel(false)), pivot: new Vector2(0.5f, 1f));
-        Button(card, "ControlsButton", "CONTROLS", Purple, TopCenter, new Vector2(0, -288), size, Click.With(() => UIAnimatorGame.Instance?.ControlPanelAnimator("in")), pivot: new Vector2(0.5f, 1f));
-        Button(card, "NoAdsButton", "NO ADS", Orange, TopCenter, new Vector2(0, -372), size, Click.With(() => UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("in")), pivot: new Vector2(0.5f, 1f));
-        Button(card, "HomeButton", "HOME", Grey, TopCenter, new Vector2(0, -456), size, Click.With(gm.Home), pivot: new Vector2(0.5f, 1f));
+        var panel = UiKit.Element(c, name, Place.Fill()).GameObject;
+        UiKit.Overlay(panel.GetComponent<RectTransform>()!, 0.62f, "Backdrop");
+        var window = UiKit.Window(panel.GetComponent<RectTransform>()!, title, Place.Center(size.X, size.Y, 0, -10), titleStyle: style);
+        Moves(window.Panel, PanelMove.PopIn(0.38f));
+        return (panel, window);
+    }
+
+    private static GameObject PausePanel(Canvas c, GameManager gm)
+    {
+        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(520, 560), ButtonStyle.Primary);
+        var b = w.Body;
+        var size = Place.Top(400, 74, 0, -8);
+        var resume = UiKit.Button(b, "RESUME", gm.Resume, ButtonStyle.Success, size, "play");
+        resume.GameObject.Name = "ResumeButton";
+        resume.IsCancel = true;
+        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, size.Offset(0, -90), "restart"), "RestartButton");
+        Named(UiKit.Button(b, "CONTROLS", () => UIAnimatorGame.Instance?.ControlPanelAnimator("in"), ButtonStyle.Secondary, size.Offset(0, -180), "settings"), "ControlsButton");
+        Named(UiKit.Button(b, "NO ADS", () => UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("in"), ButtonStyle.Gold, size.Offset(0, -270), "video"), "NoAdsButton");
+        Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, size.Offset(0, -360), "home"), "HomeButton");
         return panel;
     }
 
-    private static GameObject FailPanel(Transform c, GameManager gm, LevelUi ui)
+    private static Button Named(Button b, string name)
     {
-        var (panel, card) = Overlay(c, "FailPanel", new Vector2(760, 620), Red);
-        Title(card, "LEVEL FAILED", Red);
-        var balance = Rect(card, "Balance", TopCenter, new Vector2(0, -98), new Vector2(240, 40), new Vector2(0.5f, 1f));
-        Coin(balance.Transform, new Vector2(0, 0.5f), new Vector2(24, 0), 30);
+        b.GameObject.Name = name;
+        return b;
+    }
+
+    private static GameObject FailPanel(Canvas c, GameManager gm, LevelUi ui)
+    {
+        var (panel, w) = Window(c, "FailPanel", "LEVEL FAILED", new Vector2(780, 620), ButtonStyle.Danger);
+        var b = w.Body;
         var counter = panel.AddComponent<FailCounter>();
-        counter.currencyValue = Label(balance.Transform, "Value", "0", 30, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(180, 40), Gold, TextAnchor.MiddleRight, bold: true);
+        counter.currencyValue = UiKit.Chip(b, "coin", "0", Place.Top(220, 52, 0, -6)).Value;
 
-        var offer = new Vector2(320, 76);
+        var offer = new Vector2(340, 84);
         // Retry offers: only once a checkpoint marker has been crossed.
-        gm.retryOptions = Rect(card, "RetryOptions", TopCenter, new Vector2(0, -156), new Vector2(700, 80), new Vector2(0.5f, 1f));
-        var retryCoins = Button(gm.retryOptions.Transform, "RetryForCoins", "", Blue, new Vector2(0, 0.5f), new Vector2(10, 0), offer, Click.With(gm._RetryLevelOnCash));
-        gm.retryValue = PriceCaption(retryCoins.Transform, "RETRY AT GATE", offer);
-        ui.RewardedRetryButton = Rewarded(gm.retryOptions.Transform, "RewardedRetry", "FREE RETRY", new Vector2(1, 0.5f), new Vector2(-10, 0), offer);
+        gm.retryOptions = UiKit.Element(b, "RetryOptions", Place.Top(720, 90, 0, -70)).GameObject;
+        var retry = Offer(gm.retryOptions, "RetryForCoins", "RETRY AT GATE", "restart", ButtonStyle.Primary, Place.Left(offer.X, offer.Y, 0, 0), gm._RetryLevelOnCash);
+        gm.retryValue = retry.Price;
+        ui.RewardedRetryButton = Rewarded(gm.retryOptions, "RewardedRetry", "FREE RETRY", Place.Right(offer.X, offer.Y, 0, 0));
 
-        var skipRow = Rect(card, "SkipOptions", TopCenter, new Vector2(0, -246), new Vector2(700, 80), new Vector2(0.5f, 1f));
-        var skipCoins = Button(skipRow.Transform, "SkipForCoins", "", Orange, new Vector2(0, 0.5f), new Vector2(10, 0), offer, Click.With(gm._SkipLevelOnCash));
-        gm.skipValue = PriceCaption(skipCoins.Transform, "SKIP LEVEL", offer);
-        ui.RewardedSkipButton = Rewarded(skipRow.Transform, "RewardedSkip", "FREE SKIP", new Vector2(1, 0.5f), new Vector2(-10, 0), offer);
+        var skipRow = UiKit.Element(b, "SkipOptions", Place.Top(720, 90, 0, -170)).GameObject;
+        var skip = Offer(skipRow, "SkipForCoins", "SKIP LEVEL", "chevron-right", ButtonStyle.Gold, Place.Left(offer.X, offer.Y, 0, 0), gm._SkipLevelOnCash);
+        gm.skipValue = skip.Price;
+        ui.RewardedSkipButton = Rewarded(skipRow, "RewardedSkip", "FREE SKIP", Place.Right(offer.X, offer.Y, 0, 0));
 
-        // Extra offer after repeated failures: skip this level for nothing.
-        counter.failOptions = Plate(card, "FailOptions", TopCenter, new Vector2(0, -338), new Vector2(680, 74), Color.FromHex(0x2A3550), new Vector2(0.5f, 1f));
-        Label(counter.failOptions.Transform, "Text", "Stuck here? This skip is on us.", 24, new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(420, 50), Gold, TextAnchor.MiddleLeft);
-        Button(counter.failOptions.Transform, "FreeSkip", "SKIP", ScreenBuilder.Green, new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(180, 56), Click.With(gm.SkipLevel));
+        // Extra offer after repeated failures: this skip is free.
+        var extra = UiKit.Inset(b, Place.Top(720, 76, 0, -272), "FailOptions");
+        UiKit.Icon(extra, "gift", Place.Left(44, 44, 18, 0), UiPalette.Accent);
+        UiKit.Label(extra, "Stuck here? This skip is on us.", 26, UiPalette.Accent, TextAnchor.MiddleLeft, Place.Fill(76, 220, 0, 0), bold: true);
+        Named(UiKit.Button(extra, "SKIP", gm.SkipLevel, ButtonStyle.Success, Place.Right(190, 58, -10, 0), "check", 26), "FreeSkip");
+        counter.failOptions = extra.GameObject;
         counter.failOptions.SetActive(false);
 
-        var size = new Vector2(320, 72);
-        Button(card, "RestartButton", "RESTART", Blue, BottomCenter, new Vector2(-170, 40), size, Click.With(() => gm.RestartLevel(false)));
-        Button(card, "HomeButton", "HOME", Grey, BottomCenter, new Vector2(170, 40), size, Click.With(gm.Home));
+        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 4), "restart"), "RestartButton");
+        Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(320, 74, 170, 4), "home"), "HomeButton");
 
-        gm.lowCurrencyWarning = Plate(panel.Transform, "LowCoins", Center, new Vector2(0, -350), new Vector2(520, 70), Red);
-        Label(gm.lowCurrencyWarning.Transform, "Text", "Not enough coins!", 32, Center, Vector2.Zero, new Vector2(500, 60), bold: true);
+        var warning = UiKit.Panel(panel.GetComponent<RectTransform>()!, Place.Center(520, 76, 0, -360), "LowCoins",
+            UiPalette.Style(ButtonStyle.Danger).Top, UiPalette.Style(ButtonStyle.Danger).Bottom);
+        UiKit.Icon(warning, "coin", Place.Left(40, 40, 22, 0), UiPalette.Coin);
+        UiKit.Label(warning, "Not enough coins!", 32, Color.White, TextAnchor.MiddleCenter, Place.Fill(60, 20, 0, 0), bold: true);
+        gm.lowCurrencyWarning = warning.GameObject;
         gm.lowCurrencyWarning.SetActive(false);
         return panel;
     }
 
-    /// <summary>A two-line caption for a coin offer; returns the price label.</summary>
-    private static Text PriceCaption(Transform button, string caption, Vector2 size)
+    /// <summary>A coin offer: a caption over a price with a coin; returns the button and its price label.</summary>
+    private static (Button Button, Text Price) Offer(GameObject row, string name, string caption, string icon, ButtonStyle style, Place place, Action onClick)
     {
-        Label(button, "Caption", caption, 24, TopCenter, new Vector2(0, -6), new Vector2(size.X - 20, 32), bold: true, pivot: new Vector2(0.5f, 1f));
-        Coin(button, BottomCenter, new Vector2(-42, 10), 24).GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0);
-        return Label(button, "Price", "0", 24, BottomCenter, new Vector2(24, 8), new Vector2(120, 28), Gold, TextAnchor.MiddleLeft, bold: true, pivot: new Vector2(0.5f, 0));
+        var colors = UiPalette.Style(style);
+        var button = Named(UiKit.Button(row.GetComponent<RectTransform>()!, "", onClick, style, place), name);
+        var face = button.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
+        UiKit.Icon(face, icon, Place.Left(40, 40, 16, 0), colors.Text);
+        var title = UiKit.Label(face, caption, 24, colors.Text, TextAnchor.MiddleCenter, Place.Fill(60, 10, 6, 38), bold: true);
+        title.Outline = colors.TextOutline;
+        UiKit.Icon(face, "coin", Place.Bottom(26, 26, -34, 10), UiPalette.Coin);
+        var price = UiKit.Label(face, "0", 26, UiPalette.Coin, TextAnchor.MiddleLeft, Place.Bottom(120, 32, 34, 8), bold: true);
+        price.Outline = UiPalette.Ink.WithAlpha(0.8f);
+        return (button, price);
     }
 
     /// <summary>A rewarded-video offer; it becomes usable once a video can be shown.</summary>
-    private static Button Rewarded(Transform parent, string name, string caption, Vector2 anchor, Vector2 pos, Vector2 size)
+    private static Button Rewarded(GameObject parent, string name, string caption, Place place)
     {
-        var b = Button(parent, name, "", Purple, anchor, pos, size);
-        b.Interactable = false;
-        Label(b.Transform, "Caption", caption, 24, TopCenter, new Vector2(18, -6), new Vector2(size.X - 60, 32), bold: true, pivot: new Vector2(0.5f, 1f));
-        Label(b.Transform, "Hint", "watch a video", 18, BottomCenter, new Vector2(18, 10), new Vector2(size.X - 60, 24), Color.FromHex(0xD9CCFF), pivot: new Vector2(0.5f, 0));
-        var icon = Rect(b.Transform, "Play", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40));
-        var img = Image(icon, Color.White, ImageShape.Icon);
-        img.IconName = "play";
-        img.RaycastTarget = false;
-        return b;
+        var button = Named(UiKit.Button(parent.GetComponent<RectTransform>()!, "", null, ButtonStyle.Purple, place), name);
+        var face = button.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
+        var colors = UiPalette.Style(ButtonStyle.Purple);
+        UiKit.Icon(face, "video", Place.Left(42, 42, 16, 0), colors.Text);
+        var title = UiKit.Label(face, caption, 24, colors.Text, TextAnchor.MiddleCenter, Place.Fill(60, 10, 6, 38), bold: true);
+        title.Outline = colors.TextOutline;
+        UiKit.Label(face, "watch a video", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Fill(60, 10, 44, 8));
+        button.Interactable = false;
+        return button;
     }
 
-    private static GameObject CompletePanel(Transform c, GameManager gm, LevelUi ui)
+    private static GameObject CompletePanel(Canvas c, GameManager gm, LevelUi ui)
     {
-        var (panel, card) = Overlay(c, "CompletePanel", new Vector2(720, 600), ScreenBuilder.Green);
-        Title(card, "LEVEL COMPLETE!", Gold);
-        var rewardRow = Plate(card, "Reward", TopCenter, new Vector2(0, -118), new Vector2(520, 78), Color.FromHex(0x243049), new Vector2(0.5f, 1f));
-        Label(rewardRow.Transform, "Caption", "REWARD", 26, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(200, 40), Color.FromHex(0xA9B4CC), TextAnchor.MiddleLeft, bold: true);
-        Coin(rewardRow.Transform, new Vector2(1, 0.5f), new Vector2(-200, 0), 36);
-        gm.levelCompleteValue = Label(rewardRow.Transform, "Value", "0", 40, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 56), Gold, TextAnchor.MiddleRight, bold: true);
-        var totalRow = Plate(card, "Total", TopCenter, new Vector2(0, -208), new Vector2(520, 64), Color.FromHex(0x243049), new Vector2(0.5f, 1f));
-        Label(totalRow.Transform, "Caption", "TOTAL", 24, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(200, 40), Color.FromHex(0xA9B4CC), TextAnchor.MiddleLeft, bold: true);
-        Coin(totalRow.Transform, new Vector2(1, 0.5f), new Vector2(-200, 0), 30);
-        gm.totalCurrencyValue = Label(totalRow.Transform, "Value", "0", 32, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(160, 48), Color.White, TextAnchor.MiddleRight, bold: true);
+        var (panel, w) = Window(c, "CompletePanel", "LEVEL COMPLETE!", new Vector2(720, 620), ButtonStyle.Success);
+        var b = w.Body;
+        UiKit.Icon(b, "trophy", Place.Top(86, 86, 0, -2), UiPalette.Accent);
 
-        ui.RewardedDoubleButton = Rewarded(card, "RewardedDouble", "2× REWARD", TopCenter, new Vector2(0, -296), new Vector2(420, 78));
+        var reward = UiKit.Inset(b, Place.Top(540, 76, 0, -98), "Reward");
+        UiKit.Label(reward, "REWARD", 26, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(24, 200, 0, 0), bold: true);
+        UiKit.Icon(reward, "coin", Place.Right(40, 40, -196, 0), UiPalette.Coin);
+        gm.levelCompleteValue = UiKit.Label(reward, "0", 42, UiPalette.Coin, TextAnchor.MiddleRight, Place.Fill(300, 24, 0, 0), bold: true);
+        gm.levelCompleteValue.Outline = UiPalette.Ink.WithAlpha(0.8f);
+        var total = UiKit.Inset(b, Place.Top(540, 64, 0, -184), "Total");
+        UiKit.Label(total, "TOTAL", 24, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(24, 200, 0, 0), bold: true);
+        UiKit.Icon(total, "coin", Place.Right(34, 34, -196, 0), UiPalette.Coin);
+        gm.totalCurrencyValue = UiKit.Label(total, "0", 32, Color.White, TextAnchor.MiddleRight, Place.Fill(300, 24, 0, 0), bold: true);
+
+        ui.RewardedDoubleButton = Rewarded(b.GameObject, "RewardedDouble", "2× REWARD", Place.Top(420, 84, 0, -266));
         gm.rewardDoubler = ui.RewardedDoubleButton.GameObject;
-        ui.RewardedDoubleButton.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 1f);
 
-        ui.NextButton = Button(card, "NextButton", "NEXT LEVEL", ScreenBuilder.Green, BottomCenter, new Vector2(0, 124), new Vector2(440, 80), Click.With(gm.LoadNextLevel), 32);
-        Button(card, "RestartButton", "RESTART", Blue, BottomCenter, new Vector2(-120, 32), new Vector2(220, 68), Click.With(() => gm.RestartLevel(false)));
-        Button(card, "HomeButton", "HOME", Grey, BottomCenter, new Vector2(120, 32), new Vector2(220, 68), Click.With(gm.Home));
+        ui.NextButton = Named(UiKit.Button(b, "NEXT LEVEL", gm.LoadNextLevel, ButtonStyle.Success, Place.Bottom(440, 80, 0, 96), "chevron-right", 32), "NextButton");
+        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(250, 70, -132, 4), "restart", 26), "RestartButton");
+        Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(250, 70, 132, 4), "home", 26), "HomeButton");
         return panel;
     }
 
-    private static GameObject InfoPanel(Transform c, GameManager gm)
+    private static GameObject InfoPanel(Canvas c, GameManager gm)
     {
-        var (panel, card) = Overlay(c, "InfoPanel", new Vector2(720, 440), Blue);
+        var (panel, w) = Window(c, "InfoPanel", "HOW TO PLAY", new Vector2(760, 460), ButtonStyle.Primary);
         var tt = panel.AddComponent<TutorialText>();
-        tt.Title = Title(card, "HOW TO PLAY");
-        tt.Body = Label(card, "Body", "", 28, Center, new Vector2(0, 10), new Vector2(640, 200));
-        Button(card, "GotItButton", "GOT IT", ScreenBuilder.Green, BottomCenter, new Vector2(0, 36), new Vector2(300, 72), Click.With(() => LevelHotkeys.CloseInfo(gm)));
+        tt.Title = w.Title;
+        UiKit.Icon(w.Body, "info", Place.Top(60, 60, 0, -4), UiPalette.Sky);
+        tt.Body = UiKit.Label(w.Body, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 70, 100));
+        var got = Named(UiKit.Button(w.Body, "GOT IT", () => LevelHotkeys.CloseInfo(gm), ButtonStyle.Success, Place.Bottom(300, 74, 0, 4), "check"), "GotItButton");
+        got.IsCancel = true;
         return panel;
     }
 
-    private static GameObject ControlPanel(Transform c, GameManager gm, LevelUi ui)
+    private static GameObject ControlPanel(Canvas c, GameManager gm, LevelUi ui)
     {
-        var (panel, card) = Overlay(c, "ControlPanel", new Vector2(860, 460), Purple);
-        Title(card, "CONTROLS");
+        var (panel, w) = Window(c, "ControlPanel", "CONTROLS", new Vector2(880, 480), ButtonStyle.Purple);
         var choice = panel.AddComponent<ControlChoice>();
         choice.Scheme = ui.Hud.GetComponent<ControlSchemeView>()!;
-        var names = new[] { ("STEERING\nWHEEL", "wheel"), ("BUTTONS", "arrows"), ("TILT", "tilt") };
+        var names = new[] { ("STEERING WHEEL", "wheel"), ("BUTTONS", "arrow-right"), ("TILT", "hand") };
         var options = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             int scheme = i;
-            var b = Button(card, $"Option{i}", "", Color.FromHex(0x2A3550), Center, new Vector2(-260 + i * 260, 10), new Vector2(230, 200), Click.With(() => choice.Choose(scheme)));
-            options[i] = b.GetComponent<Image>()!;
-            var icon = Rect(b.Transform, "Icon", TopCenter, new Vector2(0, -22), new Vector2(90, 90), new Vector2(0.5f, 1f));
-            var img = Image(icon, Color.White, ImageShape.Icon);
-            img.IconName = names[i].Item2;
-            img.RaycastTarget = false;
-            Label(b.Transform, "Caption", names[i].Item1, 24, BottomCenter, new Vector2(0, 14), new Vector2(210, 64), bold: true, pivot: new Vector2(0.5f, 0));
+            var button = Named(UiKit.Button(w.Body, "", () => choice.Choose(scheme), ButtonStyle.Secondary, Place.Top(250, 230, -270 + i * 270, -8)), $"Option{i}");
+            var face = button.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
+            UiKit.Icon(face, names[i].Item2, Place.Top(96, 96, 0, -26), Color.White);
+            UiKit.Label(face, names[i].Item1, 24, Color.White, TextAnchor.MiddleCenter, Place.Bottom(230, 60, 0, 16), bold: true).Outline =
+                UiPalette.Style(ButtonStyle.Secondary).TextOutline;
+            options[i] = face.GetComponent<Image>()!;
         }
         choice.Options = options;
-        Button(card, "BackButton", "BACK", Grey, BottomCenter, new Vector2(0, 30), new Vector2(260, 66), Click.With(() => UIAnimatorGame.Instance?.ControlPanelAnimator("out")));
+        var back = Named(UiKit.Button(w.Body, "BACK", () => UIAnimatorGame.Instance?.ControlPanelAnimator("out"), ButtonStyle.Neutral, Place.Bottom(280, 70, 0, 4), "chevron-left"), "BackButton");
+        back.IsCancel = true;
         return panel;
     }
 
-    private static GameObject RemoveAdsPanel(Transform c, LevelUi ui)
+    private static GameObject RemoveAdsPanel(Canvas c, LevelUi ui)
     {
-        var (panel, card) = Overlay(c, "RemoveAdsPanel", new Vector2(640, 420), Orange);
-        Title(card, "NO MORE ADS");
-        Label(card, "Body", "Race without banners and breaks between levels.\nRewarded videos stay available when you want them.", 26, Center, new Vector2(0, 20), new Vector2(580, 120));
-        ui.RemoveAdsButton = Button(card, "RemoveAdsButton", "REMOVE ADS", Orange, BottomCenter, new Vector2(-130, 36), new Vector2(240, 72));
+        var (panel, w) = Window(c, "RemoveAdsPanel", "NO MORE ADS", new Vector2(680, 440), ButtonStyle.Gold);
+        UiKit.Icon(w.Body, "video", Place.Top(70, 70, 0, -4), UiPalette.Accent);
+        UiKit.Label(w.Body, "Race without banners and breaks between levels.\nRewarded videos stay there for when you want them.", 26,
+            Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 84, 100));
+        ui.RemoveAdsButton = Named(UiKit.Button(w.Body, "REMOVE ADS", null, ButtonStyle.Gold, Place.Bottom(280, 74, -150, 4), "check"), "RemoveAdsButton");
         ui.RemoveAdsButton.Interactable = false;
-        Button(card, "CloseButton", "CLOSE", Grey, BottomCenter, new Vector2(130, 36), new Vector2(240, 72), Click.With(() => UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("out")));
+        var close = Named(UiKit.Button(w.Body, "CLOSE", () => UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("out"), ButtonStyle.Neutral, Place.Bottom(240, 74, 160, 4), "close"), "CloseButton");
+        close.IsCancel = true;
         return panel;
     }
 
-    private static GameObject LoadingPanel(Transform c)
+    private static GameObject LoadingPanel(Canvas c)
     {
-        var panel = Fill(c, "LoadingPanel");
-        var back = Image(panel, Color.FromHex(0x0E1220), ImageShape.Rectangle, 0);
-        back.GradientBottom = Color.FromHex(0x1F2A48);
-        back.RaycastTarget = true;
-        Label(panel.Transform, "Brand", "SKYRAMP", 96, Center, new Vector2(0, 120), new Vector2(900, 120), Gold, bold: true);
-        Label(panel.Transform, "Caption", "LOADING…", 34, Center, new Vector2(0, 10), new Vector2(600, 50), bold: true);
-        var bar = Rect(panel.Transform, "Bar", Center, new Vector2(0, -60), new Vector2(560, 22));
-        Image(bar, Color.FromHex(0x2A3550), ImageShape.RoundedRectangle, 11);
-        var fillGo = Fill(bar.Transform, "Fill");
-        var fill = Image(fillGo, Gold, ImageShape.RoundedRectangle, 11);
-        fill.Type = ImageType.Filled;
-        fill.FillAmount = 0;
-        panel.AddComponent<LoadingBar>().Fill = fill;
-        Label(panel.Transform, "Tip", "Tip: hold your speed on the kicker — the jump is worked out for it.", 24, BottomCenter, new Vector2(0, 60), new Vector2(1000, 40), Color.FromHex(0xA9B4CC));
-        return panel;
+        var panel = UiKit.Element(c, "LoadingPanel", Place.Fill());
+        var back = UiKit.Box(panel, Place.Fill(), UiPalette.PanelTop, 0, "Backdrop");
+        back.Shape = ImageShape.Rectangle;
+        back.GradientBottom = UiPalette.Ink;
+        var content = UiKit.Element(panel, "Content", Place.Fill());
+        UiKit.Title(content, "SKYRAMP", 110, Place.Center(900, 140, 0, 120), UiPalette.Ink);
+        UiKit.Label(content, "LOADING…", 34, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Center(600, 50, 0, 20), bold: true);
+        var bar = UiKit.ProgressBar(content, Place.Center(600, 34, 0, -50), 0f, ButtonStyle.Gold, showLabel: false);
+        panel.GameObject.AddComponent<LoadingBar>().Bar = bar;
+        UiKit.Label(content, "Tip: hold your speed up the kicker — every jump is built for it.", 24, UiPalette.TextMuted,
+            TextAnchor.MiddleCenter, Place.Bottom(1100, 40, 0, 60));
+        Moves(content, PanelMove.FadeMove(0.3f), PanelMove.Instant);
+        return panel.GameObject;
     }
 }

@@ -28,7 +28,7 @@ public sealed class LevelUi : Component
     public Button RemoveAdsButton = null!;
     public Button NextButton = null!;
     public Button PauseButton = null!;
-    public Button JumpButton = null!;
+    public Platform.Controls.HoldButton JumpButton = null!;
     public GameObject GasPedal = null!;
     public GameObject ParkingMeter = null!;
     public GameObject TimeUpNotice = null!;
@@ -74,15 +74,6 @@ public sealed class CarEffect : Component
         if (Victory) Game_AudioManager.Instance?.WinSoundEffects();
         else Game_AudioManager.Instance?.FailSoundEffects();
     }
-}
-
-/// <summary>Fills a bar image from a slider's value (the checkpoint progress bar).</summary>
-public sealed class SliderFill : Component
-{
-    public Slider Slider = null!;
-    public Image Fill = null!;
-
-    protected override void LateUpdate() => Fill.FillAmount = Slider.normalizedValue;
 }
 
 /// <summary>Digits cached once so the per-frame read-outs never allocate.</summary>
@@ -195,8 +186,8 @@ public sealed class ControlChoice : Component
         int chosen = Store.GetInt("ControlSelected");
         for (int i = 0; i < Options.Length; i++)
         {
-            Options[i].BorderColor = i == chosen ? ScreenBuilder.Green : ScreenBuilder.CardEdge;
-            Options[i].BorderWidth = i == chosen ? 5 : 2;
+            Options[i].BorderColor = i == chosen ? Ui.UiPalette.Good : new Color(1, 1, 1, 0.22f);
+            Options[i].BorderWidth = i == chosen ? 6 : 2;
         }
     }
 }
@@ -248,44 +239,56 @@ public sealed class TutorialTrigger : Component
 /// <summary>The loading panel's bar, driven by real time while the game clock may stand still.</summary>
 public sealed class LoadingBar : Component
 {
-    public Image Fill = null!;
+    public Ui.ProgressBar Bar = null!;
     private float _t;
 
-    protected override void OnEnable() => _t = 0;
+    protected override void OnEnable()
+    {
+        _t = 0;
+        Bar.Value = 0;
+    }
 
     protected override void Update()
     {
         _t += Time.unscaledDeltaTime;
-        Fill.FillAmount = MathF.Min(1f, _t / 6f);
+        // A load takes about 6 s; the bar eases towards full over that time.
+        Bar.Value = 1f - MathF.Exp(-_t / 2.2f);
     }
 }
 
-/// <summary>Keyboard shortcuts of the level screen: Esc pauses and resumes, J jumps, Enter goes on, R restarts.</summary>
+/// <summary>
+/// Keyboard shortcuts of the level screen: Escape pauses (the panels' own cancel buttons take it while
+/// they are open), J jumps, R restarts from the pause, fail and completion panels.
+/// </summary>
 public sealed class LevelHotkeys : Component
 {
     public LevelUi Ui = null!;
+    private UiSystem? _ui;
+
+    protected override void OnEnable()
+    {
+        _ui = Runtime.Current.GetSystem<UiSystem>();
+        _ui?.Back.AddListener(Back);
+    }
+
+    protected override void OnDisable() => _ui?.Back.RemoveListener(Back);
+
+    private bool AnyPanelOpen =>
+        Ui.PausePanel.ActiveSelf || Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf || Ui.InfoPanel.ActiveSelf
+        || Ui.ControlPanel.ActiveSelf || Ui.RemoveAdsPanel.ActiveSelf || Ui.LoadingPanel.ActiveSelf;
+
+    private void Back()
+    {
+        if (GameManager.Instance is { OutcomeDecided: false } gm && !AnyPanelOpen) gm.LevelPause();
+    }
 
     protected override void Update()
     {
         var gm = GameManager.Instance;
         if (gm is null || Ui.LoadingPanel.ActiveSelf) return;
-        bool paused = Ui.PausePanel.ActiveSelf;
-        bool ended = Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf;
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            if (Ui.ControlPanel.ActiveSelf) UIAnimatorGame.Instance?.ControlPanelAnimator("out");
-            else if (Ui.RemoveAdsPanel.ActiveSelf) UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("out");
-            else if (paused) gm.Resume();
-            else if (Ui.InfoPanel.ActiveSelf) CloseInfo(gm);
-            else if (!ended && !gm.OutcomeDecided) gm.LevelPause();
-        }
-        else if (Input.GetKeyDown(Key.J) && !paused && !ended) gm.JumpUp();
-        else if (Input.GetKeyDown(Key.Enter))
-        {
-            if (Ui.CompletePanel.ActiveSelf && Ui.NextButton.GameObject.ActiveSelf) gm.LoadNextLevel();
-            else if (Ui.InfoPanel.ActiveSelf) CloseInfo(gm);
-        }
-        else if (Input.GetKeyDown(Key.R) && (paused || ended)) gm.RestartLevel(false);
+        if (Input.GetKeyDown(Key.J) && !AnyPanelOpen) gm.JumpUp();
+        else if (Input.GetKeyDown(Key.R) && (Ui.PausePanel.ActiveSelf || Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf))
+            gm.RestartLevel(false);
     }
 
     internal static void CloseInfo(GameManager gm)
@@ -295,12 +298,12 @@ public sealed class LevelHotkeys : Component
     }
 }
 
-/// <summary>Plays the button click of the game scene.</summary>
-internal static class Click
+/// <summary>The game scene's click sound on every button of the screen kit.</summary>
+public sealed class ButtonSounds : Component
 {
-    public static Action With(Action action) => () =>
-    {
-        Game_AudioManager.Instance?.ButtonPressSoundEffects();
-        action();
-    };
+    private static void Play() => Game_AudioManager.Instance?.ButtonPressSoundEffects();
+
+    protected override void OnEnable() => Ui.UiKit.ButtonClicked += Play;
+
+    protected override void OnDisable() => Ui.UiKit.ButtonClicked -= Play;
 }

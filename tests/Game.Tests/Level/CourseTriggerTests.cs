@@ -15,6 +15,9 @@ public class CourseTriggerTests
         car.Transform.Position = at;
     }
 
+    private static Image Fill(GameObject meter) =>
+        meter.GetComponentsInChildren<Image>(true).Single(i => i.Type == ImageType.Filled);
+
     [Fact]
     public void Countdown_OfThreeSeconds_OpensDialogueFiveSecondsIn()
     {
@@ -103,7 +106,7 @@ public class CourseTriggerTests
         }
         Assert.Equal(125, frames);
         Assert.False(meter.ActiveSelf);
-        Assert.Equal(0f, meter.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(0f, Fill(meter).FillAmount);
         Assert.False(GameManager.levelComplete);
         Assert.Equal(1, h.Store.GetInt("BonusLevelPassed"));
     }
@@ -116,7 +119,7 @@ public class CourseTriggerTests
         Park(h, zone.Transform.Position - new Vector3(0, 1.2f, 0));
         Assert.True(h.Until(() => GameManager.levelComplete, 0.2));
         h.Step(59);
-        var fill = h.Ui.ParkingMeter.GetComponent<Image>()!;
+        var fill = Fill(h.Ui.ParkingMeter);
         Assert.InRange(fill.FillAmount, 0.45f, 0.5f);
         Park(h, zone.Transform.Position + new Vector3(0, 0, 30));
         h.Step(2);
@@ -135,10 +138,10 @@ public class CourseTriggerTests
         var zone = h.Host.FindComponent<ParkingDetector>(includeInactive: false)!;
         Park(h, zone.Transform.Position - new Vector3(0, 1.2f, 0));
         h.Step(30);
-        var fill = h.Ui.ParkingMeter.GetComponent<Image>()!.FillAmount;
+        var fill = Fill(h.Ui.ParkingMeter).FillAmount;
         GameManager.levelFail = true;
         h.Step(200);
-        Assert.Equal(fill, h.Ui.ParkingMeter.GetComponent<Image>()!.FillAmount);
+        Assert.Equal(fill, Fill(h.Ui.ParkingMeter).FillAmount);
         Assert.False(h.Gm.OutcomeDecided);
     }
 

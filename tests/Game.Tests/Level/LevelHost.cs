@@ -1,6 +1,7 @@
 using System.Reflection;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Level;
@@ -55,12 +56,30 @@ internal static class LevelHostExtensions
     /// <summary>The active player car.</summary>
     public static GameObject Car(this LevelHost h) => h.Gm.PlayerCar!;
 
-    /// <summary>Presses a screen button (its click listeners run as they do for a pointer click).</summary>
-    public static void Press(this LevelHost h, Button button)
+    /// <summary>
+    /// Clicks a screen control with the mouse, as a player would: once the panel it sits on has moved in,
+    /// press and release over its middle (two frames). The click only lands if nothing covers it.
+    /// </summary>
+    public static void Press(this LevelHost h, Selectable control)
     {
-        Assert.True(button.GameObject.ActiveInHierarchy, $"{button.GameObject.Name} is not shown");
-        Assert.True(button.Interactable, $"{button.GameObject.Name} is not interactable");
-        button.onClick.Invoke();
+        Assert.True(control.GameObject.ActiveInHierarchy, $"{control.GameObject.Name} is not shown");
+        Assert.True(control.Interactable, $"{control.GameObject.Name} is not interactable");
+        Assert.True(h.Until(() => Settled(control), 3), $"{control.GameObject.Name}'s panel never settled");
+        int clicks = 0;
+        void Count() => clicks++;
+        var button = control as Button;
+        button?.onClick.AddListener(Count);
+        h.Host.Click(control);
+        button?.onClick.RemoveListener(Count);
+        if (button is not null) Assert.True(clicks == 1, $"the click on {control.GameObject.Name} did not land");
+    }
+
+    private static bool Settled(Component c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
+                if (a.IsPlaying || a.PrepareOnEnable && a.Direction != PanelDirection.In) return false;
+        return true;
     }
 
     public static Button Button(this LevelHost h, GameObject panel, string name) =>

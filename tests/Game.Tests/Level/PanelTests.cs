@@ -1,20 +1,36 @@
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Level;
 
 public class PanelTests
 {
-    /// <summary>Real seconds from the call until the panel's move-in played.</summary>
-    private static double MoveInDelay(LevelHost h, PanelMotion panel, Action open, double maxSeconds)
+    /// <summary>Counts a panel's move-ins and move-outs and when the last move-in was asked for.</summary>
+    private sealed class Moves
     {
+        public int In, Out;
+        public double LastIn = double.NaN;
+
+        public Moves(LevelHost h, PanelAnimation panel) => panel.Finished += (_, d) =>
+        {
+            // The panel itself moves at once (its cards carry the movement), so its finish marks the request.
+            if (d == PanelDirection.In) { In++; LastIn = h.Host.Clock.RealtimeSinceStartup; }
+            else Out++;
+        };
+    }
+
+    /// <summary>Real seconds from the call until the panel's move-in played.</summary>
+    private static double MoveInDelay(LevelHost h, PanelAnimation panel, Action open, double maxSeconds, out Moves moves)
+    {
+        moves = new Moves(h, panel);
+        var m = moves;
         double t0 = h.Host.Clock.RealtimeSinceStartup;
-        int before = panel.MoveInCount;
         open();
         Assert.True(panel.GameObject.ActiveSelf, "the panel shows at once");
-        h.Until(() => panel.MoveInCount > before, maxSeconds);
-        return panel.MoveInCount > before ? panel.LastMoveInAt - t0 : double.PositiveInfinity;
+        h.Until(() => m.In > 0, maxSeconds);
+        return m.In > 0 ? m.LastIn - t0 : double.PositiveInfinity;
     }
 
     [Theory]
@@ -42,9 +58,9 @@ public class PanelTests
             _ => (a.loadingPanel, a.LoadingPanelAnimator),
         };
         Time.timeScale = clock;
-        double took = MoveInDelay(h, panel, () => open("in"), 1);
+        double took = MoveInDelay(h, panel, () => open("in"), 1, out var moves);
         Assert.InRange(took, delay - 1 / 60.0 - 1e-6, delay + 1 / 60.0 + 1e-6);
-        Assert.Equal(1, panel.MoveInCount);
+        Assert.Equal(1, moves.In);
     }
 
     [Fact]
@@ -52,7 +68,7 @@ public class PanelTests
     {
         using var h = new LevelHost().StartLevel(0, 1);
         Time.timeScale = 0.0001f;
-        double took = MoveInDelay(h, h.Panels.loadingPanel, () => h.Panels.LoadingPanelAnimator("in"), 10);
+        double took = MoveInDelay(h, h.Panels.loadingPanel, () => h.Panels.LoadingPanelAnimator("in"), 10, out _);
         Assert.True(double.IsPositiveInfinity(took));
     }
 
@@ -61,31 +77,35 @@ public class PanelTests
     {
         using var h = new LevelHost().StartLevel(0, 1);
         var pause = h.Panels.pausePanel;
+        var moves = new Moves(h, pause);
         h.Panels.PausePanelAnimator("out");
-        Assert.Equal(1, pause.MoveOutCount);
+        Assert.Equal(1, moves.Out);
+        Assert.Equal(PanelDirection.Out, pause.Direction);
         Assert.False(pause.GameObject.ActiveSelf);
         h.Panels.PausePanelAnimator("in");
         h.Step();
         h.Panels.PausePanelAnimator("out");
         Assert.False(pause.GameObject.ActiveSelf);
-        Assert.Equal(2, pause.MoveOutCount);
+        Assert.Equal(2, moves.Out);
 
+        var fail = new Moves(h, h.Panels.failPanel);
         h.Panels.FailPanelAnimator("In");
         h.Panels.FailPanelAnimator("");
         h.Step(30);
         Assert.False(h.Panels.failPanel.GameObject.ActiveSelf);
-        Assert.Equal(0, h.Panels.failPanel.MoveOutCount);
+        Assert.Equal((0, 0), (fail.In, fail.Out));
     }
 
     [Fact]
     public void SecondIn_WhileWaiting_PlaysMoveInTwice()
     {
         using var h = new LevelHost().StartLevel(0, 1);
+        var moves = new Moves(h, h.Panels.completePanel);
         h.Panels.CompletePanelAnimator("in");
         h.Step(5);
         h.Panels.CompletePanelAnimator("in");
         h.Seconds(0.6);
-        Assert.Equal(2, h.Panels.completePanel.MoveInCount);
+        Assert.Equal(2, moves.In);
     }
 
     [Fact]
