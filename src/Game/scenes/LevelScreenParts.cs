@@ -144,7 +144,7 @@ public sealed class CountdownView : Component
         if (left == _shown) return;
         _shown = left;
         Value.text = Digits.MinutesSeconds(left);
-        Value.Color = left <= 10 ? ScreenBuilder.Red : Color.White;
+        Value.Color = left <= 10 ? Ui.UiPalette.Bad : Color.White;
     }
 }
 

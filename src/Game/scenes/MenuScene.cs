@@ -1,8 +1,7 @@
-using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Scenes.Levels;
-using static Skyramp.Game.Scenes.ScreenBuilder;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Scenes;
 
@@ -13,67 +12,65 @@ namespace Skyramp.Game.Scenes;
 public static class MenuScene
 {
     internal static readonly string[] ModeNames = { "SPEED", "SCIFIC", "STUNT", "LAVA", "GRASS", "CAREER" };
-    internal static readonly Color[] ModeColors =
+    internal static readonly ButtonStyle[] ModeStyles =
     {
-        Color.FromHex(0x2D8CFF), Color.FromHex(0x8E5CFF), Color.FromHex(0xFF8A1F),
-        Color.FromHex(0xE84545), Color.FromHex(0x2ECC71), Color.FromHex(0xFFB000),
+        ButtonStyle.Primary, ButtonStyle.Purple, ButtonStyle.Gold, ButtonStyle.Danger, ButtonStyle.Success, ButtonStyle.Secondary,
     };
 
     public static void Build(Scene scene)
     {
         var cam = new GameObject("MenuCamera");
         cam.AddComponent<Camera>().ClearColor = Color.FromHex(0x141A2A);
-        cam.Transform.Position = new Vector3(0, 3, -10);
 
-        var canvas = Canvas("MenuCanvas");
-        var c = canvas.Transform;
-        var back = Fill(c, "Backdrop");
-        var bg = Image(back, Color.FromHex(0x16203A), ImageShape.Rectangle, 0);
-        bg.GradientBottom = Color.FromHex(0x0A0E18);
-        bg.RaycastTarget = false;
+        var canvas = UiKit.Canvas("MenuCanvas");
+        var back = UiKit.Box(canvas, Place.Fill(), UiPalette.PanelTop, 0, "Backdrop");
+        back.Shape = ImageShape.Rectangle;
+        back.GradientBottom = UiPalette.Ink;
+        back.RaycastTarget = false;
 
-        var menu = canvas.AddComponent<LevelSelectMenu>();
-        Label(c, "Title", "SKYRAMP", 78, new Vector2(0, 1), new Vector2(40, -20), new Vector2(520, 96), Gold, TextAnchor.MiddleLeft, bold: true);
-        Label(c, "Subtitle", "Pick a mode and a level", 24, new Vector2(0, 1), new Vector2(44, -108), new Vector2(520, 32), Color.FromHex(0xA9B4CC), TextAnchor.MiddleLeft);
+        var menu = canvas.GameObject.AddComponent<LevelSelectMenu>();
+        UiKit.Title(canvas, "SKYRAMP", 84, Place.TopLeft(520, 100, 36, -16));
+        UiKit.Label(canvas, "Pick a mode and a level", 24, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopLeft(520, 32, 44, -112));
 
-        var coins = Plate(c, "Coins", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(230, 64), Card);
-        Coin(coins.Transform, new Vector2(0, 0.5f), new Vector2(38, 0), 36);
-        menu.Coins = Label(coins.Transform, "Value", "0", 32, new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(160, 48), Gold, TextAnchor.MiddleRight, bold: true);
+        menu.Coins = UiKit.Chip(canvas, "coin", "0", Place.TopRight(220, 60, -32, -30)).Value;
 
         // Car choice.
-        var car = Plate(c, "CarChoice", new Vector2(1, 1), new Vector2(-280, -30), new Vector2(380, 64), Card);
-        Button(car.Transform, "PrevCar", "◀", Grey, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(56, 50), () => menu.ChangeCar(-1), 28);
-        Button(car.Transform, "NextCar", "▶", Grey, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(56, 50), () => menu.ChangeCar(1), 28);
-        menu.CarName = Label(car.Transform, "Name", "", 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 50), bold: true);
+        var car = UiKit.Panel(canvas, Place.TopRight(400, 70, -280, -26), "CarChoice");
+        UiKit.IconButton(car, "chevron-left", () => menu.ChangeCar(-1), ButtonStyle.Neutral, Place.Left(56, 56, 8, 0)).GameObject.Name = "PrevCar";
+        UiKit.IconButton(car, "chevron-right", () => menu.ChangeCar(1), ButtonStyle.Neutral, Place.Right(56, 56, -8, 0)).GameObject.Name = "NextCar";
+        UiKit.Icon(car, "car", Place.Left(40, 40, 78, 0), UiPalette.Accent);
+        menu.CarName = UiKit.Label(car, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(120, 70, 0, 0), bold: true);
 
         // Modes down the left, free drive at the bottom.
         menu.ModeButtons = new Image[ModeNames.Length];
         for (int m = 0; m < ModeNames.Length; m++)
         {
             int mode = m;
-            var b = Button(c, $"Mode{m}", ModeNames[m] + " MODE", ModeColors[m], new Vector2(0, 1), new Vector2(40, -160 - m * 78), new Vector2(300, 66), () => menu.SelectMode(mode), 26);
-            menu.ModeButtons[m] = b.GetComponent<Image>()!;
+            var b = UiKit.Button(canvas, ModeNames[m] + " MODE", () => menu.SelectMode(mode), ModeStyles[m], Place.TopLeft(320, 68, 36, -162 - m * 80), fontSize: 28);
+            b.GameObject.Name = $"Mode{m}";
+            menu.ModeButtons[m] = b.Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
         }
-        Button(c, "FreeDrive", "FREE DRIVE", Color.FromHex(0x00B8A9), new Vector2(0, 0), new Vector2(40, 40), new Vector2(300, 76), menu.PlayFree, 30);
+        UiKit.Button(canvas, "FREE DRIVE", menu.PlayFree, ButtonStyle.Success, Place.BottomLeft(320, 78, 36, 34), "car", 30).GameObject.Name = "FreeDrive";
 
         // The level grid of the chosen mode.
-        var grid = Plate(c, "Levels", new Vector2(1, 0), new Vector2(-30, 40), new Vector2(860, 520), Card);
-        menu.ModeTitle = Label(grid.Transform, "ModeTitle", "", 36, new Vector2(0, 1), new Vector2(24, -14), new Vector2(500, 48), align: TextAnchor.MiddleLeft, bold: true);
-        menu.Progress = Label(grid.Transform, "Progress", "", 22, new Vector2(1, 1), new Vector2(-24, -18), new Vector2(300, 40), Color.FromHex(0xA9B4CC), TextAnchor.MiddleRight);
+        var grid = UiKit.Panel(canvas, Place.BottomRight(860, 540, -32, 34), "Levels");
+        menu.ModeTitle = UiKit.Label(grid, "", 36, Color.White, TextAnchor.MiddleLeft, Place.TopLeft(500, 52, 28, -14), bold: true);
+        menu.Progress = UiKit.Label(grid, "", 22, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.TopRight(320, 40, -28, -20));
         menu.LevelButtons = new Button[48];
         menu.LevelLabels = new Text[48];
         for (int i = 0; i < 48; i++)
         {
             int level = i + 1;
             int col = i % 8, row = i / 8;
-            var b = Button(grid.Transform, $"Level{level}", "", Grey, new Vector2(0, 1), new Vector2(24 + col * 104, -80 - row * 72), new Vector2(92, 62), () => menu.Play(level), 26);
+            var b = UiKit.Button(grid, level.ToString(), () => menu.Play(level), ButtonStyle.Neutral, Place.TopLeft(92, 64, 28 + col * 102, -82 - row * 74), fontSize: 26);
+            b.GameObject.Name = $"Level{level}";
             menu.LevelButtons[i] = b;
-            menu.LevelLabels[i] = Label(b.Transform, "Number", level.ToString(), 28, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(86, 56), bold: true);
+            menu.LevelLabels[i] = b.GetComponentsInChildren<Text>(true)[0];
         }
-        menu.Loading = Fill(c, "Loading");
-        var lb = Image(menu.Loading, Color.FromHex(0x0E1220, 0.94f), ImageShape.Rectangle, 0);
-        lb.RaycastTarget = true;
-        Label(menu.Loading.Transform, "Caption", "LOADING…", 44, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), Gold, bold: true);
+        var loading = UiKit.Element(canvas, "Loading", Place.Fill());
+        UiKit.Overlay(loading, 0.92f, "Backdrop");
+        UiKit.Title(loading, "LOADING…", 56, Place.Center(700, 90));
+        menu.Loading = loading.GameObject;
         menu.Loading.SetActive(false);
     }
 }
@@ -108,40 +105,41 @@ public sealed class LevelSelectMenu : Component
         SelectedMode = mode;
         for (int m = 0; m < ModeButtons.Length; m++)
         {
-            ModeButtons[m].BorderColor = m == mode ? Color.White : Color.Clear;
-            ModeButtons[m].BorderWidth = m == mode ? 4 : 0;
+            ModeButtons[m].BorderColor = m == mode ? Color.White : new Color(1, 1, 1, 0.22f);
+            ModeButtons[m].BorderWidth = m == mode ? 5 : 2;
         }
         int count = LevelCatalog.For(mode).LevelCount;
         int passed = Store.GetInt(PassedKeys[mode]);
         ModeTitle.text = MenuScene.ModeNames[mode] + " MODE";
         Progress.text = $"{Math.Min(passed, count)} / {count} passed";
+        var done = UiPalette.Style(MenuScene.ModeStyles[mode]);
+        var open = UiPalette.Style(ButtonStyle.Neutral);
         for (int i = 0; i < LevelButtons.Length; i++)
         {
             bool exists = i < count;
             LevelButtons[i].GameObject.SetActive(exists);
             if (!exists) continue;
-            var img = LevelButtons[i].GetComponent<Image>()!;
-            bool done = i + 1 <= passed;
-            img.Color = done ? MenuScene.ModeColors[mode] : ScreenBuilder.Grey;
-            img.GradientBottom = img.Color * 0.78f;
-            LevelLabels[i].text = done ? $"{i + 1} ✓" : (i + 1).ToString();
+            bool passedLevel = i + 1 <= passed;
+            var face = LevelButtons[i].Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
+            var colors = passedLevel ? done : open;
+            face.Color = colors.Top;
+            face.GradientBottom = colors.Bottom;
+            LevelLabels[i].text = passedLevel ? $"{i + 1} ✓" : (i + 1).ToString();
         }
     }
 
     public void ChangeCar(int step)
     {
-        int count = CarCount;
+        int count = CarCatalog.All.Count;
         int car = ((Store.GetInt("PlayerCar") + step) % count + count) % count;
         Store.SetInt("PlayerCar", car);
         ShowCar();
     }
 
-    private static int CarCount => CarCatalog.All.Count;
-
     private void ShowCar()
     {
         int car = Store.GetInt("PlayerCar");
-        if (car < 0 || car >= CarCount) car = 0;
+        if (car < 0 || car >= CarCatalog.All.Count) car = 0;
         CarName.text = CarCatalog.All[car].Name;
     }
 
@@ -162,7 +160,7 @@ public sealed class LevelSelectMenu : Component
     private void Go()
     {
         int car = Store.GetInt("PlayerCar");
-        if (car < 0 || car >= CarCount) Store.SetInt("PlayerCar", 0);
+        if (car < 0 || car >= CarCatalog.All.Count) Store.SetInt("PlayerCar", 0);
         Loading.SetActive(true);
         Invoke(() => SceneManager.LoadScene(GameScenes.Level), 0.3f);
     }

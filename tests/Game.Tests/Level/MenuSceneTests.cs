@@ -19,7 +19,7 @@ public class MenuSceneTests
         Assert.Equal(30, menu.LevelButtons.Count(b => b.GameObject.ActiveSelf));
         menu.ChangeCar(1);
         Assert.Equal(1, h.Store.GetInt("PlayerCar"));
-        menu.LevelButtons[2].onClick.Invoke();
+        h.Press(menu.LevelButtons[2]);
         Assert.Equal((1, 2, 3), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode"), h.Store.GetInt("Level")));
         Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 1));
         h.Step();
@@ -33,7 +33,7 @@ public class MenuSceneTests
         using var h = new LevelHost();
         h.Store.SetInt("Mode", 1);
         h.Host.LoadScene(GameScenes.Menu);
-        h.Host.FindComponent<LevelSelectMenu>()!.PlayFree();
+        h.Press(h.Host.Find("FreeDrive")!.GetComponent<Button>()!);
         Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 1));
         h.Step();
         Assert.Equal("Free Mode", h.Gm.modeIndicator.text);
