@@ -87,9 +87,10 @@ internal static class LevelScreen
         gm.levelPercentage = slider;
 
         var countdown = UiKit.Chip(hud, "timer", "", Place.Top(170, 52, 0, -106), UiPalette.Sky);
-        var cv = countdown.Root.GameObject.AddComponent<CountdownView>();
+        var cv = hud.GameObject.AddComponent<CountdownView>();
         cv.Value = countdown.Value;
-        cv.Plate = countdown.Root;
+        cv.Display = countdown.Root.GameObject;
+        cv.Display.SetActive(false);
         ui.Countdown = countdown.Root.GameObject;
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));

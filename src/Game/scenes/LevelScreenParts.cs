@@ -121,7 +121,8 @@ public sealed class Speedometer : Component
 public sealed class CountdownView : Component
 {
     public Text Value = null!;
-    public Image Plate = null!;
+    /// <summary>The read-out's own object, shown only while a countdown runs.</summary>
+    public GameObject Display = null!;
     private AllowedTime? _timer;
     private int _shown = -1;
     private bool _looked;
@@ -134,11 +135,7 @@ public sealed class CountdownView : Component
             _timer = FindObjectOfType<AllowedTime>();
         }
         bool show = _timer is not null && _timer.IsActiveAndEnabled;
-        if (Value.GameObject.ActiveSelf != show)
-        {
-            Value.GameObject.SetActive(show);
-            Plate.Enabled = show;
-        }
+        if (Display.ActiveSelf != show) Display.SetActive(show);
         if (!show) return;
         int left = Math.Max(0, (int)MathF.Ceiling(AllowedTime.time));
         if (left == _shown) return;
