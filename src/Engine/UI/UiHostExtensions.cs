@@ -46,17 +46,17 @@ public static class UiHostExtensions
         host.Step();
     }
 
-    /// <summary>Taps a key for one frame.</summary>
+    /// <summary>Taps a key: down for one frame, then a frame with it up (so the next tap is a fresh press).</summary>
     public static void PressKey(this HeadlessHost host, Key key)
     {
         host.Input.Tap(key);
-        host.Step();
+        host.Step(2);
     }
 
-    /// <summary>Taps a pad button for one frame.</summary>
+    /// <summary>Taps a pad button: down for one frame, then a frame with it up.</summary>
     public static void PressPad(this HeadlessHost host, PadButton button)
     {
         host.Input.TapPad(button);
-        host.Step();
+        host.Step(2);
     }
 }

@@ -53,6 +53,24 @@ public sealed class SynthTrack
         Samples[index] += v;
     }
 
+    /// <summary>Adds a run of samples starting at <paramref name="start"/> (wrapping on a loop).</summary>
+    public void AddRun(long start, ReadOnlySpan<float> run)
+    {
+        int i = 0;
+        while (i < run.Length)
+        {
+            long at = start + i;
+            if (Loop) at = ((at % Length) + Length) % Length;
+            else if (at >= Length) return;
+            else if (at < 0) { i++; continue; }
+            int n = (int)Math.Min(run.Length - i, Length - at);
+            var dst = Samples.AsSpan((int)at, n);
+            var src = run.Slice(i, n);
+            for (int k = 0; k < n; k++) dst[k] += src[k];
+            i += n;
+        }
+    }
+
     /// <summary>Mixes another track in at a gain.</summary>
     public void Mix(SynthTrack other, float gain)
     {
@@ -104,40 +122,107 @@ public static class Synth
         int rate = t.Rate;
         long s0 = (long)(start * rate);
         int n = (int)((held + env.Release) * rate);
+        if (n <= 0) return;
         var rng = new Random(seed);
-        var phase = new double[voices];
-        var ratio = new double[voices];
+        var pool = System.Buffers.ArrayPool<float>.Shared;
+        var buf = pool.Rent(n);
+        Array.Clear(buf, 0, n);
+
+        // Pitch movement (vibrato, glide) as a per-sample frequency; plain notes skip it.
+        double[]? freqs = null;
+        if (vibrato > 0 || glideTo > 0 && glideTime > 0)
+        {
+            freqs = new double[n];
+            for (int i = 0; i < n; i++)
+            {
+                double time = i / (double)rate;
+                double f = freq;
+                if (glideTo > 0 && glideTime > 0) f = freq + (glideTo - freq) * Math.Min(1, time / glideTime);
+                if (vibrato > 0) f *= 1 + vibrato * Math.Sin(2 * Math.PI * 5.5 * time) * Math.Min(1, time * 3);
+                freqs[i] = f;
+            }
+        }
+
+        // Oscillators, one voice at a time (detuned copies spread evenly around the pitch).
+        float voiceGain = 1f / MathF.Sqrt(voices);
         for (int v = 0; v < voices; v++)
         {
-            phase[v] = rng.NextDouble();
             double cents = voices == 1 ? 0 : detuneCents * (2.0 * v / (voices - 1) - 1);
-            ratio[v] = Math.Pow(2, cents / 1200.0);
-        }
-        bool fixedCutoff = cutoffEnv == 0;
-        float fixedA = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff, rate * 0.45f) / rate);
-        float lp = 0;
-        float voiceGain = 1f / MathF.Sqrt(voices);
-        for (int i = 0; i < n; i++)
-        {
-            double time = i / (double)rate;
-            float e = env.At(time, held);
-            if (e <= 0 && time > held) break;
-            double f = freq;
-            if (glideTo > 0 && glideTime > 0) f = freq + (glideTo - freq) * Math.Min(1, time / glideTime);
-            if (vibrato > 0) f *= 1 + vibrato * Math.Sin(2 * Math.PI * 5.5 * time) * Math.Min(1, time * 3);
-            float sum = 0;
-            for (int v = 0; v < voices; v++)
+            double ratio = Math.Pow(2, cents / 1200.0) / rate;
+            double ph = rng.NextDouble();
+            double inc = freq * ratio;
+            if (freqs is not null || wave is Wave.Noise or Wave.Sine)
             {
-                double inc = f * ratio[v] / rate;
-                sum += Osc(wave, phase[v], inc, rng);
-                phase[v] += inc;
-                if (phase[v] >= 1) phase[v] -= 1;
+                for (int i = 0; i < n; i++)
+                {
+                    if (freqs is not null) inc = freqs[i] * ratio;
+                    buf[i] += Osc(wave, ph, inc, rng) * voiceGain;
+                    ph += inc;
+                    if (ph >= 1) ph -= 1;
+                }
             }
-            float x = sum * voiceGain;
-            float a = fixedCutoff ? fixedA : 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff + cutoffEnv * e, rate * 0.45f) / rate);
-            lp += a * (x - lp);
-            t.Add(s0 + i, lp * e * amp);
+            else
+            {
+                // The common steady-pitch cases, written out: these loops are most of the music's build time.
+                float g = voiceGain;
+                switch (wave)
+                {
+                    case Wave.Saw:
+                        for (int i = 0; i < n; i++)
+                        {
+                            double x = 2 * ph - 1;
+                            if (ph < inc) { double u = ph / inc; x -= u + u - u * u - 1; }
+                            else if (ph > 1 - inc) { double u = (ph - 1) / inc; x -= u * u + u + u + 1; }
+                            buf[i] += (float)x * g;
+                            ph += inc;
+                            if (ph >= 1) ph -= 1;
+                        }
+                        break;
+                    case Wave.Square:
+                        for (int i = 0; i < n; i++)
+                        {
+                            buf[i] += Osc(Wave.Square, ph, inc, rng) * g;
+                            ph += inc;
+                            if (ph >= 1) ph -= 1;
+                        }
+                        break;
+                    default:
+                        for (int i = 0; i < n; i++)
+                        {
+                            buf[i] += (float)(ph < 0.5 ? 4 * ph - 1 : 3 - 4 * ph) * g;
+                            ph += inc;
+                            if (ph >= 1) ph -= 1;
+                        }
+                        break;
+                }
+            }
         }
+
+        // Envelope and a one-pole low-pass whose cutoff can open with the envelope.
+        bool fixedCutoff = cutoffEnv == 0;
+        float a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff, rate * 0.45f) / rate);
+        float lp = 0;
+        int written = n;
+        // The envelope (and the cutoff riding on it) is worked out every 32 samples and eased in between.
+        const int block = 32;
+        float e0 = env.At(0, held);
+        for (int b = 0; b < n; b += block)
+        {
+            int end = Math.Min(n, b + block);
+            float e1 = env.At(end / (double)rate, held);
+            if (e0 <= 0 && e1 <= 0 && b / (double)rate > held) { written = b; break; }
+            if (!fixedCutoff) a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff + cutoffEnv * e0, rate * 0.45f) / rate);
+            float de = (e1 - e0) / (end - b), e = e0;
+            for (int i = b; i < end; i++)
+            {
+                lp += a * (buf[i] - lp);
+                buf[i] = lp * e * amp;
+                e += de;
+            }
+            e0 = e1;
+        }
+        t.AddRun(s0, buf.AsSpan(0, written));
+        pool.Return(buf);
     }
 
     private static float Osc(Wave w, double ph, double inc, Random rng)
@@ -169,18 +254,39 @@ public static class Synth
     /// <summary>A bell: a sine with a few inharmonic partials, each dying away at its own rate.</summary>
     public static void Bell(SynthTrack t, double start, double freq, float amp, double length = 1.2)
     {
-        (double Ratio, float Gain, double Decay)[] partials = { (1, 1f, 1.6), (2.0, 0.45f, 3.2), (3.01, 0.22f, 5.0), (4.16, 0.12f, 7.5), (5.43, 0.06f, 10) };
+        (double Ratio, double Gain, double Decay)[] partials = { (1, 1, 1.6), (2.0, 0.45, 3.2), (3.01, 0.22, 5.0), (4.16, 0.12, 7.5), (5.43, 0.06, 10) };
         long s0 = (long)(start * t.Rate);
         int n = (int)(length * t.Rate);
+        // Each partial is a decaying phasor turned a fixed step per sample: no sine or exp per sample.
+        int k = partials.Length;
+        double[] re = new double[k], im = new double[k], stepRe = new double[k], stepIm = new double[k];
+        for (int p = 0; p < k; p++)
+        {
+            double w = 2 * Math.PI * freq * partials[p].Ratio / t.Rate;
+            double damp = Math.Exp(-partials[p].Decay / t.Rate);
+            stepRe[p] = Math.Cos(w) * damp;
+            stepIm[p] = Math.Sin(w) * damp;
+            re[p] = 0;
+            im[p] = partials[p].Gain;
+            if (partials[p].Ratio * freq > t.Rate * 0.45) im[p] = 0; // above what the rate can hold
+        }
+        int attack = Math.Max(1, (int)(0.002 * t.Rate));
+        var buf = System.Buffers.ArrayPool<float>.Shared.Rent(Math.Max(1, n));
         for (int i = 0; i < n; i++)
         {
-            double time = i / (double)t.Rate;
-            double attack = Math.Min(1, time / 0.002);
             double v = 0;
-            foreach (var (ratio, gain, decay) in partials)
-                v += gain * Math.Exp(-decay * time) * Math.Sin(2 * Math.PI * freq * ratio * time);
-            t.Add(s0 + i, (float)(v * attack * amp));
+            for (int p = 0; p < k; p++)
+            {
+                double r = re[p] * stepRe[p] - im[p] * stepIm[p];
+                im[p] = re[p] * stepIm[p] + im[p] * stepRe[p];
+                re[p] = r;
+                v += re[p];
+            }
+            double env = i < attack ? i / (double)attack : 1;
+            buf[i] = (float)(v * env * amp);
         }
+        t.AddRun(s0, buf.AsSpan(0, n));
+        System.Buffers.ArrayPool<float>.Shared.Return(buf);
     }
 
     public static void Kick(SynthTrack t, double start, float amp)
