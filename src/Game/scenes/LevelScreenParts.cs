@@ -148,7 +148,19 @@ public sealed class CountdownView : Component
 /// <summary>Shows the on-screen controls of the chosen steering scheme (wheel, buttons, or neither for tilt).</summary>
 public sealed class ControlSchemeView : Component
 {
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        Refresh();
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        // Controls whose pictures the level start switched off (the side view) lose their captions too.
+        foreach (var control in new[] { gm.leftButon, gm.rightButton, gm.brakeButton, gm.steeringWheel })
+        {
+            var images = control.GetComponentsInChildren<Image>(true);
+            if (images.Length > 0 && images.All(i => !i.Enabled))
+                foreach (var t in control.GetComponentsInChildren<Text>(true)) t.Enabled = false;
+        }
+    }
 
     public void Refresh()
     {

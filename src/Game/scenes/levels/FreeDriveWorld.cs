@@ -224,8 +224,8 @@ public static class FreeDriveWorld
 
     private static void Scenery(Transform world)
     {
-        var root = new GameObject("Scenery", world).Transform;
         var rng = new System.Random(77);
+        var trees = new List<PropPlan>();
         for (int i = 0; i < 70; i++)
         {
             float x = (float)(rng.NextDouble() * 2 - 1) * 380;
@@ -234,11 +234,12 @@ public static class FreeDriveWorld
                 || MathF.Abs(MathF.Abs(z) - RingHalf) < 20 && MathF.Abs(x) < RingHalf + 20 || MathF.Abs(x) < 20 && MathF.Abs(z) < RingHalf;
             if (nearRoad || (MathF.Abs(x) < 140 && MathF.Abs(z) < 140)) continue;
             float h = 5 + (float)rng.NextDouble() * 5;
-            var tree = new GameObject("Tree", root);
-            tree.Transform.Position = new Vector3(x, h * 0.5f, z);
-            LevelBuilder.Visual(tree.Transform, "Trunk", Box.Axis(new Vector3(0, -h * 0.3f, 0), new Vector3(0.6f, h * 0.4f, 0.6f)), Color.FromHex(0x6D4C41));
-            LevelBuilder.Visual(tree.Transform, "Crown", Box.Axis(new Vector3(0, h * 0.2f, 0), new Vector3(3.5f, h * 0.6f, 3.5f)), Color.FromHex(0x2E7D32));
+            trees.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x, h * 0.5f, z), new Vector3(3.5f, h, 3.5f)), Color.Lerp(Color.FromHex(0x2E7D32), Color.FromHex(0x558B2F), (float)rng.NextDouble())));
         }
+        var scenery = new GameObject("Scenery", world);
+        var geometry = scenery.AddComponent<LevelGeometry>();
+        geometry.Plan = new LevelPlan { LevelMode = -1, Level = 0, Theme = LevelTheme.Free };
+        geometry.Plan.Props.AddRange(trees);
     }
 }
 

@@ -69,17 +69,19 @@ public static class LevelBuilder
         Place(start, plan.Start);
         new GameObject("GameObject", start.Transform);
         if (!plan.StartGate) return;
-        // A start gate whose boom swings up when the level's opening animation plays.
+        // A start gate ahead of the car whose boom swings up when the level's opening animation plays.
         var theme = plan.Theme;
+        const float gateZ = 9f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var post = Visual(start.Transform, "Post", Box.Axis(new Vector3(side * 6.6f, 1.6f, 3f), new Vector3(0.5f, 3.8f, 0.5f)), theme.RoadEdge);
-            post.Transform.LocalPosition = new Vector3(side * 6.6f, 1.3f, 3f);
+            Visual(start.Transform, "Post", Box.Axis(new Vector3(side * 6.9f, 1.3f, gateZ), new Vector3(0.45f, 3.8f, 0.45f)), theme.Accent);
+            Visual(start.Transform, "Cap", Box.Axis(new Vector3(side * 6.9f, 3.35f, gateZ), new Vector3(0.7f, 0.3f, 0.7f)), theme.RoadEdge);
         }
         var pivot = new GameObject("Barrier", start.Transform);
-        pivot.Transform.LocalPosition = new Vector3(-6.3f, 2.4f, 3f);
-        var boom = Visual(pivot.Transform, "Boom", Box.Axis(Vector3.Zero, new Vector3(12.4f, 0.35f, 0.35f)), theme.Accent);
-        boom.Transform.LocalPosition = new Vector3(6.2f, 0, 0);
+        pivot.Transform.LocalPosition = new Vector3(-6.6f, 1.6f, gateZ);
+        var boom = Visual(pivot.Transform, "Boom", Box.Axis(new Vector3(6.6f, 0, 0), new Vector3(13.2f, 0.3f, 0.3f)), theme.RoadEdge);
+        for (int i = 0; i < 6; i++)
+            Visual(boom.Transform, "Stripe", Box.Axis(new Vector3(-5.5f + i * 2.2f, 0, 0), new Vector3(1.1f, 0.32f, 0.32f)), theme.Accent);
         var anim = start.AddComponent<TweenAnimation>();
         anim.Enabled = false;
         anim.Target = pivot.Transform;

@@ -208,16 +208,33 @@ public sealed class LevelGeometry : Component
     {
         var go = new GameObject(p.Shape.ToString(), parent);
         LevelBuilder.Place(go, p.Box);
+        var size = p.Box.Size;
         if (p.Shape == PropShape.Tree)
         {
-            var size = p.Box.Size;
-            LevelBuilder.Visual(go.Transform, "Trunk", Box.Axis(new Vector3(0, -size.Y * 0.3f, 0), new Vector3(size.X * 0.18f, size.Y * 0.4f, size.Z * 0.18f)), Color.FromHex(0x6D4C41));
-            LevelBuilder.Visual(go.Transform, "Crown", Box.Axis(new Vector3(0, size.Y * 0.2f, 0), new Vector3(size.X, size.Y * 0.6f, size.Z)), p.Color);
+            Part(go.Transform, "Trunk", Meshes.Cylinder(0.5f, 1f, 8), new Vector3(0, -size.Y * 0.32f, 0), new Vector3(size.X * 0.16f, size.Y * 0.36f, size.Z * 0.16f), Color.FromHex(0x6D4C41));
+            Part(go.Transform, "Crown", Meshes.Cone(0.5f, 1f, 9), new Vector3(0, size.Y * 0.08f, 0), new Vector3(size.X, size.Y * 0.55f, size.Z), p.Color);
+            Part(go.Transform, "Top", Meshes.Cone(0.5f, 1f, 9), new Vector3(0, size.Y * 0.34f, 0), new Vector3(size.X * 0.7f, size.Y * 0.36f, size.Z * 0.7f), p.Color * 1.12f);
             return;
         }
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = ShapeMeshes.Get(p.Shape, p.Box.Size);
+        if (ShapeMeshes.Unit(p.Shape) is { } unit)
+        {
+            r.Mesh = unit;
+            go.Transform.LocalScale = size;
+        }
+        else r.Mesh = ShapeMeshes.Box(size);
         r.Material = new Material(p.Color) { Unlit = p.Glow, Emission = p.Glow ? p.Color * 0.6f : Color.Black };
+        r.CastShadow = !p.Glow;
+    }
+
+    private static void Part(Transform parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(color);
     }
 
     private static GameObject Obstacle(Transform parent, ObstaclePlan o)
