@@ -191,22 +191,29 @@ internal static class LevelScreen
         var (panel, w) = Window(c, "FailPanel", "LEVEL FAILED", new Vector2(780, 620), ButtonStyle.Danger);
         var b = w.Body;
         var counter = panel.AddComponent<FailCounter>();
-        counter.currencyValue = UiKit.Chip(b, "coin", "0", Place.Top(220, 52, 0, -6)).Value;
+        // The offers stack in the middle; a row that is hidden (no retry before a marker) leaves no gap.
+        var rows = UiKit.Element(b, "Offers", Place.Fill(0, 0, 0, 96));
+        var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.ChildAlignment = TextAnchor.MiddleCenter;
+        stack.ControlChildWidth = false;
+        stack.Spacing = 14;
+        var balance = UiKit.Element(rows, "Balance", Place.Sized(720, 56));
+        counter.currencyValue = UiKit.Chip(balance, "coin", "0", Place.Center(220, 52)).Value;
 
         var offer = new Vector2(340, 84);
         // Retry offers: only once a checkpoint marker has been crossed.
-        gm.retryOptions = UiKit.Element(b, "RetryOptions", Place.Top(720, 90, 0, -70)).GameObject;
+        gm.retryOptions = UiKit.Element(rows, "RetryOptions", Place.Sized(720, 88)).GameObject;
         var retry = Offer(gm.retryOptions, "RetryForCoins", "RETRY AT GATE", "restart", ButtonStyle.Primary, Place.Left(offer.X, offer.Y, 0, 0), gm._RetryLevelOnCash);
         gm.retryValue = retry.Price;
         ui.RewardedRetryButton = Rewarded(gm.retryOptions, "RewardedRetry", "FREE RETRY", Place.Right(offer.X, offer.Y, 0, 0));
 
-        var skipRow = UiKit.Element(b, "SkipOptions", Place.Top(720, 90, 0, -170)).GameObject;
+        var skipRow = UiKit.Element(rows, "SkipOptions", Place.Sized(720, 88)).GameObject;
         var skip = Offer(skipRow, "SkipForCoins", "SKIP LEVEL", "chevron-right", ButtonStyle.Gold, Place.Left(offer.X, offer.Y, 0, 0), gm._SkipLevelOnCash);
         gm.skipValue = skip.Price;
         ui.RewardedSkipButton = Rewarded(skipRow, "RewardedSkip", "FREE SKIP", Place.Right(offer.X, offer.Y, 0, 0));
 
         // Extra offer after repeated failures: this skip is free.
-        var extra = UiKit.Inset(b, Place.Top(720, 76, 0, -272), "FailOptions");
+        var extra = UiKit.Inset(rows, Place.Sized(720, 76), "FailOptions");
         UiKit.Icon(extra, "gift", Place.Left(44, 44, 18, 0), UiPalette.Accent);
         UiKit.Label(extra, "Stuck here? This skip is on us.", 26, UiPalette.Accent, TextAnchor.MiddleLeft, Place.Fill(76, 220, 0, 0), bold: true);
         Named(UiKit.Button(extra, "SKIP", gm.SkipLevel, ButtonStyle.Success, Place.Right(190, 58, -10, 0), "check", 26), "FreeSkip");
@@ -216,7 +223,7 @@ internal static class LevelScreen
         Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 4), "restart"), "RestartButton");
         Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(320, 74, 170, 4), "home"), "HomeButton");
 
-        var warning = UiKit.Panel(panel.GetComponent<RectTransform>()!, Place.Center(520, 76, 0, -360), "LowCoins",
+        var warning = UiKit.Panel(panel.GetComponent<RectTransform>()!, Place.Center(520, 86, 0, 0), "LowCoins",
             UiPalette.Style(ButtonStyle.Danger).Top, UiPalette.Style(ButtonStyle.Danger).Bottom);
         UiKit.Icon(warning, "coin", Place.Left(40, 40, 22, 0), UiPalette.Coin);
         UiKit.Label(warning, "Not enough coins!", 32, Color.White, TextAnchor.MiddleCenter, Place.Fill(60, 20, 0, 0), bold: true);
@@ -234,9 +241,11 @@ internal static class LevelScreen
         UiKit.Icon(face, icon, Place.Left(40, 40, 16, 0), colors.Text);
         var title = UiKit.Label(face, caption, 24, colors.Text, TextAnchor.MiddleCenter, Place.Fill(60, 10, 6, 38), bold: true);
         title.Outline = colors.TextOutline;
-        UiKit.Icon(face, "coin", Place.Bottom(26, 26, -34, 10), UiPalette.Coin);
-        var price = UiKit.Label(face, "0", 26, UiPalette.Coin, TextAnchor.MiddleLeft, Place.Bottom(120, 32, 34, 8), bold: true);
-        price.Outline = UiPalette.Ink.WithAlpha(0.8f);
+        // On a gold face the coin and price are drawn dark, elsewhere in gold.
+        bool gold = style == ButtonStyle.Gold;
+        UiKit.Icon(face, "coin", Place.Bottom(26, 26, -34, 10), gold ? UiPalette.CoinDark : UiPalette.Coin);
+        var price = UiKit.Label(face, "0", 26, gold ? colors.Text : UiPalette.Coin, TextAnchor.MiddleLeft, Place.Bottom(120, 32, 34, 8), bold: true);
+        price.Outline = gold ? colors.TextOutline : UiPalette.Ink.WithAlpha(0.8f);
         return (button, price);
     }
 
