@@ -17,7 +17,21 @@ public sealed class Autopilot : Component
     /// <summary>Set by --autopilot: every run hands the player's car to the autopilot.</summary>
     public static bool Requested { get; set; }
 
-    static Autopilot() => StaticState.Register(() => Requested = false);
+    /// <summary>
+    /// Set by a headless --autopilot run: once the level's outcome is on screen the app quits, so a
+    /// batch of such runs (the all-levels check) ends each one as soon as it is decided.
+    /// </summary>
+    public static bool QuitWhenDone { get; set; }
+
+    /// <summary>Start of the line printed when the completion panel opens.</summary>
+    public const string CompletedLine = "Autopilot: completed";
+    /// <summary>Start of the line printed when the level is failed.</summary>
+    public const string FailedLine = "Autopilot: failed";
+
+    static Autopilot() => StaticState.Register(() => { Requested = false; QuitWhenDone = false; });
+
+    private float _driven;
+    private bool _reported;
 
     private const float BrakeDecel = 5.5f;      // m/s² the line is planned with
     private const float MaxSteerDegrees = 30f;
@@ -50,6 +64,23 @@ public sealed class Autopilot : Component
     }
 
     protected override void OnDisable() => VehicleLink.Drive(GameObject, default);
+
+    protected override void Update()
+    {
+        _driven += Time.deltaTime;
+        if (_reported || FindObjectOfType<Scenes.LevelUi>() is not { } ui) return;
+        DismissTutorial(ui);
+        string where = $"{Store.GetInt("LevelMode")}:{Store.GetInt("Level")}";
+        if (Store.GetInt("Mode") == 0) where = "free";
+        string? line = null;
+        if (ui.CompletePanel.ActiveInHierarchy) line = $"{CompletedLine} {where} in {_driven:F1} s";
+        else if (ui.FailPanel.ActiveInHierarchy || ui.TimeUpNotice.ActiveInHierarchy || ui.FellNotice.ActiveInHierarchy)
+            line = $"{FailedLine} {where} after {_driven:F1} s at {Transform.Position}, line point {_index}/{_route.Count}";
+        if (line is null) return;
+        _reported = true;
+        Log.Message(line);
+        if (QuitWhenDone) Application.Quit();
+    }
 
     private DriveCommand Decide()
     {
@@ -92,6 +123,23 @@ public sealed class Autopilot : Component
         if (error > 0.5f) return new DriveCommand(Math.Clamp(error / 3f, 0.35f, 1f), steer, 0, false);
         if (error < -1.5f) return new DriveCommand(0, steer, Math.Clamp(-error / 6f, 0.2f, 1f), false);
         return new DriveCommand(0.25f, steer, 0, false);
+    }
+
+    private float _infoOpen;
+
+    /// <summary>Reads the how-to-play card of a tutorial level for a moment, then presses its button.</summary>
+    private void DismissTutorial(Scenes.LevelUi ui)
+    {
+        if (!ui.InfoPanel.ActiveInHierarchy)
+        {
+            _infoOpen = 0;
+            return;
+        }
+        _infoOpen += Time.unscaledDeltaTime;
+        if (_infoOpen < 1.5f) return;
+        _infoOpen = 0;
+        foreach (var b in ui.InfoPanel.GetComponentsInChildren<Button>())
+            if (b.GameObject.Name == "GotItButton" && b.Interactable) b.onClick.Invoke();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

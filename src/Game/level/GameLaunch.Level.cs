@@ -36,7 +36,11 @@ public static partial class GameLaunch
             if (car >= 0) store.SetInt("PlayerCar", car);
             else runtime.Log.Write(LogLevel.Error, $"--car expects a car index from 0, not {car}.");
         }
-        if (options.Autopilot) Autopilot.Requested = true;
+        if (options.Autopilot)
+        {
+            Autopilot.Requested = true;
+            Autopilot.QuitWhenDone = runtime.Headless;
+        }
     }
 
     internal static bool TryParseLevel(string text, out int levelMode, out int level)

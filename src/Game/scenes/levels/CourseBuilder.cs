@@ -94,10 +94,18 @@ public sealed class CourseBuilder
     public float Jump(float rampLength, float rise, float gap, float drop, float landingLength, float maxSpeedKmh = 120f)
     {
         float angle = MathF.Atan2(rise, rampLength);
-        float clear = gap + 4.5f;
-        float cos = MathF.Cos(angle);
-        float v2 = Gravity * clear * clear / (2f * cos * cos * (clear * MathF.Tan(angle) + drop));
-        float speed = Math.Min(maxSpeedKmh, MathF.Sqrt(v2) * 3.6f * 1.35f + 8f);
+        // A gap the speed cap cannot clear is narrowed until it can: every jump stays within reach.
+        float lo = 1f, hi = gap;
+        if (TakeOffSpeed(angle, gap, drop) > maxSpeedKmh)
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                if (TakeOffSpeed(angle, mid, drop) > maxSpeedKmh) hi = mid; else lo = mid;
+            }
+            gap = lo;
+        }
+        float speed = Math.Min(maxSpeedKmh, TakeOffSpeed(angle, gap, drop));
         Ramp(rampLength, rise, speed);
         var lip = Position;
         var landing = lip + Forward * gap - new Vector3(0, drop, 0);
@@ -107,6 +115,15 @@ public sealed class CourseBuilder
         Position = landing;
         Straight(landingLength, speed * 0.8f);
         return speed;
+    }
+
+    /// <summary>Speed to leave a kicker of this angle with so the whole car clears the gap, with a margin.</summary>
+    private static float TakeOffSpeed(float angle, float gap, float drop)
+    {
+        float clear = gap + 4.5f;
+        float cos = MathF.Cos(angle);
+        float v2 = Gravity * clear * clear / (2f * cos * cos * (clear * MathF.Tan(angle) + drop));
+        return MathF.Sqrt(v2) * 3.6f * 1.35f + 8f;
     }
 
     /// <summary>Moves on without road (a drop to a lower deck, or a gap the caller fills itself).</summary>

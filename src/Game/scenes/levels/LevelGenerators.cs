@@ -246,7 +246,7 @@ public sealed class ScificLevels : LevelGeneratorBase
                     break;
                 default:
                     b.Straight(12, 80);
-                    b.Jump(16, 2.6f, MathUtil.Lerp(6, 13, d) + Range(rng, 0, 2), 0.5f, 30);
+                    b.Jump(16, 2.6f, MathUtil.Lerp(6, 13, d) + Range(rng, 0, 2), 0.5f, 30, 110);
                     break;
             }
         }
