@@ -50,12 +50,12 @@ internal static class LevelScreen
     }
 
     /// <summary>A card that waits out of sight until its panel's move-in plays.</summary>
-    private static void Moves(Component card, PanelMove moveIn, PanelMove? moveOut = null)
+    private static void Moves(Component card, PanelMove moveIn, PanelMove? moveOut = null, bool hideUntilMoveIn = true)
     {
         var a = card.GameObject.AddComponent<PanelAnimation>();
         a.MoveIn = moveIn;
         a.MoveOut = moveOut ?? PanelMove.PopOut();
-        a.PrepareOnEnable = true;
+        a.PrepareOnEnable = hideUntilMoveIn;
     }
 
     // HUD -----------------------------------------------------------------------------------------
@@ -156,12 +156,15 @@ internal static class LevelScreen
 
     // Panels --------------------------------------------------------------------------------------
 
-    private static (GameObject Panel, WindowParts Window) Window(Canvas c, string name, string title, Vector2 size, ButtonStyle style)
+    /// <param name="hideUntilMoveIn">False for a panel that can open while the game clock crawls with a wait
+    /// counted on it (its move-in comes only once the clock runs again): it shows at rest at once.</param>
+    private static (GameObject Panel, WindowParts Window) Window(Canvas c, string name, string title, Vector2 size, ButtonStyle style,
+        bool hideUntilMoveIn = true)
     {
         var panel = UiKit.Element(c, name, Place.Fill()).GameObject;
         UiKit.Overlay(panel.GetComponent<RectTransform>()!, 0.62f, "Backdrop");
         var window = UiKit.Window(panel.GetComponent<RectTransform>()!, title, Place.Center(size.X, size.Y, 0, -10), titleStyle: style);
-        Moves(window.Panel, PanelMove.PopIn(0.38f));
+        Moves(window.Panel, PanelMove.PopIn(0.38f), hideUntilMoveIn: hideUntilMoveIn);
         return (panel, window);
     }
 
@@ -244,7 +247,7 @@ internal static class LevelScreen
         // On a gold face the coin and price are drawn dark, elsewhere in gold.
         bool gold = style == ButtonStyle.Gold;
         UiKit.Icon(face, "coin", Place.Bottom(26, 26, -34, 10), gold ? UiPalette.CoinDark : UiPalette.Coin);
-        var price = UiKit.Label(face, "0", 26, gold ? colors.Text : UiPalette.Coin, TextAnchor.MiddleLeft, Place.Bottom(120, 32, 34, 8), bold: true);
+        var price = UiKit.Label(face, "0", 26, gold ? colors.Text : UiPalette.Coin, TextAnchor.MiddleLeft, Place.Bottom(120, 32, 58, 8), bold: true);
         price.Outline = gold ? colors.TextOutline : UiPalette.Ink.WithAlpha(0.8f);
         return (button, price);
     }
@@ -325,7 +328,7 @@ internal static class LevelScreen
 
     private static GameObject RemoveAdsPanel(Canvas c, LevelUi ui)
     {
-        var (panel, w) = Window(c, "RemoveAdsPanel", "NO MORE ADS", new Vector2(680, 440), ButtonStyle.Gold);
+        var (panel, w) = Window(c, "RemoveAdsPanel", "NO MORE ADS", new Vector2(680, 440), ButtonStyle.Gold, hideUntilMoveIn: false);
         UiKit.Icon(w.Body, "video", Place.Top(70, 70, 0, -4), UiPalette.Accent);
         UiKit.Label(w.Body, "Race without banners and breaks between levels.\nRewarded videos stay there for when you want them.", 26,
             Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 84, 100));

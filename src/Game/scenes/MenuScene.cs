@@ -46,7 +46,7 @@ public static class MenuScene
         for (int m = 0; m < ModeNames.Length; m++)
         {
             int mode = m;
-            var b = UiKit.Button(canvas, ModeNames[m] + " MODE", () => menu.SelectMode(mode), ModeStyles[m], Place.TopLeft(320, 68, 36, -162 - m * 80), fontSize: 28);
+            var b = UiKit.Button(canvas, ModeNames[m] + " MODE", () => menu.SelectMode(mode), ModeStyles[m], Place.TopLeft(320, 62, 36, -158 - m * 72), fontSize: 26);
             b.GameObject.Name = $"Mode{m}";
             menu.ModeButtons[m] = b.Transform.Find("Face")!.GameObject.GetComponent<Image>()!;
         }
