@@ -34,6 +34,8 @@ public sealed class CourseBuilder
     public float Width { get; set; }
     /// <summary>Side rails along straights and turns (floating courses).</summary>
     public bool Rails { get; set; }
+    /// <summary>A dashed white line down the middle of the road.</summary>
+    public bool CenterLine { get; set; }
     /// <summary>Support pillars down to this height under the road (floating courses), or null.</summary>
     public float? PillarsTo { get; set; }
     /// <summary>Distance driven along the course so far (for time limits).</summary>
@@ -197,6 +199,17 @@ public sealed class CourseBuilder
             var edge = center + right * side * (Width * 0.5f - 0.35f) + up * (SlabThickness * 0.5f + 0.004f);
             _plan.Props.Add(new PropPlan(PropShape.Box, new Box(edge, rot, new Vector3(0.3f, 0.01f, len + extend * 2f)),
                 _plan.Theme.RoadEdge, _plan.Theme.GlowingEdges));
+        }
+        if (CenterLine && kind == SurfaceKind.Road)
+        {
+            const float dash = 3f, every = 7f;
+            int n = Math.Max(1, (int)(len / every));
+            for (int i = 0; i < n; i++)
+            {
+                float along = (i + 0.5f) * len / n - len * 0.5f;
+                var at = center + fwd * along + up * (SlabThickness * 0.5f + 0.004f);
+                _plan.Props.Add(new PropPlan(PropShape.Box, new Box(at, rot, new Vector3(0.3f, 0.01f, dash)), _plan.Theme.RoadEdge));
+            }
         }
         if (Rails && kind == SurfaceKind.Road)
         {

@@ -66,6 +66,38 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         return sign * size;
     }
 
+    /// <summary>
+    /// Checkpoint markers spread evenly over the sections: more of them as the level number rises
+    /// (3 on the first levels, up to <paramref name="most"/>).
+    /// </summary>
+    protected static bool MarkerAt(int section, int sections, int markers) =>
+        section == 0 || section * markers / sections != (section - 1) * markers / sections;
+
+    protected static int MarkerCount(int level, int sections, int perLevels, int most) =>
+        Math.Min(sections, Math.Min(most, 3 + (level - 1) / perLevels));
+
+    /// <summary>White clouds drifting slowly across the sky above the course.</summary>
+    protected static void Clouds(LevelPlan plan, Vector3 min, Vector3 max, int seed, float height, Color color)
+    {
+        var rng = new System.Random(seed);
+        var c = (min + max) * 0.5f;
+        float spanX = max.X - min.X + 500, spanZ = max.Z - min.Z + 500;
+        int n = 10 + (int)((spanX + spanZ) / 160);
+        for (int i = 0; i < n; i++)
+        {
+            var at = new Vector3(c.X + Range(rng, -0.5f, 0.5f) * spanX, height + Range(rng, -15, 25), c.Z + Range(rng, -0.5f, 0.5f) * spanZ);
+            float size = Range(rng, 18, 40);
+            var drift = new Vector3(Range(rng, 1.5f, 3f), 0, 0.6f);
+            for (int k = 0; k < 3; k++)
+            {
+                var off = new Vector3((k - 1) * size * 0.55f, k == 1 ? size * 0.12f : 0, Range(rng, -3, 3));
+                float s = k == 1 ? size : size * 0.7f;
+                plan.Props.Add(new PropPlan(PropShape.Sphere, Box.Axis(at + off, new Vector3(s, s * 0.45f, s * 0.7f)), color, Glow: true,
+                    Drift: drift, DriftRange: 400));
+            }
+        }
+    }
+
     /// <summary>Adds the safety net under the course, the ground or sea, and the scenery around it.</summary>
     private void Finish(LevelPlan plan)
     {
@@ -148,17 +180,24 @@ public sealed class SpeedLevels : LevelGeneratorBase
     protected override void Build(LevelPlan plan, int level, System.Random rng)
     {
         float d = Difficulty(level);
-        var b = new CourseBuilder(plan, new Vector3(0, 0.05f, 0), 0, 14f);
+        var b = new CourseBuilder(plan, new Vector3(0, 0.05f, 0), 0, 14f) { CenterLine = true };
         plan.Title = "Sprint " + level;
         b.Straight(36, 90);
         int sections = 3 + level / 3;
-        int markers = Math.Min(sections, 3 + level / 8);
+        int markers = MarkerCount(level, sections, 4, 9);
         for (int s = 0; s < sections; s++)
         {
-            if (s % Math.Max(1, sections / markers) == 0 && plan.Markers.Count < markers) b.Marker();
+            if (MarkerAt(s, sections, markers)) b.Marker();
             float straight = Range(rng, 45, 85);
             if (level >= 4 && rng.NextDouble() < 0.5 + d * 0.4) Cones(plan, b, straight, rng);
             b.Straight(straight, 115);
+            if (level >= 2 && s % 3 == 1)
+            {
+                // A boost ramp: a low kicker over a short gap, taken flat out.
+                b.CenterLine = false;
+                b.Jump(16, MathUtil.Lerp(1.2f, 2f, d), MathUtil.Lerp(4, 9, d) + Range(rng, 0, 1.5f), 0.3f, 30, 110);
+                b.CenterLine = true;
+            }
             float radius = MathUtil.Lerp(48, 30, d) + Range(rng, -4, 6);
             b.Turn(TurnToward(rng, b.Yaw, 0, 35, MathUtil.Lerp(70, 100, d)), radius, CornerSpeed(radius));
         }
@@ -211,6 +250,7 @@ public sealed class SpeedLevels : LevelGeneratorBase
             }
             return new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 3, 0), new Vector3(3, 6, 3)), Color.FromHex(0x2E7D32));
         });
+        Clouds(plan, min, max, plan.Level * 7 + 1, 110, Color.FromHex(0xF4F8FF));
     }
 }
 
@@ -228,9 +268,10 @@ public sealed class ScificLevels : LevelGeneratorBase
         plan.Title = "Neon Run " + level;
         b.Straight(30, 70);
         int sections = 3 + level / 3;
+        int markers = MarkerCount(level, sections, 4, 9);
         for (int s = 0; s < sections; s++)
         {
-            if (s < 5) b.Marker();
+            if (MarkerAt(s, sections, markers)) b.Marker();
             b.Straight(Range(rng, 20, 35), 80);
             switch ((s + level) % 3)
             {
@@ -278,8 +319,27 @@ public sealed class ScificLevels : LevelGeneratorBase
         {
             float h = 20 + r * 60;
             var c = r < 0.5f ? plan.Theme.RoadEdge : plan.Theme.Accent;
-            return new PropPlan(PropShape.Pillar, Box.Axis(p + new Vector3(0, (r - 0.5f) * 30, 0), new Vector3(1.2f, h, 1.2f)), c, Glow: true);
+            if (r > 0.7f)
+                // A neon platform turning in the void, ringed with light.
+                return new PropPlan(PropShape.Cylinder, Box.Axis(p + new Vector3(0, (r - 0.8f) * 40, 0), new Vector3(12, 1.2f, 12)), Color.FromHex(0x2A2460),
+                    Spin: 20 + r * 30, Bob: 2.5f);
+            return new PropPlan(PropShape.Pillar, Box.Axis(p + new Vector3(0, (r - 0.5f) * 30, 0), new Vector3(1.2f, h, 1.2f)), c, Glow: true, Bob: r * 3);
         });
+        var c = (min + max) * 0.5f;
+        var far = new System.Random(plan.Level * 41);
+        // Planets and moons far off, the mode's signature skyline.
+        for (int i = 0; i < 3; i++)
+        {
+            float size = Range(far, 60, 160);
+            var at = c + new Vector3(Range(far, -1, 1) * 500, Range(far, 40, 160), Range(far, 0.4f, 1) * 600);
+            var tint = i switch { 0 => Color.FromHex(0xFF5FD2), 1 => Color.FromHex(0x5FC8FF), _ => Color.FromHex(0xB48CFF) };
+            plan.Props.Add(new PropPlan(PropShape.Sphere, Box.Axis(at, new Vector3(size, size, size)), tint, Glow: true, Spin: 3));
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            var at = c + new Vector3(Range(far, -1, 1) * 700, Range(far, -120, 300), Range(far, -1, 1) * 700);
+            plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(at, new Vector3(1.6f, 1.6f, 1.6f)), Color.White, Glow: true));
+        }
     }
 }
 
@@ -297,9 +357,18 @@ public sealed class StuntLevels : LevelGeneratorBase
         plan.Title = "Stunt Show " + level;
         b.Straight(34, 70);
         int sections = 3 + level / 3;
+        int markers = MarkerCount(level, sections, 4, 9);
         for (int j = 0; j < sections; j++)
         {
-            if (j < 5) b.Marker();
+            if (MarkerAt(j, sections, markers)) b.Marker();
+            if (level >= 6 && j % 3 == 2)
+            {
+                // A narrow beam: half the road's width, driven with care.
+                float wide = b.Width;
+                b.Width = MathUtil.Lerp(6.5f, 5f, d);
+                b.Straight(Range(rng, 24, 34) + d * 20, 55);
+                b.Width = wide;
+            }
             b.Straight(Range(rng, 20, 32), 85);
             if (level >= 3 && j == 1)
             {
@@ -345,8 +414,11 @@ public sealed class StuntLevels : LevelGeneratorBase
         AlongRoute(plan, rng, 20, 25, 70, (p, dir, r) =>
         {
             float h = 6 + r * 22;
+            if (r > 0.85f)
+                return new PropPlan(PropShape.Cylinder, Box.Axis(new Vector3(p.X, 0.6f, p.Z), new Vector3(14, 1.2f, 14)), Color.FromHex(0x1E88E5), Spin: 25);
             return new PropPlan(PropShape.Rock, Box.Axis(new Vector3(p.X, h * 0.5f, p.Z), new Vector3(8 + r * 10, h, 8 + r * 6)), Color.Lerp(Color.FromHex(0xC47A45), Color.FromHex(0xE0A96D), r));
         });
+        Clouds(plan, min, max, plan.Level * 11 + 3, 120, Color.FromHex(0xFFF6EA));
     }
 }
 
@@ -364,10 +436,12 @@ public sealed class LavaLevels : LevelGeneratorBase
         plan.Title = "Lava Crossing " + level;
         b.Straight(30, 70);
         int sections = 3 + level / 3;
+        int markers = MarkerCount(level, sections, 4, 9);
         int numbered = 0;
         for (int s = 0; s < sections; s++)
         {
-            if (s < 5) b.Marker();
+            if (MarkerAt(s, sections, markers)) b.Marker();
+            if (s % 2 == 1) Arch(plan, b);
             if (s > 0 && numbered < 5)
             {
                 numbered++;
@@ -390,9 +464,28 @@ public sealed class LavaLevels : LevelGeneratorBase
         plan.FallZones.Add(Box.Axis(new Vector3(c.X, -4.5f, c.Z), new Vector3(max.X - min.X + 300, 2, max.Z - min.Z + 300)));
     }
 
+    /// <summary>A stone arch over the road that fades to see-through while the camera passes it.</summary>
+    private static void Arch(LevelPlan plan, CourseBuilder b)
+    {
+        var rot = MathUtil.Euler(0, b.Yaw, 0);
+        var stone = Color.FromHex(0x5A3A2E);
+        float half = b.Width * 0.5f + 1.1f;
+        foreach (float side in new[] { -1f, 1f })
+            plan.Obstacles.Add(new ObstaclePlan(new Box(b.Ahead(6, side * half, 3.2f), rot, new Vector3(1.6f, 6.4f, 2.2f)), stone, Deadly: false, SeeThrough: true));
+        plan.Obstacles.Add(new ObstaclePlan(new Box(b.Ahead(6, 0, 7.1f), rot, new Vector3(b.Width + 3.8f, 1.4f, 2.2f)), stone, Deadly: false, SeeThrough: true));
+        plan.Effects.Add(new EffectPlan(b.Ahead(6, -half, 6.6f), ParticlePreset.Fire, 18));
+        plan.Effects.Add(new EffectPlan(b.Ahead(6, half, 6.6f), ParticlePreset.Fire, 18));
+    }
+
     protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
     {
         var rng = new System.Random(plan.Level * 19 + 11);
+        // Fire spouting from the lava beside the causeway, and glowing cracks.
+        AlongRoute(plan, rng, 40, 14, 30, (p, dir, r) =>
+        {
+            plan.Effects.Add(new EffectPlan(new Vector3(p.X, -5.6f, p.Z), ParticlePreset.Fire, 14 + r * 10));
+            return new PropPlan(PropShape.Rock, Box.Axis(new Vector3(p.X, -5.8f, p.Z), new Vector3(5 + r * 3, 1.6f, 4 + r * 3)), Color.FromHex(0xFFB347), Glow: true);
+        });
         AlongRoute(plan, rng, 14, 16, 50, (p, dir, r) =>
         {
             float h = 6 + r * 26;
@@ -415,9 +508,10 @@ public sealed class GrassLevels : LevelGeneratorBase
         plan.Title = "Country Park " + level;
         b.Straight(28, 60);
         int sections = 3 + level;
+        int markers = MarkerCount(level, sections, 2, 7);
         for (int s = 0; s < sections; s++)
         {
-            if (s < 4) b.Marker();
+            if (MarkerAt(s, sections, markers)) b.Marker();
             float straight = Range(rng, 30, 55);
             for (int c = 0; c < 5; c++) b.Coin(straight * (0.2f + c * 0.15f), 0);
             if (s % 3 == 2) plan.Fuel.Add(b.Ahead(straight * 0.5f, 3, 1.2f));
@@ -440,6 +534,11 @@ public sealed class GrassLevels : LevelGeneratorBase
         AlongRoute(plan, rng, 9, 10, 40, (p, dir, r) => r < 0.8f
             ? new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 2.5f + r * 2, 0), new Vector3(2.5f + r * 2, 5 + r * 4, 2.5f + r * 2)), Color.Lerp(Color.FromHex(0x2E7D32), Color.FromHex(0x66BB6A), r))
             : new PropPlan(PropShape.Sphere, Box.Axis(p + new Vector3(0, -2, 0), new Vector3(20, 10, 20)), Color.FromHex(0x4C9A3F)));
+        // Flower patches close to the lane.
+        AlongRoute(plan, rng, 7, 7, 12, (p, dir, r) =>
+            new PropPlan(PropShape.Sphere, Box.Axis(p + new Vector3(0, 0.25f, 0), new Vector3(1.2f, 0.6f, 1.2f)),
+                r < 0.33f ? Color.FromHex(0xFF6FA5) : r < 0.66f ? Color.FromHex(0xFFE45C) : Color.FromHex(0xFFFFFF)));
+        Clouds(plan, min, max, plan.Level * 13 + 5, 90, Color.FromHex(0xFFFFFF));
     }
 }
 
@@ -458,9 +557,10 @@ public sealed class CareerLevels : LevelGeneratorBase
         plan.Title = "Career " + level;
         b.Straight(26, 45);
         int sections = 3 + level / 3;
+        int markers = MarkerCount(level, sections, 6, 10);
         for (int s = 0; s < sections; s++)
         {
-            if (s < 5) b.Marker();
+            if (MarkerAt(s, sections, markers)) b.Marker();
             b.Straight(Range(rng, 14, 26), 55);
             switch ((s + level) % 3)
             {
@@ -497,5 +597,13 @@ public sealed class CareerLevels : LevelGeneratorBase
                 plan.Props.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x + 8, min.Y + 4, 14 + r * 8), new Vector3(3, 8, 3)), Color.FromHex(0x558B2F)));
         }
         plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3((min.X + max.X) * 0.5f, min.Y - 12, 30), new Vector3(max.X - min.X + 300, 1, 200)), plan.Theme.Ground));
+        // Clouds behind the hills, drifting along the side view.
+        var sky = new System.Random(plan.Level * 37);
+        for (float x = min.X - 60; x < max.X + 80; x += Range(sky, 40, 80))
+        {
+            float s = Range(sky, 10, 22);
+            plan.Props.Add(new PropPlan(PropShape.Sphere, Box.Axis(new Vector3(x, max.Y + Range(sky, 14, 34), 110 + Range(sky, 0, 40)), new Vector3(s * 2, s * 0.7f, s)),
+                Color.FromHex(0xFFF3E6), Glow: true, Drift: new Vector3(2, 0, 0), DriftRange: 120));
+        }
     }
 }

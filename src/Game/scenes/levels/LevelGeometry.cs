@@ -74,6 +74,21 @@ public sealed class LevelGeometry : Component
         var props = Group("Props");
         foreach (var p in Plan.Props) Prop(props, p);
 
+        if (Plan.Effects.Count > 0)
+        {
+            var effects = Group("Effects");
+            foreach (var e in Plan.Effects)
+            {
+                var fx = new GameObject(e.Preset.ToString(), effects);
+                fx.Transform.Position = e.Position;
+                var ps = fx.AddComponent<ParticleSystem>();
+                ps.Preset = e.Preset;
+                ps.Rate = e.Rate;
+                ps.Loop = true;
+                ps.MaxParticles = 80;
+            }
+        }
+
         var obstacles = Group("Obstacles");
         var made = new List<GameObject>();
         foreach (var o in Plan.Obstacles) made.Add(Obstacle(obstacles, o));
@@ -209,6 +224,14 @@ public sealed class LevelGeometry : Component
         var go = new GameObject(p.Shape.ToString(), parent);
         LevelBuilder.Place(go, p.Box);
         var size = p.Box.Size;
+        if (p.Spin != 0 || p.Bob != 0 || p.Drift != Vector3.Zero)
+        {
+            var motion = go.AddComponent<SceneryMotion>();
+            motion.Spin = p.Spin;
+            motion.Bob = p.Bob;
+            motion.Drift = p.Drift;
+            motion.DriftRange = p.DriftRange;
+        }
         if (p.Shape == PropShape.Tree)
         {
             Part(go.Transform, "Trunk", Meshes.Cylinder(0.5f, 1f, 8), new Vector3(0, -size.Y * 0.32f, 0), new Vector3(size.X * 0.16f, size.Y * 0.36f, size.Z * 0.16f), Color.FromHex(0x6D4C41));

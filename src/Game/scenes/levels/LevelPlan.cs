@@ -24,7 +24,15 @@ public sealed record SolidPlan(Box Box, SurfaceKind Kind, Color Color, bool Coll
 /// <summary>A decorative shape without collision.</summary>
 public enum PropShape { Box, Cylinder, Sphere, Cone, Tree, Pillar, Rock, Arch }
 
-public sealed record PropPlan(PropShape Shape, Box Box, Color Color, bool Glow = false);
+/// <summary>
+/// A prop; scenery may move: <paramref name="Spin"/> turns it about its up axis (degrees per second),
+/// <paramref name="Drift"/> carries it along (units per second, wrapping back after <paramref name="DriftRange"/>),
+/// <paramref name="Bob"/> lifts and lowers it by that many units.
+/// </summary>
+public sealed record PropPlan(PropShape Shape, Box Box, Color Color, bool Glow = false, float Spin = 0, Vector3 Drift = default, float DriftRange = 0, float Bob = 0);
+
+/// <summary>A looping particle effect in the scenery (fire over lava, sparks, dust).</summary>
+public readonly record struct EffectPlan(Vector3 Position, ParticlePreset Preset, float Rate);
 
 /// <summary>A checkpoint marker gate; the car resumes at <see cref="Resume"/> after crossing it.</summary>
 public sealed record MarkerPlan(Pose Gate, Vector3 Size, Pose Resume);
@@ -60,6 +68,7 @@ public sealed class LevelPlan
     public Pose Start { get; set; }
     public List<SolidPlan> Solids { get; } = new();
     public List<PropPlan> Props { get; } = new();
+    public List<EffectPlan> Effects { get; } = new();
     public List<MarkerPlan> Markers { get; } = new();
     public GoalPlan Goal { get; set; } = new(GoalKind.None, default, default);
     public List<ObstaclePlan> Obstacles { get; } = new();

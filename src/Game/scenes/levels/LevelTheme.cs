@@ -34,7 +34,7 @@ public sealed record LevelTheme
         Ground = Color.FromHex(0x6E9F4A), Accent = Color.FromHex(0xE63946), Marker = Color.FromHex(0x3FD8FF),
         Obstacle = Color.FromHex(0xFF7A1A),
         SkyTop = Color.FromHex(0x2F6FD6), SkyHorizon = Color.FromHex(0xBFE3FF), SkyBottom = Color.FromHex(0x8FA9BF),
-        Ambient = new Color(0.45f, 0.48f, 0.55f), Sun = new Color(1f, 0.96f, 0.88f), HasGround = true,
+        Ambient = new Color(0.5f, 0.52f, 0.58f), Sun = new Color(1f, 0.96f, 0.88f), HasGround = true, FogDensity = 0.0011f,
     };
 
     public static readonly LevelTheme Scific = new()
@@ -45,7 +45,7 @@ public sealed record LevelTheme
         Obstacle = Color.FromHex(0xFF2BD6),
         SkyTop = Color.FromHex(0x05051A), SkyHorizon = Color.FromHex(0x3B1E6E), SkyBottom = Color.FromHex(0x0C0420),
         Ambient = new Color(0.32f, 0.3f, 0.5f), Sun = new Color(0.75f, 0.8f, 1f), SunIntensity = 0.8f,
-        FogDensity = 0.002f, GlowingEdges = true,
+        FogDensity = 0.0007f, GlowingEdges = true,
     };
 
     public static readonly LevelTheme Stunt = new()
@@ -55,7 +55,7 @@ public sealed record LevelTheme
         Ground = Color.FromHex(0xD9B77A), Accent = Color.FromHex(0x1E88E5), Marker = Color.FromHex(0xFFE14D),
         Obstacle = Color.FromHex(0xE53935),
         SkyTop = Color.FromHex(0x4A90E2), SkyHorizon = Color.FromHex(0xFFE3B8), SkyBottom = Color.FromHex(0xC9A87A),
-        Ambient = new Color(0.5f, 0.47f, 0.44f), Sun = new Color(1f, 0.93f, 0.8f), FogDensity = 0.0025f,
+        Ambient = new Color(0.52f, 0.49f, 0.46f), Sun = new Color(1f, 0.93f, 0.8f), FogDensity = 0.0009f,
     };
 
     public static readonly LevelTheme Lava = new()
@@ -66,7 +66,7 @@ public sealed record LevelTheme
         Obstacle = Color.FromHex(0x8A2BE2),
         SkyTop = Color.FromHex(0x1A0705), SkyHorizon = Color.FromHex(0xB33A12), SkyBottom = Color.FromHex(0x3A0A02),
         Ambient = new Color(0.55f, 0.32f, 0.25f), Sun = new Color(1f, 0.55f, 0.3f), SunIntensity = 0.85f,
-        FogDensity = 0.004f, SeaLevel = -6f, Sea = Color.FromHex(0xFF4A00), GlowingEdges = true,
+        FogDensity = 0.0018f, SeaLevel = -6f, Sea = Color.FromHex(0xFF4A00), GlowingEdges = true,
     };
 
     public static readonly LevelTheme Grass = new()
@@ -76,7 +76,7 @@ public sealed record LevelTheme
         Ground = Color.FromHex(0x58B04A), Accent = Color.FromHex(0xFFD23F), Marker = Color.FromHex(0xFF5C8A),
         Obstacle = Color.FromHex(0x8D5524),
         SkyTop = Color.FromHex(0x4FA3F7), SkyHorizon = Color.FromHex(0xDDF3FF), SkyBottom = Color.FromHex(0x9CC98A),
-        Ambient = new Color(0.5f, 0.55f, 0.5f), Sun = new Color(1f, 0.97f, 0.85f), HasGround = true, FogDensity = 0.0022f,
+        Ambient = new Color(0.5f, 0.55f, 0.5f), Sun = new Color(1f, 0.97f, 0.85f), HasGround = true, FogDensity = 0.0008f,
     };
 
     public static readonly LevelTheme Career = new()
@@ -86,7 +86,7 @@ public sealed record LevelTheme
         Ground = Color.FromHex(0x7A5C3E), Accent = Color.FromHex(0xFF6B6B), Marker = Color.FromHex(0x7CFC00),
         Obstacle = Color.FromHex(0xD63031),
         SkyTop = Color.FromHex(0xFF9966), SkyHorizon = Color.FromHex(0xFFE0B2), SkyBottom = Color.FromHex(0xB08968),
-        Ambient = new Color(0.52f, 0.46f, 0.42f), Sun = new Color(1f, 0.85f, 0.65f), FogDensity = 0.0015f,
+        Ambient = new Color(0.52f, 0.46f, 0.42f), Sun = new Color(1f, 0.85f, 0.65f), FogDensity = 0.0007f,
     };
 
     public static readonly LevelTheme Free = Speed with { Name = "Free", Ground = Color.FromHex(0x7FB24F) };
