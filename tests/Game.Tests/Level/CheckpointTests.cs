@@ -20,7 +20,7 @@ public class CheckpointTests
     [Fact]
     public void Markers_CrossingLightsTheNext_CaptionAndBarFollow()
     {
-        using var h = new LevelHost().StartLevel(1, 7);
+        using var h = new LevelHost().StartLevel(1, 9);
         var markers = Markers(h);
         Assert.Equal(5, markers.Length);
         Assert.Equal(5f, h.Gm.levelPercentage.maxValue);
@@ -48,7 +48,7 @@ public class CheckpointTests
     [Fact]
     public void Retry_AfterTwoCrossings_ResumesBehindSecondMarker()
     {
-        using var h = new LevelHost().StartLevel(1, 7);
+        using var h = new LevelHost().StartLevel(1, 9);
         DriveInto(h, Markers(h)[0]);
         DriveInto(h, Markers(h)[1]);
         h.Gm.LevelFail();
