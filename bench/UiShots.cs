@@ -75,12 +75,15 @@ public static class UiShots
         int last = f + 40;
         shots[last] = "dialog-slid";
 
+        double tickTotal = 0, frameTotal = 0;
         for (int frame = 1; frame <= last && !Raylib.WindowShouldClose(); frame++)
         {
             foreach (var s in steps) if (s.Frame == frame) s.Act(rt, input);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             rt.Tick(1 / 60.0);
+            if (frame > 20) tickTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (shots.TryGetValue(frame, out var name))
             {
                 Rlgl.DrawRenderBatchActive();
@@ -91,7 +94,9 @@ public static class UiShots
                 Console.WriteLine(path);
             }
             Raylib.EndDrawing();
+            if (frame > 20) frameTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        Console.WriteLine($"frame: {tickTotal / (last - 20):0.00} ms in the runtime's tick, {frameTotal / (last - 20):0.00} ms in all (average)");
         rt.Dispose();
         Raylib.CloseWindow();
         try { Directory.Delete(data, true); } catch (IOException) { }
