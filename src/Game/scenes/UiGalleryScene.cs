@@ -277,6 +277,16 @@ public static class UiGalleryScene
             c.Lamps[name] = lamp;
         }
 
+        // Text: best fit, wrapping, alignment, outline and shadow.
+        var card = UiKit.Inset(page, Place.Bottom(264, 168, 56, 4), "TextCard");
+        var fit = UiKit.Title(card, "BEST FIT SHRINKS A LONG TITLE", 30, Place.TopStrip(34, 12, 10));
+        fit.Wrap = false;
+        fit.Outline = UiPalette.Style(ButtonStyle.Primary).TextOutline;
+        UiKit.Label(card, "Long texts wrap inside their box, word by word, and keep to the alignment they were given.",
+            17, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.Fill(14, 14, 50, 34));
+        UiKit.Label(card, "right aligned", 16, UiPalette.Accent, TextAnchor.LowerRight, Place.Fill(14, 14, 0, 8), bold: true);
+        UiKit.Label(card, "left", 16, UiPalette.Sky, TextAnchor.LowerLeft, Place.Fill(14, 14, 0, 8), bold: true);
+
         // The controls themselves, as a driving screen lays them out.
         var driving = UiKit.Element(page, "Controls", Place.Fill(0, 0, 0, -30));
         var set = DrivingControls.CreateWheelLayout(driving);
