@@ -121,3 +121,10 @@ public static class UiShots
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }
+
+/// <summary>`bench ui-shots --out DIR [--size WxH]`: screenshots of the UI gallery.</summary>
+public sealed class UiShotsBench : IBench
+{
+    public string Name => "ui-shots";
+    public int Run(string[] args) => UiShots.Run(args);
+}

@@ -12,6 +12,7 @@ internal static partial class EngineModules
         InstallAnimation(rt);
         InstallUi(rt);
         InstallAudio(rt);
+        InstallRenderCore(rt);
         if (!rt.Headless) InstallRendering(rt);
     }
 
@@ -23,6 +24,8 @@ internal static partial class EngineModules
     static partial void InstallUi(Runtime rt);
     /// <summary>Adds the audio system: a real device when windowed and one exists, else the silent recorder.</summary>
     static partial void InstallAudio(Runtime rt);
+    /// <summary>Adds the window-free half of rendering (particle simulation); every host, headless too.</summary>
+    static partial void InstallRenderCore(Runtime rt);
     /// <summary>Adds the world render pass (3D scene, sky, shadows, particles). Windowed hosts only.</summary>
     static partial void InstallRendering(Runtime rt);
 }
