@@ -7,7 +7,8 @@ namespace Skyramp.Bench;
 
 /// <summary>
 /// Opens a window (needs a display, e.g. Xvfb), runs the UI gallery with scripted input and saves
-/// screenshots: `bench ui-shots --out DIR [--size 1280x720]`. A look-at-it tool, not a benchmark.
+/// screenshots: `bench ui-shots --out DIR [--size 1280x720]`, and the average frame time. Mostly a
+/// look-at-it tool.
 /// </summary>
 public static class UiShots
 {

@@ -220,7 +220,7 @@ public static class UiGalleryScene
             int stars = level % 4;
             for (int s = 0; s < 3; s++)
                 UiKit.Icon(face, "star", Place.Right(30, 30, -16 - (2 - s) * 32, 0),
-                    s >= stars ? new Color(0, 0, 0, 0.25f) : style == ButtonStyle.Gold ? Color.White : UiPalette.Accent);
+                    s >= stars ? UiPalette.Darken(colors.Bottom, 0.7f) : style == ButtonStyle.Gold ? Color.White : UiPalette.Accent);
         }
     }
 
