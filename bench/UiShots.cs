@@ -7,7 +7,8 @@ namespace Skyramp.Bench;
 
 /// <summary>
 /// Opens a window (needs a display, e.g. Xvfb), runs the UI gallery with scripted input and saves
-/// screenshots: `bench ui-shots --out DIR [--size 1280x720]`. A look-at-it tool, not a benchmark.
+/// screenshots: `bench ui-shots --out DIR [--size 1280x720]`, and the average frame time. Mostly a
+/// look-at-it tool.
 /// </summary>
 public static class UiShots
 {
@@ -75,12 +76,15 @@ public static class UiShots
         int last = f + 40;
         shots[last] = "dialog-slid";
 
+        double tickTotal = 0, frameTotal = 0;
         for (int frame = 1; frame <= last && !Raylib.WindowShouldClose(); frame++)
         {
             foreach (var s in steps) if (s.Frame == frame) s.Act(rt, input);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             rt.Tick(1 / 60.0);
+            if (frame > 20) tickTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (shots.TryGetValue(frame, out var name))
             {
                 Rlgl.DrawRenderBatchActive();
@@ -91,7 +95,9 @@ public static class UiShots
                 Console.WriteLine(path);
             }
             Raylib.EndDrawing();
+            if (frame > 20) frameTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        Console.WriteLine($"frame: {tickTotal / (last - 20):0.00} ms in the runtime's tick, {frameTotal / (last - 20):0.00} ms in all (average)");
         rt.Dispose();
         Raylib.CloseWindow();
         try { Directory.Delete(data, true); } catch (IOException) { }

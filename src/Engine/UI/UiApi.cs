@@ -193,6 +193,34 @@ public class RectTransform : Component
     /// <summary>Bounding box on the window in pixels (top-left origin); lays the UI out if it is stale.</summary>
     public Rect ScreenRect => UiSystem.ScreenRect(this);
 
+    /// <summary>
+    /// The pivot's place on the window in pixels from the bottom left (y up), the way an overlay
+    /// canvas counts world positions. Setting it moves the anchored position to match.
+    /// </summary>
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            var ui = UiSystem.Current;
+            ui?.EnsureLayout(this);
+            var p = LocalToScreen(Vector2.Zero);
+            return new Vector2(p.X, (Runtime.CurrentOrNull?.ScreenHeight ?? 0) - p.Y);
+        }
+        set
+        {
+            if (!Finite(value)) return;
+            var ui = UiSystem.Current;
+            ui?.EnsureLayout(this);
+            var now = LocalToScreen(Vector2.Zero);
+            var target = new Vector2(value.X, (Runtime.CurrentOrNull?.ScreenHeight ?? 0) - value.Y);
+            var parentToScreen = Layout.LocalToScreen;
+            // The pivot moves in the parent's space: undo this rectangle's own scale and rotation.
+            if (ParentRect is { } parent) parentToScreen = parent.Layout.LocalToScreen;
+            if (!Matrix3x2.Invert(parentToScreen, out var inv)) return;
+            AnchoredPosition += Vector2.TransformNormal(target - now, inv);
+        }
+    }
+
     /// <summary>Fills the parent, inset by the given margins (canvas units).</summary>
     public RectTransform Stretch(float left = 0, float right = 0, float top = 0, float bottom = 0)
     {

@@ -15,7 +15,8 @@ public sealed record IconRoundRect(float X, float Y, float W, float H, float Rad
 
 /// <summary>
 /// The built-in vector icons (driving pedals, arrows, pause bars, menu symbols). Each is a few convex
-/// pieces drawn in one colour, so they stay sharp at any size.
+/// pieces drawn in one colour, so they stay sharp at any size. The pieces overlap, so give icons an
+/// opaque colour: a see-through one shows the seams.
 /// </summary>
 public static class UiIcons
 {

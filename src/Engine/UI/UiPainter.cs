@@ -45,17 +45,26 @@ internal sealed class UiPainter
         public Vector2 Uv;
     }
 
-    private readonly List<Vtx> _tris = new();
+    private readonly List<Vtx> _quads = new();
     private readonly List<Vector2> _inner = new(), _outer = new(), _normals = new();
     private uint _shapesTexture;
 
-    private const int MaxTrianglesPerBatch = 2000;
+    private const int MaxQuadsPerBatch = 2000;
 
     private Vector2 _shapesUv;
 
     // raylib's shapes texture is a white patch of its built-in font atlas: untextured shapes sample its middle.
+    private UiGeometryBatch? _batch;
+    private bool _batchTried;
+
     public void BeginFrame()
     {
+        if (!_batchTried)
+        {
+            _batchTried = true;
+            _batch = UiGeometryBatch.TryCreate();
+        }
+        _batch?.BeginFrame();
         var tex = Raylib.GetShapesTexture();
         var rec = Raylib.GetShapesTextureRectangle();
         _shapesTexture = tex.Id;
@@ -97,7 +106,10 @@ internal sealed class UiPainter
             for (int i = 0; i < n; i++)
                 if (Vector2.Dot(_inner[i] - centroid, pts[i] - centroid) < 0) _inner[i] = centroid;
         }
-        for (int i = 1; i < n - 1; i++) Tri(_inner[0], _inner[i], _inner[i + 1], paint, alpha, alpha, alpha);
+        // The inside as a fan, two triangles to a quad.
+        int f = 1;
+        for (; f + 2 < n; f += 2) Quad(_inner[0], _inner[f], _inner[f + 1], _inner[f + 2], paint, alpha, alpha, alpha, alpha);
+        if (f + 1 < n) Tri(_inner[0], _inner[f], _inner[f + 1], paint, alpha, alpha, alpha);
         for (int i = 0; i < n; i++)
         {
             if (aaEdge is not null && !aaEdge[i]) continue;
@@ -128,6 +140,41 @@ internal sealed class UiPainter
         Flush(paint.Texture);
     }
 
+    /// <summary>
+    /// A soft shadow under a convex shape that will be drawn over it: only a band is filled, from
+    /// <paramref name="core"/> pixels inside the outline (solid) fading out to <paramref name="blur"/>
+    /// beyond it, since the shape hides the middle. Saves most of the blending a full shadow costs.
+    /// </summary>
+    public void Shadow(IReadOnlyList<Vector2> pts, float blur, float core, Vector4 color)
+    {
+        int n = pts.Count;
+        if (n < 3) return;
+        float area = SignedArea(pts);
+        if (MathF.Abs(area) < 1e-4f) return;
+        ComputeNormals(pts, area > 0 ? 1f : -1f, null);
+        var centroid = Centroid(pts);
+        var paint = UiPaint.Solid(color);
+        _inner.Clear();
+        _outer.Clear();
+        var deep = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            _inner.Add(pts[i] - _normals[i] * (blur * 0.5f));
+            _outer.Add(pts[i] + _normals[i] * (blur * 0.5f));
+            deep[i] = pts[i] - _normals[i] * (blur * 0.5f + core);
+            // Past the middle of a small shape the inset would turn inside out: stop at the middle.
+            if (Vector2.Dot(_inner[i] - centroid, pts[i] - centroid) < 0) _inner[i] = centroid;
+            if (Vector2.Dot(deep[i] - centroid, pts[i] - centroid) < 0) deep[i] = centroid;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Quad(deep[i], deep[j], _inner[j], _inner[i], paint, 1, 1, 1, 1);
+            Quad(_inner[i], _inner[j], _outer[j], _outer[i], paint, 1, 1, 0, 0);
+        }
+        Flush(0);
+    }
+
     /// <summary>A glow around a closed outline: full <paramref name="color"/> on it, fading out over <paramref name="width"/>.</summary>
     public void Halo(IReadOnlyList<Vector2> pts, float width, Vector4 color)
     {
@@ -156,7 +203,7 @@ internal sealed class UiPainter
             var nrm = new Vector2(-d.Y, d.X) * half;
             FillConvex(new[] { a + nrm, b + nrm, b - nrm, a - nrm }, paint, alpha, grow: true);
         }
-        int segs = Math.Clamp((int)(half * 1.5f), 8, 32);
+        int segs = Math.Clamp((int)(half * 1.2f), 8, 24);
         foreach (var p in pts) FillConvex(CirclePoints(p, half, half, segs), paint, alpha, grow: true);
     }
 
@@ -255,53 +302,95 @@ internal sealed class UiPainter
 
     // Emission ----------------------------------------------------------------------------------------
 
+    private Vtx V(Vector2 p, in UiPaint paint, float alpha) =>
+        new() { P = p, C = paint.ColorAt(p) * new Vector4(1, 1, 1, alpha), Uv = paint.UvAt(p) };
+
     private void Tri(Vector2 a, Vector2 b, Vector2 c, in UiPaint paint, float aa, float ab, float ac)
     {
-        _tris.Add(new Vtx { P = a, C = paint.ColorAt(a) * new Vector4(1, 1, 1, aa), Uv = paint.UvAt(a) });
-        _tris.Add(new Vtx { P = b, C = paint.ColorAt(b) * new Vector4(1, 1, 1, ab), Uv = paint.UvAt(b) });
-        _tris.Add(new Vtx { P = c, C = paint.ColorAt(c) * new Vector4(1, 1, 1, ac), Uv = paint.UvAt(c) });
+        var vc = V(c, paint, ac);
+        AddQuad(V(a, paint, aa), V(b, paint, ab), vc, vc);
     }
 
-    /// <summary>Quad a-b-c-d with alphas per corner (fringes fade to 0 on their outer side).</summary>
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, in UiPaint paint, float aa, float ab, float ac, float ad)
+    /// <summary>Quad a-b-c-d (convex) with alphas per corner (fringes fade to 0 on their outer side).</summary>
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, in UiPaint paint, float aa, float ab, float ac, float ad) =>
+        AddQuad(V(a, paint, aa), V(b, paint, ab), V(c, paint, ac), V(d, paint, ad));
+
+    private void AddQuad(Vtx a, Vtx b, Vtx c, Vtx d)
     {
-        Tri(a, b, c, paint, aa, ab, ac);
-        Tri(a, c, d, paint, aa, ac, ad);
+        // raylib culls faces clockwise on screen: emit every quad counter-clockwise.
+        float cross = (b.P.X - a.P.X) * (c.P.Y - a.P.Y) - (b.P.Y - a.P.Y) * (c.P.X - a.P.X);
+        if (cross == 0) cross = (c.P.X - a.P.X) * (d.P.Y - a.P.Y) - (c.P.Y - a.P.Y) * (d.P.X - a.P.X);
+        if (cross == 0) return;
+        if (cross > 0) (b, d) = (d, b);
+        _quads.Add(a);
+        _quads.Add(b);
+        _quads.Add(c);
+        _quads.Add(d);
     }
+
+    /// <summary>Draws everything painted so far; call before anything else draws (text, a clip change) and at the end.</summary>
+    public void Submit() => _batch?.Submit();
 
     private void Flush(uint texture)
     {
-        if (_tris.Count == 0) return;
+        if (_quads.Count == 0) return;
         uint tex = texture == 0 ? _shapesTexture : texture;
-        if (texture == 0)
-            for (int i = 0; i < _tris.Count; i++) { var v = _tris[i]; v.Uv = _shapesUv; _tris[i] = v; }
-        for (int start = 0; start < _tris.Count; start += MaxTrianglesPerBatch * 3)
+        if (_batch is { } batch)
         {
-            int end = Math.Min(_tris.Count, start + MaxTrianglesPerBatch * 3);
-            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            for (int start = 0; start < _quads.Count; start += MaxQuadsPerBatch * 4)
+            {
+                int end = Math.Min(_quads.Count, start + MaxQuadsPerBatch * 4);
+                batch.Reserve(tex, (end - start) / 4);
+                for (int i = start; i < end; i++)
+                {
+                    var v = _quads[i];
+                    batch.Add(v.P, texture == 0 ? _shapesUv : v.Uv, Pack(v.C));
+                }
+            }
+            _quads.Clear();
+            return;
+        }
+        EmitImmediate(tex, texture);
+    }
+
+    // Without vertex arrays: raylib's immediate mode, sending colour and texture coordinates only on change.
+    private void EmitImmediate(uint tex, uint texture)
+    {
+        for (int start = 0; start < _quads.Count; start += MaxQuadsPerBatch * 4)
+        {
+            int end = Math.Min(_quads.Count, start + MaxQuadsPerBatch * 4);
+            Rlgl.CheckRenderBatchLimit(end - start);
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Quads);
-            for (int i = start; i + 2 < end; i += 3)
+            // Colour and texture coordinates are states in raylib's batch: only send them when they change.
+            uint lastColor = 0;
+            bool first = true;
+            var lastUv = new Vector2(float.NaN);
+            if (texture == 0) Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y);
+            for (int i = start; i < end; i++)
             {
-                var a = _tris[i]; var b = _tris[i + 1]; var c = _tris[i + 2];
-                // raylib culls clockwise-on-screen faces: emit every triangle counter-clockwise.
-                float cross = (b.P.X - a.P.X) * (c.P.Y - a.P.Y) - (b.P.Y - a.P.Y) * (c.P.X - a.P.X);
-                if (cross == 0) continue;
-                if (cross > 0) (b, c) = (c, b);
-                Emit(a); Emit(b); Emit(c); Emit(c);
+                var v = _quads[i];
+                uint packed = Pack(v.C);
+                if (first || packed != lastColor)
+                {
+                    Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
+                    lastColor = packed;
+                    first = false;
+                }
+                if (texture != 0 && v.Uv != lastUv)
+                {
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    lastUv = v.Uv;
+                }
+                Rlgl.Vertex2f(v.P.X, v.P.Y);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        _tris.Clear();
+        _quads.Clear();
     }
 
-    private static void Emit(in Vtx v)
-    {
-        Rlgl.Color4ub(B(v.C.X), B(v.C.Y), B(v.C.Z), B(v.C.W));
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.P.X, v.P.Y);
-    }
+    private static uint Pack(Vector4 c) => B(c.X) | (uint)B(c.Y) << 8 | (uint)B(c.Z) << 16 | (uint)B(c.W) << 24;
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

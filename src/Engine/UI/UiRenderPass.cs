@@ -63,7 +63,7 @@ internal sealed class UiRenderPass : IRenderPass
                 switch (g)
                 {
                     case Image img: DrawImage(img, l); break;
-                    case Text text: DrawText(text, l); break;
+                    case Text text: _p.Submit(); DrawText(text, l); break;
                     case RawImage raw: DrawRaw(raw, l); break;
                 }
             }
@@ -74,6 +74,7 @@ internal sealed class UiRenderPass : IRenderPass
         }
         if (canvas is not null) DrawFocus(canvas);
         SetClip(null);
+        _p.Submit();
     }
 
     private static Graphic? FirstGraphic(GameObject go)
@@ -87,6 +88,7 @@ internal sealed class UiRenderPass : IRenderPass
     private void SetClip(Rect? clip)
     {
         if (Nullable.Equals(clip, _clip)) return;
+        _p.Submit();
         if (_scissor) Raylib.EndScissorMode();
         _scissor = false;
         _clip = clip;
@@ -161,7 +163,10 @@ internal sealed class UiRenderPass : IRenderPass
             var offset = img.ShadowOffset;
             var pts = _outline.Select(p => Vector2.Transform(p + offset, m)).ToArray();
             float blur = Math.Max(1f, img.ShadowBlur * px);
-            _p.FillConvex(_p.Offset(pts, blur * 0.25f), UiPaint.Solid(sc), 1f, blur);
+            // A see-through shape (a glow behind a button) shows the whole shadow; an opaque one hides its middle.
+            bool opaque = !invisibleFill && Math.Min(top.W, paint.Bottom.W) > 0.98f && paint.Texture == 0 && img.Type == ImageType.Simple;
+            float core = opaque ? offset.Length() * px + 3f : float.MaxValue / 4;
+            _p.Shadow(_p.Offset(pts, blur * 0.25f), blur, core, sc);
         }
 
         if (invisibleFill) { }
@@ -207,7 +212,7 @@ internal sealed class UiRenderPass : IRenderPass
             case ImageShape.Circle:
             {
                 float perimeterPx = MathF.PI * (r.Width + r.Height) / 2f * px;
-                int segs = Math.Clamp((int)(perimeterPx / 3f), 16, 180);
+                int segs = Math.Clamp((int)(perimeterPx / 5f), 16, 120);
                 into.AddRange(UiPainter.CirclePoints(r.Center, r.Width / 2f, r.Height / 2f, segs));
                 break;
             }
@@ -237,7 +242,7 @@ internal sealed class UiRenderPass : IRenderPass
             Outline(ImageShape.Rectangle, r, 0, px, into);
             return;
         }
-        int segs = Math.Clamp((int)MathF.Ceiling(rad * px / 2.5f), 2, 18);
+        int segs = Math.Clamp((int)MathF.Ceiling(rad * px / 4f), 2, 12);
         Span<Vector2> centers = stackalloc Vector2[]
         {
             new(r.XMax - rad, r.YMin + rad), new(r.XMax - rad, r.YMax - rad),
@@ -387,7 +392,7 @@ internal sealed class UiRenderPass : IRenderPass
     {
         bool full = MathF.Abs(sweep) >= 359.99f;
         float perimeterPx = MathF.PI * (rx + ry) * px * MathF.Abs(sweep) / 360f;
-        int segs = Math.Clamp((int)(perimeterPx / 3.5f), 6, 200);
+        int segs = Math.Clamp((int)(perimeterPx / 5f), 6, 160);
         int count = full ? segs : segs + 1;
         var outer = new Vector2[count];
         var inner = new Vector2[count];
@@ -427,7 +432,7 @@ internal sealed class UiRenderPass : IRenderPass
                 case IconCircle circle:
                 {
                     float rad = circle.Radius * k;
-                    int segs = Math.Clamp((int)(rad * px * 0.9f), 12, 96);
+                    int segs = Math.Clamp((int)(rad * px * 0.6f), 10, 64);
                     var local = UiPainter.CirclePoints(Local(circle.Center), rad, rad, segs);
                     _p.FillConvex(local.Select(p => Vector2.Transform(p, m)).ToArray(), solid, 1f, grow: true);
                     break;

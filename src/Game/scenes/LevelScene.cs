@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Audio;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Vehicles;
@@ -32,6 +33,7 @@ public static class LevelScene
             var car = CarFactory.Create(CarCatalog.All[i], $"Car {i} {CarCatalog.All[i].Name}");
             car.AddComponent<Player_Colliders>();
             car.AddComponent<PlayerCheckPoints>();
+            car.AddComponent<EngineSound>();
             car.SetActive(false);
             gm.playerCars.Add(car);
         }
@@ -80,6 +82,12 @@ public static class LevelScene
         var audio = go.AddComponent<Game_AudioManager>();
         audio.soundsAudio = go.AddComponent<AudioSource>();
         audio.fxAudio = go.AddComponent<AudioSource>();
+        audio.buttonClick = GameSounds.ButtonClick;
+        audio.gameMusic = GameSounds.GameMusic;
+        audio.victorySound = GameSounds.Victory;
+        audio.failSound = GameSounds.Fail;
+        // The last chime of the list is never drawn, so the list carries one spare.
+        audio.checkPoint = GameSounds.CheckpointChimes.Append(GameSounds.CheckpointChimes[0]).ToArray();
     }
 
     private static void Effects(GameManager gm)
@@ -108,6 +116,35 @@ public static class LevelScene
             fx.SetActive(false);
             gm.failEffects.Add(fx);
         }
+    }
+}
+
+/// <summary>The car's engine hum, its pitch following speed and throttle, at the effects volume.</summary>
+public sealed class EngineSound : Component
+{
+    private AudioSource _source = null!;
+    private VehicleController? _car;
+
+    protected override void Awake()
+    {
+        _source = GameObject.AddComponent<AudioSource>();
+        _source.Clip = GameSounds.EngineLoop;
+        _source.Loop = true;
+        _car = GetComponent<VehicleController>();
+    }
+
+    protected override void OnEnable()
+    {
+        _source.Volume = 0.35f * (Store.GetInt("FirstRun") == 0 ? 1f : Store.GetFloat("FXVolume"));
+        _source.Play();
+    }
+
+    protected override void OnDisable() => _source.Stop();
+
+    protected override void Update()
+    {
+        if (_car is null) return;
+        _source.Pitch = GameSounds.EnginePitch(_car.CurrentSpeed, _car.MaxSpeed, _car.Throttle);
     }
 }
 

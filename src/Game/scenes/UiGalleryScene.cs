@@ -220,7 +220,7 @@ public static class UiGalleryScene
             int stars = level % 4;
             for (int s = 0; s < 3; s++)
                 UiKit.Icon(face, "star", Place.Right(30, 30, -16 - (2 - s) * 32, 0),
-                    s >= stars ? new Color(0, 0, 0, 0.25f) : style == ButtonStyle.Gold ? Color.White : UiPalette.Accent);
+                    s >= stars ? UiPalette.Darken(colors.Bottom, 0.7f) : style == ButtonStyle.Gold ? Color.White : UiPalette.Accent);
         }
     }
 
@@ -276,6 +276,16 @@ public static class UiGalleryScene
             UiKit.Label(lamp, name, 18, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
             c.Lamps[name] = lamp;
         }
+
+        // Text: best fit, wrapping, alignment, outline and shadow.
+        var card = UiKit.Inset(page, Place.Bottom(264, 168, 56, 4), "TextCard");
+        var fit = UiKit.Title(card, "BEST FIT SHRINKS A LONG TITLE", 30, Place.TopStrip(34, 12, 10));
+        fit.Wrap = false;
+        fit.Outline = UiPalette.Style(ButtonStyle.Primary).TextOutline;
+        UiKit.Label(card, "Long texts wrap inside their box, word by word, and keep to the alignment they were given.",
+            17, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.Fill(14, 14, 50, 34));
+        UiKit.Label(card, "right aligned", 16, UiPalette.Accent, TextAnchor.LowerRight, Place.Fill(14, 14, 0, 8), bold: true);
+        UiKit.Label(card, "left", 16, UiPalette.Sky, TextAnchor.LowerLeft, Place.Fill(14, 14, 0, 8), bold: true);
 
         // The controls themselves, as a driving screen lays them out.
         var driving = UiKit.Element(page, "Controls", Place.Fill(0, 0, 0, -30));

@@ -52,6 +52,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void WorldPosition_IsThePivotInWindowPixelsFromTheBottomLeft_AndCanBeSet()
+    {
+        RectTransform? rt = null;
+        using var host = UiFixture.Host(() =>
+        {
+            var c = UiFixture.Canvas();
+            rt = new GameObject("Banner", c.Transform).AddComponent<RectTransform>();
+            rt.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(320, 50), new Vector2(0.5f, 0));
+        });
+        host.Runtime.ScreenWidth = 1920;
+        host.Runtime.ScreenHeight = 1080;
+        Assert.Equal(new Vector2(960, 0), rt!.WorldPosition);
+        rt.WorldPosition = new Vector2(10.7f, -3.2f);
+        Assert.Equal(10.7f, rt.WorldPosition.X, 3);
+        Assert.Equal(-3.2f, rt.WorldPosition.Y, 3);
+        Assert.Equal((10.7f - 960) / 1.5f, rt.AnchoredPosition.X, 3); // canvas units at scale 1.5
+    }
+
+    [Fact]
     public void CanvasScale_BlendsWidthAndHeight_ForOtherAspects()
     {
         Canvas? c = null;
