@@ -56,11 +56,11 @@ public class RenderListTests
         Assert.Equal(2, boxes.Count);
         Assert.Equal(3, list.DrawnRenderers);
         Assert.Equal(2, list.CulledRenderers);
-        // Instance colour rides in the packed matrix's bottom row; the translation sits in the last column.
-        var colours = boxes.Instances.Take(2).Select(m => new Color(m.M41, m.M42, m.M43, m.M44)).ToList();
+        // Instance colour rides in the spare fourth column; the translation stays in the last row.
+        var colours = boxes.Instances.Take(2).Select(m => new Color(m.M14, m.M24, m.M34, m.M44)).ToList();
         Assert.Contains(Color.Red, colours);
         Assert.Contains(Color.Blue, colours);
-        Assert.Contains(boxes.Instances.Take(2), m => m.M14 == -2f && m.M34 == 10f);
+        Assert.Contains(boxes.Instances.Take(2), m => m.M41 == -2f && m.M43 == 10f);
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public class RenderListTests
         var list = Build(host, LookingNorth(new Vector3(0, 10, 0)));
         Assert.Equal(1, list.Shadows.Count);
         var m = list.Shadows.Instances[0];
-        Assert.InRange(m.M24, 2.0f, 2.1f); // on the block's top (y = 2), just above it
-        Assert.InRange(MathF.Abs(m.M14 - 10f), 0f, 1.5f);
+        Assert.InRange(m.M42, 2.0f, 2.1f); // on the block's top (y = 2), just above it
+        Assert.InRange(MathF.Abs(m.M41 - 10f), 0f, 1.5f);
         Assert.True(m.M44 > 0.3f, "a resting object casts a dark shadow");
 
         high.MaxHeight = 100f;
