@@ -98,6 +98,7 @@ public sealed class RenderBench : IBench
                 {
                     allocBefore = GC.GetAllocatedBytesForCurrentThread();
                     timed.Ticks = 0;
+                    timed.Allocated = 0;
                     cpuBefore = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
                     mainBefore = ThreadCpu();
                 }
@@ -131,7 +132,7 @@ public sealed class RenderBench : IBench
             double p95 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.95) - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench render median_ms={median:F2} p95_ms={p95:F2}"));
             if (world is not null)
-                Console.Error.WriteLine($"  draw calls {world.LastDrawCalls}, renderers drawn {world.LastDrawnRenderers}, culled {world.LastCulledRenderers}, particles {world.LastParticles}, shadows {world.LastShadows}, alloc/frame {alloc / Math.Max(1, frames)} B");
+                Console.Error.WriteLine($"  draw calls {world.LastDrawCalls}, triangles {world.LastTriangles}, renderers drawn {world.LastDrawnRenderers}, culled {world.LastCulledRenderers}, particles {world.LastParticles}, shadows {world.LastShadows}, alloc/frame {alloc / Math.Max(1, frames)} B (render passes {timed.Allocated / Math.Max(1, frames)} B)");
         }
         finally
         {
@@ -145,12 +146,14 @@ public sealed class RenderBench : IBench
 /// <summary>Times the render passes inside the frame, to tell submission from game update.</summary>
 internal sealed class TimedRenderer(IRenderer inner) : IRenderer
 {
-    public long Ticks;
+    public long Ticks, Allocated;
 
     public void Render(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         inner.Render(runtime);
+        Allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
         Ticks += Stopwatch.GetTimestamp() - t0;
     }
 }
@@ -362,6 +365,10 @@ internal sealed class BenchCameraPath : Component
                 break;
             case "fire":
                 eye = new Vector3(6.5f, 1.6f, 0f); target = new Vector3(10, 0.9f, 4);
+                break;
+            case "axes":
+                // Straight along +Z: world +X (the fire barrel at x = 10) must show on the right.
+                eye = new Vector3(0, 2.5f, -12f); target = new Vector3(0, 2.5f, 10f);
                 break;
             case "sun":
                 // Towards the sun, to check the disc, its halo and the sky's glow.

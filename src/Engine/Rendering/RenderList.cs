@@ -135,13 +135,29 @@ internal sealed class RenderList
         }
         // Grouped by shader program (switching costs), near batches first within a group so depth
         // testing spares the pixels behind them.
-        Opaque.Sort(NearFirstOrder);
-        Blended.Sort(BackToFrontOrder);
+        InsertionSort(Opaque, NearFirstOrder);
+        InsertionSort(Blended, BackToFrontOrder);
 
         BuildShadows(state, view);
         BuildParticles(state, view);
         BuildSun(state.Sky, view);
         TrimUnused();
+    }
+
+    /// <summary>The lists are short and nearly sorted from frame to frame; List.Sort would allocate a delegate each call.</summary>
+    private static void InsertionSort<T>(List<T> list, IComparer<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     internal static BatchKey KeyOf(Mesh mesh, Material mat)
@@ -157,8 +173,13 @@ internal sealed class RenderList
     {
         if (--_trimCountdown > 0) return;
         _trimCountdown = 600;
-        if (_opaqueByKey.Count <= Opaque.Count * 2 + 64) return;
-        var keep = new HashSet<Batch>(Opaque);
+        if (_opaqueByKey.Count > Opaque.Count * 2 + 64) DropBatchesNotIn(Opaque);
+    }
+
+    // Kept apart: its lambda's closure would otherwise be allocated on every call of the caller.
+    private void DropBatchesNotIn(List<Batch> used)
+    {
+        var keep = new HashSet<Batch>(used);
         foreach (var k in _opaqueByKey.Where(kv => !keep.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _opaqueByKey.Remove(k);
     }
 

@@ -138,6 +138,8 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
     public int LastCulledRenderers => _list.CulledRenderers;
     public int LastParticles => _list.DrawnParticles;
     public int LastShadows => _list.Shadows.Count;
+    /// <summary>Triangles sent last frame (before back-face culling).</summary>
+    public int LastTriangles { get; private set; }
 
     public void Render(Runtime runtime)
     {
@@ -148,6 +150,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         var state = runtime.Render;
         var cam = Camera.main;
         LastDrawCalls = 0;
+        LastTriangles = 0;
         if (cam is null)
         {
             Raylib.ClearBackground(ToRl(state.FogColor));
@@ -462,6 +465,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
             Rlgl.SetVertexAttribute(InstanceLocation + i, 4, GlFloat, false, stride, offset * stride + (int)i * 16);
             Rlgl.SetVertexAttributeDivisor(InstanceLocation + i, 1);
         }
+        LastTriangles += g.Mesh.TriangleCount * count;
         if (g.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, g.Mesh.TriangleCount * 3, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, g.Mesh.VertexCount, count);
         LastDrawCalls++;
