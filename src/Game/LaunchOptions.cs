@@ -26,7 +26,11 @@ public static partial class GameLaunch
         int start = Scenes.GameScenes.Splash;
         if (options.Scene is { } s)
         {
-            if (int.TryParse(s, out int idx)) start = idx;
+            if (int.TryParse(s, out int idx))
+            {
+                if (idx >= 0 && idx < runtime.Scenes.BuildList.Count) start = idx;
+                else Log.Error($"Unknown scene index {idx} (the build list has 0..{runtime.Scenes.BuildList.Count - 1}); starting at the splash.");
+            }
             else
             {
                 int byName = runtime.Scenes.BuildList.IndexOf(s);

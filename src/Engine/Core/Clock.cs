@@ -19,8 +19,8 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) && value >= 0 ? value : 0f;
     }
 
-    /// <summary>Scaled delta of this frame (in a fixed step: the fixed step).</summary>
-    public float DeltaTime => InFixedStep ? FixedStep * _timeScaleAtFrame : _deltaTime;
+    /// <summary>Scaled delta of this frame; inside a fixed step, the fixed step (0.02 s of game time).</summary>
+    public float DeltaTime => InFixedStep ? FixedStep : _deltaTime;
     public float UnscaledDeltaTime { get; private set; }
     /// <summary>Game time: sum of scaled deltas.</summary>
     public double Time { get; private set; }
@@ -32,7 +32,6 @@ public sealed class Clock
     public double FixedTime { get; internal set; }
 
     private float _deltaTime;
-    private float _timeScaleAtFrame = 1f;
 
     internal void BeginFrame(double realDelta)
     {
@@ -40,7 +39,6 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = (float)realDelta;
         RealtimeSinceStartup += realDelta;
-        _timeScaleAtFrame = _timeScale;
         _deltaTime = (float)Math.Min(realDelta, MaximumDeltaTime) * _timeScale;
         Time += _deltaTime;
     }

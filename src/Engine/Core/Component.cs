@@ -30,6 +30,7 @@ public abstract class Component
     internal bool Started;
     internal bool EnabledState;      // OnEnable delivered and not yet OnDisable
     internal bool InUpdateList, InLateList, InFixedList;
+    internal int LiveRoutines;       // routines owned and not yet finished
     internal readonly CallbackMask Callbacks;
 
     protected Component() => Callbacks = CallbackMask.For(GetType());

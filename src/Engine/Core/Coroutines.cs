@@ -75,6 +75,7 @@ internal sealed class CoroutineScheduler
             return null;
         }
         var co = new Coroutine { Owner = owner };
+        owner.LiveRoutines++;
         co.Stack.Push(routine);
         _routines.Add(co);
         Advance(co);
@@ -84,17 +85,16 @@ internal sealed class CoroutineScheduler
     public void Stop(Coroutine? co)
     {
         if (co is null || co.IsDone) return;
-        co.IsStopped = true;
-        co.IsDone = true;
-        _dirty = true;
+        Finish(co, stopped: true);
     }
 
     public void StopAll(Component owner)
     {
-        for (int i = 0; i < _routines.Count; i++)
+        // Most components own no routine; skip the scan for them (a scene teardown calls this per component).
+        for (int i = 0; i < _routines.Count && owner.LiveRoutines > 0; i++)
         {
             var co = _routines[i];
-            if (co.Owner == owner && !co.IsDone) { co.IsStopped = true; co.IsDone = true; _dirty = true; }
+            if (co.Owner == owner && !co.IsDone) Finish(co, stopped: true);
         }
     }
 
@@ -233,6 +233,7 @@ internal sealed class CoroutineScheduler
 
     private void Finish(Coroutine co, bool stopped)
     {
+        if (!co.IsDone && co.Owner is { } owner) owner.LiveRoutines--;
         co.IsDone = true;
         co.IsStopped = stopped;
         co.Condition = null;

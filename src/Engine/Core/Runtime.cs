@@ -40,6 +40,11 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; init; } = 720;
     public bool Headless { get; init; }
     public bool EchoLogToConsole { get; init; } = true;
+    /// <summary>Also write the log to a file in the data folder (the previous run's log is kept beside it).</summary>
+    public bool LogToFile { get; init; } = true;
+    public AppIdentity Identity { get; init; } = new();
+    /// <summary>Opens web addresses; a recorder that opens nothing when null.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>
@@ -85,8 +90,10 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new CoroutineScheduler(this);
         Scenes = new SceneLoader(this, options.BuildList);
-        DataPath = options.DataPath;
+        DataPath = Path.GetFullPath(options.DataPath);
         Directory.CreateDirectory(DataPath);
+        if (options.LogToFile) AttachLogFile();
+        App = new AppServices(this, options.Identity, options.UrlOpener ?? new RecordingUrlOpener());
         Random = new Random(options.RandomSeed);
         Store = options.Store ?? new MemoryProgressStore();
         InputBackend = options.Input ?? new SimulatedInput();
@@ -104,6 +111,8 @@ public sealed class Runtime : IDisposable
     internal CoroutineScheduler Routines { get; }
     public SceneLoader Scenes { get; }
     public string DataPath { get; }
+    /// <summary>Data folder, names, device identifier, opening addresses, quitting, UTC clock.</summary>
+    public AppServices App { get; }
     public Random Random { get; }
     public IProgressStore Store { get; set; }
     public IInputBackend InputBackend { get; set; }
@@ -147,6 +156,17 @@ public sealed class Runtime : IDisposable
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    private void AttachLogFile()
+    {
+        string path = Path.Combine(DataPath, AppServices.LogFileName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.Combine(DataPath, "skyramp-previous.log"), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Log.AttachFile(path);
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Tick(double realDelta)

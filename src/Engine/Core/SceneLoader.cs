@@ -8,7 +8,10 @@ namespace Skyramp.Engine;
 public sealed class SceneLoader
 {
     /// <summary>Real seconds a background load takes to reach 0.9 (its builder runs at the start).</summary>
-    public static float BackgroundLoadSeconds { get; set; } = 0.6f;
+    public static float BackgroundLoadSeconds { get; set; } = DefaultBackgroundLoadSeconds;
+    private const float DefaultBackgroundLoadSeconds = 0.6f;
+
+    static SceneLoader() => StaticState.Register(static () => BackgroundLoadSeconds = DefaultBackgroundLoadSeconds);
 
     private readonly Runtime _rt;
     private readonly BuildList _build;
@@ -160,8 +163,14 @@ public sealed class SceneLoader
     {
         var old = Active;
         _rt.NotifySceneUnloading(old);
-        foreach (var root in old.Roots.ToArray()) _rt.Lifecycle.DestroyNow(root);
-        _rt.Lifecycle.ProcessDestroys();
+        // OnDestroy handlers may create objects in the dying scene; sweep until it is empty, then close
+        // it so nothing created late can come alive in a scene nobody can reach any more.
+        for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
+        {
+            foreach (var root in old.Roots.ToArray()) _rt.Lifecycle.DestroyNow(root);
+            _rt.Lifecycle.ProcessDestroys();
+        }
+        old.IsLive = false;
         Active = next;
         CreationScene = next;
         next.IsLive = true;

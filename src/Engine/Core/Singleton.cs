@@ -2,7 +2,7 @@ namespace Skyramp.Engine;
 
 /// <summary>
 /// The service rule: the first instance registers itself and (when <paramref name="keepAcrossLoads"/>)
-/// survives scene loads; a later copy destroys its own object and reports false.
+/// survives scene loads; a later copy switches its object off at once, destroys it and reports false.
 /// Call from Awake: <c>if (!Singleton.Claim(this, ref Instance, true)) return;</c>
 /// </summary>
 public static class Singleton
@@ -11,6 +11,9 @@ public static class Singleton
     {
         if (instance is not null && instance != self && !instance.IsDestroyed)
         {
+            // Switched off at once so neither this copy nor anything else on its object wakes, enables or
+            // starts; the object itself goes at the end of the phase.
+            self.GameObject.SetActive(false);
             GameObject.Destroy(self.GameObject);
             return false;
         }

@@ -12,6 +12,9 @@ public sealed class HeadlessOptions
     /// <summary>Creates the store for the data folder; an in-memory store when null.</summary>
     public Func<string, IProgressStore>? StoreFactory { get; init; }
     public bool EchoLogToConsole { get; init; }
+    /// <summary>Write the log to a file in the data folder too.</summary>
+    public bool LogToFile { get; init; } = true;
+    public AppIdentity Identity { get; init; } = new();
     /// <summary>Called once the runtime exists, before any scene loads (register frame systems here).</summary>
     public Action<Runtime>? Configure { get; init; }
 }
@@ -31,16 +34,21 @@ public sealed class HeadlessHost : IDisposable
         Directory.CreateDirectory(DataPath);
         FramesPerSecond = Math.Max(1, options.FramesPerSecond);
         Input = new SimulatedInput();
+        UrlOpener = new RecordingUrlOpener();
         Runtime = new Runtime(new RuntimeOptions
         {
             BuildList = options.BuildList,
             DataPath = DataPath,
-            Store = options.StoreFactory?.Invoke(DataPath),
             RandomSeed = options.Seed,
             Input = Input,
             Headless = true,
             EchoLogToConsole = options.EchoLogToConsole,
+            LogToFile = options.LogToFile,
+            Identity = options.Identity,
+            UrlOpener = UrlOpener,
         });
+        // Made once the runtime exists, so whatever the store logs while opening lands in this host's log.
+        if (options.StoreFactory is not null) Runtime.Store = options.StoreFactory(DataPath);
         options.Configure?.Invoke(Runtime);
     }
 
@@ -48,6 +56,8 @@ public sealed class HeadlessHost : IDisposable
     public string DataPath { get; }
     public int FramesPerSecond { get; }
     public SimulatedInput Input { get; }
+    /// <summary>Addresses the game asked to open (none is opened for real).</summary>
+    public RecordingUrlOpener UrlOpener { get; }
     public IProgressStore Store => Runtime.Store;
     public IReadOnlyList<LogEntry> Log => Runtime.Log.Entries;
     public Clock Clock => Runtime.Clock;

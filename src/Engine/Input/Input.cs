@@ -63,4 +63,12 @@ public static class Screen
 {
     public static int width => Runtime.Current.ScreenWidth;
     public static int height => Runtime.Current.ScreenHeight;
+    /// <summary>Seconds before the screen may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it on.</summary>
+    public static int sleepTimeout { get => Runtime.Current.App.SleepTimeout; set => Runtime.Current.App.SleepTimeout = value; }
+}
+
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
 }

@@ -35,6 +35,40 @@ public class LifecycleTests
         Assert.Equal(1, host.Runtime.Scenes.ActiveIndex);
     }
 
+    [Fact]
+    public void Activation_WalksTheHierarchyInOrder_AndRuntimeAddsAwakeAtOnce()
+    {
+        Probe.Journal.Clear();
+        var build = new BuildList().Add("S", _ =>
+        {
+            var root = new GameObject("root");
+            root.AddComponent<Probe>().Label = "root";
+            var child = new GameObject("child", root.Transform);
+            child.AddComponent<Probe>().Label = "child";
+            new GameObject("grandchild", child.Transform).AddComponent<Probe>().Label = "grand";
+        });
+        using var host = TestScenes.Host(build);
+        host.LoadScene(0);
+        var root = host.Find("root")!;
+        Probe.Journal.Clear();
+
+        root.SetActive(false);
+        Assert.Equal(new[] { "root.OnDisable", "child.OnDisable", "grand.OnDisable" }, Probe.Journal);
+        Probe.Journal.Clear();
+        root.SetActive(true);
+        Assert.Equal(new[] { "root.OnEnable", "child.OnEnable", "grand.OnEnable" }, Probe.Journal);
+        Assert.Null(host.Find("root/nothing"));
+        Assert.Same(host.Find("grandchild"), host.Find("root/child/grandchild"));
+
+        Probe.Journal.Clear();
+        var late = root.AddComponent<Probe>();
+        Assert.Equal(new[] { ".Awake", ".OnEnable" }, Probe.Journal); // at once, before any frame
+        late.Label = "late";
+        Probe.Journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "late.Start", "root.Update", "child.Update", "grand.Update", "late.Update" }, Probe.Journal);
+    }
+
     private sealed class Waiter : Component
     {
         public bool GameDone, RealDone;

@@ -17,10 +17,11 @@ public static class DriveInput
     public static bool Gas { get; set; }
     public static bool Brake { get; set; }
     public static bool Handbrake { get; set; }
+    public static bool Jump { get; set; }
 
     public static void Reset()
     {
         Wheel = 0;
-        Left = Right = Gas = Brake = Handbrake = false;
+        Left = Right = Gas = Brake = Handbrake = Jump = false;
     }
 }

@@ -1,0 +1,185 @@
+namespace Skyramp.Engine;
+
+public enum AudioEventKind { Play, OneShot, Stop, Pause, UnPause, Volume, ListenerPause, ListenerResume }
+
+/// <summary>One thing that happened to a source: what was played or stopped, and at which volume.</summary>
+public readonly record struct AudioEvent(
+    AudioEventKind Kind, string Source, string Clip, float Volume, float Pitch, bool Loop, bool Muted, double Time, int Frame);
+
+/// <summary>What every source did, kept on every backend so tests (and logs) can ask.</summary>
+public sealed class AudioRecorder
+{
+    private readonly List<AudioEvent> _events = new();
+    public int MaxEvents { get; set; } = 10_000;
+
+    public IReadOnlyList<AudioEvent> Events => _events;
+    public void Clear() => _events.Clear();
+
+    internal void Add(AudioEvent e)
+    {
+        if (_events.Count >= MaxEvents) _events.RemoveRange(0, MaxEvents / 10);
+        _events.Add(e);
+    }
+
+    /// <summary>Plays and one-shots, optionally of one clip.</summary>
+    public IEnumerable<AudioEvent> Plays(string? clip = null) =>
+        _events.Where(e => e.Kind is AudioEventKind.Play or AudioEventKind.OneShot && (clip is null || e.Clip == clip));
+
+    public int PlayCount(string clip) => Plays(clip).Count();
+    public AudioEvent? LastPlay(string? clip = null) => Plays(clip).Select(e => (AudioEvent?)e).LastOrDefault();
+    public IEnumerable<AudioEvent> Stops(string? clip = null) =>
+        _events.Where(e => e.Kind == AudioEventKind.Stop && (clip is null || e.Clip == clip));
+    public IEnumerable<AudioEvent> OfKind(AudioEventKind kind) => _events.Where(e => e.Kind == kind);
+}
+
+/// <summary>
+/// Plays the sources. Windowed with a working sound device, a raylib audio stream pulls the mix;
+/// headless or without a device the backend is silent but keeps time the same way (clips end, loops
+/// wrap), and every play, stop, pause and volume change is recorded either way.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
+{
+    private readonly Runtime _rt;
+    private readonly AudioMixer _mixer = new();
+    private readonly RaylibAudioOutput? _output;
+    private readonly Dictionary<AudioSource, float> _lastVolume = new();
+    private bool _paused;
+
+    public AudioSystem(Runtime runtime, bool tryDevice)
+    {
+        _rt = runtime;
+        if (!tryDevice) return;
+        _output = RaylibAudioOutput.TryOpen(_mixer);
+        Log.Message(_output is null ? "Audio: silent backend." : "Audio: sound device ready.");
+    }
+
+    public static AudioSystem? Current => Runtime.CurrentOrNull?.GetSystem<AudioSystem>();
+
+    public int Order => 200;
+    public AudioRecorder Recorder { get; } = new();
+    /// <summary>A real device plays the mix (else the silent backend runs).</summary>
+    public bool HasDevice => _output is not null;
+    /// <summary>Voices currently held by the mixer (playing, paused or held by the global pause).</summary>
+    public int VoiceCount => _mixer.Locked(v => v.Count(x => !x.Ended));
+
+    internal void Play(AudioSource s)
+    {
+        var clip = s.Clip!;
+        _mixer.Locked(voices =>
+        {
+            voices.RemoveAll(v => v.Owner == s && !v.OneShot);
+            voices.Add(new AudioMixer.Voice
+            {
+                Clip = clip, Owner = s, Volume = s.Mute ? 0 : s.Volume, Pitch = s.Pitch, Loop = s.Loop,
+                IgnoreGlobalPause = s.IgnoreListenerPause,
+            });
+        });
+        s.SetState(true, false);
+        _lastVolume[s] = s.Volume;
+        Record(AudioEventKind.Play, s, clip);
+    }
+
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float scale)
+    {
+        float k = Math.Clamp(scale, 0f, 4f);
+        _mixer.Locked(voices => voices.Add(new AudioMixer.Voice
+        {
+            Clip = clip, Owner = s, OneShot = true, Volume = s.Mute ? 0 : s.Volume * k, Pitch = s.Pitch,
+            IgnoreGlobalPause = s.IgnoreListenerPause,
+        }));
+        Record(AudioEventKind.OneShot, s, clip, s.Volume * k);
+    }
+
+    internal void Stop(AudioSource s, bool record = true)
+    {
+        bool had = _mixer.Locked(voices => voices.RemoveAll(v => v.Owner == s) > 0);
+        bool wasPlaying = s.IsPlaying || s.IsPaused;
+        s.SetState(false, false);
+        _lastVolume.Remove(s);
+        if (record && (had || wasPlaying)) Record(AudioEventKind.Stop, s, s.Clip);
+    }
+
+    internal void Pause(AudioSource s, bool paused)
+    {
+        bool changed = _mixer.Locked(voices =>
+        {
+            bool any = false;
+            foreach (var v in voices)
+                if (v.Owner == s && !v.OneShot && !v.Ended && v.Paused != paused) { v.Paused = paused; any = true; }
+            return any;
+        });
+        if (!changed) return;
+        s.SetState(!paused, paused);
+        Record(paused ? AudioEventKind.Pause : AudioEventKind.UnPause, s, s.Clip);
+    }
+
+    internal float PositionOf(AudioSource s) => _mixer.Locked(voices =>
+    {
+        var v = voices.FirstOrDefault(x => x.Owner == s && !x.OneShot);
+        return v is null ? 0f : (float)(v.Position / v.Clip.SampleRate);
+    });
+
+    internal void Seek(AudioSource s, float seconds) => _mixer.Locked(voices =>
+    {
+        foreach (var v in voices)
+            if (v.Owner == s && !v.OneShot)
+                v.Position = Math.Clamp(seconds, 0f, v.Clip.Length) * (double)v.Clip.SampleRate;
+    });
+
+    /// <summary>Copies each source's settings into its voices, follows the global switches, retires ended voices.</summary>
+    public void OnBeforeRender()
+    {
+        var state = _rt.Audio;
+        if (state.Paused != _paused)
+        {
+            _paused = state.Paused;
+            Recorder.Add(new AudioEvent(_paused ? AudioEventKind.ListenerPause : AudioEventKind.ListenerResume,
+                "AudioListener", "", state.MasterVolume, 1f, false, false, _rt.Clock.RealtimeSinceStartup, _rt.Clock.FrameCount));
+        }
+        _mixer.GlobalPause = state.Paused;
+        _mixer.Master = state.MasterVolume;
+        if (_output is null) _mixer.Advance(_rt.Clock.UnscaledDeltaTime);
+
+        List<AudioSource>? finished = null;
+        _mixer.Locked(voices =>
+        {
+            foreach (var v in voices)
+            {
+                var s = v.Owner;
+                if (s.IsDestroyed) { v.Ended = true; continue; }
+                if (v.OneShot) continue; // keeps the volume it was fired at
+                v.Volume = s.Mute ? 0 : s.Volume;
+                v.Pitch = s.Pitch;
+                v.Loop = s.Loop;
+                v.IgnoreGlobalPause = s.IgnoreListenerPause;
+                if (v.Ended) (finished ??= new()).Add(s);
+            }
+            voices.RemoveAll(v => v.Ended);
+        });
+        if (finished is not null)
+            foreach (var s in finished) if (!HasMainVoice(s)) { s.SetState(false, false); _lastVolume.Remove(s); }
+
+        // Record volume moves of playing sources (a settings slider, a fade).
+        foreach (var (s, last) in _lastVolume.ToArray())
+        {
+            if (s.IsDestroyed) { _lastVolume.Remove(s); continue; }
+            if (MathF.Abs(s.Volume - last) > 0.001f)
+            {
+                _lastVolume[s] = s.Volume;
+                Record(AudioEventKind.Volume, s, s.Clip);
+            }
+        }
+    }
+
+    private bool HasMainVoice(AudioSource s) => _mixer.Locked(voices => voices.Any(v => v.Owner == s && !v.OneShot && !v.Ended));
+
+    private void Record(AudioEventKind kind, AudioSource s, AudioClip? clip, float? volume = null) =>
+        Recorder.Add(new AudioEvent(kind, s.GameObject?.Name ?? "", clip?.Name ?? "", volume ?? s.Volume, s.Pitch, s.Loop, s.Mute,
+            _rt.Clock.RealtimeSinceStartup, _rt.Clock.FrameCount));
+
+    public void Dispose()
+    {
+        _output?.Dispose();
+        _mixer.Locked(v => v.Clear());
+    }
+}

@@ -1,0 +1,109 @@
+using System.Text;
+
+namespace Skyramp.Engine;
+
+/// <summary>Measures text in canvas units at a given size. The width is linear in the size.</summary>
+public interface ITextMeasurer
+{
+    float Width(string text, float size, bool bold);
+    /// <summary>Changes whenever earlier answers may no longer hold (the window was resized).</summary>
+    int Version => 0;
+}
+
+/// <summary>
+/// Headless measuring: a fixed advance per glyph (a little wider for bold), so layout code that asks for
+/// text sizes gets stable, plausible answers without a font.
+/// </summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public const float Advance = 0.55f;
+    public static readonly ApproximateTextMeasurer Instance = new();
+    public float Width(string text, float size, bool bold) => text.Length * size * (bold ? Advance * 1.06f : Advance);
+}
+
+/// <summary>Lines of a text broken to a width, at the size best fit chose.</summary>
+public sealed class TextLayout
+{
+    public required IReadOnlyList<string> Lines { get; init; }
+    public required IReadOnlyList<float> LineWidths { get; init; }
+    /// <summary>The size the text is drawn at (smaller than asked when best fit shrank it).</summary>
+    public required float FontSize { get; init; }
+    public required float LineHeight { get; init; }
+    public float Width => LineWidths.Count == 0 ? 0 : LineWidths.Max();
+    public float Height => Lines.Count * LineHeight;
+
+    public static TextLayout Build(string? text, float fontSize, float maxWidth, float maxHeight, bool wrap, bool bestFit,
+        float minFitScale, float lineSpacing, bool bold, ITextMeasurer measurer)
+    {
+        text ??= "";
+        fontSize = float.IsFinite(fontSize) && fontSize > 0 ? fontSize : 1f;
+        lineSpacing = lineSpacing > 0 ? lineSpacing : 1f;
+        var full = Break(text, fontSize, maxWidth, wrap, lineSpacing, bold, measurer);
+        if (!bestFit || Fits(full, maxWidth, maxHeight)) return full;
+
+        // Shrink by bisection between the smallest allowed size and the asked one.
+        float lo = fontSize * Math.Clamp(minFitScale, 0.05f, 1f), hi = fontSize;
+        var best = Break(text, lo, maxWidth, wrap, lineSpacing, bold, measurer);
+        if (!Fits(best, maxWidth, maxHeight)) return best;
+        for (int i = 0; i < 7; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            var attempt = Break(text, mid, maxWidth, wrap, lineSpacing, bold, measurer);
+            if (Fits(attempt, maxWidth, maxHeight)) { best = attempt; lo = mid; }
+            else hi = mid;
+        }
+        return best;
+    }
+
+    private static bool Fits(TextLayout l, float maxWidth, float maxHeight) =>
+        l.Width <= maxWidth + 0.5f && l.Height <= maxHeight + 0.5f;
+
+    private static TextLayout Break(string text, float size, float maxWidth, bool wrap, float spacing, bool bold, ITextMeasurer m)
+    {
+        var lines = new List<string>();
+        var widths = new List<float>();
+        bool canWrap = wrap && float.IsFinite(maxWidth) && maxWidth > 0;
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (!canWrap)
+            {
+                lines.Add(paragraph);
+                widths.Add(m.Width(paragraph, size, bold));
+                continue;
+            }
+            var line = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (m.Width(candidate, size, bold) <= maxWidth || line.Length == 0 && m.Width(word, size, bold) <= maxWidth)
+                {
+                    line.Clear().Append(candidate);
+                    continue;
+                }
+                if (line.Length > 0)
+                {
+                    Add(lines, widths, line.ToString(), size, bold, m);
+                    line.Clear();
+                }
+                // A word wider than the line is split by characters.
+                var rest = word;
+                while (rest.Length > 0 && m.Width(rest, size, bold) > maxWidth)
+                {
+                    int n = rest.Length - 1;
+                    while (n > 1 && m.Width(rest[..n], size, bold) > maxWidth) n--;
+                    Add(lines, widths, rest[..n], size, bold, m);
+                    rest = rest[n..];
+                }
+                line.Append(rest);
+            }
+            Add(lines, widths, line.ToString(), size, bold, m);
+        }
+        return new TextLayout { Lines = lines, LineWidths = widths, FontSize = size, LineHeight = size * spacing };
+    }
+
+    private static void Add(List<string> lines, List<float> widths, string s, float size, bool bold, ITextMeasurer m)
+    {
+        lines.Add(s);
+        widths.Add(m.Width(s, size, bold));
+    }
+}

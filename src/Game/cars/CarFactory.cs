@@ -1,0 +1,62 @@
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Platform.Vehicles;
+
+namespace Skyramp.Game.Cars;
+
+/// <summary>Who drives a built car: the player, or an AI opponent.</summary>
+public enum CarRole { Player, Opponent }
+
+/// <summary>Builds a complete drivable car object from a catalogue entry.</summary>
+public static class CarFactory
+{
+    public const string PlayerTag = "Player";
+    public const string InnerTag = "InnerPlayer";
+    public const string OpponentTag = "CompetitatorCars";
+
+    /// <summary>
+    /// The root (tagged "Player") carries the Rigidbody, the main body collider and the
+    /// <see cref="VehicleController"/>; a child "InnerCollider" (tagged "InnerPlayer") is a smaller
+    /// collider inside the body; the visuals come from <see cref="CarModels.Build"/>.
+    /// </summary>
+    public static GameObject Create(CarSpec spec, string name) => Create(spec, name, CarRole.Player);
+
+    public static GameObject Create(CarSpec spec, string name, CarRole role)
+    {
+        var root = new GameObject(name) { Tag = role == CarRole.Player ? PlayerTag : OpponentTag };
+        var visual = CarModels.Build(spec, root.Transform);
+
+        float wheelY = 0f;
+        foreach (var w in visual.Wheels) wheelY += w.Position.Y - root.Transform.Position.Y;
+        wheelY = visual.Wheels.Length > 0 ? wheelY / visual.Wheels.Length : visual.WheelRadius;
+        var half = visual.BodyHalfExtents;
+        // The body box sits just above the wheel centres, so the wheels reach below it.
+        var bodyCenter = new Vector3(0, wheelY + 0.04f + half.Y, 0);
+
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = spec.MassKg;
+        rb.CenterOfMass = new Vector3(0, wheelY + 0.12f, 0.05f);
+        rb.AngularDrag = 0.6f;
+        rb.Drag = 0f; // the controller models air drag itself
+        rb.NeverSleep = true;
+        rb.Interpolate = true;
+
+        var main = root.AddComponent<BoxCollider>();
+        main.Center = bodyCenter;
+        main.Size = half * 2f;
+        main.Friction = 0.35f;
+
+        var inner = new GameObject("InnerCollider", root.Transform) { Tag = role == CarRole.Player ? InnerTag : "Untagged" };
+        inner.Transform.LocalPosition = bodyCenter;
+        var ic = inner.AddComponent<BoxCollider>();
+        ic.Size = half * 1.2f;
+        ic.Friction = 0.35f;
+
+        var car = root.AddComponent<VehicleController>();
+        car.SetWheels(visual.Wheels, visual.WheelRadius);
+        car.ApplyHandling(spec.TopSpeedKmh, spec.Acceleration, spec.Grip, spec.SteerAngle);
+        car.SetBrakeLights(visual.BrakeLights);
+        car.ReadPlayerInput = role == CarRole.Player;
+        return root;
+    }
+}

@@ -1,0 +1,107 @@
+using Raylib_cs;
+
+namespace Skyramp.App.Tests;
+
+public sealed class AppTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-app-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [WindowFact]
+    public unsafe void Window_RendersFrames_AndSavesANonBlankScreenshot_ThenQuitsCleanly()
+    {
+        using var display = XDisplay.Acquire();
+        string shot = Path.Combine(_dir, "shots", "frame.png");
+        var r = AppProcess.Run(new[] { "--frames", "20", "--screenshot", shot, "--data-dir", _dir },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["ALSA_CONFIG_PATH"] = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var colors = Raylib.LoadImageColors(image);
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i += 7)
+            {
+                var c = colors[i];
+                distinct.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            Raylib.UnloadImageColors(colors);
+            Assert.True(distinct.Count > 8, $"the screenshot is (nearly) one colour: {distinct.Count} colours");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        // Quitting after the frames destroyed the scene like closing the window does, so the save file exists.
+        Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
+        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "skyramp.log")));
+    }
+
+    [Fact]
+    public void NoDisplay_SaysSoInOneLine_AndExitsNonZero()
+    {
+        var r = AppProcess.Run(new[] { "--frames", "2", "--data-dir", _dir }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.NotEqual(0, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0]);
+        Assert.Contains("--headless", lines[0]);
+    }
+
+    [Fact]
+    public void Headless_RunsFrames_AndLeavesStoreSaveFileAndLog()
+    {
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "30", "--fps", "30", "--data-dir", _dir });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(File.Exists(Path.Combine(_dir, "progress.db")));
+        Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
+        Assert.Contains("starting (headless)", File.ReadAllText(Path.Combine(_dir, "skyramp.log")));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames 0", "--frames wants a whole number")]
+    [InlineData("--fps fast", "--fps wants a whole number")]
+    [InlineData("--level 3", "--level wants MODE:LEVEL")]
+    [InlineData("--car -1", "--car wants a whole number")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    public void BadOptions_PrintUsage_AndExitTwo(string args, string message)
+    {
+        var r = AppProcess.Run(args.Split(' ').Append("--headless"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.Contains("usage: Skyramp", r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "Unknown scene 'Nowhere'")]
+    [InlineData("42", "Unknown scene index 42")]
+    public void UnknownScene_IsLogged_AndTheGameStartsAtTheSplash(string scene, string logged)
+    {
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "5", "--scene", scene, "--data-dir", _dir });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains(logged, r.Stderr);
+        Assert.True(File.Exists(Path.Combine(_dir, "DataController.json"))); // the splash ran
+    }
+
+    [Fact]
+    public void PoliteKill_QuitsCleanly_AndSaves()
+    {
+        using var p = AppProcess.Start(new[] { "--headless", "--data-dir", _dir });
+        string log = Path.Combine(_dir, "skyramp.log");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("starting")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+        Thread.Sleep(300); // let a few paced frames run
+        AppProcess.Terminate(p);
+        Assert.True(p.WaitForExit(20_000), "the game did not quit on SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
+    }
+}

@@ -1,0 +1,104 @@
+using Skyramp.Engine;
+
+namespace Skyramp.Engine.Tests.Audio;
+
+[Collection("runtime")]
+public class AudioTests
+{
+    private static AudioClip Tone(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);
+
+    private static (HeadlessHost Host, AudioSource Source, AudioRecorder Recorder) Rig()
+    {
+        AudioSource? s = null;
+        var host = TestScenes.Host(new BuildList().Add("A", _ => s = new GameObject("Music").AddComponent<AudioSource>()));
+        host.LoadScene(0);
+        var sys = host.Runtime.GetSystem<AudioSystem>()!;
+        Assert.False(sys.HasDevice); // headless is always the silent backend
+        return (host, s!, sys.Recorder);
+    }
+
+    [Fact]
+    public void SilentBackend_RecordsPlaysStopsAndVolumes()
+    {
+        var (host, s, rec) = Rig();
+        using var _ = host;
+        s.Clip = Tone("menu", 5);
+        s.Loop = true;
+        s.Volume = 0.5f;
+        s.Play();
+        host.Step();
+        s.Volume = 0.8f;
+        host.Step();
+        s.Stop();
+        s.PlayOneShot(Tone("click", 0.1f), 0.5f);
+        Assert.Equal(
+            new[] { (AudioEventKind.Play, "menu", 0.5f), (AudioEventKind.Volume, "menu", 0.8f), (AudioEventKind.Stop, "menu", 0.8f), (AudioEventKind.OneShot, "click", 0.4f) },
+            rec.Events.Select(e => (e.Kind, e.Clip, MathF.Round(e.Volume, 3))));
+        Assert.True(rec.LastPlay("menu")!.Value.Loop);
+        Assert.Equal(1, rec.PlayCount("click"));
+        Assert.False(s.IsPlaying);
+    }
+
+    [Fact]
+    public void ClipEnds_LoopWraps_AndPitchSpeedsItUp()
+    {
+        var (host, s, _) = Rig();
+        using var __ = host;
+        s.Clip = Tone("sting", 1f);
+        s.Pitch = 2f;
+        s.Play();
+        host.StepSeconds(0.4);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.8f, s.Time, 1);
+        host.StepSeconds(0.2); // 1.2 s of clip at double speed: over
+        Assert.False(s.IsPlaying);
+
+        s.Pitch = 1f;
+        s.Loop = true;
+        s.Play();
+        host.StepSeconds(2.5);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0.5f, s.Time, 1);
+    }
+
+    [Fact]
+    public void GlobalPause_HoldsEverySource_AndResumesWhereItWas()
+    {
+        var (host, s, rec) = Rig();
+        using var _ = host;
+        s.Clip = Tone("game", 10f);
+        s.Play();
+        host.StepSeconds(1);
+        float at = s.Time;
+        AudioListener.pause = true;
+        host.StepSeconds(2);
+        Assert.True(s.IsPlaying);
+        Assert.Equal(at, s.Time, 3);
+        AudioListener.pause = false;
+        host.StepSeconds(1);
+        Assert.Equal(at + 1f, s.Time, 1);
+        Assert.Single(rec.OfKind(AudioEventKind.ListenerPause));
+        Assert.Single(rec.OfKind(AudioEventKind.ListenerResume));
+    }
+
+    [Fact]
+    public void PauseUnpause_AndDeactivation_StopTheSource()
+    {
+        var (host, s, rec) = Rig();
+        using var _ = host;
+        s.Clip = Tone("engine", 1f);
+        s.Loop = true;
+        s.Play();
+        s.Pause();
+        Assert.False(s.IsPlaying);
+        Assert.True(s.IsPaused);
+        host.StepSeconds(0.5);
+        Assert.Equal(0f, s.Time, 3);
+        s.UnPause();
+        Assert.True(s.IsPlaying);
+        s.GameObject.SetActive(false);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(AudioEventKind.Stop, rec.Events[^1].Kind);
+        Assert.Equal(0, host.Runtime.GetSystem<AudioSystem>()!.VoiceCount);
+    }
+}

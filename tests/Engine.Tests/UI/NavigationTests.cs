@@ -1,0 +1,138 @@
+using System.Numerics;
+using Skyramp.Engine;
+
+namespace Skyramp.Engine.Tests.UI;
+
+[Collection("runtime")]
+public class NavigationTests
+{
+    // A 2×2 grid of buttons: A B on top, C D below.
+    private static HeadlessHost Grid(List<string> clicks, Action<Canvas>? more = null) => UiFixture.Host(() =>
+    {
+        var c = UiFixture.Canvas();
+        UiFixture.Button(c, "A", new Vector2(-150, 100), clicks: clicks).IsDefault = true;
+        UiFixture.Button(c, "B", new Vector2(150, 100), clicks: clicks);
+        UiFixture.Button(c, "C", new Vector2(-150, -100), clicks: clicks);
+        UiFixture.Button(c, "D", new Vector2(150, -100), clicks: clicks);
+        more?.Invoke(c);
+    });
+
+    [Theory]
+    [InlineData(new[] { Key.Down }, "A")]                          // the first press only wakes focus on the default
+    [InlineData(new[] { Key.Down, Key.Right }, "B")]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Right }, "D")]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Left, Key.Up }, "A")] // moves off the edge are ignored
+    [InlineData(new[] { Key.Tab, Key.Tab, Key.Tab }, "C")]
+    public void ArrowsAndTab_MoveFocus_EnterPressesTheFocusedButton(Key[] keys, string expected)
+    {
+        var clicks = new List<string>();
+        using var host = Grid(clicks);
+        foreach (var k in keys) host.PressKey(k);
+        Assert.Equal(expected, host.Ui().Focused?.Name);
+        host.PressKey(Key.Enter);
+        Assert.Equal(new[] { expected }, clicks);
+    }
+
+    [Fact]
+    public void Gamepad_DpadMoves_SouthPresses_AndSpacePressesToo()
+    {
+        var clicks = new List<string>();
+        using var host = Grid(clicks);
+        host.Input.PadConnected = true;
+        host.PressPad(PadButton.DpadDown); // wake on A
+        host.PressPad(PadButton.DpadRight);
+        host.PressPad(PadButton.South);
+        host.PressPad(PadButton.DpadDown);
+        host.PressKey(Key.Space);
+        Assert.Equal(new[] { "B", "D" }, clicks);
+    }
+
+    [Fact]
+    public void HeldDirection_RepeatsAfterAPause()
+    {
+        var clicks = new List<string>();
+        using var host = UiFixture.Host(() =>
+        {
+            var c = UiFixture.Canvas();
+            for (int i = 0; i < 5; i++) UiFixture.Button(c, "R" + i, new Vector2(0, 250 - i * 110), new Vector2(200, 60), clicks);
+        });
+        host.PressKey(Key.Down); // wakes focus on the top row
+        host.Input.Press(Key.Down);
+        host.Step();             // moves at once to R1
+        host.StepSeconds(0.3);   // still inside the repeat delay
+        Assert.Equal("R1", host.Ui().Focused?.Name);
+        host.StepSeconds(0.3);   // repeats
+        host.Input.Release(Key.Down);
+        host.Step();
+        Assert.Equal("R3", host.Ui().Focused?.Name);
+    }
+
+    [Fact]
+    public void ModalPanel_KeepsFocusInside_AndEscapePressesItsCancelButton()
+    {
+        var clicks = new List<string>();
+        using var host = Grid(clicks, c =>
+        {
+            // A panel over the whole grid, with two buttons of its own.
+            var modal = UiFixture.Panel(c, "Modal", Vector2.Zero, new Vector2(900, 500));
+            UiFixture.Button(modal, "Ok", new Vector2(-120, 0), clicks: clicks);
+            UiFixture.Button(modal, "Cancel", new Vector2(120, 0), clicks: clicks).IsCancel = true;
+        });
+        host.PressKey(Key.Down);
+        Assert.Equal("Ok", host.Ui().Focused?.Name); // A is covered, so not reachable
+        host.PressKey(Key.Up);
+        host.PressKey(Key.Right);
+        Assert.Equal("Cancel", host.Ui().Focused?.Name);
+        host.PressKey(Key.Left);
+        host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "Cancel" }, clicks);
+    }
+
+    [Fact]
+    public void Escape_WithoutCancelButton_RaisesBack_AndNonInteractableButtonsAreSkipped()
+    {
+        var clicks = new List<string>();
+        int backs = 0;
+        using var host = Grid(clicks);
+        host.Ui().Back.AddListener(() => backs++);
+        host.FindComponents<Button>().Single(b => b.Name == "B").Interactable = false;
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, backs);
+        host.PressKey(Key.Down);
+        host.PressKey(Key.Right); // B is off, so the nearest control to the right is D, below it
+        Assert.Equal("D", host.Ui().Focused?.Name);
+    }
+
+    [Fact]
+    public void FocusedSlider_TakesLeftAndRight_UpAndDownLeaveIt()
+    {
+        Slider? s = null;
+        using var host = UiFixture.Host(() =>
+        {
+            var c = UiFixture.Canvas();
+            s = UiFixture.Slider(c, new Vector2(0, 100), new Vector2(400, 40), 0, 1);
+            s.IsDefault = true;
+            UiFixture.Button(c, "Below", new Vector2(0, -100));
+        });
+        host.PressKey(Key.Down);
+        Assert.Equal(s, host.Ui().Focused);
+        host.PressKey(Key.Right);
+        host.PressKey(Key.Right);
+        Assert.Equal(0.2f, s!.value, 4);
+        host.PressKey(Key.Down);
+        Assert.Equal("Below", host.Ui().Focused?.Name);
+    }
+
+    [Fact]
+    public void MouseClick_ClearsKeyboardFocus()
+    {
+        var clicks = new List<string>();
+        using var host = Grid(clicks);
+        host.PressKey(Key.Down);
+        Assert.True(host.Ui().KeyboardMode);
+        host.ClickAt(new Vector2(5, 5)); // empty space
+        Assert.Null(host.Ui().Focused);
+        host.PressKey(Key.Space); // nothing focused: Space presses nothing
+        Assert.Empty(clicks);
+    }
+}

@@ -1,0 +1,169 @@
+using Skyramp.Engine;
+using Skyramp.Game.Progress;
+
+namespace Skyramp.Game.Tests.Store;
+
+[Collection("runtime")]
+public sealed class DataControllerTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-save-" + Guid.NewGuid().ToString("N"));
+    private string SaveFile => Path.Combine(_dir, "DataController.json");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Scene 0 holds a DataController, scene 1 holds another copy, scene 2 is empty.</summary>
+    private HeadlessHost Host() => new(new HeadlessOptions
+    {
+        BuildList = new BuildList()
+            .Add("WithController", _ => new GameObject("DataController").AddComponent<DataController>())
+            .Add("WithCopy", _ => new GameObject("Copy").AddComponent<DataController>())
+            .Add("Empty", _ => { }),
+        DataPath = _dir,
+        StoreFactory = p => new SqliteProgressStore(p),
+    });
+
+    private void WriteSave(string json)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(SaveFile, json);
+    }
+
+    [Fact]
+    public void SaveFile_IsWrittenPrettyWithTheThreeMembers_AndReadBackNextRun()
+    {
+        using (var host = Host())
+        {
+            host.LoadScene(0);
+            Assert.Equal(_dir + "/DataController.json", DataController.SaveFilePath);
+            var dc = DataController.Instance!;
+            dc.nativeAdsImpression = 4;
+            dc.nativeAdsClicks = 2;
+            dc.areAdsRemoved = true;
+        } // closing the app destroys it, which saves
+
+        string text = File.ReadAllText(SaveFile);
+        var lines = text.Split('\n');
+        Assert.Equal(new[] { "{", "\"nativeAdsImpression\": 4,", "\"nativeAdsClicks\": 2,", "\"areAdsRemoved\": true", "}" },
+            lines.Select(l => l.Trim()).Where(l => l.Length > 0).ToArray());
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories)); // the temporary file was renamed
+
+        using var next = Host();
+        next.LoadScene(0);
+        var loaded = DataController.Instance!;
+        Assert.Equal((4, 2, true), (loaded.nativeAdsImpression, loaded.nativeAdsClicks, loaded.areAdsRemoved));
+    }
+
+    [Fact]
+    public void Pause_Saves_ResumeDoesNot()
+    {
+        using var host = Host();
+        host.LoadScene(0);
+        Assert.False(File.Exists(SaveFile));
+        DataController.Instance!.nativeAdsClicks = 3;
+        host.Runtime.SendApplicationPause(false);
+        Assert.False(File.Exists(SaveFile));
+        host.Runtime.SendApplicationPause(true);
+        Assert.Contains("\"nativeAdsClicks\": 3", File.ReadAllText(SaveFile));
+        DataController.Instance!.nativeAdsClicks = 8;
+        host.Runtime.SendApplicationPause(false);
+        Assert.Contains("\"nativeAdsClicks\": 3", File.ReadAllText(SaveFile));
+    }
+
+    [Fact]
+    public void Controller_SurvivesLoads_AndASecondOneDestroysItselfWithoutLoadingOrSaving()
+    {
+        WriteSave("""{"nativeAdsImpression": 10, "nativeAdsClicks": 1, "areAdsRemoved": false}""");
+        using var host = Host();
+        host.LoadScene(0);
+        var first = DataController.Instance!;
+        Assert.Equal(10, first.nativeAdsImpression);
+        first.nativeAdsImpression = 11; // not saved yet
+
+        WriteSave("""{"nativeAdsImpression": 99, "nativeAdsClicks": 99, "areAdsRemoved": true}""");
+        host.LoadScene(1);
+        Assert.Same(first, DataController.Instance);
+        Assert.Null(host.Find("Copy"));
+        Assert.Single(host.FindComponents<DataController>());
+        Assert.Equal(11, first.nativeAdsImpression); // the copy did not load over it
+        Assert.Contains("99", File.ReadAllText(SaveFile)); // nor did its destruction save
+
+        host.LoadScene(2);
+        Assert.Same(first, DataController.Instance);
+        Assert.False(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void FreshInstall_ReadsZeros_InTheStoreAndTheSaveFile()
+    {
+        using var host = Host();
+        host.LoadScene(0);
+        var dc = DataController.Instance!;
+        Assert.Equal((0, 0, false), (dc.nativeAdsImpression, dc.nativeAdsClicks, dc.areAdsRemoved));
+        foreach (var key in new[] { "Car0", "Car10", "Currency", "Level", "LevelMode", "ModeLock1", "SpeedLevelPassed", "Privacy", "Ads" })
+            Assert.Equal(0, Engine.Store.GetInt(key));
+        Assert.Equal(0f, Engine.Store.GetFloat("SVolume"));
+        Assert.Equal("", Engine.Store.GetString("Reward"));
+        Assert.DoesNotContain(host.Log, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void CarKeys_HaveNoLeadingZeros_AndAreDistinct()
+    {
+        using var host = Host();
+        host.LoadScene(2);
+        for (int i = 0; i < 12; i++) Engine.Store.SetInt("Car" + i, i == 10 ? 1 : 0);
+        Assert.Equal(1, Engine.Store.GetInt("Car10"));
+        Assert.Equal(0, Engine.Store.GetInt("Car1"));
+        Assert.Equal(0, Engine.Store.GetInt("Car010"));
+    }
+
+    public static TheoryData<string, string, (int, int, bool)> Files => new()
+    {
+        { "member missing keeps its field", """{"nativeAdsClicks": 6}""", (7, 6, false) },
+        { "unknown members ignored", """{"nativeAdsImpression": 1, "coins": 50, "x": [1]}""", (1, 0, false) },
+        { "wrong member type keeps every field", """{"nativeAdsImpression": 1, "nativeAdsClicks": "two"}""", (7, 0, false) },
+        { "bool written as number keeps every field", """{"nativeAdsImpression": 1, "areAdsRemoved": 1}""", (7, 0, false) },
+        { "not JSON keeps every field", "{\"nativeAdsImpression\": 3", (7, 0, false) },
+        { "empty file keeps every field", "", (7, 0, false) },
+        { "array instead of object", "[1,2,3]", (7, 0, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void LoadData_HandlesDamagedAndPartialFiles(string _, string content, (int, int, bool) expected)
+    {
+        using var host = Host();
+        host.LoadScene(2);
+        var dc = new GameObject("dc").AddComponent<DataController>();
+        dc.nativeAdsImpression = 7;
+        WriteSave(content);
+        dc.LoadData();
+        Assert.Equal(expected, (dc.nativeAdsImpression, dc.nativeAdsClicks, dc.areAdsRemoved));
+        bool broken = expected.Item1 == 7 && expected.Item2 == 0;
+        Assert.Equal(broken, host.LogContains("could not be parsed"));
+
+        dc.SaveData(); // the next save replaces a broken file
+        using var check = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SaveFile));
+        Assert.Equal(3, check.RootElement.EnumerateObject().Count());
+    }
+
+    [Fact]
+    public void MissingFile_LeavesDefaults_AndAFailedWriteIsLogged()
+    {
+        using var host = Host();
+        host.LoadScene(0);
+        var dc = DataController.Instance!;
+        Assert.Equal((0, 0, false), (dc.nativeAdsImpression, dc.nativeAdsClicks, dc.areAdsRemoved));
+        Assert.DoesNotContain(host.Log, e => e.Level >= LogLevel.Warning);
+
+        Directory.CreateDirectory(SaveFile); // a folder where the file should be: no file to read, none can be written
+        dc.nativeAdsClicks = 2;
+        dc.LoadData();
+        Assert.Equal(2, dc.nativeAdsClicks);
+        dc.SaveData();
+        Assert.True(host.LogContains("could not be written"));
+    }
+}
