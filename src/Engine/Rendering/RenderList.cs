@@ -68,7 +68,8 @@ internal sealed class RenderList
     private readonly Dictionary<BatchKey, Batch> _opaqueByKey = new();
     private static readonly BackToFront BackToFrontOrder = new();
     private static readonly NearFirst NearFirstOrder = new();
-    private static readonly Mesh ConfettiMesh = Meshes.Box(new Vector3(1f, 0.06f, 0.62f));
+    // Paper is flat: a double-sided quad (2 triangles) instead of a thin box (12).
+    private static readonly Mesh ConfettiMesh = Meshes.Quad;
 
     public readonly List<Batch> Opaque = new();
     public readonly List<BlendedItem> Blended = new();
@@ -372,7 +373,7 @@ internal sealed class RenderList
                     case ParticlePreset.Confetti:
                     {
                         var rot = Matrix4x4.CreateFromAxisAngle(p.Axis, p.Angle);
-                        var m = Matrix4x4.CreateScale(size) * rot;
+                        var m = Matrix4x4.CreateScale(size, size * 0.62f, 1f) * rot;
                         m.Translation = p.Position;
                         Confetti.Add(m, color);
                         break;

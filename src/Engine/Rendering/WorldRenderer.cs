@@ -173,7 +173,9 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         // Opaque geometry without blending: software GL pays for every blended pixel.
         Rlgl.DisableColorBlend();
         foreach (var b in _list.Opaque) DrawBatch(b);
+        Rlgl.DisableBackfaceCulling();
         DrawBatch(_list.Confetti);
+        Rlgl.EnableBackfaceCulling();
         if (cam.ClearColor is null) DrawSky(view, sky, _list.SunDirection, fogColor, fogDensity > 0);
         Rlgl.EnableColorBlend();
         if (cam.ClearColor is null)

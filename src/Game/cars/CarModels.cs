@@ -136,6 +136,7 @@ public static class CarModels
             var tr = tyre.AddComponent<MeshRenderer>();
             tr.Mesh = UnitWheel;
             tr.LodMesh = UnitWheelFar;
+            tr.LodDistance = 15f; // wheels are small: their detail stops showing sooner
             tr.Material = wheelMaterial;
             tr.CastShadow = false;
             wheels[i] = w.Transform;
