@@ -24,6 +24,15 @@ public sealed class RenderBench : IBench
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
 
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Sec, Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec ts);
+
+    /// <summary>CPU seconds used by the calling thread (the game's main thread).</summary>
+    private static double ThreadCpu() => ClockGetTime(3, out var t) == 0 ? t.Sec + t.Nsec * 1e-9 : 0;
+
     public int Run(string[] args)
     {
         int frames = 600;
@@ -82,9 +91,17 @@ public sealed class RenderBench : IBench
             var sw = new Stopwatch();
             int total = warmup + frames;
             long allocBefore = 0;
+            double cpuBefore = 0, mainBefore = 0;
             for (int f = 0; f < total; f++)
             {
-                if (f == warmup) { allocBefore = GC.GetAllocatedBytesForCurrentThread(); timed.Ticks = 0; }
+                if (f == warmup)
+                {
+                    allocBefore = GC.GetAllocatedBytesForCurrentThread();
+                    timed.Ticks = 0;
+                    timed.Allocated = 0;
+                    cpuBefore = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+                    mainBefore = ThreadCpu();
+                }
                 sw.Restart();
                 Raylib.BeginDrawing();
                 rt.Tick(1.0 / 60.0);
@@ -98,12 +115,14 @@ public sealed class RenderBench : IBench
                 if (Raylib.WindowShouldClose()) break;
             }
             long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - cpuBefore) / frames;
+            double main = (ThreadCpu() - mainBefore) * 1000.0 / frames;
             if (finish)
             {
                 Array.Sort(finTimes);
                 Console.Error.WriteLine($"  rasterising after submission (glFinish): median {finTimes[frames / 2]:F2} ms");
             }
-            Console.Error.WriteLine($"  render passes {timed.Ticks * 1000.0 / Stopwatch.Frequency / frames:F2} ms/frame");
+            Console.Error.WriteLine($"  render passes {timed.Ticks * 1000.0 / Stopwatch.Frequency / frames:F2} ms/frame; CPU per frame: main thread {main:F2} ms, all threads {cpu:F2} ms");
             if (timesPath is not null)
                 File.WriteAllLines(timesPath, times.Zip(tickTimes, (a, b) => string.Create(CultureInfo.InvariantCulture, $"{a:F3},{b:F3}")));
             Array.Sort(times);
@@ -113,7 +132,7 @@ public sealed class RenderBench : IBench
             double p95 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.95) - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench render median_ms={median:F2} p95_ms={p95:F2}"));
             if (world is not null)
-                Console.Error.WriteLine($"  draw calls {world.LastDrawCalls}, renderers drawn {world.LastDrawnRenderers}, culled {world.LastCulledRenderers}, particles {world.LastParticles}, shadows {world.LastShadows}, alloc/frame {alloc / Math.Max(1, frames)} B");
+                Console.Error.WriteLine($"  draw calls {world.LastDrawCalls}, triangles {world.LastTriangles}, renderers drawn {world.LastDrawnRenderers}, culled {world.LastCulledRenderers}, particles {world.LastParticles}, shadows {world.LastShadows}, alloc/frame {alloc / Math.Max(1, frames)} B (render passes {timed.Allocated / Math.Max(1, frames)} B)");
         }
         finally
         {
@@ -127,12 +146,14 @@ public sealed class RenderBench : IBench
 /// <summary>Times the render passes inside the frame, to tell submission from game update.</summary>
 internal sealed class TimedRenderer(IRenderer inner) : IRenderer
 {
-    public long Ticks;
+    public long Ticks, Allocated;
 
     public void Render(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         inner.Render(runtime);
+        Allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
         Ticks += Stopwatch.GetTimestamp() - t0;
     }
 }
@@ -236,7 +257,8 @@ internal static class RenderBenchScene
         var sparks = Effect("Sparks", ParticlePreset.Sparks, new Vector3(-8, 0.3f, 2));
         sparks.Loop = true;
         var confetti = Effect("Confetti", ParticlePreset.Confetti, new Vector3(0, 0.5f, 10));
-        confetti.Loop = true; confetti.Rate = 60;
+        confetti.Loop = false;
+        confetti.GameObject.AddComponent<Replay>().Every = 2.5f;
         Effect("Dust", ParticlePreset.Dust, new Vector3(3.2f, 0.1f, 4));
         Effect("Stars", ParticlePreset.Stars, new Vector3(-3.2f, 1.5f, 22));
 
@@ -291,6 +313,21 @@ internal static class RenderBenchScene
     }
 }
 
+/// <summary>Plays a one-shot effect again every few seconds, like a celebration at each checkpoint.</summary>
+internal sealed class Replay : Component
+{
+    public float Every = 2f;
+    private float _t;
+
+    protected internal override void Update()
+    {
+        _t += Time.deltaTime;
+        if (_t < Every) return;
+        _t = 0;
+        GetComponent<ParticleSystem>()?.Play();
+    }
+}
+
 /// <summary>Moves the bench camera: an orbit round the showroom, or a fixed framing for screenshots.</summary>
 internal sealed class BenchCameraPath : Component
 {
@@ -323,6 +360,21 @@ internal sealed class BenchCameraPath : Component
                 target = c;
                 break;
             }
+            case "fx":
+                eye = new Vector3(1, 3.5f, -9f); target = new Vector3(1, 1.2f, 6);
+                break;
+            case "fire":
+                eye = new Vector3(6.5f, 1.6f, 0f); target = new Vector3(10, 0.9f, 4);
+                break;
+            case "axes":
+                // Straight along +Z: world +X (the fire barrel at x = 10) must show on the right.
+                eye = new Vector3(0, 2.5f, -12f); target = new Vector3(0, 2.5f, 10f);
+                break;
+            case "sun":
+                // Towards the sun, to check the disc, its halo and the sky's glow.
+                eye = new Vector3(0, 2f, -30f);
+                target = eye - (Engine.Light.Main?.Direction ?? -Vector3.UnitY) * 10f + new Vector3(0, -4f, 0);
+                break;
             case "top":
                 eye = new Vector3(60, 70, -60); target = new Vector3(0, 0, 10);
                 break;

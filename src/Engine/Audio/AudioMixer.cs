@@ -29,6 +29,10 @@ internal sealed class AudioMixer
     private readonly object _gate = new();
     private readonly List<Voice> _voices = new();
 
+    /// <summary>The lock and the voice list, for the once-a-frame pass that must not allocate.</summary>
+    internal object Gate => _gate;
+    internal List<Voice> VoicesUnlocked => _voices;
+
     public bool GlobalPause { get; set; }
     public float Master { get; set; } = 1f;
 

@@ -127,6 +127,9 @@ public sealed class AudioSystem : IFrameSystem
     });
 
     /// <summary>Copies each source's settings into its voices, follows the global switches, retires ended voices.</summary>
+    private readonly List<AudioSource> _finished = new();
+    private readonly List<AudioSource> _volumeKeys = new();
+
     public void OnBeforeRender()
     {
         var state = _rt.Audio;
@@ -140,11 +143,14 @@ public sealed class AudioSystem : IFrameSystem
         _mixer.Master = state.MasterVolume;
         if (_output is null) _mixer.Advance(_rt.Clock.UnscaledDeltaTime);
 
-        List<AudioSource>? finished = null;
-        _mixer.Locked(voices =>
+        // Runs every frame: no closures, no copies.
+        _finished.Clear();
+        lock (_mixer.Gate)
         {
-            foreach (var v in voices)
+            var voices = _mixer.VoicesUnlocked;
+            for (int i = 0; i < voices.Count; i++)
             {
+                var v = voices[i];
                 var s = v.Owner;
                 if (s.IsDestroyed) { v.Ended = true; continue; }
                 if (v.OneShot) continue; // keeps the volume it was fired at
@@ -152,17 +158,24 @@ public sealed class AudioSystem : IFrameSystem
                 v.Pitch = s.Pitch;
                 v.Loop = s.Loop;
                 v.IgnoreGlobalPause = s.IgnoreListenerPause;
-                if (v.Ended) (finished ??= new()).Add(s);
+                if (v.Ended) _finished.Add(s);
             }
-            voices.RemoveAll(v => v.Ended);
-        });
-        if (finished is not null)
-            foreach (var s in finished) if (!HasMainVoice(s)) { s.SetState(false, false); _lastVolume.Remove(s); }
+            voices.RemoveAll(static v => v.Ended);
+        }
+        for (int i = 0; i < _finished.Count; i++)
+        {
+            var s = _finished[i];
+            if (!HasMainVoice(s)) { s.SetState(false, false); _lastVolume.Remove(s); }
+        }
 
         // Record volume moves of playing sources (a settings slider, a fade).
-        foreach (var (s, last) in _lastVolume.ToArray())
+        _volumeKeys.Clear();
+        _volumeKeys.AddRange(_lastVolume.Keys);
+        for (int i = 0; i < _volumeKeys.Count; i++)
         {
+            var s = _volumeKeys[i];
             if (s.IsDestroyed) { _lastVolume.Remove(s); continue; }
+            float last = _lastVolume[s];
             if (MathF.Abs(s.Volume - last) > 0.001f)
             {
                 _lastVolume[s] = s.Volume;

@@ -469,7 +469,7 @@ public static class Meshes
     {
         // Three rounded-rectangle rings: a dark core, a half-dark band and a clear rim.
         var b = new MeshBuilder("softshadow");
-        const int perCorner = 5;
+        const int perCorner = 3;
         const int ringCount = perCorner * 4;
         (float half, float corner, float alpha)[] rings = { (0.36f, 0.12f, 1f), (0.44f, 0.2f, 0.55f), (0.5f, 0.26f, 0f) };
         int centre;

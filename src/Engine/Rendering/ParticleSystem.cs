@@ -89,8 +89,8 @@ public class ParticleSystem : Component
                     gravity: 0.45f, shape: 0.3f, cone: 32, drag: 1.6f);
                 break;
             case ParticlePreset.Fire:
-                Set(rate: 48, duration: 2, loop: true, size: 0.75f, speed: 2.4f, life: 0.85f, color: new Color(1f, 0.62f, 0.18f),
-                    gravity: -0.28f, shape: 0.35f, cone: 10, drag: 0.6f);
+                Set(rate: 60, duration: 2, loop: true, size: 0.42f, speed: 2.2f, life: 0.8f, color: new Color(1f, 0.5f, 0.12f),
+                    gravity: -0.3f, shape: 0.32f, cone: 8, drag: 0.5f);
                 break;
             case ParticlePreset.Dust:
                 Set(rate: 22, duration: 1.5f, loop: true, size: 0.5f, speed: 1.4f, life: 1.4f, color: new Color(0.74f, 0.64f, 0.5f, 0.55f),
@@ -267,10 +267,12 @@ public class ParticleSystem : Component
                 color = c.WithAlpha(1f);
                 break;
             case ParticlePreset.Fire:
-                size = p.Size * (1f - 0.55f * t);
-                if (t < 0.35f) color = Color.Lerp(new Color(1f, 0.95f, 0.6f), c, t / 0.35f);
-                else color = Color.Lerp(c, new Color(0.75f, 0.12f, 0.04f), (t - 0.35f) / 0.65f);
-                color = color.WithAlpha(Fade(t, 0.08f) * (1f - t));
+                // Alpha blended, so it stays orange over a bright sky; the tips cool into smoke.
+                size = p.Size * (t < 0.6f ? 1.1f - 0.9f * t : 0.56f + 0.8f * (t - 0.6f));
+                if (t < 0.25f) color = Color.Lerp(new Color(1f, 0.9f, 0.45f), c, t / 0.25f);
+                else if (t < 0.6f) color = Color.Lerp(c, new Color(0.85f, 0.16f, 0.04f), (t - 0.25f) / 0.35f);
+                else color = Color.Lerp(new Color(0.85f, 0.16f, 0.04f), new Color(0.25f, 0.22f, 0.22f), (t - 0.6f) / 0.4f);
+                color = color.WithAlpha(0.85f * Fade(t, 0.08f) * (t < 0.6f ? 1f : (1f - t) / 0.4f * 0.6f));
                 break;
             case ParticlePreset.Dust:
                 size = p.Size * (1f + 1.6f * t);

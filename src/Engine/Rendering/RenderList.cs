@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skyramp.Engine;
 
-internal enum ShadeMode : byte { Lit = 0, Unlit = 1, Fade = 2 }
+internal enum ShadeMode : byte { Lit = 0, Unlit = 1, Fade = 2, NoFog = 3 }
 
 internal readonly record struct BatchKey(Mesh Mesh, ShadeMode Mode, Vector3 Emission, float Gloss);
 
@@ -18,10 +18,12 @@ internal sealed class Batch
     public readonly ShadeMode Mode;
     public readonly Vector3 Emission;
     public readonly float Gloss;
-    /// <summary>Effects only: a quad sprite whose alpha the shader fades radially.</summary>
-    public bool Soft;
+    /// <summary>Effects only: 1 = a quad sprite whose alpha the shader fades radially, 2 = a crisp disc.</summary>
+    public int Soft;
     public Matrix4x4[] Instances = new Matrix4x4[8];
     public int Count;
+    /// <summary>Where this batch's instances start in the frame's instance stream (set by the renderer).</summary>
+    public int StreamOffset;
     public float NearestDistance;
 
     public void Clear()
@@ -38,14 +40,15 @@ internal sealed class Batch
     }
 
     /// <summary>
-    /// The GPU wants the column-vector matrix (the transpose); its bottom row is free for an affine
-    /// transform, so it carries the colour. The shader takes it out and restores 0, 0, 0, 1.
+    /// The instance as the GPU reads it: System.Numerics memory is the column-major array of the
+    /// column-vector matrix, whose bottom row (here the fourth column) an affine transform leaves
+    /// free, so it carries the colour. The shader takes it out and restores 0, 0, 0, 1.
     /// </summary>
     public static Matrix4x4 Pack(in Matrix4x4 w, Color c) => new(
-        w.M11, w.M21, w.M31, w.M41,
-        w.M12, w.M22, w.M32, w.M42,
-        w.M13, w.M23, w.M33, w.M43,
-        c.R, c.G, c.B, c.A);
+        w.M11, w.M12, w.M13, c.R,
+        w.M21, w.M22, w.M23, c.G,
+        w.M31, w.M32, w.M33, c.B,
+        w.M41, w.M42, w.M43, c.A);
 }
 
 internal struct BlendedItem
@@ -65,17 +68,21 @@ internal sealed class RenderList
     private readonly Dictionary<BatchKey, Batch> _opaqueByKey = new();
     private static readonly BackToFront BackToFrontOrder = new();
     private static readonly NearFirst NearFirstOrder = new();
-    private static readonly Mesh ConfettiMesh = Meshes.Box(new Vector3(1f, 0.06f, 0.62f));
+    // Paper is flat: a double-sided quad (2 triangles) instead of a thin box (12).
+    private static readonly Mesh ConfettiMesh = Meshes.Quad;
 
     public readonly List<Batch> Opaque = new();
     public readonly List<BlendedItem> Blended = new();
     public readonly Batch Shadows = new(Meshes.SoftShadow, ShadeMode.Fade);
     public readonly Batch Confetti = new(ConfettiMesh, ShadeMode.Lit);
-    /// <summary>Alpha-blended soft sprites (smoke, dust).</summary>
-    public readonly Batch SoftAlpha = new(Meshes.Quad, ShadeMode.Unlit) { Soft = true };
-    /// <summary>Additive soft sprites (fire).</summary>
-    public readonly Batch SoftAdditive = new(Meshes.Quad, ShadeMode.Fade) { Soft = true };
+    /// <summary>Alpha-blended soft sprites (smoke, dust, fire).</summary>
+    public readonly Batch SoftAlpha = new(Meshes.Quad, ShadeMode.Unlit) { Soft = 1 };
+    /// <summary>Additive soft sprites (glows).</summary>
+    public readonly Batch SoftAdditive = new(Meshes.Quad, ShadeMode.Fade) { Soft = 1 };
     public readonly Batch Sparks = new(Meshes.Quad, ShadeMode.Fade);
+    /// <summary>The sun: a wide soft halo and the crisp disc, far out along the light (no fog).</summary>
+    public readonly Batch SunHalo = new(Meshes.Quad, ShadeMode.NoFog) { Soft = 1 };
+    public readonly Batch SunDisc = new(Meshes.Quad, ShadeMode.NoFog) { Soft = 2 };
     public readonly Batch Stars = new(Meshes.Sparkle, ShadeMode.Fade);
 
     /// <summary>Unit vector towards the sun (against the light's travel), and the light's colour × intensity.</summary>
@@ -93,6 +100,7 @@ internal sealed class RenderList
         Opaque.Clear();
         Blended.Clear();
         Shadows.Clear(); Confetti.Clear(); SoftAlpha.Clear(); SoftAdditive.Clear(); Sparks.Clear(); Stars.Clear();
+        SunHalo.Clear(); SunDisc.Clear();
         DrawnRenderers = CulledRenderers = DrawnParticles = 0;
         Light? light = null;
         foreach (var l in state.Lights) if (l.IsActiveAndEnabled) { light = l; break; }
@@ -128,12 +136,29 @@ internal sealed class RenderList
         }
         // Grouped by shader program (switching costs), near batches first within a group so depth
         // testing spares the pixels behind them.
-        Opaque.Sort(NearFirstOrder);
-        Blended.Sort(BackToFrontOrder);
+        InsertionSort(Opaque, NearFirstOrder);
+        InsertionSort(Blended, BackToFrontOrder);
 
         BuildShadows(state, view);
         BuildParticles(state, view);
+        BuildSun(state.Sky, view);
         TrimUnused();
+    }
+
+    /// <summary>The lists are short and nearly sorted from frame to frame; List.Sort would allocate a delegate each call.</summary>
+    private static void InsertionSort<T>(List<T> list, IComparer<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     internal static BatchKey KeyOf(Mesh mesh, Material mat)
@@ -149,8 +174,13 @@ internal sealed class RenderList
     {
         if (--_trimCountdown > 0) return;
         _trimCountdown = 600;
-        if (_opaqueByKey.Count <= Opaque.Count * 2 + 64) return;
-        var keep = new HashSet<Batch>(Opaque);
+        if (_opaqueByKey.Count > Opaque.Count * 2 + 64) DropBatchesNotIn(Opaque);
+    }
+
+    // Kept apart: its lambda's closure would otherwise be allocated on every call of the caller.
+    private void DropBatchesNotIn(List<Batch> used)
+    {
+        var keep = new HashSet<Batch>(used);
         foreach (var k in _opaqueByKey.Where(kv => !keep.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _opaqueByKey.Remove(k);
     }
 
@@ -293,6 +323,31 @@ internal sealed class RenderList
         return true;
     }
 
+    // Sun ---------------------------------------------------------------------------------------------
+
+    private void BuildSun(SkyMaterial sky, in CameraView view)
+    {
+        var sun = SunDirection;
+        if (Vector3.Dot(sun, view.Forward) < -0.2f) return;
+        float dist = view.Far * 0.8f;
+        var pos = view.Position + sun * dist;
+        // Billboard facing the camera.
+        var z = -sun;
+        var x = MeshBuilder.SafeNormalize(Vector3.Cross(Vector3.UnitY, z), Vector3.UnitX);
+        var y = Vector3.Cross(z, x);
+        var c = sky.SunColor;
+        if (sky.SunGlow > 0)
+        {
+            float halo = dist * 0.32f;
+            SunHalo.Add(Rows(x * halo, y * halo, z, pos), new Color(c.R, c.G, c.B, Math.Clamp(sky.SunGlow * 0.55f, 0f, 1f)));
+        }
+        if (sky.SunSize > 0)
+        {
+            float r = MathF.Tan(Math.Clamp(sky.SunSize, 0.001f, 0.5f)) * dist * 2f;
+            SunDisc.Add(Rows(x * r, y * r, z, pos), new Color(Math.Min(1f, c.R * 1.1f), Math.Min(1f, c.G * 1.1f), Math.Min(1f, c.B * 1.1f), 1f));
+        }
+    }
+
     // Particles --------------------------------------------------------------------------------------
 
     private void BuildParticles(RenderState state, in CameraView view)
@@ -318,7 +373,7 @@ internal sealed class RenderList
                     case ParticlePreset.Confetti:
                     {
                         var rot = Matrix4x4.CreateFromAxisAngle(p.Axis, p.Angle);
-                        var m = Matrix4x4.CreateScale(size) * rot;
+                        var m = Matrix4x4.CreateScale(size, size * 0.62f, 1f) * rot;
                         m.Translation = p.Position;
                         Confetti.Add(m, color);
                         break;
@@ -335,6 +390,15 @@ internal sealed class RenderList
                         Sparks.Add(Rows(side, axis * length, normal, p.Position), color);
                         break;
                     }
+                    case ParticlePreset.Fire:
+                    {
+                        // Upright tongues: taller than wide, a slight sway instead of a spin.
+                        float sway = MathF.Sin(p.Angle) * 0.15f;
+                        var rx = (camRight + camUp * sway) * (size * 1.6f);
+                        var ry = (camUp - camRight * sway) * (size * 2.8f);
+                        SoftAlpha.Add(Rows(rx, ry, toCam, p.Position), color);
+                        break;
+                    }
                     default:
                     {
                         // Sprites are unit quads: twice the size gives a radius of `size`.
@@ -342,13 +406,7 @@ internal sealed class RenderList
                         var rx = camRight * cs + camUp * sn;
                         var ry = camUp * cs - camRight * sn;
                         var m = Rows(rx, ry, toCam, p.Position);
-                        var target = preset switch
-                        {
-                            ParticlePreset.Fire => SoftAdditive,
-                            ParticlePreset.Stars => Stars,
-                            _ => SoftAlpha,
-                        };
-                        target.Add(m, color);
+                        (preset == ParticlePreset.Stars ? Stars : SoftAlpha).Add(m, color);
                         break;
                     }
                 }

@@ -4,7 +4,8 @@ namespace Skyramp.Engine;
 internal static class Shaders
 {
     // Every mesh is drawn instanced. The instance matrix's spare bottom row carries the instance
-    // colour (rgb, alpha), so objects with different colours still share one draw call.
+    // colour (rgb, alpha), so objects with different colours still share one draw call. The
+    // instance attribute has a fixed location so one vertex layout serves every program.
     // Diffuse light is worked out per vertex: our faces are flat and the light directional, so that
     // is exact for them and spares the per-pixel work that software GL pays dearly for.
     public const string LitVertex = """
@@ -12,7 +13,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform float mode;
         uniform vec3 emission;
@@ -49,7 +50,8 @@ internal static class Shaders
                 col = mix(base * (amb + lightColor * ndl), base * 1.15, glow);
             }
             fragColor = vec4(col + emission, mix(vertexColor.a * tint.a, 1.0, opaque));
-            fragDepth = max(dot(world.xyz - viewPos, viewForward), 0.0);
+            // Linear in the triangle (unlike the distance), so exact per pixel; fog squares it.
+            fragDepth = dot(world.xyz - viewPos, viewForward);
             fragPos = world.xyz;
             fragNormal = n;
             gl_Position = mvp * world;
@@ -100,20 +102,11 @@ internal static class Shaders
         }
         """;
 
+    // The sky is a screen-filling grid: the gradient is worked out per vertex (it changes slowly
+    // across the screen) so each pixel only passes its colour on. The sun is drawn as sprites.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
-        void main()
-        {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec2 ndc;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -122,38 +115,39 @@ internal static class Shaders
         uniform vec3 skyBottom;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform float sunSize;
         uniform float sunGlow;
         uniform vec3 fogColor;
         uniform float fogMix;
-        out vec4 finalColor;
+        out vec3 fragColor;
         void main()
         {
+            vec2 ndc = vertexPosition.xy;
             vec3 d = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float y = d.y;
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.55)) : mix(skyHorizon, skyBottom, pow(-y, 0.4));
             c = mix(c, fogColor, fogMix * exp(-abs(y) * 7.0));
-            float sd = dot(d, sunDir);
-            if (sunSize > 0.0)
-            {
-                float cosR = cos(sunSize);
-                float disc = smoothstep(cosR - 0.0015, cosR + 0.0005, sd);
-                c = mix(c, sunColor * 1.1, disc);
-            }
-            float g = max(sd, 0.0);
-            c += sunColor * (pow(g, 6.0) * 0.22 + pow(g, 48.0) * 0.45) * sunGlow;
-            finalColor = vec4(c, 1.0);
+            float g = max(dot(d, sunDir), 0.0);
+            c += sunColor * (pow(g, 6.0) * 0.22) * sunGlow;
+            fragColor = c;
+            gl_Position = vec4(ndc, 0.999999, 1.0);
         }
         """;
 
+    public const string SkyFragment = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor, 1.0); }
+        """;
+
     // Effects (particles, blob shadows): small sprites, so fog per vertex and a one-line fragment.
-    // mode 1: fog tints the colour (smoke, dust); 2: fog fades alpha (glows, shadows).
+    // mode 1: fog tints the colour (smoke, dust); 2: fog fades alpha (glows, shadows); 3: no fog (the sun).
     public const string FxVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform float mode;
         uniform vec3 viewPos;
@@ -170,13 +164,14 @@ internal static class Shaders
             float fd = fogDensity * length(viewPos - world.xyz);
             float fog = 1.0 - exp(-fd * fd);
             vec4 c = vertexColor * tint;
+            if (mode > 2.5) fog = 0.0;
             fragColor = mode > 1.5 ? vec4(c.rgb, c.a * (1.0 - fog)) : vec4(mix(c.rgb, fogColor, fog), c.a);
             fragUv = vertexTexCoord * 2.0 - 1.0;
             gl_Position = mvp * world;
         }
         """;
 
-    // soft 1: the sprite is a quad and its alpha falls off radially from the centre.
+    // soft 1: the sprite is a quad whose alpha falls off radially from the centre; 2: a crisp round disc.
     public const string FxFragment = """
         #version 330
         in vec4 fragColor;
@@ -186,7 +181,8 @@ internal static class Shaders
         void main()
         {
             float a = 1.0;
-            if (soft > 0.5) { a = clamp(1.0 - dot(fragUv, fragUv), 0.0, 1.0); a *= a; }
+            if (soft > 1.5) a = smoothstep(1.0, 0.86, length(fragUv));
+            else if (soft > 0.5) { a = clamp(1.0 - dot(fragUv, fragUv), 0.0, 1.0); a *= a; }
             finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;

@@ -136,6 +136,7 @@ public static class CarModels
             var tr = tyre.AddComponent<MeshRenderer>();
             tr.Mesh = UnitWheel;
             tr.LodMesh = UnitWheelFar;
+            tr.LodDistance = 15f; // wheels are small: their detail stops showing sooner
             tr.Material = wheelMaterial;
             tr.CastShadow = false;
             wheels[i] = w.Transform;
@@ -591,7 +592,7 @@ public static class CarModels
 
         public void Box(Vector3 center, Vector3 size)
         {
-            if (Lod && Math.Max(size.X, Math.Max(size.Y, size.Z)) < 0.5f) return;
+            if (Lod && size.X * size.Y * size.Z < 0.01f) return;
             Meshes.AddBox(B, center, size * 0.5f);
         }
 
@@ -600,7 +601,7 @@ public static class CarModels
         {
             var axis = to - from;
             float len = axis.Length();
-            if (len < 1e-4f || (Lod && (len < 0.6f || thickness < 0.06f))) return;
+            if (len < 1e-4f || (Lod && thickness * thickness * len < 0.004f)) return;
             var dir = axis / len;
             var up = MathF.Abs(dir.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
             var rot = Transform.LookRotation(dir, up);

@@ -48,6 +48,12 @@ public static class SplashScene
             anchor: new Vector2(0f, 1f), position: new Vector2(120f, -28f), size: new Vector2(220f, 40f));
         fps.Alignment = TextAnchor.MiddleLeft;
         fps.GameObject.AddComponent<FrameRateLabel>().Label = fps;
+
+        var hint = Label(canvasObject, "Loading", "Loading", 30f,
+            anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 70f), size: new Vector2(600f, 50f));
+        hint.Shadow = new Color(0f, 0f, 0f, 0.6f);
+        var advance = hint.GameObject.AddComponent<MenuAdvance>();
+        advance.Label = hint;
     }
 
     private static GameObject Prop(string name, Vector3 size, Vector3 position, Color color)
@@ -113,6 +119,30 @@ public static class SplashScene
     private sealed class Turner : Component
     {
         protected override void Update() => Transform.Rotate(new Vector3(0f, 40f * Time.deltaTime, 0f));
+    }
+
+    /// <summary>
+    /// Moves on to the main menu after a short real-time pause, or at once on a key, click or pad press,
+    /// with the caption's dots counting the wait.
+    /// </summary>
+    private sealed class MenuAdvance : Component
+    {
+        public const float Seconds = 2.5f;
+        public Text? Label;
+        private float _elapsed;
+        private bool _leaving;
+
+        protected override void Update()
+        {
+            if (_leaving) return;
+            _elapsed += Time.unscaledDeltaTime;
+            if (Label is not null) Label.text = "Loading" + new string('.', (int)(_elapsed * 4f) % 4);
+            bool skip = Input.anyKeyDown || Input.GetMouseButtonDown(0) || Input.GetPadButtonDown(PadButton.South)
+                || Input.GetPadButtonDown(PadButton.Start);
+            if (_elapsed < Seconds && !skip) return;
+            _leaving = true;
+            SceneManager.LoadScene(GameScenes.Menu);
+        }
     }
 
     /// <summary>Shows frames per second, refreshed once a second of real time.</summary>

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Skyramp.Engine;
+
+namespace Skyramp.Engine.Tests.Rendering;
+
+/// <summary>The world pass's CPU half (culling, batching, sorting, shadows) and the render-facing API, all headless.</summary>
+public class RenderListTests
+{
+    private static HeadlessHost Scene(Action build)
+    {
+        var host = TestScenes.Host(new BuildList().Add("s", _ => build()));
+        host.LoadScene(0);
+        return host;
+    }
+
+    private static MeshRenderer Solid(string name, Mesh mesh, Color color, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(color);
+        return r;
+    }
+
+    /// <summary>A camera at the origin looking along +Z.</summary>
+    private static CameraView LookingNorth(Vector3? from = null) =>
+        new(from ?? Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.1f, 500f);
+
+    private static RenderList Build(HeadlessHost host, CameraView view)
+    {
+        var list = new RenderList();
+        list.Build(host.Runtime.Render, view);
+        return list;
+    }
+
+    [Fact]
+    public void OpaqueRenderers_BatchByMesh_WithEachColourPerInstance_AndCulling()
+    {
+        using var host = Scene(() =>
+        {
+            Solid("red", Meshes.UnitBox, Color.Red, new Vector3(-2, 0, 10));
+            Solid("blue", Meshes.UnitBox, Color.Blue, new Vector3(2, 0, 10));
+            Solid("behind", Meshes.UnitBox, Color.Green, new Vector3(0, 0, -10));
+            Solid("far", Meshes.UnitBox, Color.Green, new Vector3(0, 0, 900));
+            Solid("ball", Meshes.Sphere(1), Color.White, new Vector3(0, 0, 20));
+            var hidden = Solid("hidden", Meshes.UnitBox, Color.White, new Vector3(0, 0, 12));
+            hidden.GameObject.SetActive(false);
+            var off = Solid("off", Meshes.UnitBox, Color.White, new Vector3(0, 1, 12));
+            off.Enabled = false;
+        });
+        var list = Build(host, LookingNorth());
+
+        Assert.Equal(2, list.Opaque.Count);
+        var boxes = list.Opaque.Single(b => b.Mesh == Meshes.UnitBox);
+        Assert.Equal(2, boxes.Count);
+        Assert.Equal(3, list.DrawnRenderers);
+        Assert.Equal(2, list.CulledRenderers);
+        // Instance colour rides in the spare fourth column; the translation stays in the last row.
+        var colours = boxes.Instances.Take(2).Select(m => new Color(m.M14, m.M24, m.M34, m.M44)).ToList();
+        Assert.Contains(Color.Red, colours);
+        Assert.Contains(Color.Blue, colours);
+        Assert.Contains(boxes.Instances.Take(2), m => m.M41 == -2f && m.M43 == 10f);
+    }
+
+    [Fact]
+    public void SeeThroughMaterial_DrawsBlendedBackToFront_AndReturnsToOpaqueWhenRestored()
+    {
+        MeshRenderer near = null!, far = null!;
+        using var host = Scene(() =>
+        {
+            near = Solid("near", Meshes.UnitBox, Color.Red, new Vector3(0, 0, 5));
+            far = Solid("far", Meshes.UnitBox, Color.Blue, new Vector3(0, 0, 15));
+        });
+        // What an obstacle does when the camera's collider enters it.
+        foreach (var r in new[] { near, far })
+        {
+            var m = r.Material;
+            var original = m.Color;
+            m.SetInt("_Surface", 1);
+            m.SetInt("_Blend", 3);
+            m.Color = new Color(original.R, original.G, original.B, 0.5f);
+        }
+        var list = Build(host, LookingNorth());
+        Assert.Empty(list.Opaque);
+        Assert.Equal(new[] { far, near }, list.Blended.Select(b => b.Renderer));
+        Assert.Equal(3, near.Material.GetInt("_Blend"));
+
+        // Colour restored, "_Surface" left at 1: it looks opaque, so it draws opaque again.
+        near.Material.Color = Color.Red;
+        list = Build(host, LookingNorth());
+        Assert.Equal(new[] { far }, list.Blended.Select(b => b.Renderer));
+        Assert.Single(list.Opaque);
+
+        near.Material.SetFloat("_Surface", 0);
+        Assert.False(near.Material.Transparent);
+        near.Material.Transparent = true;
+        Assert.Equal(1f, near.Material.GetFloat("_Surface"));
+    }
+
+    [Fact]
+    public void Material_Properties_MapToTheirFields()
+    {
+        var m = new Material(Color.White);
+        m.SetColor("_Color", Color.Red);
+        m.SetColor("_EmissionColor", Color.Yellow);
+        m.SetFloat("_Glossiness", 0.7f);
+        Assert.Equal(Color.Red, m.Color);
+        Assert.Equal(Color.Yellow, m.GetColor("_EmissionColor"));
+        Assert.Equal(0.7f, m.Smoothness, 4);
+        Assert.True(m.HasProperty("_Surface") && m.HasProperty("_Blend"));
+        var copy = m.Clone();
+        copy.SetFloat("_Surface", 1);
+        copy.Color = Color.Blue;
+        Assert.False(m.Transparent);
+        Assert.Equal(Color.Red, m.Color);
+        Assert.Equal(0.7f, copy.Smoothness, 4);
+    }
+
+    [Fact]
+    public void BlobShadow_LandsOnTheSurfaceBelow_IgnoresItsOwnParts_AndFadesWithHeight()
+    {
+        ShadowCaster low = null!, high = null!;
+        using var host = Scene(() =>
+        {
+            Solid("ground", Meshes.Plane(100, 100), Color.Green, Vector3.Zero);
+            // A ramp block under one caster: its shadow lies on the block's top, not the ground.
+            Solid("block", Meshes.Box(new Vector3(4, 2, 4)), Color.Gray, new Vector3(10, 1, 20));
+            var car = new GameObject("car");
+            car.Transform.Position = new Vector3(10, 2, 20);
+            low = car.AddComponent<ShadowCaster>();
+            low.Size = new Vector2(2, 4);
+            Solid("roof", Meshes.Box(new Vector3(2, 0.2f, 4)), Color.Red, new Vector3(10, 3, 20)).Transform.SetParent(car.Transform);
+            var bird = new GameObject("bird");
+            bird.Transform.Position = new Vector3(-10, 30, 20);
+            high = bird.AddComponent<ShadowCaster>();
+            high.Size = new Vector2(1, 1);
+            high.MaxHeight = 10f;
+        });
+        var list = Build(host, LookingNorth(new Vector3(0, 10, 0)));
+        Assert.Equal(1, list.Shadows.Count);
+        var m = list.Shadows.Instances[0];
+        Assert.InRange(m.M42, 2.0f, 2.1f); // on the block's top (y = 2), just above it
+        Assert.InRange(MathF.Abs(m.M41 - 10f), 0f, 1.5f);
+        Assert.True(m.M44 > 0.3f, "a resting object casts a dark shadow");
+
+        high.MaxHeight = 100f;
+        list = Build(host, LookingNorth(new Vector3(0, 10, 0)));
+        Assert.Equal(2, list.Shadows.Count);
+        var alphas = list.Shadows.Instances.Take(2).Select(x => x.M44).OrderBy(a => a).ToArray();
+        Assert.True(alphas[0] < alphas[1] * 0.8f, "the higher object's shadow is fainter");
+    }
+
+    [Fact]
+    public void FarRenderer_DrawsItsLighterMesh()
+    {
+        MeshRenderer r = null!;
+        using var host = Scene(() =>
+        {
+            r = Solid("car", Meshes.Sphere(1, 16, 24), Color.White, new Vector3(0, 0, 10));
+            r.LodMesh = Meshes.Sphere(1, 4, 6, flat: true);
+            r.LodDistance = 30f;
+        });
+        Assert.Same(r.Mesh, Build(host, LookingNorth()).Opaque.Single().Mesh);
+        r.Transform.Position = new Vector3(0, 0, 80);
+        Assert.Same(r.LodMesh, Build(host, LookingNorth()).Opaque.Single().Mesh);
+    }
+
+    [Fact]
+    public void Camera_Main_PrefersTheTaggedCamera_AndShowsWorldRightOnTheRight()
+    {
+        Camera tagged = null!;
+        using var host = Scene(() =>
+        {
+            new GameObject("deep").AddComponent<Camera>().Depth = 5;
+            var go = new GameObject("main") { Tag = "MainCamera" };
+            tagged = go.AddComponent<Camera>();
+        });
+        Assert.Same(tagged, Camera.main);
+        tagged.GameObject.SetActive(false);
+        Assert.Equal("deep", Camera.main!.Name);
+        tagged.GameObject.SetActive(true);
+
+        // Looking along +Z, a point at +X is right of centre; yaw 90 turns the view to +X.
+        Assert.True(tagged.WorldToScreenPoint(new Vector3(3, 0, 10), out var p));
+        Assert.True(p.X > host.Runtime.ScreenWidth / 2f + 50);
+        Assert.False(tagged.WorldToScreenPoint(new Vector3(0, 0, -10), out _));
+        tagged.Transform.EulerAngles = new Vector3(0, 90, 0);
+        Assert.True(tagged.WorldToScreenPoint(new Vector3(10, 0, -3), out p));
+        Assert.True(p.X > host.Runtime.ScreenWidth / 2f + 50, "the player's right stays on the right after turning");
+    }
+
+    [Fact]
+    public void Headless_InstallsNoRenderPass_AndTheWorldPassNeverTouchesTheWindow()
+    {
+        using var host = Scene(() => Solid("box", Meshes.UnitBox, Color.White, new Vector3(0, 0, 5)));
+        Assert.Empty(host.Runtime.RenderPasses);
+        Assert.Null(host.Runtime.GetSystem<WorldRenderer>());
+        Assert.NotNull(host.Runtime.GetSystem<ParticleSimulation>());
+        // Called on a headless runtime anyway, it returns before any window call (which would crash).
+        new WorldRenderer(host.Runtime).Render(host.Runtime);
+        Assert.False(ScreenCapture.CaptureScreenshot(Path.Combine(host.DataPath, "shot.png")));
+    }
+
+    [Fact]
+    public void SkyMaterial_CanBeSwappedAtRunTime_ButNotCleared()
+    {
+        using var host = Scene(() => { });
+        var night = SkyMaterial.Night();
+        RenderSettings.Skybox = night;
+        Assert.Same(night, host.Runtime.Render.Sky);
+        RenderSettings.Skybox = null!;
+        Assert.Same(night, RenderSettings.Skybox);
+    }
+}
