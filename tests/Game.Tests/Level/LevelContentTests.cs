@@ -29,6 +29,28 @@ public class LevelContentTests
         }
     }
 
+    [Fact]
+    public void Generators_EveryLevelIsItsOwnLayout_AndTheSameEachTime()
+    {
+        foreach (var g in LevelCatalog.Generators)
+        {
+            var seen = new HashSet<string>();
+            int lastMarkers = 0;
+            float lastLength = 0;
+            for (int level = 1; level <= g.LevelCount; level++)
+            {
+                var plan = g.Generate(level);
+                string layout = string.Join(";", plan.Route.Select(r => $"{r.Position.X:F1},{r.Position.Y:F1},{r.Position.Z:F1}"));
+                Assert.True(seen.Add(layout), $"mode {g.LevelMode} level {level} repeats an earlier layout");
+                Assert.Equal(layout, string.Join(";", g.Generate(level).Route.Select(r => $"{r.Position.X:F1},{r.Position.Y:F1},{r.Position.Z:F1}")));
+                Assert.True(plan.Markers.Count >= lastMarkers, $"mode {g.LevelMode} level {level} has fewer markers than the level before");
+                lastMarkers = plan.Markers.Count;
+                if (level == 1) lastLength = plan.Route.Count;
+            }
+            Assert.True(g.Generate(g.LevelCount).Route.Count > lastLength * 1.5f, $"mode {g.LevelMode}: the last level is not much longer than the first");
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

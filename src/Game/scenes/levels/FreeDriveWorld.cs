@@ -240,6 +240,37 @@ public static class FreeDriveWorld
         var geometry = scenery.AddComponent<LevelGeometry>();
         geometry.Plan = new LevelPlan { LevelMode = -1, Level = 0, Theme = LevelTheme.Free };
         geometry.Plan.Props.AddRange(trees);
+        // A small town outside the ring's north side, and clouds over everything.
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -150 + i * 22 + (float)rng.NextDouble() * 6;
+            float z = RingHalf + 30 + (float)rng.NextDouble() * 30;
+            LevelGeneratorBase.Building(geometry.Plan.Props, new Vector3(x, 0, z), 0, 10 + (float)rng.NextDouble() * 30, 12, (float)rng.NextDouble());
+        }
+        LevelGeneratorBase.Clouds(geometry.Plan, new Vector3(-300, 0, -300), new Vector3(300, 0, 300), 5, 110, Color.FromHex(0xF4F8FF));
+        Helicopter(world);
+    }
+
+    /// <summary>A helicopter circling the field, its rotor turning.</summary>
+    private static void Helicopter(Transform world)
+    {
+        var pivot = new GameObject("HelicopterOrbit", world);
+        pivot.Transform.Position = new Vector3(0, 45, 0);
+        pivot.AddComponent<SceneryMotion>().Spin = 18;
+        var body = new GameObject("Helicopter", pivot.Transform);
+        body.Transform.LocalPosition = new Vector3(120, 0, 0);
+        body.AddComponent<SceneryMotion>().Bob = 1.5f;
+        LevelBuilder.Visual(body.Transform, "Cabin", Box.Axis(Vector3.Zero, new Vector3(3, 2.6f, 5)), Color.FromHex(0xE63946));
+        LevelBuilder.Visual(body.Transform, "Glass", Box.Axis(new Vector3(0, 0.3f, 2.3f), new Vector3(2.6f, 1.6f, 1)), Color.FromHex(0x2B4C6F));
+        LevelBuilder.Visual(body.Transform, "Tail", Box.Axis(new Vector3(0, 0.5f, -5), new Vector3(0.6f, 0.6f, 6)), Color.FromHex(0xE63946));
+        LevelBuilder.Visual(body.Transform, "Fin", Box.Axis(new Vector3(0, 1.4f, -7.6f), new Vector3(0.2f, 2, 1)), Color.FromHex(0xF1FAEE));
+        foreach (float side in new[] { -1f, 1f })
+            LevelBuilder.Visual(body.Transform, "Skid", Box.Axis(new Vector3(side * 1.3f, -1.8f, 0), new Vector3(0.25f, 0.25f, 5)), Color.FromHex(0x333333));
+        var rotor = new GameObject("Rotor", body.Transform);
+        rotor.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+        rotor.AddComponent<SceneryMotion>().Spin = 900;
+        LevelBuilder.Visual(rotor.Transform, "Blade", Box.Axis(Vector3.Zero, new Vector3(12, 0.12f, 0.6f)), Color.FromHex(0x222222));
+        LevelBuilder.Visual(rotor.Transform, "Blade", Box.Axis(Vector3.Zero, new Vector3(0.6f, 0.12f, 12)), Color.FromHex(0x222222));
     }
 }
 

@@ -77,7 +77,7 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         Math.Min(sections, Math.Min(most, 3 + (level - 1) / perLevels));
 
     /// <summary>White clouds drifting slowly across the sky above the course.</summary>
-    protected static void Clouds(LevelPlan plan, Vector3 min, Vector3 max, int seed, float height, Color color)
+    internal static void Clouds(LevelPlan plan, Vector3 min, Vector3 max, int seed, float height, Color color)
     {
         var rng = new System.Random(seed);
         var c = (min + max) * 0.5f;
@@ -96,6 +96,24 @@ public abstract class LevelGeneratorBase : ILevelGenerator
                     Drift: drift, DriftRange: 400));
             }
         }
+    }
+
+    private static readonly Color[] Facades =
+    {
+        Color.FromHex(0xE9C46A), Color.FromHex(0xF4A261), Color.FromHex(0x8ECAE6), Color.FromHex(0xE76F51),
+        Color.FromHex(0xF1FAEE), Color.FromHex(0xA8DADC), Color.FromHex(0xCDB4DB), Color.FromHex(0xB7E4C7),
+    };
+
+    /// <summary>A low-poly tower: a coloured block, bands of glass windows and a roof cap.</summary>
+    internal static void Building(List<PropPlan> props, Vector3 ground, float yawDegrees, float height, float width, float pick)
+    {
+        var rot = MathUtil.Euler(0, yawDegrees, 0);
+        var facade = Facades[(int)(pick * Facades.Length) % Facades.Length];
+        props.Add(new PropPlan(PropShape.Box, new Box(ground + new Vector3(0, height * 0.5f, 0), rot, new Vector3(width, height, width)), facade));
+        var glass = Color.FromHex(0x2B4C6F);
+        for (float y = 3f; y < height - 2f; y += 4f)
+            props.Add(new PropPlan(PropShape.Box, new Box(ground + new Vector3(0, y, 0), rot, new Vector3(width + 0.2f, 1.4f, width + 0.2f)), glass));
+        props.Add(new PropPlan(PropShape.Box, new Box(ground + new Vector3(0, height + 0.4f, 0), rot, new Vector3(width * 0.6f, 0.8f, width * 0.6f)), facade * 0.8f));
     }
 
     /// <summary>Adds the safety net under the course, the ground or sea, and the scenery around it.</summary>
@@ -244,9 +262,8 @@ public sealed class SpeedLevels : LevelGeneratorBase
         {
             if (r < 0.55f)
             {
-                float h = 8 + r * 40;
-                var c = Color.Lerp(Color.FromHex(0x9AA5B1), Color.FromHex(0xD9D2C5), r * 1.8f);
-                return new PropPlan(PropShape.Box, new Box(p + new Vector3(0, h * 0.5f, 0), MathUtil.Euler(0, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 0), new Vector3(10, h, 10)), c);
+                Building(plan.Props, p, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 8 + r * 40, 10, r * 1.8f);
+                return null;
             }
             return new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 3, 0), new Vector3(3, 6, 3)), Color.FromHex(0x2E7D32));
         });
