@@ -78,6 +78,77 @@ public sealed class CourseBuilder
         return this;
     }
 
+    /// <summary>
+    /// A banked curve ridden like a wall: the deck leans into the turn by up to <paramref name="bankDegrees"/>
+    /// (eased in and out over the first and last chords, so the car rolls onto it), and a steep
+    /// quarter-pipe wall curls up along the outside edge. The lean lets the car carry more speed round it.
+    /// </summary>
+    public CourseBuilder BankedTurn(float degrees, float radius, float bankDegrees, float speedKmh)
+    {
+        int steps = Math.Max(6, (int)MathF.Ceiling(MathF.Abs(degrees) / 7f));
+        float step = degrees / steps;
+        float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * 0.5f * MathUtil.Deg2Rad);
+        float extend = Width * 0.5f * MathF.Tan(MathF.Abs(step) * 0.5f * MathUtil.Deg2Rad) + 0.4f;
+        // Outside of a right turn is the left: that edge rises.
+        float outside = degrees > 0 ? -1f : 1f;
+        const int ease = 4;
+        for (int i = 0; i < steps; i++)
+        {
+            float k = MathF.Min(1f, MathF.Min(i + 0.5f, steps - i - 0.5f) / ease);
+            float bank = bankDegrees * k * k * (3 - 2 * k);
+            float heading = Yaw + step * 0.5f;
+            var end = Position + Direction(heading) * chord;
+            Slab(Position, end, SurfaceKind.Ramp, extend, roll: outside * bank);
+            if (k > 0.5f) Wall(Position, end, outside, bank, extend);
+            Drive(Position, end, speedKmh);
+            Position = end;
+            Yaw += step;
+        }
+        Yaw = MathUtil.Wrap360(Yaw);
+        return this;
+    }
+
+    /// <summary>The quarter-pipe lip of a banked curve: two slabs curling up from the deck's outside edge.</summary>
+    private void Wall(Vector3 from, Vector3 to, float outside, float bank, float extend)
+    {
+        var fwd = Vector3.Normalize(to - from);
+        float len = Vector3.Distance(from, to) + extend * 2f;
+        var edge = (from + to) * 0.5f;
+        var deck = Transform.LookRotation(fwd, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, outside * bank * MathUtil.Deg2Rad);
+        edge += Vector3.Transform(Vector3.UnitX, deck) * (outside * Width * 0.5f);
+        float angle = bank;
+        foreach (float piece in new[] { 2.2f, 2.4f })
+        {
+            angle += 28f;
+            var rot = Transform.LookRotation(fwd, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, outside * angle * MathUtil.Deg2Rad);
+            var across = Vector3.Transform(Vector3.UnitX, rot) * outside;
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            var center = edge + across * (piece * 0.5f) - up * (SlabThickness * 0.5f);
+            _plan.Solids.Add(new SolidPlan(new Box(center, rot, new Vector3(piece, SlabThickness, len)), SurfaceKind.Ramp,
+                (_slabCount++ & 1) == 0 ? _plan.Theme.Accent : _plan.Theme.RoadEdge, Name: "Wall"));
+            edge += across * piece;
+        }
+    }
+
+    /// <summary>
+    /// A gap bridged by a deck that swings sideways by up to <paramref name="sway"/> each way. The deck is
+    /// wider than the road and the sway stays small enough that the road's centre line is always on it,
+    /// so the car can cross at any moment; it just has to hold its line.
+    /// </summary>
+    public CourseBuilder SwayingGap(float gap, float sway, float period, float phase, float speedKmh)
+    {
+        // The slabs either side reach a little into the gap; the deck fits between them.
+        float reach = Width * 0.1f;
+        float deck = MathF.Max(4f, gap - 2f * reach - 0.6f);
+        var rot = MathUtil.Euler(0, Yaw, 0);
+        var center = Position + Forward * (gap * 0.5f) - new Vector3(0, SlabThickness * 0.5f, 0);
+        _plan.Movers.Add(new MoverPlan(new Box(center, rot, new Vector3(Width + 3f, SlabThickness, deck)), _plan.Theme.Road,
+            Right * sway, period, phase));
+        Drive(Position, Position + Forward * gap, speedKmh);
+        Position += Forward * gap;
+        return this;
+    }
+
     /// <summary>An incline: positive rise climbs, negative descends.</summary>
     public CourseBuilder Ramp(float length, float rise, float speedKmh)
     {
@@ -179,13 +250,15 @@ public sealed class CourseBuilder
         Position + Forward * along + Right * side + new Vector3(0, up, 0);
 
     /// <summary>A solid road slab between two points of the top surface.</summary>
-    private void Slab(Vector3 from, Vector3 to, SurfaceKind kind, float extend)
+    private void Slab(Vector3 from, Vector3 to, SurfaceKind kind, float extend, float roll = 0f)
     {
         var dir = to - from;
         float len = dir.Length();
         if (len < 1e-3f) return;
         var fwd = dir / len;
         var rot = Transform.LookRotation(fwd, Vector3.UnitY);
+        // Roll about the road's own length: positive lifts the right edge.
+        if (roll != 0) rot *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathUtil.Deg2Rad);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         // Alternate a millimetre so overlapping slabs never share a top face.
         float lift = (_slabCount++ & 1) * 0.002f;

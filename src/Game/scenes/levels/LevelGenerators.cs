@@ -290,6 +290,13 @@ public sealed class ScificLevels : LevelGeneratorBase
         {
             if (MarkerAt(s, sections, markers)) b.Marker();
             b.Straight(Range(rng, 20, 35), 80);
+            // From level 10, gaps bridged by swinging decks; more of them, wider swings and quicker ones later.
+            if (level >= 10 && s % (level >= 20 ? 2 : 3) == 1)
+            {
+                b.SwayingGap(MathUtil.Lerp(12, 20, d) + Range(rng, 0, 3), MathUtil.Lerp(2.5f, 4.5f, d), MathUtil.Lerp(6f, 4f, d) + Range(rng, 0, 1),
+                    (float)rng.NextDouble(), 60);
+                b.Straight(16, 75);
+            }
             switch ((s + level) % 3)
             {
                 case 0:
@@ -405,7 +412,16 @@ public sealed class StuntLevels : LevelGeneratorBase
             if (j % 2 == 1)
             {
                 float radius = MathUtil.Lerp(40, 30, d);
-                b.Turn(TurnToward(rng, b.Yaw, 0, 40, 75), radius, CornerSpeed(radius));
+                // From level 5 some corners are banked wall rides, more of them and steeper as levels rise.
+                int bankEvery = level >= 20 ? 1 : level >= 12 ? 2 : 3;
+                if (level >= 5 && (j / 2) % bankEvery == 0)
+                {
+                    float bank = MathUtil.Lerp(16f, 26f, d);
+                    b.Straight(8, 70);
+                    b.BankedTurn(TurnToward(rng, b.Yaw, 0, 60, 95), radius + 4, bank, CornerSpeed(radius + 4) * 1.1f);
+                    b.Straight(10, 75);
+                }
+                else b.Turn(TurnToward(rng, b.Yaw, 0, 40, 75), radius, CornerSpeed(radius));
             }
         }
         if (level >= 4) Barrels(plan, b, rng, d);

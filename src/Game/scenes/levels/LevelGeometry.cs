@@ -70,6 +70,7 @@ public sealed class LevelGeometry : Component
 
         var track = Group("Track");
         foreach (var s in Plan.Solids) Solid(track, s);
+        foreach (var m in Plan.Movers) Mover(track, m, theme);
 
         var props = Group("Props");
         foreach (var p in Plan.Props) Prop(props, p);
@@ -217,6 +218,33 @@ public sealed class LevelGeometry : Component
         r.Mesh = ShapeMeshes.Box(s.Box.Size);
         r.Material = new Material(s.Color) { Name = s.Kind.ToString() };
         r.CastShadow = s.Kind != SurfaceKind.Ground;
+    }
+
+    private static void Mover(Transform parent, MoverPlan m, LevelTheme theme)
+    {
+        var go = new GameObject("MovingPlatform", parent) { Tag = "Roads" };
+        LevelBuilder.Place(go, m.Box);
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = m.Box.Size;
+        box.Friction = 1f;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = ShapeMeshes.Box(m.Box.Size);
+        r.Material = new Material(m.Color) { Name = "Platform" };
+        // Glowing rims so the moving deck reads against the void.
+        var half = m.Box.Size * 0.5f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            LevelBuilder.Visual(go.Transform, "Rim", Box.Axis(new Vector3(side * (half.X - 0.2f), half.Y + 0.01f, 0), new Vector3(0.4f, 0.04f, m.Box.Size.Z)), theme.Accent, unlit: true);
+            LevelBuilder.Visual(go.Transform, "Edge", Box.Axis(new Vector3(0, half.Y + 0.01f, side * (half.Z - 0.2f)), new Vector3(m.Box.Size.X, 0.04f, 0.4f)), theme.RoadEdge, unlit: true);
+        }
+        LevelBuilder.Visual(go.Transform, "Keel", Box.Axis(new Vector3(0, -half.Y - 0.4f, 0), new Vector3(m.Box.Size.X * 0.5f, 0.8f, m.Box.Size.Z * 0.7f)), theme.Accent * 0.6f, unlit: true);
+        var motion = go.AddComponent<MovingPlatform>();
+        motion.Travel = m.Travel;
+        motion.Period = m.Period;
+        motion.Phase = m.Phase;
     }
 
     private static void Prop(Transform parent, PropPlan p)

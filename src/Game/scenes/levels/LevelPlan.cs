@@ -44,6 +44,9 @@ public sealed record GoalPlan(GoalKind Kind, Pose Pose, Vector3 Size);
 /// <summary>An obstacle. Deadly ones are tagged "Fuck" (they fail the level from level 7 on).</summary>
 public sealed record ObstaclePlan(Box Box, Color Color, bool Deadly, bool SeeThrough = false, Vector3 Sweep = default, float SweepSeconds = 0);
 
+/// <summary>A deck that swings back and forth by <paramref name="Travel"/> every <paramref name="Period"/> seconds; the car drives across it.</summary>
+public sealed record MoverPlan(Box Box, Color Color, Vector3 Travel, float Period, float Phase);
+
 /// <summary>A numbered checkpoint (1–5) of the fall-and-respawn system, with its respawn pose.</summary>
 public sealed record NumberedCheckpointPlan(int Number, Box Trigger, Pose Respawn);
 
@@ -67,6 +70,7 @@ public sealed class LevelPlan
     public required LevelTheme Theme { get; init; }
     public Pose Start { get; set; }
     public List<SolidPlan> Solids { get; } = new();
+    public List<MoverPlan> Movers { get; } = new();
     public List<PropPlan> Props { get; } = new();
     public List<EffectPlan> Effects { get; } = new();
     public List<MarkerPlan> Markers { get; } = new();
