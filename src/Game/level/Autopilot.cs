@@ -10,7 +10,7 @@ public readonly record struct DriveCommand(float Throttle, float Steer, float Br
 /// <summary>
 /// Drives the player's car by itself: along the course's driving line toward the lit checkpoint marker,
 /// then the finish or the parking bay, holding the line's speeds, fast enough for every jump, and
-/// stopping square in a parking bay. In free drive it heads for the nearest finish pad.
+/// stopping square in a parking bay. In free drive it heads for the finish pad it faces at the start.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -207,19 +207,37 @@ public sealed class Autopilot : Component
         return jump > 0 ? MathF.Max(jump, limit) : limit;
     }
 
-    private static bool NearestGoal(Vector3 pos, out Vector3 goal)
+    private Vector3? _pad;
+
+    /// <summary>
+    /// The finish pad to drive to: chosen once, the one most nearly ahead of the car at the start
+    /// (each start point faces its pad across the field), nearer ones first among those equally ahead.
+    /// </summary>
+    private bool NearestGoal(Vector3 pos, out Vector3 goal)
     {
+        if (_pad is { } chosen)
+        {
+            goal = chosen;
+            return true;
+        }
         goal = default;
         float best = float.MaxValue;
+        var fwd = Flat(Transform.Forward);
         foreach (var spot in FindObjectsOfType<SuccessFreemode>())
         {
-            float d = Vector3.DistanceSquared(spot.Transform.Position, pos);
-            if (d < best)
+            var to = Flat(spot.Transform.Position - pos);
+            float d = to.Length();
+            if (d < 1e-3f) continue;
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(to / d, Vector3.Normalize(fwd)), -1f, 1f)) * MathUtil.Rad2Deg;
+            float score = MathF.Round(off / 10f) * 1000f + d;
+            if (score < best)
             {
-                best = d;
+                best = score;
                 goal = spot.Transform.Position;
             }
         }
-        return best < float.MaxValue;
+        if (best == float.MaxValue) return false;
+        _pad = goal;
+        return true;
     }
 }

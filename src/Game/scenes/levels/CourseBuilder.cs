@@ -149,6 +149,55 @@ public sealed class CourseBuilder
         return this;
     }
 
+    /// <summary>
+    /// A bridge over a valley: a plank deck, railings on both sides (posts and a top rail) and stone piers
+    /// with cross-braces reaching <paramref name="depth"/> down, over a stream.
+    /// </summary>
+    public CourseBuilder Bridge(float length, float depth, float speedKmh)
+    {
+        var from = Position;
+        Slab(from, from + Forward * length, SurfaceKind.Road, extend: 0.6f);
+        var rot = MathUtil.Euler(0, Yaw, 0);
+        var wood = Color.FromHex(0x8D5A2B);
+        var rail = Color.FromHex(0xF2E6D0);
+        var stone = Color.FromHex(0x9E9A92);
+        // Planks across the deck.
+        for (float a = 0.5f; a < length; a += 1.2f)
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(from + Forward * a + new Vector3(0, 0.01f, 0), rot, new Vector3(Width - 0.9f, 0.02f, 0.9f)), wood));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var edge = from + Right * (side * (Width * 0.5f - 0.15f));
+            for (float a = 0; a <= length + 0.01f; a += 3f)
+                _plan.Props.Add(new PropPlan(PropShape.Box, new Box(edge + Forward * a + new Vector3(0, 0.6f, 0), rot, new Vector3(0.22f, 1.2f, 0.22f)), rail));
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(edge + Forward * (length * 0.5f) + new Vector3(0, 1.2f, 0), rot, new Vector3(0.18f, 0.16f, length)), rail));
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(edge + Forward * (length * 0.5f) + new Vector3(0, 0.65f, 0), rot, new Vector3(0.1f, 0.1f, length)), rail));
+            // A steel girder under each edge of the deck.
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(edge + Forward * (length * 0.5f) - new Vector3(0, SlabThickness + 0.4f, 0), rot, new Vector3(0.5f, 0.8f, length + 1f)), Color.FromHex(0x5D6770)));
+        }
+        int piers = Math.Max(2, (int)(length / 12f) + 1);
+        for (int i = 0; i < piers; i++)
+        {
+            var at = from + Forward * (length * i / (piers - 1f));
+            var top = at.Y - SlabThickness;
+            var pier = new Vector3(at.X, top - depth * 0.5f, at.Z);
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(pier, rot, new Vector3(Width * 0.9f, depth, 1.6f)), stone));
+            _plan.Props.Add(new PropPlan(PropShape.Box, new Box(new Vector3(at.X, top - 0.4f, at.Z), rot, new Vector3(Width + 0.6f, 0.8f, 2.2f)), stone * 0.85f));
+        }
+        // Braces between the piers, a stream at the foot.
+        for (int i = 0; i + 1 < piers; i++)
+        {
+            var mid = from + Forward * (length * (i + 0.5f) / (piers - 1f)) - new Vector3(0, SlabThickness + depth * 0.35f, 0);
+            float span = length / (piers - 1f);
+            float tilt = MathF.Atan2(depth * 0.5f, span) * MathUtil.Rad2Deg;
+            foreach (float t in new[] { -tilt, tilt })
+                _plan.Props.Add(new PropPlan(PropShape.Box, new Box(mid, rot * MathUtil.Euler(t, 0, 0), new Vector3(0.3f, 0.3f, MathF.Sqrt(span * span + depth * depth * 0.25f))), Color.FromHex(0x5D6770)));
+        }
+        _plan.Props.Add(new PropPlan(PropShape.Box, new Box(from + Forward * (length * 0.5f) - new Vector3(0, SlabThickness + depth - 0.2f, 0), rot, new Vector3(Width * 3f, 0.3f, length + 6f)), Color.FromHex(0x3FA7D6), Glow: true));
+        Drive(from, from + Forward * length, speedKmh);
+        Position = from + Forward * length;
+        return this;
+    }
+
     /// <summary>An incline: positive rise climbs, negative descends.</summary>
     public CourseBuilder Ramp(float length, float rise, float speedKmh)
     {

@@ -24,9 +24,10 @@ public static class FreeDriveWorld
 
     public static readonly Vector3[] FinishPads =
     {
-        new(-40, 0.3f, 20),
-        new(-70, 0.3f, 40),
-        new(20, 0.3f, 60),
+        // Far across the field from the start that faces each one, so a run to a pad crosses the world.
+        new(-40, 0.3f, 140),
+        new(-135, 0.3f, 40),
+        new(140, 0.3f, 60),
     };
 
     public sealed class Result

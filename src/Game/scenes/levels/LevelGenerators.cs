@@ -608,6 +608,12 @@ public sealed class CareerLevels : LevelGeneratorBase
                     b.Jump(12, MathUtil.Lerp(1.8f, 2.6f, d), MathUtil.Lerp(3.5f, 5.5f, d) + Range(rng, 0, 0.8f), 0.3f, 22, 58);
                     break;
                 default:
+                    if (level >= 2 && s % 2 == 0)
+                    {
+                        // A bridge over a valley, longer as levels rise.
+                        b.Bridge(MathUtil.Lerp(24, 44, d) + Range(rng, 0, 6), 16, 50);
+                        break;
+                    }
                     b.Ramp(10, 1.2f, 50);
                     b.Ramp(10, -1.2f, 50);
                     break;
