@@ -9,6 +9,7 @@ internal static partial class EngineModules
     public static void InstallAll(Runtime rt)
     {
         InstallPhysics(rt);
+        InstallPicking(rt);
         InstallAnimation(rt);
         InstallUi(rt);
         InstallAudio(rt);
@@ -18,6 +19,8 @@ internal static partial class EngineModules
 
     /// <summary>Adds the physics frame system (fixed steps, triggers, collisions, raycasts).</summary>
     static partial void InstallPhysics(Runtime rt);
+    /// <summary>Adds pointer presses on colliders (OnMouseDown).</summary>
+    static partial void InstallPicking(Runtime rt);
     /// <summary>Adds the animator / animation / tween system.</summary>
     static partial void InstallAnimation(Runtime rt);
     /// <summary>Adds the UI system (layout, pointer and focus events) and, when windowed, the UI render pass.</summary>

@@ -157,7 +157,7 @@ public class MeshRenderer : Component
 }
 
 /// <summary>A perspective camera. The enabled camera with the highest depth draws the world.</summary>
-public class Camera : Component
+public partial class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;

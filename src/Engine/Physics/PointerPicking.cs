@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Skyramp.Engine;
+
+internal static partial class EngineModules
+{
+    static partial void InstallPicking(Runtime rt) => rt.AddSystem(new PointerPicking(rt));
+}
+
+/// <summary>
+/// Sends OnMouseDown to the components of the collider under the pointer when the left button goes
+/// down — unless the press landed on the UI, which gets it instead. Triggers can be picked too, so a
+/// clickable sign or billboard needs no solid body.
+/// </summary>
+internal sealed class PointerPicking : IFrameSystem
+{
+    private readonly Runtime _rt;
+    private readonly List<Component> _targets = new();
+
+    public PointerPicking(Runtime rt) => _rt = rt;
+
+    // After the UI has decided whether it took the press.
+    public int Order => -50;
+
+    public void OnBeforeUpdate()
+    {
+        if (!_rt.Input.GetMouseButtonDown(MouseButton.Left)) return;
+        if (UiSystem.Current is { PressConsumed: true }) return;
+        var cam = Camera.main;
+        if (cam is null) return;
+        var ray = cam.ScreenPointToRay(_rt.Input.MousePosition);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, out var hit, cam.FarClip, hitTriggers: true)) return;
+        var target = hit.Collider?.GameObject;
+        if (target is null || !target.ActiveInHierarchy) return;
+        _targets.Clear();
+        foreach (var c in target.Components) if (c.IsActiveAndEnabled) _targets.Add(c);
+        foreach (var c in _targets) Lifecycle.Call(c, static x => x.OnMouseDown(), "OnMouseDown");
+    }
+}
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
+
+public partial class Camera
+{
+    /// <summary>The ray from this camera through a window pixel (origin at the top left).</summary>
+    public Ray ScreenPointToRay(Vector2 pixel)
+    {
+        var rt = Runtime.Current;
+        float w = Math.Max(1, rt.ScreenWidth), h = Math.Max(1, rt.ScreenHeight);
+        float ndcX = 2f * pixel.X / w - 1f;
+        float ndcY = 1f - 2f * pixel.Y / h;
+        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad);
+        var t = Transform;
+        var dir = t.Forward + t.Right * (ndcX * tanHalf * (w / h)) + t.Up * (ndcY * tanHalf);
+        return new Ray(t.Position, Vector3.Normalize(dir));
+    }
+}
