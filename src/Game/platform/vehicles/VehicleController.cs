@@ -374,7 +374,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         {
             var w = _wheels[i];
             if (!w.Grounded) continue;
-            float compressRate = -Vector3.Dot(rb.GetPointVelocity(w.Mount), up);
+            float compressRate = -Vector3.Dot(rb.GetPointVelocity(w.Mount) - GroundVelocity(w, w.ContactPoint), up);
             float spring = k * w.Compression + c * compressRate;
             // Bump stop near full compression.
             float stop = SuspensionTravel + SuspensionDroop * 0.7f;
@@ -415,7 +415,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             wf = Vector3.Normalize(wf);
             Vector3 ws = Vector3.Cross(n, wf);
             Vector3 p = w.ContactPoint;
-            Vector3 vp = rb.GetPointVelocity(p);
+            // Grip works against the ground's own motion, so a moving deck or lift carries the car.
+            Vector3 vp = rb.GetPointVelocity(p) - GroundVelocity(w, p);
             float vLong = Vector3.Dot(vp, wf);
             float vLat = Vector3.Dot(vp, ws);
             w.SlipLateral = vLat;
@@ -499,6 +500,13 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         }
     }
 
+
+    /// <summary>Velocity of the ground under a wheel at the contact point (zero for static ground).</summary>
+    private static Vector3 GroundVelocity(Wheel w, Vector3 point)
+    {
+        var body = w.Ground?.AttachedRigidbody;
+        return body is null ? Vector3.Zero : body.GetPointVelocity(point);
+    }
 
     private void UpdateGear(float vFwd)
     {

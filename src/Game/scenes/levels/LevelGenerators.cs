@@ -291,9 +291,10 @@ public sealed class ScificLevels : LevelGeneratorBase
             if (MarkerAt(s, sections, markers)) b.Marker();
             b.Straight(Range(rng, 20, 35), 80);
             // From level 10, gaps bridged by swinging decks; more of them, wider swings and quicker ones later.
+            // The deck carries the car sideways, so the swing stays gentle enough to drive off it straight.
             if (level >= 10 && s % (level >= 20 ? 2 : 3) == 1)
             {
-                b.SwayingGap(MathUtil.Lerp(12, 20, d) + Range(rng, 0, 3), MathUtil.Lerp(2.5f, 4.5f, d), MathUtil.Lerp(6f, 4f, d) + Range(rng, 0, 1),
+                b.SwayingGap(MathUtil.Lerp(12, 20, d) + Range(rng, 0, 3), MathUtil.Lerp(1.2f, 2.4f, d), MathUtil.Lerp(9f, 7f, d) + Range(rng, 0, 1),
                     (float)rng.NextDouble(), 60);
                 b.Straight(16, 75);
             }
