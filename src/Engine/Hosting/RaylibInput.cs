@@ -44,6 +44,10 @@ public sealed class RaylibInput : IInputBackend
     public void Poll(InputState state, Runtime runtime)
     {
         foreach (var k in Keys) state.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
+        // A tap pressed and released between two frames leaves no held state behind, but it does sit in
+        // the press queue: count it as down for this frame so no key press is lost on a slow frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < InputState.KeyCount) state.SetKey((Key)code, true);
 
         state.MousePosition = Raylib.GetMousePosition();
         state.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(RlMouse.Left));
