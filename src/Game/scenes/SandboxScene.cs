@@ -24,12 +24,14 @@ public static class SandboxScene
     public static void Build(Scene scene)
     {
         RenderSettings.AmbientLight = new Color(0.45f, 0.48f, 0.55f);
+        RenderSettings.Skybox = SkyMaterial.Day();
+        RenderSettings.FogDensity = 0.0018f;
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50, 35, 0);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var ground = Solid("Ground", SandboxMeshes.Plane(400), new Color(0.36f, 0.40f, 0.38f), new Vector3(0, 0, 0));
+        var ground = Solid("Ground", SandboxMeshes.Plane(400), Color.FromHex(0x6FAE4F), new Vector3(0, 0, 0));
         var gc = ground.AddComponent<BoxCollider>();
         gc.Size = new Vector3(400, 1, 400);
         gc.Center = new Vector3(0, -0.5f, 0);
@@ -42,7 +44,7 @@ public static class SandboxScene
             var b = Lap[(i + 1) % Lap.Length];
             var mid = (a + b) / 2;
             var len = Vector3.Distance(a, b);
-            var strip = Solid("Lane" + i, SandboxMeshes.Box(new Vector3(8, 0.02f, len + 8)), new Color(0.22f, 0.23f, 0.25f), mid + new Vector3(0, 0.011f, 0));
+            var strip = Solid("Lane" + i, SandboxMeshes.Box(new Vector3(8, 0.02f, len + 8)), new Color(0.26f, 0.27f, 0.30f), mid + new Vector3(0, 0.011f, 0));
             strip.Transform.Rotation = Transform.LookRotation(b - a, Vector3.UnitY);
         }
 
