@@ -157,13 +157,13 @@ public sealed class PhysicsBench : IBench
         var cars = new JBody[Cars];
         for (int i = 0; i < Cars; i++)
         {
-            var spec = CarCatalog.Get(i);
+            var profile = CarCatalog.Get(i);
             var c = world.CreateRigidBody();
             int start = i * lap.Length / Cars;
             c.Position = lap[start] + new Vector3(0, 0.5f, 0);
             c.AddShape(new TransformedShape(new BoxShape(1.8f, 0.9f, 4.2f), new JVector(0, 0.4f, 0)), MassInertiaUpdateMode.Preserve);
             c.AddShape(new TransformedShape(new BoxShape(1.1f, 0.55f, 2.5f), new JVector(0, 0.4f, 0)), MassInertiaUpdateMode.Preserve);
-            c.SetMassInertia(spec.MassKg);
+            c.SetMassInertia(profile.MassKg);
             c.DeactivationTime = TimeSpan.FromDays(1);
             c.Damping = (0, 0.0001f);
             cars[i] = c;

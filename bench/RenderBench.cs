@@ -167,7 +167,7 @@ internal static class RenderBenchScene
         Color.FromHex(0xF7A072), Color.FromHex(0xB8B8FF), Color.FromHex(0xEDEDE9), Color.FromHex(0x9BC53D),
     };
 
-    internal static readonly CarSpec[] Cars =
+    internal static readonly CarProfile[] Cars =
     {
         new() { Name = "Pocket", BodyStyle = 0, PrimaryColor = Color.FromHex(0x2EC4B6), SecondaryColor = Color.FromHex(0xF4F4F4) },
         new() { Name = "Thunder", BodyStyle = 1, PrimaryColor = Color.FromHex(0xE63946), SecondaryColor = Color.FromHex(0x1D1D1D) },

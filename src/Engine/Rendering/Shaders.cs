@@ -94,9 +94,9 @@ internal static class Shaders
             vec3 v = normalize(viewPos - fragPos);
             vec3 h = normalize(v + sunDir);
             float ndl = dot(n, sunDir);
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 140.0, gloss)) * gloss * 0.9 * clamp(ndl * 4.0, 0.0, 1.0);
+            float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 140.0, gloss)) * gloss * 0.9 * clamp(ndl * 4.0, 0.0, 1.0);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss * 0.35;
-            vec3 col = fragColor.rgb + lightColor * spec + skyTint * ambient * rim;
+            vec3 col = fragColor.rgb + lightColor * highlight + skyTint * ambient * rim;
             float fd = fogDensity * fragDepth;
             finalColor = vec4(mix(col, fogColor, 1.0 - exp(-fd * fd)), fragColor.a);
         }

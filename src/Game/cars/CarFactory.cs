@@ -19,12 +19,12 @@ public static class CarFactory
     /// <see cref="VehicleController"/>; a child "InnerCollider" (tagged "InnerPlayer") is a smaller
     /// collider inside the body; the visuals come from <see cref="CarModels.Build"/>.
     /// </summary>
-    public static GameObject Create(CarSpec spec, string name) => Create(spec, name, CarRole.Player);
+    public static GameObject Create(CarProfile profile, string name) => Create(profile, name, CarRole.Player);
 
-    public static GameObject Create(CarSpec spec, string name, CarRole role)
+    public static GameObject Create(CarProfile profile, string name, CarRole role)
     {
         var root = new GameObject(name) { Tag = role == CarRole.Player ? PlayerTag : OpponentTag };
-        var visual = CarModels.Build(spec, root.Transform);
+        var visual = CarModels.Build(profile, root.Transform);
 
         float wheelY = 0f;
         foreach (var w in visual.Wheels) wheelY += w.Position.Y - root.Transform.Position.Y;
@@ -34,7 +34,7 @@ public static class CarFactory
         var bodyCenter = new Vector3(0, wheelY + 0.04f + half.Y, 0);
 
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = spec.MassKg;
+        rb.Mass = profile.MassKg;
         rb.CenterOfMass = new Vector3(0, wheelY + 0.12f, 0.05f);
         rb.AngularDrag = 0.6f;
         rb.Drag = 0f; // the controller models air drag itself
@@ -54,7 +54,7 @@ public static class CarFactory
 
         var car = root.AddComponent<VehicleController>();
         car.SetWheels(visual.Wheels, visual.WheelRadius);
-        car.ApplyHandling(spec.TopSpeedKmh, spec.Acceleration, spec.Grip, spec.SteerAngle);
+        car.ApplyHandling(profile.TopSpeedKmh, profile.Acceleration, profile.Grip, profile.SteerAngle);
         car.SetBrakeLights(visual.BrakeLights);
         car.ReadPlayerInput = role == CarRole.Player;
         return root;

@@ -77,12 +77,12 @@ public static class CarModels
         new(4.0f, 1.70f, 0.38f, 0.26f, 2.5f, 1.56f, 0.0f, Color.FromHex(0xD9C27A)),     // Retro racer
     };
 
-    public static CarVisual Build(CarSpec spec, Transform parent)
+    public static CarVisual Build(CarProfile profile, Transform parent)
     {
-        int style = ((spec.BodyStyle % StyleCount) + StyleCount) % StyleCount;
+        int style = ((profile.BodyStyle % StyleCount) + StyleCount) % StyleCount;
         var d = StyleDims[style];
-        var primary = spec.PrimaryColor.WithAlpha(1f);
-        var secondary = spec.SecondaryColor.WithAlpha(1f);
+        var primary = profile.PrimaryColor.WithAlpha(1f);
+        var secondary = profile.SecondaryColor.WithAlpha(1f);
 
         Mesh bodyMesh, bodyLod;
         lock (Gate)
@@ -96,11 +96,11 @@ public static class CarModels
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.Mesh = bodyMesh;
         bodyRenderer.LodMesh = bodyLod;
-        bodyRenderer.Material = new Material(Color.White) { Name = spec.Name + " paint", Smoothness = 0.6f };
+        bodyRenderer.Material = new Material(Color.White) { Name = profile.Name + " paint", Smoothness = 0.6f };
         bodyRenderer.CastShadow = false;
 
         // Lamps are scaled unit boxes, so every car's brake lights draw in one batch.
-        var brakeMaterial = new Material(Color.FromHex(0xC0161E)) { Name = spec.Name + " brake lights", Emission = BrakeOff, Smoothness = 0.4f };
+        var brakeMaterial = new Material(Color.FromHex(0xC0161E)) { Name = profile.Name + " brake lights", Emission = BrakeOff, Smoothness = 0.4f };
         var brakeRoot = new GameObject("BrakeLights", body.Transform);
         var brakeRenderers = new List<MeshRenderer>();
         foreach (var (center, size) in BrakeLightBoxes(style, d))

@@ -19,7 +19,7 @@ public class CarModelsTests
                 {
                     var car = new GameObject("car" + i);
                     car.Transform.Position = new Vector3(i * 6, 0, 0);
-                    visuals[i] = CarModels.Build(new CarSpec { Name = "c" + i, BodyStyle = i, PrimaryColor = Primary, SecondaryColor = Secondary }, car.Transform);
+                    visuals[i] = CarModels.Build(new CarProfile { Name = "c" + i, BodyStyle = i, PrimaryColor = Primary, SecondaryColor = Secondary }, car.Transform);
                 }
             }),
         });
@@ -113,8 +113,8 @@ public class CarModelsTests
         // Other cars' lamps are untouched.
         Assert.All(cars[3].BrakeLights, r => Assert.Equal(idle, r.Material.Emission.R));
 
-        var wrapped = CarModels.Build(new CarSpec { Name = "w", BodyStyle = CarModels.StyleCount + 1 }, new GameObject("w").Transform);
-        var negative = CarModels.Build(new CarSpec { Name = "n", BodyStyle = -1 }, new GameObject("n").Transform);
+        var wrapped = CarModels.Build(new CarProfile { Name = "w", BodyStyle = CarModels.StyleCount + 1 }, new GameObject("w").Transform);
+        var negative = CarModels.Build(new CarProfile { Name = "n", BodyStyle = -1 }, new GameObject("n").Transform);
         Assert.Equal(cars[1].Style, wrapped.Style);
         Assert.Equal(cars[CarModels.StyleCount - 1].Style, negative.Style);
     }

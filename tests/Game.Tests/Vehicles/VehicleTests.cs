@@ -34,9 +34,9 @@ internal static class Track
         return r;
     }
 
-    public static GameObject Car(Vector3 pos, float yaw = 0f, int spec = 0)
+    public static GameObject Car(Vector3 pos, float yaw = 0f, int profile = 0)
     {
-        var car = CarFactory.Create(CarCatalog.Get(spec), "Car");
+        var car = CarFactory.Create(CarCatalog.Get(profile), "Car");
         car.Transform.Position = pos;
         car.Transform.EulerAngles = new Vector3(0, yaw, 0);
         return car;

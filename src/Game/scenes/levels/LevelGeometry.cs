@@ -173,8 +173,8 @@ public sealed class LevelGeometry : Component
         for (int i = 0; i < Plan.Opponents.Count; i++)
         {
             var pose = Plan.Opponents[i];
-            var spec = Cars.CarCatalog.Get(1 + i * 2);
-            var car = Cars.CarFactory.Create(spec, $"Opponent {i + 1}", Cars.CarRole.Opponent);
+            var profile = Cars.CarCatalog.Get(1 + i * 2);
+            var car = Cars.CarFactory.Create(profile, $"Opponent {i + 1}", Cars.CarRole.Opponent);
             car.Transform.SetParent(parent, false);
             LevelBuilder.Place(car, pose);
             var ai = car.AddComponent<Platform.Vehicles.AiDriver>();

@@ -3,7 +3,7 @@ using Skyramp.Engine;
 namespace Skyramp.Game.Cars;
 
 /// <summary>One garage car: its look, price and handling.</summary>
-public sealed record CarSpec
+public sealed record CarProfile
 {
     public required string Name { get; init; }
     public int Price { get; init; }
