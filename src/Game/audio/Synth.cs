@@ -324,25 +324,16 @@ public static class Synth
         }
     }
 
-    public static void HiHat(SynthTrack t, double start, float amp, double length, int seed)
-    {
-        var rng = new Random(seed);
-        long s0 = (long)(start * t.Rate);
-        int n = (int)(length * t.Rate);
-        float prev = 0, hp = 0;
-        for (int i = 0; i < n; i++)
-        {
-            double time = i / (double)t.Rate;
-            float noise = (float)(rng.NextDouble() * 2 - 1);
-            hp = 0.55f * (hp + noise - prev);
-            prev = noise;
-            double env = Math.Exp(-time * (4.5 / length));
-            t.Add(s0 + i, (float)(hp * env * amp));
-        }
-    }
+    public static void HiHat(SynthTrack t, double start, float amp, double length, int seed) =>
+        HighPassedNoise(t, start, length, amp, seed, 0.55f, time => Math.Exp(-time * (4.5 / length)));
 
     /// <summary>A soft noise swell (a cymbal wash for stingers).</summary>
-    public static void Wash(SynthTrack t, double start, double length, float amp, int seed)
+    public static void Wash(SynthTrack t, double start, double length, float amp, int seed) =>
+        HighPassedNoise(t, start, length, amp, seed, 0.8f, time => Math.Min(1, time / 0.01) * Math.Exp(-time * 2.2));
+
+    /// <summary>White noise through a one-pole high-pass (<paramref name="keep"/> sets its corner), shaped by an envelope.</summary>
+    private static void HighPassedNoise(SynthTrack t, double start, double length, float amp, int seed, float keep,
+        Func<double, double> envelope)
     {
         var rng = new Random(seed);
         long s0 = (long)(start * t.Rate);
@@ -352,10 +343,9 @@ public static class Synth
         {
             double time = i / (double)t.Rate;
             float noise = (float)(rng.NextDouble() * 2 - 1);
-            hp = 0.8f * (hp + noise - prev);
+            hp = keep * (hp + noise - prev);
             prev = noise;
-            double env = Math.Min(1, time / 0.01) * Math.Exp(-time * 2.2);
-            t.Add(s0 + i, (float)(hp * env * amp));
+            t.Add(s0 + i, (float)(hp * envelope(time) * amp));
         }
     }
 }
