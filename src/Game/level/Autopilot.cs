@@ -48,8 +48,13 @@ public sealed class Autopilot : Component
     /// <summary>Index of the driving-line point the car is at.</summary>
     public int RouteIndex => _index;
 
+    // Looked up once: a search of the whole scene every frame cost more than the driving itself.
+    private Scenes.LevelUi? _ui;
+    private Button? _gotIt;
+
     protected override void Start()
     {
+        _ui = FindObjectOfType<Scenes.LevelUi>();
         var course = FindObjectOfType<CourseInfo>();
         _route = course?.Plan.Route ?? (IReadOnlyList<RoutePoint>)Array.Empty<RoutePoint>();
         _sideOn = course?.Plan.LevelMode == 5;
@@ -68,17 +73,17 @@ public sealed class Autopilot : Component
     protected override void Update()
     {
         _driven += Time.deltaTime;
-        if (_reported || FindObjectOfType<Scenes.LevelUi>() is not { } ui) return;
+        if (_reported || _ui is not { IsDestroyed: false } ui) return;
         DismissTutorial(ui);
-        string where = $"{Store.GetInt("LevelMode")}:{Store.GetInt("Level")}";
-        if (Store.GetInt("Mode") == 0) where = "free";
-        string? line = null;
-        if (ui.CompletePanel.ActiveInHierarchy) line = $"{CompletedLine} {where} in {_driven:F1} s";
-        else if (ui.FailPanel.ActiveInHierarchy || ui.TimeUpNotice.ActiveInHierarchy || ui.FellNotice.ActiveInHierarchy)
-            line = $"{FailedLine} {where} after {_driven:F1} s at {Transform.Position}, line point {_index}/{_route.Count}";
-        if (line is null) return;
+        bool completed = ui.CompletePanel.ActiveInHierarchy;
+        bool failed = !completed && (ui.FailPanel.ActiveInHierarchy || ui.TimeUpNotice.ActiveInHierarchy || ui.FellNotice.ActiveInHierarchy);
+        if (!completed && !failed) return;
+        // The line is made only now, once per run: every frame before it costs no text at all.
+        string where = Store.GetInt("Mode") == 0 ? "free" : $"{Store.GetInt("LevelMode")}:{Store.GetInt("Level")}";
         _reported = true;
-        Log.Message(line);
+        Log.Message(completed
+            ? $"{CompletedLine} {where} in {_driven:F1} s"
+            : $"{FailedLine} {where} after {_driven:F1} s at {Transform.Position}, line point {_index}/{_route.Count}");
         if (QuitWhenDone) Application.Quit();
     }
 
@@ -138,8 +143,10 @@ public sealed class Autopilot : Component
         _infoOpen += Time.unscaledDeltaTime;
         if (_infoOpen < 1.5f) return;
         _infoOpen = 0;
-        foreach (var b in ui.InfoPanel.GetComponentsInChildren<Button>())
-            if (b.GameObject.Name == "GotItButton" && b.Interactable) b.onClick.Invoke();
+        if (_gotIt is not { IsDestroyed: false })
+            foreach (var b in ui.InfoPanel.GetComponentsInChildren<Button>())
+                if (b.GameObject.Name == "GotItButton") _gotIt = b;
+        if (_gotIt is { Interactable: true } button) button.onClick.Invoke();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
@@ -208,6 +215,7 @@ public sealed class Autopilot : Component
     }
 
     private Vector3? _pad;
+    private bool _padSought;
 
     /// <summary>
     /// The finish pad to drive to: chosen once, the one most nearly ahead of the car at the start
@@ -221,6 +229,9 @@ public sealed class Autopilot : Component
             return true;
         }
         goal = default;
+        // One search per run: a world without pads has none later either.
+        if (_padSought) return false;
+        _padSought = true;
         float best = float.MaxValue;
         var fwd = Flat(Transform.Forward);
         foreach (var spot in FindObjectsOfType<SuccessFreemode>())
