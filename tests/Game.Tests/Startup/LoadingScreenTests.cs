@@ -1,0 +1,188 @@
+using Skyramp.Engine;
+using Skyramp.Game.Startup;
+using Skyramp.Game.Ui;
+
+namespace Skyramp.Game.Tests.Startup;
+
+/// <summary>The loading-screen components on the screens the game builds them into.</summary>
+[Collection("runtime")]
+public class LoadingScreenTests
+{
+    /// <summary>A background-load screen (index 0) and a stand-in for the game scene it reads (index 1).</summary>
+    private static (HeadlessHost Host, DealerParts Screen) DealerRig()
+    {
+        DealerParts? parts = null;
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = new BuildList()
+                .Add("Screen", _ => parts = LoadingScreen.Dealer(UiKit.Canvas()))
+                .Add(SceneDealer.TargetScene, _ => new GameObject("GameRoot")),
+        });
+        host.LoadScene(0);
+        return (host, parts!);
+    }
+
+    [Fact]
+    public void BackgroundLoad_ShowsProgress_HoldsAtNinetyPercent_UntilContinueIsPressed()
+    {
+        var (host, screen) = DealerRig();
+        using var _ = host;
+        host.Click(screen.Start);
+
+        var shown = new List<string>();
+        for (int i = 0; i < 5 * 60; i++)
+        {
+            host.Step();
+            if (shown.Count == 0 || shown[^1] != screen.Status.text) shown.Add(screen.Status.text);
+        }
+
+        Assert.True(host.LogContains("Pro :0"));
+        Assert.Contains("Loading progress: 45%", shown);
+        Assert.All(shown.SkipLast(1), t => Assert.Matches(@"^Loading progress: \d{1,2}(\.\d+)?%$", t));
+        Assert.DoesNotContain(shown, t => t.Contains(".0%") || t.EndsWith("0.%"));
+        // The frame that sees 0.9 writes the prompt over its figure, so 90% is never left showing.
+        Assert.DoesNotContain("Loading progress: 90%", shown);
+        Assert.StartsWith("Loading progress: 8", shown[^2]);
+        Assert.Equal(SceneDealer.Prompt, shown[^1]);
+        Assert.Equal("Screen", host.ActiveScene.Name);
+
+        host.Click(screen.Continue);
+        Assert.True(host.StepUntil(() => host.ActiveScene.Name == SceneDealer.TargetScene, 0.1));
+    }
+
+    [Fact]
+    public void HeldBackgroundLoad_ReportsNinetyPercentAndNeverMore()
+    {
+        var (host, _) = DealerRig();
+        using var _host = host;
+        var load = SceneManager.LoadSceneAsync(SceneDealer.TargetScene)!;
+        load.allowSceneActivation = false;
+        float highest = 0f;
+        for (int i = 0; i < 10 * 60; i++)
+        {
+            host.Step();
+            highest = Math.Max(highest, load.progress);
+        }
+        Assert.Equal(0.9f, highest);
+        Assert.Equal(0.9f, load.progress);
+        Assert.False(load.isDone);
+        Assert.Equal("Screen", host.ActiveScene.Name);
+        load.allowSceneActivation = true;
+        host.Step();
+        Assert.True(load.isDone);
+        Assert.Equal(SceneDealer.TargetScene, host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ConfirmingBeforeTheLoadIsRead_StillShowsThePrompt_AndGoesInWithoutAnotherPress()
+    {
+        var (host, screen) = DealerRig();
+        using var _ = host;
+        host.Click(screen.Start);
+        host.PressKey(Key.Space); // the space bar presses the continue button
+        Assert.True(screen.Dealer.sceneloaded);
+
+        var seen = new List<string>();
+        Assert.True(host.StepUntil(() =>
+        {
+            if (host.ActiveScene.Name == "Screen" && (seen.Count == 0 || seen[^1] != screen.Status.text)) seen.Add(screen.Status.text);
+            return host.ActiveScene.Name == SceneDealer.TargetScene;
+        }, 2));
+        Assert.Equal(SceneDealer.Prompt, seen[^1]);
+        Assert.Single(seen, SceneDealer.Prompt);
+    }
+
+    [Fact]
+    public void LoadOfAMissingScene_IsRefusedByTheLoader_AndTheScreenStays()
+    {
+        DealerParts? parts = null;
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = new BuildList().Add("Screen", _ => parts = LoadingScreen.Dealer(UiKit.Canvas())),
+        });
+        host.LoadScene(0);
+        host.Click(parts!.Start);
+        host.Step(30);
+        Assert.True(host.LogContains("no scene named 'Game'"));
+        Assert.Equal("Screen", host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Fade_FromPartlyShown_TakesTheFullTime_AndSwitchesTheFlagsAtOnce()
+    {
+        UIFader? fader = null;
+        CanvasGroup? group = null;
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = new BuildList().Add("Fade", _ =>
+            {
+                var canvas = UiKit.Canvas();
+                fader = canvas.GameObject.AddComponent<UIFader>();
+                group = UiKit.Panel(canvas, Place.Center(400, 300)).GameObject.AddComponent<CanvasGroup>();
+            }),
+        });
+        host.LoadScene(0);
+        group!.alpha = 0.4f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+
+        fader!.Fade_In_UI(group);
+        Assert.True(group.interactable && group.blocksRaycasts);
+        host.StepSeconds(0.63);
+        Assert.InRange(group.alpha, 0.7f, 0.8f); // 0.4 + 0.6 × 0.6
+        host.StepSeconds(0.4);
+        Assert.True(group.alpha < 1f);
+        host.StepSeconds(0.05);
+        Assert.Equal(1f, group.alpha);
+
+        fader.Fade_Out_UI(group);
+        Assert.False(group.interactable || group.blocksRaycasts);
+        host.StepSeconds(0.525);
+        Assert.InRange(group.alpha, 0.45f, 0.55f);
+        host.StepSeconds(0.55);
+        Assert.Equal(0f, group.alpha);
+    }
+
+    /// <summary>A loading panel of each caption kind; the bar fills at 0.5 a second.</summary>
+    private static (HeadlessHost Host, LoadingPanelParts Panel) PanelRig(bool fiveDots)
+    {
+        LoadingPanelParts? parts = null;
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = new BuildList().Add("Panel", _ => parts = LoadingScreen.Panel(UiKit.Canvas(), 0.5f, fiveDots: fiveDots)),
+        });
+        host.LoadScene(0);
+        return (host, parts!);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "Loading", "Loading.", "Loading..", "Loading...", "Loading", "Loading." })]
+    [InlineData(true, new[] { "Loading", "Loading.", "Loading..", "Loading...", "Loading....", "Loading" })]
+    public void Captions_StepEveryQuarterSecond_AndStandStillWithTheClock(bool fiveDots, string[] expected)
+    {
+        var (host, panel) = PanelRig(fiveDots);
+        using var _ = host;
+        var seen = new List<string>();
+        host.StepSeconds(0.1);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            seen.Add(panel.Caption.text);
+            host.StepSeconds(0.25);
+        }
+        Assert.Equal(expected, seen);
+        Assert.InRange(panel.Bar.FillAmount, 0.5f * 1.6f - 0.02f, 0.5f * 1.6f + 0.02f);
+
+        host.Runtime.Clock.TimeScale = 0f;
+        string caption = panel.Caption.text;
+        float fill = panel.Bar.FillAmount;
+        host.StepSeconds(3);
+        Assert.Equal(caption, panel.Caption.text);
+        Assert.Equal(fill, panel.Bar.FillAmount);
+
+        host.Runtime.Clock.TimeScale = 1f;
+        host.StepSeconds(1);
+        Assert.Equal(1f, panel.Bar.FillAmount); // full, and it stays full
+        host.StepSeconds(1);
+        Assert.Equal(1f, panel.Bar.FillAmount);
+    }
+}
