@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
 using Skyramp.Engine;
 using Skyramp.Game;
@@ -7,143 +6,12 @@ using Skyramp.Game.Scenes;
 
 namespace Skyramp.App;
 
-/// <summary>Command-line options of the executable.</summary>
-public sealed class AppOptions
-{
-    public string? DataDir;
-    public bool Headless;
-    public int? Fps;
-    public int? Frames;
-    public string? Screenshot;
-    public bool Help;
-    public LaunchOptions Launch = new();
-
-    public const string Usage =
-        """
-        usage: Skyramp [options]
-          --data-dir DIR      keep progress, the save file and the log in DIR
-                              (default: $XDG_DATA_HOME/Skyramp or ~/.local/share/Skyramp)
-          --headless          run without a window (no drawing, a fixed frame time)
-          --fps N             frames per second: the headless frame rate, or a cap on the window's rate
-          --frames N          run N frames, then quit as if the window were closed
-          --scene INDEX|NAME  start in this scene of the build list
-          --screenshot PATH   save the last frame drawn as a PNG (windowed only)
-          --level MODE:LEVEL  start level LEVEL (from 1) of level mode MODE (0-5)
-          --car N             drive garage car N (from 0)
-          --free              start in free drive
-          --autopilot         let the computer drive
-          -h, --help          show this help
-        """;
-
-    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
-    public static AppOptions? Parse(string[] args, out string? error)
-    {
-        var o = new AppOptions();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string? Value()
-            {
-                if (inline is not null) return inline;
-                // "--data-dir --headless" is a missing value, not a folder called "--headless".
-                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-
-            switch (arg)
-            {
-                case "-h" or "--help":
-                    o.Help = true;
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--free":
-                    o.Launch.Free = true;
-                    break;
-                case "--autopilot":
-                    o.Launch.Autopilot = true;
-                    break;
-                case "--data-dir":
-                    o.DataDir = Value();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--fps":
-                    o.Fps = Count(Value(), arg, 1, 1000, ref error);
-                    if (error is not null) return null;
-                    break;
-                case "--frames":
-                    o.Frames = Count(Value(), arg, 1, int.MaxValue, ref error);
-                    if (error is not null) return null;
-                    break;
-                case "--scene":
-                    o.Launch.Scene = Value();
-                    if (string.IsNullOrWhiteSpace(o.Launch.Scene)) { error = "--scene needs a build index or a scene name"; return null; }
-                    break;
-                case "--screenshot":
-                    o.Screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file path"; return null; }
-                    break;
-                case "--level":
-                {
-                    string? v = Value();
-                    var parts = v?.Split(':');
-                    if (parts is not { Length: 2 } ||
-                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out _) ||
-                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out _))
-                    {
-                        error = $"--level wants MODE:LEVEL, e.g. --level 2:5 (got '{v}')";
-                        return null;
-                    }
-                    o.Launch.Level = v;
-                    break;
-                }
-                case "--car":
-                    o.Launch.Car = Count(Value(), arg, 0, int.MaxValue, ref error);
-                    if (error is not null) return null;
-                    break;
-                default:
-                    error = $"unknown option '{args[i]}'";
-                    return null;
-            }
-        }
-        return o;
-    }
-
-    private static int Count(string? text, string option, int min, int max, ref string? error)
-    {
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
-        error = $"{option} wants a whole number from {min}{(max == int.MaxValue ? " up" : $" to {max}")} (got '{text}')";
-        return 0;
-    }
-}
-
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = AppOptions.Parse(args, out string? error);
-        if (options is null)
-        {
-            Console.Error.WriteLine($"Skyramp: {error}");
-            Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(AppOptions.Usage);
-            return 0;
-        }
-        return Run(options);
+        var parsed = AppCommandLine.Parse(args);
+        return parsed.Options is { } options ? Run(options) : parsed.ExitCode;
     }
 
     private static int Run(AppOptions options)

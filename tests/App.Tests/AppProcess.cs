@@ -10,16 +10,24 @@ internal static class AppProcess
 
     private static readonly Lazy<string> AppPath = new(FindApp);
 
+    /// <summary>The folder that holds Skyramp.slnx.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skyramp.slnx"))) root = root.Parent;
+            return root?.FullName ?? throw new InvalidOperationException($"Repository root not found above {AppContext.BaseDirectory}");
+        }
+    }
+
     /// <summary>The App's build output beside this test assembly's (same configuration).</summary>
     private static string FindApp()
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string tfm = baseDir.Name;                    // net10.0
         string config = baseDir.Parent!.Name;         // Debug / Release
-        var root = baseDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Skyramp.slnx"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException($"Repository root not found above {AppContext.BaseDirectory}");
-        string dll = Path.Combine(root.FullName, "src", "App", "bin", config, tfm, "Skyramp.dll");
+        string dll = Path.Combine(RepositoryRoot, "src", "App", "bin", config, tfm, "Skyramp.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The game executable is not built", dll);
         return dll;
     }

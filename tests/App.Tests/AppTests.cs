@@ -66,18 +66,40 @@ public sealed class AppTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--frames 0", "--frames wants a whole number")]
-    [InlineData("--fps fast", "--fps wants a whole number")]
+    [InlineData("--bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--frames 0", "--frames wants a whole number from 1 up (got '0')")]
+    [InlineData("--fps fast", "--fps wants a whole number from 1 to 1000")]
     [InlineData("--level 3", "--level wants MODE:LEVEL")]
+    [InlineData("--level 9:1", "--level wants MODE:LEVEL with MODE 0-5 and LEVEL from 1")]
+    [InlineData("--level 0:0", "--level wants MODE:LEVEL")]
+    [InlineData("--level x", "--level wants MODE:LEVEL")]
     [InlineData("--car -1", "--car wants a whole number")]
-    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--data-dir", "--data-dir needs a value (DIR) before --headless")]
+    [InlineData("--screenshot", "--screenshot needs a value (PATH) before --headless")]
+    [InlineData("--headless-ish", "Unrecognized command or argument '--headless-ish'")]
     public void BadOptions_PrintUsage_AndExitTwo(string args, string message)
     {
         var r = AppProcess.Run(args.Split(' ').Append("--headless"));
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(message, r.Stderr);
-        Assert.Contains("usage: Skyramp", r.Stderr);
+        Assert.Contains("Usage:", r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void Help_ListsEveryOptionOfTheReadme_AndVersionPrintsOne()
+    {
+        var help = AppProcess.Run(new[] { "--help" });
+        Assert.Equal(0, help.ExitCode);
+        string readme = File.ReadAllText(Path.Combine(AppProcess.RepositoryRoot, "README.md"));
+        var documented = System.Text.RegularExpressions.Regex.Matches(readme, @"^\| `(--?[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("--data-dir", documented);
+        foreach (var option in documented) Assert.Contains(option, help.Stdout);
+
+        var version = AppProcess.Run(new[] { "--version" });
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^\d+\.\d+", version.Stdout.Trim());
     }
 
     [Theory]

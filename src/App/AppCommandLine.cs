@@ -1,0 +1,171 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Skyramp.Game;
+
+namespace Skyramp.App;
+
+/// <summary>What the command line asked for: the app's own choices, and the game's in <see cref="Launch"/>.</summary>
+public sealed class AppOptions
+{
+    public string? DataDir;
+    public bool Headless;
+    public int? Fps;
+    public int? Frames;
+    public string? Screenshot;
+    public LaunchOptions Launch = new();
+}
+
+/// <summary>
+/// The executable's options. Each one is a single entry in <see cref="Declare"/>: its name, value,
+/// help text and where its value goes. Usage, --help, --version and the error texts come from
+/// System.CommandLine.
+/// </summary>
+public static class AppCommandLine
+{
+    /// <summary>Exit code of a command line that could not be understood.</summary>
+    public const int UsageExitCode = 2;
+
+    private static void Declare(Table t)
+    {
+        t.Add(Text("--data-dir", "DIR", "keep progress, the save file and the log in DIR (default: $XDG_DATA_HOME/Skyramp or ~/.local/share/Skyramp)"),
+            (o, v) => o.DataDir = v);
+        t.Add(Flag("--headless", "run without a window (no drawing, a fixed frame time)"),
+            (o, _) => o.Headless = true);
+        t.Add(Number("--fps", "N", 1, 1000, "frames per second: the headless frame rate, or a cap on the window's rate"),
+            (o, v) => o.Fps = v);
+        t.Add(Number("--frames", "N", 1, int.MaxValue, "run N frames, then quit as if the window were closed"),
+            (o, v) => o.Frames = v);
+        t.Add(Text("--scene", "INDEX|NAME", "start in this scene of the build list"),
+            (o, v) => o.Launch.Scene = v);
+        t.Add(Text("--screenshot", "PATH", "save the last frame drawn as a PNG (windowed only)"),
+            (o, v) => o.Screenshot = v);
+        t.Add(LevelChoice("--level", "start level LEVEL (from 1) of level mode MODE (0-5)"),
+            (o, v) => o.Launch.Level = v);
+        t.Add(Number("--car", "N", 0, int.MaxValue, "drive garage car N (from 0)"),
+            (o, v) => o.Launch.Car = v);
+        t.Add(Flag("--free", "start in free drive"),
+            (o, _) => o.Launch.Free = true);
+        t.Add(Flag("--autopilot", "let the computer drive"),
+            (o, _) => o.Launch.Autopilot = true);
+    }
+
+    /// <summary>The outcome of reading the command line.</summary>
+    public sealed record Outcome(AppOptions? Options, int ExitCode);
+
+    /// <summary>
+    /// Reads the arguments. Options is set when the game should run; otherwise the help, the version or
+    /// the errors with the usage have been written, and ExitCode says how the process ends.
+    /// </summary>
+    public static Outcome Parse(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var table = new Table(new RootCommand($"{GameInfo.ProductName}: a car stunt-driving game."));
+        Declare(table);
+        var root = table.Root;
+        AppOptions? options = null;
+        root.SetAction(result =>
+        {
+            options = table.Bind(result);
+            return 0;
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine($"{GameInfo.ProductName}: {e.Message}");
+            error.WriteLine();
+            root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            return new Outcome(null, UsageExitCode);
+        }
+        // Runs --help, --version, or the action above (which only binds the options).
+        int code = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        return new Outcome(options, code);
+    }
+
+    // Kinds of option ------------------------------------------------------------------------------
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<string?> Text(string name, string helpName, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r => ValueOf(r, name, helpName),
+        };
+
+    private static Option<int?> Number(string name, string helpName, int min, int max, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                if (ValueOf(r, name, helpName) is not { } text) return null;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+                r.AddError($"{name} wants a whole number from {min}{(max == int.MaxValue ? " up" : $" to {max}")} (got '{text}')");
+                return null;
+            },
+        };
+
+    /// <summary>MODE:LEVEL with MODE a level mode 0–5 and LEVEL from 1.</summary>
+    private static Option<string?> LevelChoice(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "MODE:LEVEL",
+            CustomParser = r =>
+            {
+                if (ValueOf(r, name, "MODE:LEVEL") is not { } text) return null;
+                var parts = text.Split(':');
+                if (parts.Length == 2
+                    && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int mode) && mode is >= 0 and <= 5
+                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1)
+                    return $"{mode}:{level}";
+                r.AddError($"{name} wants MODE:LEVEL with MODE 0-5 and LEVEL from 1, e.g. {name} 2:5 (got '{text}')");
+                return null;
+            },
+        };
+
+    /// <summary>
+    /// The option's value; null (with an error) when it is blank or is another of our options
+    /// ("--data-dir --headless" lacks its folder rather than naming one "--headless").
+    /// </summary>
+    private static string? ValueOf(ArgumentResult r, string name, string helpName)
+    {
+        string value = r.Tokens[0].Value;
+        bool isOption = value.StartsWith('-') && r.Parent?.Parent is CommandResult c &&
+                        c.Command.Options.Any(o => o.Name == value || o.Aliases.Contains(value));
+        if (!string.IsNullOrWhiteSpace(value) && !isOption) return value;
+        r.AddError($"{name} needs a value ({helpName}){(isOption ? $" before {value}" : "")}");
+        return null;
+    }
+
+    /// <summary>The root command with each option and where its value goes.</summary>
+    private sealed class Table(RootCommand root)
+    {
+        private readonly List<Action<ParseResult, AppOptions>> _binders = new();
+
+        public RootCommand Root => root;
+
+        /// <summary>Adds an option; <paramref name="apply"/> runs only when it was given.</summary>
+        public void Add<T>(Option<T> option, Action<AppOptions, T> apply)
+        {
+            root.Options.Add(option);
+            _binders.Add((result, o) =>
+            {
+                if (result.GetResult(option) is { Implicit: false }) apply(o, result.GetValue(option)!);
+            });
+        }
+
+        public AppOptions Bind(ParseResult result)
+        {
+            var o = new AppOptions();
+            foreach (var bind in _binders) bind(result, o);
+            return o;
+        }
+    }
+}
