@@ -21,9 +21,6 @@ public sealed class RenderBench : IBench
 {
     public string Name => "render";
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
-
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     private struct TimeSpec { public long Sec, Nsec; }
 
@@ -55,25 +52,14 @@ public sealed class RenderBench : IBench
                 case "--finish": finish = true; break;
             }
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("bench render needs a display (set DISPLAY, e.g. run under Xvfb).");
-            return 1;
-        }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Skyramp render bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("bench render could not open a window.");
-            return 1;
-        }
+        using var host = BenchWindow.Open(Name, args);
+        if (host is null) return 1;
         var dataDir = Path.Combine(Path.GetTempPath(), "skyramp-render-bench-" + Environment.ProcessId);
         var times = new double[frames];
         var tickTimes = new double[frames];
         var finTimes = new double[frames];
         WorldRenderer? world = null;
-        var timed = new TimedRenderer(new PassRenderer());
+        var timed = new TimedRenderer(new PassRenderer()) { Finish = finish };
         try
         {
             using var rt = new Runtime(new RuntimeOptions
@@ -103,13 +89,12 @@ public sealed class RenderBench : IBench
                     mainBefore = ThreadCpu();
                 }
                 sw.Restart();
-                Raylib.BeginDrawing();
-                rt.Tick(1.0 / 60.0);
-                if (shot is not null && f == shotFrame) ScreenCapture.CaptureScreenshot(shot);
-                double tickMs = sw.Elapsed.TotalMilliseconds;
-                if (finish) { GlFinish(); finTimes[Math.Max(0, f - warmup)] = sw.Elapsed.TotalMilliseconds - tickMs; }
-                Raylib.EndDrawing();
+                timed.BeginFrame();
+                host.DrawFrame(rt, 1f / 60f, shot is not null && f == shotFrame ? shot : null);
                 sw.Stop();
+                // With --finish the passes end by waiting for the rasteriser; that wait is split out here.
+                double tickMs = timed.LastTickMs - timed.LastFinishMs;
+                if (finish) finTimes[Math.Max(0, f - warmup)] = timed.LastFinishMs;
                 if (f >= warmup) tickTimes[f - warmup] = tickMs;
                 if (f >= warmup) times[f - warmup] = sw.Elapsed.TotalMilliseconds;
                 if (Raylib.WindowShouldClose()) break;
@@ -136,17 +121,23 @@ public sealed class RenderBench : IBench
         }
         finally
         {
-            Raylib.CloseWindow();
-            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            BenchWindow.RemoveDataDir(dataDir);
         }
         return 0;
     }
 }
 
-/// <summary>Times the render passes inside the frame, to tell submission from game update.</summary>
+/// <summary>
+/// Times the render passes inside the frame, to tell submission from game update; with
+/// <see cref="Finish"/> it then waits for the rasteriser and times that apart.
+/// </summary>
 internal sealed class TimedRenderer(IRenderer inner) : IRenderer
 {
     public long Ticks, Allocated;
+    public bool Finish;
+    /// <summary>Milliseconds from the start of the frame to the end of the passes (and of the wait), and of the wait alone.</summary>
+    public double LastTickMs, LastFinishMs;
+    private long _frameStart = Stopwatch.GetTimestamp();
 
     public void Render(Runtime runtime)
     {
@@ -154,8 +145,20 @@ internal sealed class TimedRenderer(IRenderer inner) : IRenderer
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         inner.Render(runtime);
         Allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-        Ticks += Stopwatch.GetTimestamp() - t0;
+        long t1 = Stopwatch.GetTimestamp();
+        Ticks += t1 - t0;
+        LastFinishMs = 0;
+        if (Finish)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            GlNative.Finish();
+            LastFinishMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        }
+        LastTickMs = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
     }
+
+    /// <summary>Marks the start of a frame, for <see cref="LastTickMs"/>.</summary>
+    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
 }
 
 /// <summary>The benchmark's world: also a showcase of what the renderer can do.</summary>

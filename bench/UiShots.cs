@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Skyramp.Engine;
 using Skyramp.Game.Scenes;
 
@@ -19,14 +18,9 @@ public static class UiShots
         string outDir = Arg(args, "--out") ?? "ui-shots";
         var size = (Arg(args, "--size") ?? "1280x720").Split('x');
         int w = int.Parse(size[0]), h = int.Parse(size[1]);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("ui-shots needs a display (DISPLAY is not set).");
-            return 2;
-        }
         Directory.CreateDirectory(outDir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(w, h, "Skyramp UI shots");
+        using var host = BenchWindow.Open("ui-shots", args, w, h);
+        if (host is null) return 2;
         var input = new SimulatedInput();
         var data = Path.Combine(Path.GetTempPath(), "skyramp-shots-" + Guid.NewGuid().ToString("N"));
         var rt = new Runtime(new RuntimeOptions
@@ -76,30 +70,18 @@ public static class UiShots
         int last = f + 40;
         shots[last] = "dialog-slid";
 
-        double tickTotal = 0, frameTotal = 0;
-        for (int frame = 1; frame <= last && !Raylib.WindowShouldClose(); frame++)
+        double frameTotal = 0;
+        for (int frame = 1; frame <= last && !Raylib_cs.Raylib.WindowShouldClose(); frame++)
         {
             foreach (var s in steps) if (s.Frame == frame) s.Act(rt, input);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            rt.Tick(1 / 60.0);
-            if (frame > 20) tickTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (shots.TryGetValue(frame, out var name))
-            {
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                var path = Path.GetFullPath(Path.Combine(outDir, $"{name}-{w}x{h}.png"));
-                Raylib.ExportImage(img, path);
-                Raylib.UnloadImage(img);
-                Console.WriteLine(path);
-            }
-            Raylib.EndDrawing();
+            string? path = shots.TryGetValue(frame, out var name) ? Path.GetFullPath(Path.Combine(outDir, $"{name}-{w}x{h}.png")) : null;
+            host.DrawFrame(rt, 1 / 60f, path);
+            if (path is not null) Console.WriteLine(path);
             if (frame > 20) frameTotal += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        Console.WriteLine($"frame: {tickTotal / (last - 20):0.00} ms in the runtime's tick, {frameTotal / (last - 20):0.00} ms in all (average)");
+        Console.WriteLine($"frame: {frameTotal / (last - 20):0.00} ms (average)");
         rt.Dispose();
-        Raylib.CloseWindow();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }

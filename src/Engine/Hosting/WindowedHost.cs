@@ -11,6 +11,11 @@ public sealed class WindowOptions
     public string Title { get; init; } = "Skyramp";
     /// <summary>Frame-rate cap; 0 follows the monitor's refresh rate.</summary>
     public int TargetFps { get; init; }
+    /// <summary>
+    /// Wait for the display between frames. Benchmarks switch it off (with a high <see cref="TargetFps"/>)
+    /// to time frames uncapped; everything else about their window is the game's.
+    /// </summary>
+    public bool VSync { get; init; } = true;
 }
 
 /// <summary>
@@ -67,7 +72,9 @@ public sealed class WindowedHost : IDisposable
         problem = FindDisplay();
         if (problem is not null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -111,20 +118,30 @@ public sealed class WindowedHost : IDisposable
                 runtime.SendApplicationPause(paused);
             }
 
-            runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-            runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-            runtime.Renderer ??= Renderer;
-
-            Raylib.BeginDrawing();
-            DrawSky(runtime);
             float dt = Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0) dt = 0;
-            runtime.Tick(Math.Min(dt, MaxFrameSeconds));
-            FramesRun++;
-            if (last && shotPath is not null && !ScreenshotTaken) Capture(shotPath);
-            Raylib.EndDrawing();
+            DrawFrame(runtime, Math.Min(dt, MaxFrameSeconds), last && !ScreenshotTaken ? shotPath : null);
             if (last) break;
         }
+    }
+
+    /// <summary>
+    /// One frame in the window: begin drawing, clear, run one runtime frame of <paramref name="dt"/>
+    /// seconds (its render passes draw the world and the UI), optionally save it as a PNG, end drawing.
+    /// The game's loop and the windowed benchmarks both draw through here.
+    /// </summary>
+    public void DrawFrame(Runtime runtime, float dt, string? capturePath = null)
+    {
+        runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        runtime.Renderer ??= Renderer;
+
+        Raylib.BeginDrawing();
+        DrawSky(runtime);
+        runtime.Tick(dt);
+        FramesRun++;
+        if (capturePath is not null) Capture(capturePath);
+        Raylib.EndDrawing();
     }
 
     private static void DrawSky(Runtime runtime)

@@ -328,8 +328,17 @@ internal sealed class UiPainter
         _quads.Add(d);
     }
 
+    /// <summary>Time spent in graphics calls (drawing the batch), summed since the painter was made.</summary>
+    public long GlTicks;
+
     /// <summary>Draws everything painted so far; call before anything else draws (text, a clip change) and at the end.</summary>
-    public void Submit() => _batch?.Submit();
+    public void Submit()
+    {
+        if (_batch is null) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _batch.Submit();
+        GlTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
 
     private void Flush(uint texture)
     {
@@ -340,7 +349,9 @@ internal sealed class UiPainter
             for (int start = 0; start < _quads.Count; start += MaxQuadsPerBatch * 4)
             {
                 int end = Math.Min(_quads.Count, start + MaxQuadsPerBatch * 4);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 batch.Reserve(tex, (end - start) / 4);
+                GlTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                 for (int i = start; i < end; i++)
                 {
                     var v = _quads[i];

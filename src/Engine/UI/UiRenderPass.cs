@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -22,6 +23,9 @@ internal sealed class UiRenderPass : IRenderPass
 
     public int Order => 100;
 
+    /// <summary>Time spent building geometry and in graphics calls (the rest of the pass is geometry).</summary>
+    public UiRenderStats Stats { get; } = new();
+
     /// <summary>Extra pixels between glyphs (none: the font's advances are right as they are).</summary>
     public static float Spacing(float pixelSize) => 0f;
 
@@ -39,6 +43,8 @@ internal sealed class UiRenderPass : IRenderPass
         if (list.Count > 0 && list[0].Layout.Canvas is { } first) _measurer.Scale = first.ScaleFactor;
         _ui.EnsureLayout(null);
 
+        long passStart = Stopwatch.GetTimestamp();
+        long glBefore = _p.GlTicks;
         Rlgl.DrawRenderBatchActive();
         _p.BeginFrame();
         _clip = null;
@@ -63,7 +69,14 @@ internal sealed class UiRenderPass : IRenderPass
                 switch (g)
                 {
                     case Image img: DrawImage(img, l); break;
-                    case Text text: _p.Submit(); DrawText(text, l); break;
+                    case Text text:
+                    {
+                        _p.Submit();
+                        long t0 = Stopwatch.GetTimestamp();
+                        DrawText(text, l);
+                        _p.GlTicks += Stopwatch.GetTimestamp() - t0;
+                        break;
+                    }
                     case RawImage raw: DrawRaw(raw, l); break;
                 }
             }
@@ -75,6 +88,10 @@ internal sealed class UiRenderPass : IRenderPass
         if (canvas is not null) DrawFocus(canvas);
         SetClip(null);
         _p.Submit();
+        long gl = _p.GlTicks - glBefore;
+        Stats.GlTicks += gl;
+        Stats.GeometryTicks += Stopwatch.GetTimestamp() - passStart - gl;
+        Stats.Frames++;
     }
 
     private static Graphic? FirstGraphic(GameObject go)
