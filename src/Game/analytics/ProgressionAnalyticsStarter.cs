@@ -25,7 +25,7 @@ public sealed class ProgressionAnalyticsStarter : Component
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Sends a progression event with a mode and a level name.</summary>
+    /// <summary>Sends a progression event with a mode and a level name (bindable to a control).</summary>
     public void Send_Level_Progression_Event(ProgressionStatus status, string modeName, string levelName) =>
         ProgressionAnalytics.NewProgressionEvent(status, modeName, levelName);
 }

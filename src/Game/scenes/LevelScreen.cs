@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Analytics;
 using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;
@@ -33,12 +34,29 @@ internal static class LevelScreen
         animator.loadingPanel = Root(ui.LoadingPanel = LoadingPanel(panelCanvas));
         foreach (var panel in new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel })
             panel.SetActive(false);
+        Reports(ui.Hud, LevelStatus.Start);
+        Reports(ui.FailPanel, LevelStatus.Fail);
+        Reports(ui.CompletePanel, LevelStatus.Complete);
 
         panelCanvas.GameObject.AddComponent<LevelHotkeys>().Ui = ui;
         panelCanvas.GameObject.AddComponent<TutorialTrigger>();
         panelCanvas.GameObject.AddComponent<ButtonSounds>();
         return ui;
     }
+
+    private static void Reports(GameObject panel, LevelStatus status) => panel.AddComponent<Level_Analytics>().levelState = status;
+
+    /// <summary>
+    /// A skip control: the loading panel's skip notice is armed first, so it shows (and reports the skipped
+    /// level) when a skip that goes ahead brings the loading panel up; a refused skip disarms it.
+    /// </summary>
+    private static Action MarkedSkip(Action skip, LevelUi ui) => () =>
+    {
+        var notice = ui.LoadingPanel.Transform.Find("Content/SkipNotice")!.GameObject;
+        notice.SetActive(true);
+        skip();
+        if (!ui.LoadingPanel.ActiveSelf) notice.SetActive(false);
+    };
 
     /// <summary>The panel's own animation: the backdrop shows at once; its cards carry the movement.</summary>
     private static PanelAnimation Root(GameObject panel)
@@ -211,7 +229,7 @@ internal static class LevelScreen
         ui.RewardedRetryButton = Rewarded(gm.retryOptions, "RewardedRetry", "FREE RETRY", Place.Right(offer.X, offer.Y, 0, 0));
 
         var skipRow = UiKit.Element(rows, "SkipOptions", Place.Sized(720, 88)).GameObject;
-        var skip = Offer(skipRow, "SkipForCoins", "SKIP LEVEL", "chevron-right", ButtonStyle.Gold, Place.Left(offer.X, offer.Y, 0, 0), gm._SkipLevelOnCash);
+        var skip = Offer(skipRow, "SkipForCoins", "SKIP LEVEL", "chevron-right", ButtonStyle.Gold, Place.Left(offer.X, offer.Y, 0, 0), MarkedSkip(gm._SkipLevelOnCash, ui));
         gm.skipValue = skip.Price;
         ui.RewardedSkipButton = Rewarded(skipRow, "RewardedSkip", "FREE SKIP", Place.Right(offer.X, offer.Y, 0, 0));
 
@@ -219,7 +237,7 @@ internal static class LevelScreen
         var extra = UiKit.Inset(rows, Place.Sized(720, 76), "FailOptions");
         UiKit.Icon(extra, "gift", Place.Left(44, 44, 18, 0), UiPalette.Accent);
         UiKit.Label(extra, "Stuck here? This skip is on us.", 26, UiPalette.Accent, TextAnchor.MiddleLeft, Place.Fill(76, 220, 0, 0), bold: true);
-        Named(UiKit.Button(extra, "SKIP", gm.SkipLevel, ButtonStyle.Success, Place.Right(190, 58, -10, 0), "check", 26), "FreeSkip");
+        Named(UiKit.Button(extra, "SKIP", MarkedSkip(() => { UIAnimatorGame.Instance?.LoadingPanelAnimator("in"); gm.SkipLevel(); }, ui), ButtonStyle.Success, Place.Right(190, 58, -10, 0), "check", 26), "FreeSkip");
         counter.failOptions = extra.GameObject;
         counter.failOptions.SetActive(false);
 
@@ -352,6 +370,10 @@ internal static class LevelScreen
         panel.GameObject.AddComponent<LoadingBar>().Bar = bar;
         UiKit.Label(content, "Tip: hold your speed up the kicker — every jump is built for it.", 24, UiPalette.TextMuted,
             TextAnchor.MiddleCenter, Place.Bottom(1100, 40, 0, 60));
+        var skipped = UiKit.Panel(content, Place.Center(400, 58, 0, 236), "SkipNotice", UiPalette.Style(ButtonStyle.Gold).Top, UiPalette.Style(ButtonStyle.Gold).Bottom);
+        UiKit.Label(skipped, "LEVEL SKIPPED", 30, UiPalette.Style(ButtonStyle.Gold).Text, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
+        Reports(skipped.GameObject, LevelStatus.Skip);
+        skipped.GameObject.SetActive(false);
         Moves(content, PanelMove.FadeMove(0.3f), PanelMove.Instant);
         return panel.GameObject;
     }
