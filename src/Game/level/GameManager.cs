@@ -289,6 +289,8 @@ public sealed class GameManager : Component
             }
             PlaceAtStart(car, m);
         }
+        // A Career run resumed at a marker is still driven in the side view, like a fresh start.
+        if (m == 5) SideView(car);
         car?.SetActive(true);
         CameraToPlayer();
         GlowCube.Instance?.CubeChecker();
@@ -306,21 +308,26 @@ public sealed class GameManager : Component
             car.Transform.Position = anchor.Position;
             car.Transform.Rotation = anchor.Rotation;
         }
-        else if (m == 5)
+        else if (m == 5 && levelObject?.Transform.Find("StartPoint") is { } start && car is not null)
         {
-            if (levelObject?.Transform.Find("StartPoint") is { } start && car is not null)
-            {
-                car.Transform.Position = start.Position;
-                car.Transform.Rotation = start.Rotation;
-            }
-            if (car?.GetComponent<Rigidbody>() is { } body) body.Constraints = (RigidbodyConstraints)104;
-            HideImages(leftButon);
-            HideImages(rightButton);
-            HideImages(brakeButton);
-            HideImages(steeringWheel);
-            if (car is not null) VehicleLink.SetMaxSpeed(car, 60);
-            handBrakeButton.SetActive(true);
+            car.Transform.Position = start.Position;
+            car.Transform.Rotation = start.Rotation;
         }
+    }
+
+    /// <summary>
+    /// The side view of Career: the car held to the track's plane (no travel along Z, no turning about Y
+    /// or Z), its top speed capped, the steering and brake controls drawn invisible, the handbrake shown.
+    /// </summary>
+    private void SideView(GameObject? car)
+    {
+        if (car?.GetComponent<Rigidbody>() is { } body) body.Constraints = (RigidbodyConstraints)104;
+        HideImages(leftButon);
+        HideImages(rightButton);
+        HideImages(brakeButton);
+        HideImages(steeringWheel);
+        if (car is not null) VehicleLink.SetMaxSpeed(car, 60);
+        handBrakeButton.SetActive(true);
     }
 
     private static void HideImages(GameObject control)

@@ -58,6 +58,36 @@ public class LevelSetUpTests
     }
 
     [Fact]
+    public void CareerRetryFromAMarker_KeepsTheSideView()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("Currency", 1000);
+        h.StartLevel(5, 3);
+        var marker = GlowCube.Instance!.GloCube[0];
+        h.Car().Transform.Position = marker.Transform.Position - new Vector3(0, 0.7f, 0);
+        h.Step(2);
+        Assert.True(h.Gm.isCheckPointCrossed);
+        h.Gm.LevelFail();
+        Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 3));
+        h.Press(h.Button(h.Ui.FailPanel, "RetryForCoins"));
+        Assert.True(h.UntilReloaded(7));
+        h.Step();
+
+        var car = h.Car();
+        var pos = GlowCube.Instance!.GloCube[0].Transform.Find("pos")!;
+        Assert.True(Vector3.Distance(pos.Position, car.Transform.Position) < 0.5f);
+        Assert.True(h.Gm.sideScrollerCam.ActiveSelf);
+        Assert.Equal((RigidbodyConstraints)104, car.GetComponent<Rigidbody>()!.Constraints);
+        Assert.Equal(60f, VehicleLink.MaxSpeed(car));
+        foreach (var control in new[] { h.Gm.leftButon, h.Gm.rightButton, h.Gm.brakeButton, h.Gm.steeringWheel })
+        {
+            Assert.All(control.GetComponentsInChildren<Image>(true), i => Assert.False(i.Enabled));
+            Assert.All(control.GetComponentsInChildren<Text>(true), t => Assert.False(t.Enabled));
+        }
+        Assert.True(h.Gm.handBrakeButton.ActiveSelf);
+    }
+
+    [Fact]
     public void FreeDrive_CaptionsAndStartPoints_LastNeverDrawn()
     {
         var drawn = new HashSet<int>();
