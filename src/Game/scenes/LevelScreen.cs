@@ -232,6 +232,8 @@ internal static class LevelScreen
         var skip = Offer(skipRow, "SkipForCoins", "SKIP LEVEL", "chevron-right", ButtonStyle.Gold, Place.Left(offer.X, offer.Y, 0, 0), MarkedSkip(gm._SkipLevelOnCash, ui));
         gm.skipValue = skip.Price;
         ui.RewardedSkipButton = Rewarded(skipRow, "RewardedSkip", "FREE SKIP", Place.Right(offer.X, offer.Y, 0, 0));
+        // Free drive has no level to skip: a skip there would mark a level passed that was never played.
+        skipRow.AddComponent<HideInFreeDrive>();
 
         // Extra offer after repeated failures: this skip is free.
         var extra = UiKit.Inset(rows, Place.Sized(720, 76), "FailOptions");
@@ -239,6 +241,7 @@ internal static class LevelScreen
         UiKit.Label(extra, "Stuck here? This skip is on us.", 26, UiPalette.Accent, TextAnchor.MiddleLeft, Place.Fill(76, 220, 0, 0), bold: true);
         Named(UiKit.Button(extra, "SKIP", MarkedSkip(() => { UIAnimatorGame.Instance?.LoadingPanelAnimator("in"); gm.SkipLevel(); }, ui), ButtonStyle.Success, Place.Right(190, 58, -10, 0), "check", 26), "FreeSkip");
         counter.failOptions = extra.GameObject;
+        counter.failOptions.AddComponent<HideInFreeDrive>();
         counter.failOptions.SetActive(false);
 
         Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 4), "restart"), "RestartButton");

@@ -169,6 +169,25 @@ public class LevelOutcomeTests
         Assert.Equal(0, h.Store.GetInt("ActiveCheck"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FailPanel_OffersSkipsOnlyInLevelPlay(bool freeDrive)
+    {
+        using var h = new LevelHost();
+        // The fourth failure in a row: the free skip shows whenever it may.
+        h.Store.SetInt("Fail", 3);
+        if (freeDrive) h.StartFree();
+        else h.StartLevel(1, 2);
+        h.Gm.LevelFail();
+        Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 2.5));
+        h.Step(20);
+        foreach (var name in new[] { "SkipForCoins", "RewardedSkip", "FreeSkip" })
+            Assert.Equal(!freeDrive, h.Button(h.Ui.FailPanel, name).GameObject.ActiveInHierarchy);
+        Assert.True(h.Button(h.Ui.FailPanel, "RestartButton").GameObject.ActiveInHierarchy);
+        Assert.True(h.Button(h.Ui.FailPanel, "HomeButton").GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Outcome_FirstCallDecides_LaterCallsIgnored()
     {
