@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Skyramp.Engine;
 
 /// <summary>
@@ -174,6 +176,10 @@ public sealed class SceneLoader
         Active = next;
         CreationScene = next;
         next.IsLive = true;
+        var clock = _rt.Clock;
+        // One line per scene change, so a run's timeline can be read from the log.
+        Log.Message(string.Format(CultureInfo.InvariantCulture, "Scene '{0}' ({1}) loaded at frame {2}, game time {3:0.000} s, real time {4:0.000} s",
+            next.Name, next.BuildIndex, clock.FrameCount, clock.Time, clock.RealtimeSinceStartup));
         foreach (var root in next.Roots.ToArray())
             if (root.ActiveSelf && !root.IsDestroyed) _rt.Lifecycle.Activate(root);
         SceneLoaded?.Invoke(next);

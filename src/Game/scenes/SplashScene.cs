@@ -1,172 +1,460 @@
+using System.Collections;
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Ads;
+using Skyramp.Game.Analytics;
+using Skyramp.Game.Cars;
+using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Progress;
+using Skyramp.Game.Remote;
+using Skyramp.Game.Startup;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Scenes;
 
 /// <summary>
-/// The first scene. Until the start-up flow moves in, it shows a small yard (a ground, a few boxes, one
-/// turning) under the game's name and a frame-rate readout, and carries the save-file component so every
-/// run reads and writes its save file.
+/// The first scene (build index 0). It creates the long-lived services, shows the game's title over a
+/// stunt jump at sunset with the loading panel on top, and asks for consent on the first run. The
+/// consent gate moves on to the menu 8.5 s (game time) after it starts; nothing here waits for the
+/// network.
 /// </summary>
 public static class SplashScene
 {
+    /// <summary>The privacy policy the consent screen links to.</summary>
+    public const string PrivacyPolicyUrl = "https://skyramp.example/privacy";
+    /// <summary>The loading bar's fill per second of game time: full as the gate's 8.5 s run ends.</summary>
+    public const float LoadingFillSpeed = 1f / 8.5f;
+
     public static void Build(Scene scene)
     {
-        new GameObject("DataController").AddComponent<DataController>();
+        Services();
+        Stage();
 
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-        camera.Transform.Position = new Vector3(0f, 5.5f, -13f);
-        camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var canvas = UiKit.Canvas("SplashCanvas", 0);
+        // Both canvases keep the full 720 units of height, so the title, the card and the bar stack the
+        // same way on 4:3 and on ultra-wide screens; only the width changes.
+        canvas.MatchWidthOrHeight = 1f;
+        var animator = canvas.GameObject.AddComponent<UIAnimator>();
+        var loading = LoadingPanel(canvas);
+        animator.loadingPanel = loading.Animation;
+        loading.Root.SetActive(false);
 
-        var sun = new GameObject("Directional Light");
-        sun.AddComponent<Light>().Intensity = 1.1f;
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-
-        Prop("Ground", new Vector3(60f, 0.2f, 60f), new Vector3(0f, -0.1f, 0f), Color.FromHex(0x5E9E4A));
-        Prop("Crate A", new Vector3(1.6f, 1.6f, 1.6f), new Vector3(-3.5f, 0.8f, 1f), Color.FromHex(0xE07A2F));
-        Prop("Crate B", new Vector3(1.2f, 2.4f, 1.2f), new Vector3(3.8f, 1.2f, 2.5f), Color.FromHex(0x3D7DD8));
-        Prop("Crate C", new Vector3(1f, 1f, 1f), new Vector3(-1.2f, 0.5f, -2.2f), Color.FromHex(0xF2C14E));
-        Prop("Ramp Block", new Vector3(4f, 0.6f, 2.4f), new Vector3(0.8f, 0.3f, 4.5f), Color.FromHex(0x9A9FA8));
-        var turning = Prop("Turning Crate", new Vector3(1.3f, 1.3f, 1.3f), new Vector3(1.3f, 1.6f, -0.3f), Color.FromHex(0xD64550));
-        turning.AddComponent<Turner>();
-
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        var canvasRect = canvasObject.AddComponent<RectTransform>();
-        canvasRect.AnchorMin = Vector2.Zero;
-        canvasRect.AnchorMax = Vector2.One;
-        canvasRect.SizeDelta = Vector2.Zero;
-
-        var title = Label(canvasObject, "Title", GameInfo.ProductName, 84f,
-            anchor: new Vector2(0.5f, 1f), position: new Vector2(0f, -110f), size: new Vector2(900f, 120f));
-        title.Bold = true;
-        title.Outline = new Color(0.05f, 0.12f, 0.25f, 0.8f);
-
-        var fps = Label(canvasObject, "Frame Rate", "", 24f,
-            anchor: new Vector2(0f, 1f), position: new Vector2(120f, -28f), size: new Vector2(220f, 40f));
-        fps.Alignment = TextAnchor.MiddleLeft;
-        fps.GameObject.AddComponent<FrameRateLabel>().Label = fps;
-
-        var hint = Label(canvasObject, "Loading", "Loading", 30f,
-            anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 70f), size: new Vector2(600f, 50f));
-        hint.Shadow = new Color(0f, 0f, 0f, 0.6f);
-        var advance = hint.GameObject.AddComponent<MenuAdvance>();
-        advance.Label = hint;
+        // Scene data: the gate's routine moves the splash on (8.5 s), after both app-open asks.
+        new GameObject("RemoteSetup").AddComponent<RemoteSetup>().isControllingLoading = false;
+        var gate = new GameObject("GDPRCompliance").AddComponent<GDPRCompliance>();
+        ConsentScreen(gate, animator);
     }
 
-    private static GameObject Prop(string name, Vector3 size, Vector3 position, Color color)
+    /// <summary>Each service on its own object; they keep their first instance across every later load.</summary>
+    private static void Services()
     {
-        var go = new GameObject(name);
+        new GameObject("DataController").AddComponent<DataController>();
+        new GameObject("AdsDataManager").AddComponent<AdsDataManager>();
+        new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("GameTunner").AddComponent<GameTunner>();
+        new GameObject("OfflineAdDealer").AddComponent<OfflineAdDealer>();
+        new GameObject("AppAnalyticsStarter").AddComponent<AppAnalyticsStarter>();
+        new GameObject("ProgressionAnalyticsStarter").AddComponent<ProgressionAnalyticsStarter>();
+    }
+
+    // The stage: a jump between two ramps, a car flying it over and over, a loop and a gate behind. ----
+
+    /// <summary>Where the jump's middle is; the camera swings round it.</summary>
+    internal static readonly Vector3 JumpCentre = new(0f, 4.5f, 10f);
+
+    private static void Stage()
+    {
+        RenderSettings.Skybox = SkyMaterial.Sunset();
+        RenderSettings.AmbientLight = new Color(0.5f, 0.45f, 0.5f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.FromHex(0xE9A77F);
+        RenderSettings.FogDensity = 0.004f;
+        RenderSettings.ShadowStrength = 0.6f;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(30f, 60f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.FromHex(0xFFE2BC);
+        light.Intensity = 1.2f;
+
+        var stage = new GameObject("Stage").Transform;
+        Solid(stage, "Ground", Meshes.Plane(900, 900), Color.FromHex(0x7E9A4E), Vector3.Zero);
+        // The road, its edge lines and centre dashes.
+        Solid(stage, "Road", Meshes.Box(9f, 0.04f, 260f), Color.FromHex(0x3A3D44), new Vector3(0, 0.02f, 10));
+        foreach (float x in new[] { -4.2f, 4.2f })
+            Solid(stage, "EdgeLine", Meshes.Box(0.25f, 0.05f, 260f), Color.FromHex(0xF2F2F2), new Vector3(x, 0.03f, 10));
+        for (int i = 0; i < 26; i++)
+            Solid(stage, "Dash", Meshes.Box(0.25f, 0.05f, 3f), Color.FromHex(0xFFD23F), new Vector3(0, 0.03f, -115 + i * 10));
+
+        // Take-off and landing ramps with stripes down their faces.
+        Ramp(stage, "TakeOff", new Vector3(0, 0, StuntJump.TakeOffZ), StuntJump.RampLength, StuntJump.RampHeight, yaw: 0f);
+        Ramp(stage, "Landing", new Vector3(0, 0, StuntJump.FootZ), StuntJump.RampLength, StuntJump.RampHeight, yaw: 180f);
+
+        // A loop-the-loop and a finish gate beyond the road, coloured like the menu's buttons.
+        var loop = Solid(stage, "Loop", Meshes.Loop(9f, 6f, 0.7f, 64, 7f), Color.FromHex(0x2D7DD2), new Vector3(46, 9.7f, -14));
+        loop.GetComponent<MeshRenderer>()!.Material.Smoothness = 0.4f;
+        Gate(stage, new Vector3(0, 0, 50));
+
+        // Cones along the run-up, crates and towers for scale, hills all round the horizon.
+        for (int i = 0; i < 6; i++)
+            foreach (float x in new[] { -5.6f, 5.6f })
+                Solid(stage, "Cone", Meshes.Cone(0.35f, 0.9f), Color.FromHex(0xFF7417), new Vector3(x, 0.45f, -46 + i * 6));
+        for (int i = 0; i < 5; i++)
+            Solid(stage, "Crate", Meshes.Box(1.6f, 1.6f, 1.6f), Color.FromHex(0xC98A4B), new Vector3(8 + (i % 3) * 1.7f, 0.8f + (i / 3) * 1.6f, 47 + (i % 2) * 0.4f));
+        Tower(stage, new Vector3(58, 0, 30), 18f, Color.FromHex(0xE8452C));
+        Tower(stage, new Vector3(80, 0, 8), 26f, Color.FromHex(0xF2B134));
+        Tower(stage, new Vector3(64, 0, 52), 13f, Color.FromHex(0x7B2CBF));
+        Tower(stage, new Vector3(75, 0, -40), 20f, Color.FromHex(0x2D7DD2));
+        var random = new Random(7);
+        // Trees in loose clumps either side of the road, none on the road or in front of the camera.
+        for (int i = 0; i < 60; i++)
+        {
+            float x = 9f + (float)random.NextDouble() * 70f;
+            float z = -80f + (float)random.NextDouble() * 180f;
+            if (i % 3 == 0) x = -x - 14f;
+            if (x > 40 && x < 54 && z > -26 && z < -2) continue; // the loop
+            Tree(stage, new Vector3(x, 0, z), 0.8f + (float)random.NextDouble() * 0.7f, (float)random.NextDouble());
+        }
+        for (int i = 0; i < 22; i++)
+        {
+            float a = i * MathF.Tau / 22f + (float)random.NextDouble() * 0.15f;
+            float r = 230f + (float)random.NextDouble() * 70f;
+            float h = 25f + (float)random.NextDouble() * 45f;
+            var tint = Color.Lerp(Color.FromHex(0x6A6E5A), Color.FromHex(0x8D7A6A), (float)random.NextDouble());
+            var hill = Solid(stage, "Hill", Meshes.Cone(40f + h * 0.6f, h, 10), tint, new Vector3(MathF.Cos(a) * r, h * 0.5f - 1f, MathF.Sin(a) * r));
+            hill.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+        }
+
+        var car = new GameObject("StuntCar");
+        var visual = CarModels.Build(CarCatalog.Get(CarCatalog.All.Count - 1), car.Transform);
+        car.AddComponent<ShadowCaster>().MaxHeight = 14f;
+        var jump = car.AddComponent<StuntJump>();
+        jump.Wheels = visual.Wheels;
+        jump.WheelRadius = visual.WheelRadius;
+
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().FieldOfView = 42f;
+        cam.AddComponent<SwingCamera>();
+    }
+
+    private static GameObject Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 position)
+    {
+        var go = new GameObject(name, parent);
         go.Transform.Position = position;
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = BoxMesh(size, name);
+        r.Mesh = mesh;
         r.Material = new Material(color) { Name = name };
         return go;
     }
 
-    private static Text Label(GameObject canvas, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size)
+    private static void Ramp(Transform parent, string name, Vector3 foot, float length, float height, float yaw)
     {
-        var go = new GameObject(name, canvas.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.FontSize = fontSize;
-        label.Color = Color.White;
-        return label;
-    }
-
-    /// <summary>An axis-aligned box centred on the origin: four vertices per face so edges stay sharp.</summary>
-    private static Mesh BoxMesh(Vector3 size, string name)
-    {
-        var half = size * 0.5f;
-        var vertices = new Vector3[24];
-        var normals = new Vector3[24];
-        var uvs = new Vector2[24];
-        var indices = new int[36];
-        Span<Vector3> faces = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        for (int f = 0; f < 6; f++)
+        var dir = yaw == 0f ? 1f : -1f;
+        var centre = foot + new Vector3(0, height / 2f, dir * length / 2f);
+        var ramp = Solid(parent, name, Meshes.Wedge(new Vector3(8f, height, length)), Color.FromHex(0xFF8A2B), centre);
+        ramp.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        // Stripes lie on the slope: pitch them to it and lift them a hair off the face.
+        float pitch = MathF.Atan2(height, length) * MathUtil.Rad2Deg;
+        for (int i = 0; i < 3; i++)
         {
-            var n = faces[f];
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u); // u × v = n, so the corners below run counter-clockwise seen from outside
-            var c = n * Vector3.Dot(half, Vector3.Abs(n));
-            var du = u * Vector3.Dot(half, Vector3.Abs(u));
-            var dv = v * Vector3.Dot(half, Vector3.Abs(v));
-            int b = f * 4;
-            vertices[b] = c - du - dv;
-            vertices[b + 1] = c + du - dv;
-            vertices[b + 2] = c + du + dv;
-            vertices[b + 3] = c - du + dv;
-            uvs[b] = new Vector2(0, 0);
-            uvs[b + 1] = new Vector2(1, 0);
-            uvs[b + 2] = new Vector2(1, 1);
-            uvs[b + 3] = new Vector2(0, 1);
-            for (int k = 0; k < 4; k++) normals[b + k] = n;
-            int i = f * 6;
-            indices[i] = b; indices[i + 1] = b + 1; indices[i + 2] = b + 2;
-            indices[i + 3] = b; indices[i + 4] = b + 2; indices[i + 5] = b + 3;
+            var stripe = Solid(ramp.Transform, "Stripe", Meshes.Box(0.7f, 0.03f, MathF.Sqrt(length * length + height * height)), Color.FromHex(0xF5F5F5), Vector3.Zero);
+            stripe.Transform.LocalPosition = new Vector3(-2.6f + i * 2.6f, 0.03f, 0f);
+            stripe.Transform.LocalRotation = MathUtil.Euler(-pitch, 0, 0);
         }
-        return new Mesh { Vertices = vertices, Normals = normals, UVs = uvs, Indices = indices, Name = name };
     }
 
-    /// <summary>Turns its object slowly about the vertical axis, on the game clock.</summary>
-    private sealed class Turner : Component
+    private static void Gate(Transform parent, Vector3 at)
     {
-        protected override void Update() => Transform.Rotate(new Vector3(0f, 40f * Time.deltaTime, 0f));
+        var gate = new GameObject("FinishGate", parent);
+        gate.Transform.Position = at;
+        foreach (float x in new[] { -5.5f, 5.5f })
+            Solid(gate.Transform, "Pillar", Meshes.Box(0.8f, 6f, 0.8f), Color.FromHex(0xF5F5F5), new Vector3(x, 3f, 0) + at);
+        var banner = Solid(gate.Transform, "Banner", Meshes.Box(12f, 1.4f, 0.4f), Color.FromHex(0xFFC83D), new Vector3(0, 6.4f, 0) + at);
+        banner.GetComponent<MeshRenderer>()!.Material.Emission = Color.FromHex(0x664400);
+        for (int i = 0; i < 8; i++)
+        {
+            var check = Solid(gate.Transform, "Check", Meshes.Box(0.7f, 0.7f, 0.05f), i % 2 == 0 ? Color.FromHex(0x111111) : Color.White,
+                new Vector3(-2.45f + i * 0.7f, 6.4f, -0.23f) + at);
+            check.GetComponent<MeshRenderer>()!.CastShadow = false;
+        }
+    }
+
+    private static void Tree(Transform parent, Vector3 foot, float size, float shade)
+    {
+        var tree = new GameObject("Tree", parent);
+        tree.Transform.Position = foot;
+        Solid(tree.Transform, "Trunk", Meshes.Cylinder(0.25f * size, 1.6f * size, 8, flat: true), Color.FromHex(0x6B4A2F), foot + new Vector3(0, 0.8f * size, 0));
+        var leaves = Color.Lerp(Color.FromHex(0x3E7A35), Color.FromHex(0x6E9A3A), shade);
+        Solid(tree.Transform, "Leaves", Meshes.Cone(1.6f * size, 3.6f * size, 9), leaves, foot + new Vector3(0, 3.2f * size, 0));
+        Solid(tree.Transform, "Top", Meshes.Cone(1.1f * size, 2.4f * size, 9), leaves, foot + new Vector3(0, 4.6f * size, 0));
+    }
+
+    private static void Tower(Transform parent, Vector3 foot, float height, Color color)
+    {
+        var tower = Solid(parent, "Tower", Meshes.Box(6f, height, 6f), color, foot + new Vector3(0, height / 2f, 0));
+        var windows = Color.FromHex(0xFFE7A8);
+        for (float y = 2.5f; y < height - 1.5f; y += 3f)
+        {
+            var band = Solid(tower.Transform, "Windows", Meshes.Box(6.1f, 0.9f, 6.1f), windows, foot + new Vector3(0, y, 0));
+            band.GetComponent<MeshRenderer>()!.Material.Emission = Color.FromHex(0x806030);
+        }
+    }
+
+    // The screens: the loading panel over the stage, and the consent question above it. ----------------
+
+    private static LoadingPanelParts LoadingPanel(Canvas canvas)
+    {
+        var parts = LoadingScreen.Panel(canvas, LoadingFillSpeed, seeThrough: true,
+            tip: "Tip: keep your speed up the ramp — every jump is built for it.");
+        // The gate shows the panel again with every start of its routine; a replayed fade would blink.
+        parts.Animation.MoveIn = PanelMove.Instant;
+        var title = UiKit.Element(parts.Root.GetComponent<RectTransform>()!, "Title", Place.Top(900, 170, 0, -18));
+        var name = UiKit.Title(title, GameInfo.ProductName.ToUpperInvariant(), 112, Place.TopStrip(128), UiPalette.Ink);
+        name.GameObject.Name = "GameTitle";
+        var tagline = UiKit.Label(title, "STUNT  DRIVING", 34, UiPalette.Accent, TextAnchor.MiddleCenter, Place.TopStrip(44, 0, 124), bold: true);
+        tagline.Outline = UiPalette.Ink.WithAlpha(0.9f);
+        tagline.GameObject.Name = "Tagline";
+        title.GameObject.AddComponent<TitleIntro>();
+        return parts;
+    }
+
+    private static void ConsentScreen(GDPRCompliance gate, UIAnimator animator)
+    {
+        var canvas = UiKit.Canvas("ConsentCanvas", 20);
+        canvas.MatchWidthOrHeight = 1f;
+        var screen = canvas.GameObject.AddComponent<ConsentScreenFlow>();
+        screen.Gate = gate;
+        screen.Animator = animator;
+
+        // The question: what is asked, the policy, accept or carry on without.
+        var ask = Card(canvas, "ConsentPanel", "YOUR PRIVACY", out var askBody);
+        UiKit.Label(askBody,
+            "Skyramp is free to play and paid for by ads. With your consent, the ads you see may be chosen for you, " +
+            "and we count level starts, fails and completions to make the game better.",
+            25, Color.White, TextAnchor.UpperLeft, Place.TopStrip(100, 0, 0)).GameObject.Name = "ConsentQuestion";
+        UiKit.Label(askBody,
+            "Your progress stays on this computer. Without consent you can still play everything. " +
+            "You can change your mind at any time in Settings, under Privacy.",
+            21, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.TopStrip(60, 0, 106)).GameObject.Name = "ConsentDetails";
+        var policy = UiKit.Button(askBody, "Read the privacy policy", () => gate.OpenURL(PrivacyPolicyUrl), ButtonStyle.Ghost,
+            Place.Top(360, 50, 0, -176), "info", 22);
+        policy.GameObject.Name = "PrivacyPolicyButton";
+        var later = UiKit.Button(askBody, "CONTINUE", screen.ContinueWithout, ButtonStyle.Neutral, Place.BottomLeft(300, 78, 0, 0), "arrow-right", 28);
+        later.GameObject.Name = "ContinueButton";
+        later.IsCancel = true;
+        var accept = UiKit.Button(askBody, "ACCEPT", screen.Accept, ButtonStyle.Success, Place.BottomRight(300, 78, 0, 0), "check", 30);
+        accept.GameObject.Name = "AcceptButton";
+        accept.IsDefault = true;
+        screen.AskPanel = ask;
+        screen.AcceptButton = accept;
+        animator.privacyPanel = ask.GetComponent<PanelAnimation>();
+
+        // Consent already given: say so, and offer to withdraw it.
+        var given = Card(canvas, "ConsentGivenPanel", "PRIVACY", out var givenBody);
+        UiKit.Label(givenBody,
+            "You agreed that the ads you see may be chosen for you and that we count level starts, fails and completions.",
+            25, Color.White, TextAnchor.UpperLeft, Place.TopStrip(100, 0, 0));
+        UiKit.Label(givenBody,
+            "Withdrawing takes you back to the start, where you can carry on without consent.",
+            21, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.TopStrip(60, 0, 106));
+        UiKit.Button(givenBody, "Read the privacy policy", () => gate.OpenURL(PrivacyPolicyUrl), ButtonStyle.Ghost,
+            Place.Top(360, 50, 0, -176), "info", 22).GameObject.Name = "PrivacyPolicyButton";
+        var withdraw = UiKit.Button(givenBody, "WITHDRAW", screen.Withdraw, ButtonStyle.Danger, Place.BottomLeft(300, 78, 0, 0), "close", 28);
+        withdraw.GameObject.Name = "WithdrawButton";
+        var keep = UiKit.Button(givenBody, "KEEP", screen.CloseGiven, ButtonStyle.Success, Place.BottomRight(300, 78, 0, 0), "check", 30);
+        keep.GameObject.Name = "KeepButton";
+        keep.IsDefault = true;
+        keep.IsCancel = true;
+        screen.GivenPanel = given;
+        screen.KeepButton = keep;
+        animator.withdrawConsentPanel = given.GetComponent<PanelAnimation>();
+
+        var chip = UiKit.Button(canvas, "PRIVACY", screen.OpenPrivacy, ButtonStyle.Ghost, Place.TopRight(200, 56, -24, -22), "info", 22);
+        chip.GameObject.Name = "PrivacyButton";
+        screen.PrivacyButton = chip;
+        chip.GameObject.SetActive(false);
+    }
+
+    /// <summary>A centred window over a dimmed screen, hidden until its animator shows it.</summary>
+    private static GameObject Card(Canvas canvas, string name, string title, out RectTransform body)
+    {
+        var root = UiKit.Element(canvas, name, Place.Fill());
+        UiKit.Overlay(root, 0.45f, "Dim");
+        var window = UiKit.Window(root, title, Place.Center(780, 430, 0, -85));
+        body = window.Body;
+        var rootMove = root.GameObject.AddComponent<PanelAnimation>();
+        rootMove.MoveIn = PanelMove.FadeMove(0.25f);
+        rootMove.MoveOut = PanelMove.FadeMove(0.25f);
+        var pop = window.Panel.GameObject.AddComponent<PanelAnimation>();
+        pop.MoveIn = PanelMove.PopIn(0.4f, 0.05f);
+        pop.MoveOut = PanelMove.PopOut(0.2f);
+        pop.PrepareOnEnable = true;
+        root.GameObject.SetActive(false);
+        return root.GameObject;
     }
 
     /// <summary>
-    /// Moves on to the main menu after a short real-time pause, or at once on a key, click or pad press,
-    /// with the caption's dots counting the wait.
+    /// Shows the consent question on a run without consent, and the privacy button once it is answered
+    /// (or straight away when consent was given before). The buttons call the gate; the timers run on.
     /// </summary>
-    private sealed class MenuAdvance : Component
+    internal sealed class ConsentScreenFlow : Component
     {
-        public const float Seconds = 2.5f;
-        public Text? Label;
-        private float _elapsed;
-        private bool _leaving;
+        public GDPRCompliance Gate = null!;
+        public UIAnimator Animator = null!;
+        public GameObject AskPanel = null!;
+        public GameObject GivenPanel = null!;
+        public Button AcceptButton = null!;
+        public Button KeepButton = null!;
+        public Button PrivacyButton = null!;
 
-        protected override void Update()
+        private static bool Consented => Store.GetInt(GDPRCompliance.PrivacyKey) == 1;
+
+        protected override void Start()
         {
-            if (_leaving) return;
-            _elapsed += Time.unscaledDeltaTime;
-            if (Label is not null) Label.text = "Loading" + new string('.', (int)(_elapsed * 4f) % 4);
-            bool skip = Input.anyKeyDown || Input.GetMouseButtonDown(0) || Input.GetPadButtonDown(PadButton.South)
-                || Input.GetPadButtonDown(PadButton.Start);
-            if (_elapsed < Seconds && !skip) return;
-            _leaving = true;
-            SceneManager.LoadScene(GameScenes.Menu);
+            if (Consented) PrivacyButton.GameObject.SetActive(true);
+            else Show(ask: true);
+        }
+
+        public void Accept()
+        {
+            Gate.ConsentGiven();
+            Close(ask: true);
+        }
+
+        public void ContinueWithout()
+        {
+            Gate.StartGame();
+            Close(ask: true);
+        }
+
+        public void Withdraw() => Gate.ConsentWithDrawn();
+
+        public void CloseGiven() => Close(ask: false);
+
+        public void OpenPrivacy() => Show(ask: !Consented);
+
+        private void Show(bool ask)
+        {
+            PrivacyButton.GameObject.SetActive(false);
+            if (ask) Animator.PrivacyAnimator("in");
+            else Animator.ConsentAnimator("in");
+            StartCoroutine(FocusOnceShown(ask ? AskPanel : GivenPanel, ask ? AcceptButton : KeepButton));
+        }
+
+        // Keyboard and pad players can answer at once; focus only holds once the card is fully in view.
+        private static IEnumerator FocusOnceShown(GameObject panel, Button button)
+        {
+            var move = panel.GetComponent<PanelAnimation>()!;
+            yield return new WaitUntil(() => !move.IsPlayingWithChildren);
+            if (panel.ActiveInHierarchy && UiSystem.Current?.Focused is null) button.Select();
+        }
+
+        private void Close(bool ask)
+        {
+            if (ask) Animator.PrivacyAnimator("out");
+            else Animator.ConsentAnimator("out");
+            PrivacyButton.GameObject.SetActive(true);
         }
     }
 
-    /// <summary>Shows frames per second, refreshed once a second of real time.</summary>
-    private sealed class FrameRateLabel : Component
+    /// <summary>The title settles in with a small overshoot when the splash opens (real time).</summary>
+    private sealed class TitleIntro : Component
     {
-        public Text? Label;
-        private int _frames;
-        private float _since;
+        private const float Duration = 0.7f;
+        private float _t;
+        private RectTransform? _rect;
+        private CanvasGroup? _group;
 
-        protected override void Start() => Show(0);
+        protected override void Start()
+        {
+            _rect = GetComponent<RectTransform>();
+            _group = GameObject.AddComponent<CanvasGroup>();
+            Apply(0f);
+        }
 
         protected override void Update()
         {
-            _frames++;
-            _since += Time.unscaledDeltaTime;
-            if (_since < 1f) return;
-            Show((int)MathF.Round(_frames / _since));
-            _frames = 0;
-            _since = 0f;
+            if (_t >= Duration) return;
+            _t = Math.Min(Duration, _t + Time.unscaledDeltaTime);
+            Apply(_t / Duration);
         }
 
-        private void Show(int fps)
+        private void Apply(float p)
         {
-            if (Label is not null) Label.text = fps > 0 ? $"{fps} FPS" : "— FPS";
+            float e = Easing.Apply(Ease.OutBack, p);
+            if (_rect is not null) _rect.LocalScale = Vector2.One * (0.82f + 0.18f * e);
+            if (_group is not null) _group.alpha = Math.Clamp(p * 2f, 0f, 1f);
+        }
+    }
+
+    /// <summary>
+    /// Flies the car over the jump again and again: the run-up, the take-off ramp, a slow barrel roll
+    /// through the air, the landing ramp and away through the gate, then round from out of sight (real
+    /// time, so the stage keeps moving whatever the game clock does).
+    /// </summary>
+    internal sealed class StuntJump : Component
+    {
+        public const float RampLength = 12f, RampHeight = 3.2f;
+        public const float StartZ = -90f, TakeOffZ = -16f, LipZ = TakeOffZ + RampLength, LandZ = 24f, FootZ = LandZ + RampLength, EndZ = 110f;
+        /// <summary>Metres per second along the road, and through the air (slower: the jump hangs).</summary>
+        public const float Speed = 26f, AirSpeed = 13f;
+        public Transform[] Wheels = Array.Empty<Transform>();
+        public float WheelRadius = 0.36f;
+        private float _z = StartZ + 50f;
+        private float _wheelAngle;
+
+        protected override void Start() => Apply(0f);
+
+        protected override void Update() => Apply(Math.Min(Time.unscaledDeltaTime, 0.1f));
+
+        private void Apply(float dt)
+        {
+            bool flying = _z > LipZ && _z < LandZ;
+            _z += (flying ? AirSpeed : Speed) * dt;
+            if (_z > EndZ) _z = StartZ;
+            var (pos, pitch, roll) = Pose(_z);
+            Transform.Position = pos;
+            Transform.Rotation = MathUtil.Euler(pitch, 0f, roll);
+            if (!flying) _wheelAngle = (_wheelAngle + Speed * dt / WheelRadius * MathUtil.Rad2Deg) % 360f;
+            foreach (var w in Wheels) w.LocalRotation = MathUtil.Euler(_wheelAngle, 0f, 0f);
+        }
+
+        /// <summary>Position, pitch (nose up is negative) and roll at distance <paramref name="z"/> along the road.</summary>
+        internal static (Vector3 Position, float Pitch, float Roll) Pose(float z)
+        {
+            const float lift = 0.04f, peak = 5f;
+            float slope = MathF.Atan2(RampHeight, RampLength) * MathUtil.Rad2Deg;
+            if (z < TakeOffZ || z >= FootZ) return (new Vector3(0, lift, z), 0f, 0f);
+            if (z < LipZ) return (new Vector3(0, lift + RampHeight * (z - TakeOffZ) / RampLength, z), -slope, 0f);
+            if (z >= LandZ) return (new Vector3(0, lift + RampHeight * (FootZ - z) / RampLength, z), slope, 0f);
+            // A parabola from lip to lip, peaking above them, with one full roll on the way.
+            float t = (z - LipZ) / (LandZ - LipZ);
+            float y = lift + RampHeight + 4f * peak * t * (1 - t);
+            return (new Vector3(0, y, z), -slope * (1 - 2 * t), 360f * Easing.Apply(Ease.InOutSine, t));
+        }
+    }
+
+    /// <summary>Swings slowly to and fro round the jump, keeping it in view (real time).</summary>
+    private sealed class SwingCamera : Component
+    {
+        private float _t;
+
+        protected override void Start() => Place();
+
+        protected override void Update()
+        {
+            _t += Time.unscaledDeltaTime;
+            Place();
+        }
+
+        private void Place()
+        {
+            // From the left of the road, between a little behind the jump and square on to it.
+            float a = (200f + 16f * MathF.Sin(_t * 0.3f)) * MathUtil.Deg2Rad;
+            var target = JumpCentre;
+            Transform.Position = target + new Vector3(MathF.Cos(a) * 36f, 5.5f + 1.5f * MathF.Sin(_t * 0.21f), MathF.Sin(a) * 36f);
+            Transform.LookAt(target + new Vector3(0, -1f, 0));
         }
     }
 }

@@ -51,7 +51,7 @@ public static class LoadingScreen
         }
 
         var content = UiKit.Element(root, "Content", Place.BottomStrip(200, 0, 0));
-        var caption = UiKit.Label(content, "Loading", 40, Color.White, TextAnchor.MiddleLeft, Place.Bottom(260, 56, 10, 118), bold: true);
+        var caption = UiKit.Label(content, "Loading", 40, Color.White, TextAnchor.MiddleLeft, Place.Bottom(712, 56, 0, 114), bold: true);
         caption.GameObject.Name = "LoadingCaption";
         caption.Outline = UiPalette.Ink.WithAlpha(0.85f);
         caption.BestFit = false;
@@ -75,7 +75,7 @@ public static class LoadingScreen
 
         if (tip is not null)
         {
-            var tipText = UiKit.Label(content, tip, 22, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(1100, 34, 0, 26));
+            var tipText = UiKit.Label(content, tip, 22, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(900, 34, 0, 26));
             tipText.GameObject.Name = "Tip";
         }
 
