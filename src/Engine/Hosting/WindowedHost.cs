@@ -100,6 +100,7 @@ public sealed class WindowedHost : IDisposable
     public void Run(Runtime runtime, int? maxFrames = null, string? screenshotPath = null)
     {
         bool hadFocus = false, paused = false;
+        if (runtime.GetSystem<ScreenKeepAwake>() is null) runtime.AddSystem(new ScreenKeepAwake(runtime));
         string? shotPath = screenshotPath is null ? null : Path.GetFullPath(screenshotPath);
         while (true)
         {

@@ -69,6 +69,6 @@ public static class Screen
 
 public static class SleepTimeout
 {
-    public const int NeverSleep = -1;
-    public const int SystemSetting = -2;
+    public const int NeverSleep = AppServices.NeverSleep;
+    public const int SystemSetting = AppServices.SystemSleepSetting;
 }

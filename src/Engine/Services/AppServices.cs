@@ -95,8 +95,15 @@ public sealed class AppServices
     /// <summary>The runtime's random source (seeded per host, so headless runs repeat).</summary>
     public Random Random => _rt.Random;
 
-    /// <summary>Seconds of inactivity before the screen may sleep (-1 never); the desktop leaves this to the system.</summary>
-    public int SleepTimeout { get; set; } = -2;
+    public const int NeverSleep = -1;
+    public const int SystemSleepSetting = -2;
+
+    /// <summary>
+    /// Seconds of inactivity before the screen may sleep: <see cref="NeverSleep"/> keeps the display on while
+    /// the game runs (in a window, <see cref="ScreenKeepAwake"/> carries it out), <see cref="SystemSleepSetting"/>
+    /// leaves it to the system.
+    /// </summary>
+    public int SleepTimeout { get; set; } = SystemSleepSetting;
 
     /// <summary>
     /// A stable identifier of this installation: made once, kept in the data folder. A missing or damaged

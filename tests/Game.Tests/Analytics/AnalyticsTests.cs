@@ -214,7 +214,7 @@ public class AnalyticsTests
     {
         using var h = new LevelHost();
         h.Store.SetInt("Privacy", 1);
-        h.Host.LoadScene(GameScenes.Splash);
+        // No scene yet: the splash itself carries the starter.
         ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Start, "NewUserStarted");
         Assert.Empty(ProgressionAnalytics.Sent);
         new GameObject("ProgressionAnalytics").AddComponent<ProgressionAnalyticsStarter>();

@@ -15,9 +15,9 @@ internal sealed class SplashHost : IDisposable
     /// <summary>How late a timed event may land: the frame it falls in, and the frame a load takes.</summary>
     public const double Slack = 2.5 / 60;
 
-    public SplashHost(Action<IProgressStore>? seed = null)
+    public SplashHost(Action<IProgressStore>? seed = null, Action<Runtime>? configure = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), StoreFactory = _ => Store });
+        Host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), StoreFactory = _ => Store, Configure = configure });
         seed?.Invoke(Store.Inner);
         Host.Runtime.Scenes.SceneLoaded += s => Loads.Add(new Load(s.BuildIndex, Host.Clock.Time, Host.Clock.RealtimeSinceStartup, Host.Clock.FrameCount));
         Host.LoadScene(GameScenes.Splash);

@@ -177,4 +177,29 @@ public class SplashTimelineTests
         Assert.True(h.UntilMenu(7));
         SplashHost.AssertAt(8.5, h.MenuAfter);
     }
+
+    private sealed class SleepCalls : IDisplaySleepBackend
+    {
+        public readonly List<string> Calls = new();
+        public void Hold() => Calls.Add("hold");
+        public void Release() => Calls.Add("release");
+        public void Poke() => Calls.Add("poke");
+    }
+
+    [Fact]
+    public void TheSplashKeepsTheScreenAwake_OnIntoTheMenu()
+    {
+        var display = new SleepCalls();
+        ScreenKeepAwake? keeper = null;
+        using (var h = new SplashHost(s => s.SetInt("Privacy", 1), rt => rt.AddSystem(keeper = new ScreenKeepAwake(rt, display))))
+        {
+            h.Host.Step();
+            Assert.Equal(new[] { "hold", "poke" }, display.Calls);
+            h.Seconds(61);
+            Assert.Equal(GameScenes.Menu, h.Host.ActiveScene.BuildIndex);
+            Assert.Equal(new[] { "hold", "poke", "poke", "poke" }, display.Calls);
+            Assert.True(keeper!.IsHeld);
+        }
+        Assert.Equal("release", display.Calls[^1]); // closing the game hands the display back
+    }
 }
