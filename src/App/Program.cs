@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Skyramp.Engine;
 using Skyramp.Game;
 using Skyramp.Game.Scenes;
@@ -10,12 +9,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // First of all, so that Ctrl+C or a polite kill at any moment of start-up is a clean quit.
+        using var signals = new QuitSignals();
         var parsed = AppCommandLine.Parse(args);
-        return parsed.Options is { } options ? Run(options) : parsed.ExitCode;
+        return parsed.Options is { } options ? Run(options, signals) : parsed.ExitCode;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, QuitSignals signals)
     {
+        if (signals.Received) return 0; // asked to quit before anything started: nothing to save
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
 
         WindowedHost? window = null;
@@ -58,14 +60,13 @@ public static class Program
             return 1;
         }
 
-        // Ctrl+C and a polite kill end the run like the close button, so the save still happens.
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.RequestQuit(); });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.RequestQuit(); });
+        signals.Attach(runtime);
 
         try
         {
-            runtime.Store = new SqliteProgressStore(runtime.DataPath);
             Log.Message($"{GameInfo.ProductName} {runtime.App.Version} starting ({(options.Headless ? "headless" : "windowed")}); data folder {runtime.DataPath}");
+            runtime.Store = new SqliteProgressStore(runtime.DataPath);
+            _ = runtime.App.DeviceUniqueIdentifier; // made on the first run, kept after
             int start = GameLaunch.Apply(runtime, options.Launch);
             runtime.Scenes.LoadScene(start);
 

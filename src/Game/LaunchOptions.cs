@@ -17,12 +17,16 @@ public sealed class LaunchOptions
     public bool Autopilot { get; set; }
 }
 
-/// <summary>Applies launch options once the runtime exists: stores choices, picks the first scene.</summary>
+/// <summary>
+/// Applies launch options once the runtime (and its progress store) exists: sets up what every run has
+/// whatever its first scene, stores choices, picks the first scene.
+/// </summary>
 public static partial class GameLaunch
 {
     /// <summary>Returns the build index to start in.</summary>
     public static int Apply(Runtime runtime, LaunchOptions options)
     {
+        AttachRunServices(runtime);
         int start = Scenes.GameScenes.Splash;
         if (options.Scene is { } s)
         {
@@ -40,6 +44,18 @@ public static partial class GameLaunch
         }
         ApplyLevelOptions(runtime, options, ref start);
         return start;
+    }
+
+    /// <summary>
+    /// The save file belongs to every run, also one that starts in the level scene: a DataController is
+    /// made here (the splash scene's own copy then steps aside), and a progress store that can't save
+    /// says so on screen.
+    /// </summary>
+    private static void AttachRunServices(Runtime runtime)
+    {
+        if (Progress.DataController.Instance is null)
+            new GameObject("DataController").AddComponent<Progress.DataController>();
+        Progress.StorageNotice.Watch(runtime.Store);
     }
 
     /// <summary>Level-play options (--level, --car, --free, --autopilot).</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skyramp.Tests;
 
 namespace Skyramp.App.Tests;
 
@@ -63,6 +64,50 @@ public sealed class AppTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "progress.db")));
         Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
         Assert.Contains("starting (headless)", File.ReadAllText(Path.Combine(_dir, "skyramp.log")));
+        // Every file README names is there.
+        Assert.Matches("^[0-9a-f]{32}$", File.ReadAllText(Path.Combine(_dir, "device-id")));
+    }
+
+    [Fact]
+    public void ALogFileThatCantBeWritten_DoesNotStopTheGame()
+    {
+        Directory.CreateDirectory(_dir);
+        // The log lands on Linux's always-full device (the folder in the way keeps the link from being rotated).
+        File.CreateSymbolicLink(Path.Combine(_dir, "skyramp.log"), "/dev/full");
+        Directory.CreateDirectory(Path.Combine(_dir, "skyramp-previous.log"));
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", _dir });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("stopped taking lines (No space left on device", r.Stderr);
+        Assert.Contains("starting (headless)", r.Stdout); // the log goes on on the console
+        Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
+    }
+
+    [WriteBlockFact]
+    public void ReadOnlyDataFolder_RunsAndSaysOnScreenThatProgressCantBeSaved()
+    {
+        Directory.CreateDirectory(_dir);
+        AppProcess.Result r;
+        using (WriteBlock.On(_dir)) r = AppProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", _dir });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Contains("On screen: Progress can't be saved: The game has no permission to write in its data folder", r.Stdout);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void PoliteKill_AtTheVeryStart_IsACleanQuit_ThatKeepsTheSaveFile()
+    {
+        Directory.CreateDirectory(_dir);
+        string save = Path.Combine(_dir, "DataController.json");
+        const string kept = """{"nativeAdsImpression": 4, "nativeAdsClicks": 2, "areAdsRemoved": true}""";
+        File.WriteAllText(save, kept);
+        using var p = AppProcess.Start(new[] { "--headless", "--data-dir", _dir });
+        string log = Path.Combine(_dir, "skyramp.log");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(log) && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        AppProcess.Terminate(p); // as the run is only being set up
+        Assert.True(p.WaitForExit(20_000), "the game did not quit on SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("\"areAdsRemoved\": true", File.ReadAllText(save));
     }
 
     [Theory]

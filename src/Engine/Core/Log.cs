@@ -6,7 +6,8 @@ public readonly record struct LogEntry(LogLevel Level, string Text, double RealT
 
 /// <summary>
 /// The runtime's debug log. Every entry goes to the in-memory list (tests read it), to the console and,
-/// once a file is attached, to the log file in the data folder.
+/// once a file is attached, to the log file in the data folder. Writing an entry never throws: a log
+/// file that stops taking lines (a full disk) is let go, and its entries go to the console instead.
 /// </summary>
 public sealed class LogSink
 {
@@ -27,13 +28,23 @@ public sealed class LogSink
         get { lock (_gate) return _entries.ToArray(); }
     }
 
+    /// <summary>The attached log file while it takes lines.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Set once the log file failed; from then on every entry is echoed to the console.</summary>
+    public bool FileFailed { get; private set; }
+
     public void AttachFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            lock (_gate)
+            {
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                FilePath = path;
+            }
         }
         catch (Exception e)
         {
@@ -56,13 +67,45 @@ public sealed class LogSink
                 LogLevel.Exception => "[exception] ",
                 _ => "",
             };
-            if (EchoToConsole)
+            if (_file is not null)
             {
-                if (level == LogLevel.Message) Console.Out.WriteLine(prefix + text);
-                else Console.Error.WriteLine(prefix + text);
+                try
+                {
+                    _file.WriteLine($"{frame,7} {real,10:F3} {prefix}{text}");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    DropFile();
+                    string said = $"Log file {FilePath} stopped taking lines ({e.Message}); the log goes on on the console.";
+                    _entries.Add(new LogEntry(LogLevel.Warning, said, real, frame));
+                    ToConsole(LogLevel.Warning, "[warn] " + said);
+                    FilePath = null;
+                    FileFailed = true;
+                }
             }
-            _file?.WriteLine($"{frame,7} {real,10:F3} {prefix}{text}");
+            if (EchoToConsole || FileFailed) ToConsole(level, prefix + text);
         }
+    }
+
+    private static void ToConsole(LogLevel level, string line)
+    {
+        try
+        {
+            if (level == LogLevel.Message) Console.Out.WriteLine(line);
+            else Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // No console either (a closed pipe): the entry stays in memory only.
+        }
+    }
+
+    private void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
     }
 
     public bool Contains(string text) => Entries.Any(e => e.Text.Contains(text, StringComparison.Ordinal));
@@ -71,8 +114,8 @@ public sealed class LogSink
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DropFile();
+            FilePath = null;
         }
     }
 }

@@ -69,6 +69,7 @@ public sealed class AppServices
         _rt = rt;
         Identity = identity;
         UrlOpener = opener;
+        AtomicFile.SweepAbandoned(rt.DataPath);
     }
 
     public AppIdentity Identity { get; }
@@ -222,6 +223,64 @@ public sealed class AppServices
 /// <summary>Writes a file so that a crash mid-write leaves either the old content or the new, never a torn file.</summary>
 public static class AtomicFile
 {
+    /// <summary>Temporary files are ".NAME.PID.GUID.tmp" beside the file they replace.</summary>
+    private static readonly System.Text.RegularExpressions.Regex TempName =
+        new(@"^\..+\.(\d+)\.[0-9a-f]{32}\.tmp$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>A temporary file this old is abandoned even if its writer's process number is in use again.</summary>
+    public static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes temporary files that a write killed between writing and renaming left in
+    /// <paramref name="folder"/>: those whose process is gone, or that are older than
+    /// <see cref="AbandonedAfter"/>. Another running copy's fresh file is left alone. Returns how many went.
+    /// </summary>
+    public static int SweepAbandoned(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (string file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                var m = TempName.Match(Path.GetFileName(file));
+                if (!m.Success) continue;
+                bool writerAlive = int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)
+                                   && pid != Environment.ProcessId && ProcessExists(pid);
+                bool old = DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > AbandonedAfter;
+                if (writerAlive && !old) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Left-over temporary file {file} could not be removed: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Temporary files in {folder} could not be listed: {e.Message}");
+        }
+        if (removed > 0) Log.Message($"Removed {removed} temporary file(s) left in {folder} by an interrupted save.");
+        return removed;
+    }
+
+    private static bool ProcessExists(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     public static void WriteAllText(string path, string text)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;

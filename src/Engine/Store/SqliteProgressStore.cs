@@ -9,9 +9,12 @@ namespace Skyramp.Engine;
 /// disk. Each write is its own committed transaction in WAL mode with a full sync, so a value is on disk
 /// when the setter returns: a crash or a kill right after cannot lose it.
 ///
-/// A file that cannot be opened or fails its check is moved aside under a timestamped name and a fresh
-/// store starts (logged as an error naming both files). If even a fresh file cannot be created, the store
-/// keeps working in memory for this run and says so in the log.
+/// Damaged and unavailable are told apart. Only a file SQLite reports as damaged (not a database,
+/// malformed, failing the full integrity check) is moved aside under a timestamped name, and a fresh store
+/// starts. A file that merely can't be used now (a full disk, no permission, locked by another program)
+/// stays where it is untouched: this run keeps its values in memory (starting from what could still be
+/// read) and <see cref="Problem"/> says why. A write that fails later is kept in memory and written with
+/// the next write that gets through; the first such failure raises <see cref="ProblemFound"/>.
 /// </summary>
 public sealed class SqliteProgressStore : IProgressStore, IDisposable
 {
@@ -31,11 +34,16 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     private SqliteConnection? _db;
     private SqliteCommand? _upsert;
     private SqliteParameter? _pKey, _pKind, _pValue;
-    private bool _writeFailureLogged;
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private bool _writeFailing;
+    private long _retryAt;
+    private readonly int _busyMilliseconds;
 
-    public SqliteProgressStore(string dataPath, string fileName = DefaultFileName)
+    /// <param name="busyTimeout">How long opening waits for another program's lock before giving up.</param>
+    public SqliteProgressStore(string dataPath, string fileName = DefaultFileName, TimeSpan? busyTimeout = null)
     {
         FilePath = Path.GetFullPath(Path.Combine(dataPath, fileName));
+        _busyMilliseconds = (int)(busyTimeout ?? TimeSpan.FromSeconds(2)).TotalMilliseconds;
         Open();
     }
 
@@ -47,6 +55,27 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     /// <summary>False when no file could be opened or created and values only live for this run.</summary>
     public bool IsPersistent => _db is not null;
+
+    /// <summary>
+    /// While writes fail, how long to leave the disk alone before trying again (each try may wait up to a
+    /// second behind another program's lock, so not at every write).
+    /// </summary>
+    internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>The open connection (tests reach SQLite's own limits through it).</summary>
+    internal SqliteConnection? Connection => _db;
+
+    /// <summary>Why progress can't be saved, when it can't: set at open, or by the first failed write.</summary>
+    public StorageProblem? Problem { get; private set; }
+
+    /// <summary>Raised once, the first time a write fails after the store opened.</summary>
+    public event Action<StorageProblem>? ProblemFound;
+
+    /// <summary>Keys whose latest value is not on disk yet.</summary>
+    public int UnsavedCount => _unsaved.Count;
+
+    /// <summary>Rows of the file that could not be read and were left out (logged as a warning).</summary>
+    public int SkippedRows { get; private set; }
 
     public int GetInt(string key) =>
         _cache.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : 0;
@@ -61,15 +90,14 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         _cache[key] = new Entry { Kind = Kind.Int, Int = value };
-        Write(key, Kind.Int, (long)value);
+        Write(key);
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _cache[key] = new Entry { Kind = Kind.Float, Float = value };
-        // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
-        Write(key, Kind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
+        Write(key);
     }
 
     public void SetString(string key, string value)
@@ -77,7 +105,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         value ??= "";
         _cache[key] = new Entry { Kind = Kind.Text, Text = value };
-        Write(key, Kind.Text, value);
+        Write(key);
     }
 
     /// <summary>Every key and its value as stored (for diagnostics and tests).</summary>
@@ -91,6 +119,12 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     public void Dispose()
     {
+        if (_db is not null && _unsaved.Count > 0)
+        {
+            // Last chance for values a failed write left in memory; wait a little longer for a lock.
+            try { Exec(_db, "PRAGMA busy_timeout = 2000;"); } catch (SqliteException) { }
+            if (!Flush()) Log.Error($"Progress store {FilePath}: {_unsaved.Count} value(s) of this run could not be saved.");
+        }
         _upsert?.Dispose();
         _upsert = null;
         if (_db is not null)
@@ -118,11 +152,16 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Progress store: data folder for {FilePath} cannot be created ({e.Message}); progress is kept for this run only.");
+            Unavailable(StorageProblem.From(e, FilePath), seed: false);
             return;
         }
 
         if (TryOpen(out var failure)) return;
+        if (!StorageProblem.IsDamage(failure!))
+        {
+            Unavailable(StorageProblem.From(failure!, FilePath), seed: true);
+            return;
+        }
 
         _cache.Clear();
         string aside = AsideName();
@@ -132,18 +171,48 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
                 if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, aside + suffix);
             MovedAsidePath = aside;
-            Log.Error($"Progress store {FilePath} could not be opened ({failure}); moved it to {aside} and started a fresh store.");
+            Log.Error($"Progress store {FilePath} is damaged ({failure!.Message.Trim()}); moved it to {aside} and started a fresh store.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Progress store {FilePath} could not be opened ({failure}) and could not be moved to {aside} ({e.Message}); progress is kept for this run only.");
+            Log.Error($"Progress store {FilePath} is damaged ({failure!.Message.Trim()}) and could not be moved to {aside} ({e.Message}).");
+            Unavailable(StorageProblem.From(e, FilePath), seed: false);
             return;
         }
 
         if (!TryOpen(out failure))
         {
             _cache.Clear();
-            Log.Error($"Progress store: a fresh {FilePath} could not be created ({failure}); progress is kept for this run only.");
+            Unavailable(StorageProblem.From(failure!, FilePath), seed: false);
+        }
+    }
+
+    /// <summary>
+    /// The file can't be used now: it stays untouched, this run keeps values in memory, starting from what a
+    /// read-only look at the file still finds (unless another program locks it, which would only wait again).
+    /// </summary>
+    private void Unavailable(StorageProblem problem, bool seed)
+    {
+        Problem = problem;
+        _cache.Clear();
+        Log.Error($"Progress store {FilePath} can't be used for saving ({problem.Detail}): {problem.Reason}. The file is left as it is; progress is kept for this run only.");
+        if (!seed || problem.Kind == StorageProblemKind.InUse || !File.Exists(FilePath)) return;
+        try
+        {
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            db.Open();
+            Load(db);
+            Log.Message($"Progress store: read {_cache.Count} value(s) from {FilePath} for this run.");
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            _cache.Clear();
+            Log.Warning($"Progress store {FilePath} can't be read either ({e.Message.Trim()}); this run starts from zero.");
         }
     }
 
@@ -155,9 +224,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         return candidate;
     }
 
-    private bool TryOpen(out string failure)
+    private bool TryOpen(out Exception? failure)
     {
-        failure = "";
+        failure = null;
         SqliteConnection? db = null;
         try
         {
@@ -167,21 +236,28 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 DataSource = FilePath,
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 Pooling = false,
-                DefaultTimeout = 5,
+                // The driver retries a locked file for this long (whole seconds) on top of busy_timeout.
+                DefaultTimeout = Math.Max(1, (_busyMilliseconds + 999) / 1000),
             }.ToString();
             db = new SqliteConnection(cs);
             db.Open();
-            Exec(db, "PRAGMA busy_timeout = 3000;");
+            Exec(db, $"PRAGMA busy_timeout = {_busyMilliseconds};");
             string mode = Scalar(db, "PRAGMA journal_mode = WAL;");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidDataException($"journal mode is '{mode}', not wal");
+                Log.Warning($"Progress store {FilePath}: journal mode is '{mode}', not wal; writes still commit one by one.");
             Exec(db, "PRAGMA synchronous = FULL;");
-            string check = Scalar(db, "PRAGMA quick_check;");
+            // The full check: the file is small, and a damaged one must not be trusted.
+            string check = Scalar(db, "PRAGMA integrity_check;");
             if (check != "ok") throw new InvalidDataException($"integrity check: {check}");
             Exec(db, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            // Proves the file takes writes now (a read-only file or folder, a full disk), without changing anything.
+            Exec(db, "BEGIN IMMEDIATE; PRAGMA user_version = 0; ROLLBACK;");
             Load(db);
+            // Writes during play must not stall frames for long behind someone else's lock.
+            Exec(db, "PRAGMA busy_timeout = 250;");
 
             _upsert = db.CreateCommand();
+            _upsert.CommandTimeout = 1;
             _upsert.CommandText =
                 "INSERT INTO progress (key, kind, value) VALUES ($key, $kind, $value) " +
                 "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
@@ -194,7 +270,8 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            failure = e.Message.Trim();
+            failure = e;
+            _cache.Clear();
             _upsert?.Dispose();
             _upsert = null;
             db?.Dispose();
@@ -202,24 +279,39 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
     }
 
+    /// <summary>Reads every row; one that can't be read (NULL key or kind, an unknown kind) is left out with a warning.</summary>
     private void Load(SqliteConnection db)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM progress;";
         using var r = cmd.ExecuteReader();
+        var skipped = new List<string>();
         while (r.Read())
         {
-            string key = r.GetString(0);
-            var kind = (Kind)r.GetInt64(1);
-            bool isNull = r.IsDBNull(2);
-            _cache[key] = kind switch
+            try
             {
-                Kind.Int => new Entry { Kind = Kind.Int, Int = isNull ? 0 : unchecked((int)r.GetInt64(2)) },
-                Kind.Float => new Entry { Kind = Kind.Float, Float = isNull ? float.NaN : (float)r.GetDouble(2) },
-                Kind.Text => new Entry { Kind = Kind.Text, Text = isNull ? "" : r.GetString(2) },
-                _ => throw new InvalidDataException($"key '{key}' has unknown kind {(long)kind}"),
-            };
+                if (r.IsDBNull(0)) throw new InvalidDataException("no key");
+                string key = r.GetString(0);
+                if (r.IsDBNull(1)) throw new InvalidDataException($"'{key}' has no kind");
+                long kind = r.GetInt64(1);
+                bool isNull = r.IsDBNull(2);
+                _cache[key] = (Kind)kind switch
+                {
+                    Kind.Int => new Entry { Kind = Kind.Int, Int = isNull ? 0 : unchecked((int)r.GetInt64(2)) },
+                    // SQLite turns NaN into NULL; NULL in a float row reads back as NaN.
+                    Kind.Float => new Entry { Kind = Kind.Float, Float = isNull ? float.NaN : (float)r.GetDouble(2) },
+                    Kind.Text => new Entry { Kind = Kind.Text, Text = isNull ? "" : r.GetString(2) },
+                    _ => throw new InvalidDataException($"'{key}' has unknown kind {kind}"),
+                };
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException or InvalidCastException or FormatException or OverflowException)
+            {
+                skipped.Add(e.Message);
+            }
         }
+        SkippedRows = skipped.Count;
+        if (skipped.Count > 0)
+            Log.Warning($"Progress store {FilePath}: left out {skipped.Count} row(s) that can't be read ({string.Join("; ", skipped.Take(5))}).");
     }
 
     private static void Exec(SqliteConnection db, string sql)
@@ -238,24 +330,65 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     // Writing ---------------------------------------------------------------------------------------
 
-    private void Write(string key, Kind kind, object value)
+    private void Write(string key)
     {
         if (_upsert is null) return;
+        _unsaved.Add(key);
+        if (_writeFailing && System.Diagnostics.Stopwatch.GetTimestamp() < _retryAt) return;
+        Flush();
+    }
+
+    /// <summary>Writes every unsaved key in one transaction; false (values kept in memory) when the disk refuses.</summary>
+    private bool Flush()
+    {
+        if (_upsert is null || _db is null || _unsaved.Count == 0) return true;
+        SqliteTransaction? tx = null;
         try
         {
-            _pKey!.Value = key;
-            _pKind!.Value = (long)kind;
-            _pValue!.SqliteType = kind switch { Kind.Int => SqliteType.Integer, Kind.Float => SqliteType.Real, _ => SqliteType.Text };
-            _pValue.Value = value;
-            _upsert.ExecuteNonQuery();
-            _writeFailureLogged = false;
+            if (_unsaved.Count > 1) tx = _db.BeginTransaction();
+            _upsert.Transaction = tx;
+            foreach (string key in _unsaved)
+            {
+                var e = _cache[key];
+                _pKey!.Value = key;
+                _pKind!.Value = (long)e.Kind;
+                _pValue!.SqliteType = e.Kind switch { Kind.Int => SqliteType.Integer, Kind.Float => SqliteType.Real, _ => SqliteType.Text };
+                _pValue.Value = e.Kind switch
+                {
+                    Kind.Int => (long)e.Int,
+                    Kind.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float,
+                    _ => e.Text ?? "",
+                };
+                _upsert.ExecuteNonQuery();
+            }
+            tx?.Commit();
+            if (_writeFailing) Log.Message($"Progress store {FilePath}: writing works again; {_unsaved.Count} value(s) caught up.");
+            _unsaved.Clear();
+            _writeFailing = false;
+            return true;
         }
         catch (SqliteException e)
         {
-            // The value stays readable for this run; keep logging noise to one line per failure streak.
-            if (!_writeFailureLogged)
-                Log.Error($"Progress store {FilePath}: writing '{key}' failed ({e.Message.Trim()}); the value is kept for this run only.");
-            _writeFailureLogged = true;
+            try { tx?.Rollback(); } catch (SqliteException) { }
+            _retryAt = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+            if (!_writeFailing)
+            {
+                var problem = StorageProblem.From(e, FilePath);
+                Log.Error($"Progress store {FilePath}: writing failed ({problem.Detail}): {problem.Reason}. {_unsaved.Count} value(s) are kept for this run and written when the disk takes them.");
+                _writeFailing = true;
+                if (Problem is null)
+                {
+                    Problem = problem;
+                    try { ProblemFound?.Invoke(problem); }
+                    catch (Exception ex) { Log.Exception(ex); }
+                }
+            }
+            return false;
+        }
+        finally
+        {
+            try { tx?.Dispose(); } catch (SqliteException) { }
+            _upsert.Transaction = null;
         }
     }
 }

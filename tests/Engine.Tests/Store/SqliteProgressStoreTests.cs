@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Skyramp.Engine;
+using Skyramp.Tests;
 
 namespace Skyramp.Engine.Tests.Store;
 
@@ -151,5 +152,219 @@ public sealed class SqliteProgressStoreTests : IDisposable
         using var mode = other.CreateCommand();
         mode.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", mode.ExecuteScalar());
+    }
+}
+
+/// <summary>Files that can't be used now are kept as they are; only damage moves a file aside.</summary>
+[Collection("runtime")]
+public sealed class ProgressStoreFailureTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-store-" + Guid.NewGuid().ToString("N"));
+    private string File0 => Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private void Seed(int coins)
+    {
+        using var s = new SqliteProgressStore(_dir);
+        s.SetInt("Currency", coins);
+        s.SetInt("LevelPassed", 7);
+    }
+
+    private static SqliteConnection Connect(string file)
+    {
+        var c = new SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        return c;
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The file is still where it was, byte for byte, with nothing moved aside.</summary>
+    private void AssertUntouched(byte[] before)
+    {
+        Assert.Equal(before, File.ReadAllBytes(File0));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void FileLockedByAnotherProgram_StaysPut_AndTheRunKeepsValuesInMemory()
+    {
+        Seed(900);
+        byte[] before = File.ReadAllBytes(File0);
+        using (var other = Connect(File0))
+        {
+            Exec(other, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;");
+            using var s = new SqliteProgressStore(_dir, busyTimeout: TimeSpan.FromMilliseconds(200));
+            Assert.Equal(StorageProblemKind.InUse, s.Problem?.Kind);
+            Assert.False(s.IsPersistent);
+            Assert.Null(s.MovedAsidePath);
+            s.SetInt("Currency", 5);
+            Assert.Equal(5, s.GetInt("Currency"));
+            Exec(other, "ROLLBACK;");
+        }
+        AssertUntouched(before);
+        using var after = new SqliteProgressStore(_dir);
+        Assert.Null(after.Problem);
+        Assert.Equal(900, after.GetInt("Currency")); // the player's progress is back once the lock is gone
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFile_IsLeftAlone()
+    {
+        Directory.CreateDirectory(Path.Combine(File0, "inner"));
+        using var s = new SqliteProgressStore(_dir);
+        Assert.Equal(StorageProblemKind.CannotOpen, s.Problem?.Kind);
+        Assert.True(Directory.Exists(Path.Combine(File0, "inner")));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "*.corrupt-*"));
+    }
+
+    [WriteBlockFact]
+    public void ReadOnlyFile_StaysPut_AndItsValuesStillShowThisRun()
+    {
+        Seed(1250);
+        byte[] before = File.ReadAllBytes(File0);
+        using (WriteBlock.On(File0))
+        {
+            using var s = new SqliteProgressStore(_dir);
+            Assert.Equal(StorageProblemKind.NoPermission, s.Problem?.Kind);
+            Assert.Contains("permission", s.Problem!.Reason);
+            Assert.Equal(1250, s.GetInt("Currency"));
+            Assert.Equal(7, s.GetInt("LevelPassed"));
+            s.SetInt("Currency", 1);
+            Assert.Equal(1, s.GetInt("Currency"));
+        }
+        AssertUntouched(before);
+    }
+
+    [WriteBlockFact]
+    public void ReadOnlyFolder_SaysNoPermission_AndStartsEmptyInMemory()
+    {
+        Directory.CreateDirectory(_dir);
+        using (WriteBlock.On(_dir))
+        {
+            using var s = new SqliteProgressStore(_dir);
+            Assert.Equal(StorageProblemKind.NoPermission, s.Problem?.Kind);
+            s.SetInt("Level", 3);
+            Assert.Equal(3, s.GetInt("Level"));
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void WriteRefusedMidRun_IsReportedOnce_AndCatchesUpWhenTheFileIsFreeAgain()
+    {
+        using var s = new SqliteProgressStore(_dir) { RetryInterval = TimeSpan.Zero };
+        s.SetInt("Currency", 100);
+        var reported = new List<StorageProblem>();
+        s.ProblemFound += reported.Add;
+        using (var other = Connect(File0))
+        {
+            Exec(other, "BEGIN IMMEDIATE;"); // holds the write lock
+            s.SetInt("Currency", 600);
+            s.SetString("Reward", "Double");
+            Assert.Equal(600, s.GetInt("Currency"));
+            Assert.Equal(2, s.UnsavedCount);
+            Exec(other, "ROLLBACK;");
+        }
+        Assert.Equal(StorageProblemKind.InUse, Assert.Single(reported).Kind);
+        s.SetInt("Level", 4); // the next write takes the earlier ones along
+        Assert.Equal(0, s.UnsavedCount);
+        s.Dispose();
+        using var again = new SqliteProgressStore(_dir);
+        Assert.Equal((600, "Double", 4), (again.GetInt("Currency"), again.GetString("Reward"), again.GetInt("Level")));
+    }
+
+    [Fact]
+    public void DatabaseFullMidRun_IsReportedAsAFullDisk_AndNothingWrittenBeforeIsLost()
+    {
+        using var s = new SqliteProgressStore(_dir) { RetryInterval = TimeSpan.Zero };
+        s.SetInt("Currency", 100);
+        var reported = new List<StorageProblem>();
+        s.ProblemFound += reported.Add;
+        // SQLite's own page limit turns growth into the error a full disk gives (SQLITE_FULL).
+        Exec(s.Connection!, "PRAGMA max_page_count = 1;");
+        Exec(s.Connection!, $"PRAGMA max_page_count = {Scalar(s.Connection!, "PRAGMA page_count;")};");
+        for (int i = 0; i < 200; i++) s.SetString("Filler" + i, new string('x', 200));
+        Assert.Equal(StorageProblemKind.DiskFull, Assert.Single(reported).Kind);
+        Assert.True(s.UnsavedCount > 0);
+        Assert.Equal(new string('x', 200), s.GetString("Filler199"));
+        s.Dispose();
+        using var again = new SqliteProgressStore(_dir);
+        Assert.Equal(100, again.GetInt("Currency"));
+    }
+
+    private static long Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public void RowsWithNullKeyOrKind_AreLeftOutWithAWarning_AndTheRestLoads()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var c = Connect(File0))
+        {
+            // A table as another tool might leave it: nothing forbids NULLs or odd kinds.
+            Exec(c, "CREATE TABLE progress (key TEXT PRIMARY KEY, kind INTEGER, value);");
+            Exec(c, "INSERT INTO progress VALUES (NULL, 1, 5), ('Coins', NULL, 3), ('Odd', 9, 1), ('Currency', 1, 250), ('Time', 3, 'now');");
+        }
+        using var host = new HeadlessHost(new HeadlessOptions { BuildList = TestScenes.Empty(), DataPath = _dir, StoreFactory = p => new SqliteProgressStore(p) });
+        var s = (SqliteProgressStore)host.Store;
+        Assert.True(s.IsPersistent);
+        Assert.Null(s.MovedAsidePath);
+        Assert.Equal(3, s.SkippedRows);
+        Assert.Equal((250, "now"), (s.GetInt("Currency"), s.GetString("Time")));
+        Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("left out 3 row(s)"));
+        s.SetInt("Coins", 8);
+        Assert.Equal(8, s.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void FileFailingOnlyTheFullIntegrityCheck_IsMovedAsideAsDamaged()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var c = Connect(File0))
+        {
+            Exec(c, "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            Exec(c, "CREATE TABLE names (a TEXT); CREATE INDEX names_a ON names (a); INSERT INTO names VALUES ('b'), ('A'), ('c'), ('B');");
+        }
+        using (var c = Connect(File0))
+        {
+            // The index now claims an order its entries don't have: a quick check passes, the full one does not.
+            Exec(c, "PRAGMA writable_schema = ON; UPDATE sqlite_schema SET sql = 'CREATE INDEX names_a ON names (a COLLATE NOCASE)' WHERE name = 'names_a'; PRAGMA writable_schema = OFF;");
+        }
+        using (var c = Connect(File0))
+            Assert.Equal("ok", (string)new SqliteCommand("PRAGMA quick_check;", c).ExecuteScalar()!);
+        using var s = new SqliteProgressStore(_dir);
+        Assert.NotNull(s.MovedAsidePath);
+        Assert.True(s.IsPersistent);
+        Assert.Null(s.Problem);
+    }
+
+    [Theory]
+    [InlineData(13, StorageProblemKind.DiskFull)]
+    [InlineData(10, StorageProblemKind.DiskError)]
+    [InlineData(5, StorageProblemKind.InUse)]
+    [InlineData(6, StorageProblemKind.InUse)]
+    [InlineData(8, StorageProblemKind.NoPermission)]
+    [InlineData(3, StorageProblemKind.NoPermission)]
+    public void SqliteErrors_NameTheReasonThePlayerIsTold(int code, StorageProblemKind kind)
+    {
+        var e = new SqliteException("error", code);
+        Assert.False(StorageProblem.IsDamage(e));
+        Assert.Equal(kind, StorageProblem.From(e, File0).Kind);
+        Assert.True(StorageProblem.IsDamage(new SqliteException("malformed", 11)));
+        Assert.True(StorageProblem.IsDamage(new SqliteException("not a database", 26)));
     }
 }

@@ -120,20 +120,20 @@ public sealed class DataControllerTests : IDisposable
         Assert.Equal(0, Engine.Store.GetInt("Car010"));
     }
 
-    public static TheoryData<string, string, (int, int, bool)> Files => new()
+    public static TheoryData<string, string, (int, int, bool), bool> Files => new()
     {
-        { "member missing keeps its field", """{"nativeAdsClicks": 6}""", (7, 6, false) },
-        { "unknown members ignored", """{"nativeAdsImpression": 1, "coins": 50, "x": [1]}""", (1, 0, false) },
-        { "wrong member type keeps every field", """{"nativeAdsImpression": 1, "nativeAdsClicks": "two"}""", (7, 0, false) },
-        { "bool written as number keeps every field", """{"nativeAdsImpression": 1, "areAdsRemoved": 1}""", (7, 0, false) },
-        { "not JSON keeps every field", "{\"nativeAdsImpression\": 3", (7, 0, false) },
-        { "empty file keeps every field", "", (7, 0, false) },
-        { "array instead of object", "[1,2,3]", (7, 0, false) },
+        { "member missing keeps its field", """{"nativeAdsClicks": 6}""", (7, 6, false), false },
+        { "unknown members ignored", """{"nativeAdsImpression": 1, "coins": 50, "x": [1]}""", (1, 0, false), false },
+        { "wrong member type: the others still read", """{"nativeAdsImpression": 1, "nativeAdsClicks": "two", "areAdsRemoved": true}""", (1, 0, true), true },
+        { "bool written as number", """{"nativeAdsImpression": 1, "areAdsRemoved": 1}""", (1, 0, false), true },
+        { "not JSON keeps every field", "{\"nativeAdsImpression\": 3", (7, 0, false), true },
+        { "empty file keeps every field", "", (7, 0, false), true },
+        { "array instead of object", "[1,2,3]", (7, 0, false), true },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void LoadData_HandlesDamagedAndPartialFiles(string _, string content, (int, int, bool) expected)
+    public void LoadData_KeepsWhatReads_AndMovesAnUnreadableFileAsideBeforeSaving(string _, string content, (int, int, bool) expected, bool damaged)
     {
         using var host = Host();
         host.LoadScene(2);
@@ -142,12 +142,46 @@ public sealed class DataControllerTests : IDisposable
         WriteSave(content);
         dc.LoadData();
         Assert.Equal(expected, (dc.nativeAdsImpression, dc.nativeAdsClicks, dc.areAdsRemoved));
-        bool broken = expected.Item1 == 7 && expected.Item2 == 0;
-        Assert.Equal(broken, host.LogContains("could not be parsed"));
+        Assert.Equal(damaged, host.LogContains("could not be parsed"));
+        Assert.Equal(damaged, dc.MovedAsidePath is not null);
+        if (damaged)
+        {
+            Assert.Matches(@"DataController\.json\.corrupt-\d{8}-\d{6}$", dc.MovedAsidePath);
+            Assert.Equal(content, File.ReadAllText(dc.MovedAsidePath!)); // the old file, whole
+        }
 
-        dc.SaveData(); // the next save replaces a broken file
+        dc.SaveData(); // writes what was read, never over the unreadable original
         using var check = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SaveFile));
         Assert.Equal(3, check.RootElement.EnumerateObject().Count());
+        Assert.Equal(expected.Item3, check.RootElement.GetProperty("areAdsRemoved").GetBoolean());
+    }
+
+    [Fact]
+    public void ARunThatEndsBeforeTheSaveFileWasRead_DoesNotWriteDefaultsOverIt()
+    {
+        WriteSave("""{"nativeAdsImpression": 3, "nativeAdsClicks": 1, "areAdsRemoved": true}""");
+        var host = Host();
+        new GameObject("DataController").AddComponent<DataController>(); // created, not started yet
+        host.Dispose();
+        Assert.Contains("\"areAdsRemoved\": true", File.ReadAllText(SaveFile));
+    }
+
+    [Fact]
+    public void LeftOverTemporarySaveFiles_AreSweptAtStart_ButALiveWritersAreNot()
+    {
+        Directory.CreateDirectory(_dir);
+        string dead = Path.Combine(_dir, $".DataController.json.999999.{Guid.NewGuid():N}.tmp");
+        string live = Path.Combine(_dir, $".DataController.json.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        string otherLive = Path.Combine(_dir, $".DataController.json.1.{Guid.NewGuid():N}.tmp"); // pid 1 is always running
+        string notOurs = Path.Combine(_dir, ".notes.tmp");
+        foreach (var f in new[] { dead, live, otherLive, notOurs }) File.WriteAllText(f, "{");
+        using var host = Host();
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(live)); // this process is only starting: nothing of its own is being written
+        Assert.True(File.Exists(otherLive));
+        Assert.True(File.Exists(notOurs));
+        File.SetLastWriteTimeUtc(otherLive, DateTime.UtcNow - AtomicFile.AbandonedAfter - TimeSpan.FromMinutes(1));
+        Assert.Equal(1, AtomicFile.SweepAbandoned(_dir));
     }
 
     [Fact]
