@@ -86,8 +86,9 @@ public static class LoadingScreen
     }
 
     /// <summary>
-    /// A screen that reads the game scene in the background: a start button that begins the load, the
-    /// status line, and a continue button (the space bar presses it too) that lets the read scene in.
+    /// A screen that reads the game scene in the background: a start button that begins the load, then
+    /// (faded in as the start button fades away) the status line and a continue button — the space bar
+    /// presses it too — that lets the read scene in.
     /// </summary>
     public static DealerParts Dealer(Component parent, string name = "LoadingScreen", string startLabel = "START")
     {
@@ -96,25 +97,39 @@ public static class LoadingScreen
         back.Shape = ImageShape.Rectangle;
         back.GradientBottom = UiPalette.Ink;
         Stripes(root);
-        UiKit.Title(root, GameInfo.ProductName.ToUpperInvariant(), 96, Place.Center(1000, 120, 0, 170), UiPalette.Ink);
-
-        var status = UiKit.Label(root, "", 34, Color.White, TextAnchor.MiddleCenter, Place.Center(900, 56, 0, 40), bold: true);
-        status.GameObject.Name = "Status";
-        status.Outline = UiPalette.Ink.WithAlpha(0.85f);
-
+        UiKit.Title(root, GameInfo.ProductName.ToUpperInvariant(), 96, Place.Center(900, 120, 0, 170), UiPalette.Ink);
         var dealer = root.GameObject.AddComponent<SceneDealer>();
-        dealer.m_Text = status;
-        var start = UiKit.Button(root, startLabel, null, ButtonStyle.Primary, Place.Center(300, 84, -170, -90), "play", 32);
+        var fader = root.GameObject.AddComponent<UIFader>();
+
+        var startGroup = UiKit.Element(root, "StartGroup", Place.Fill()).GameObject.AddComponent<CanvasGroup>();
+        var start = UiKit.Button(startGroup, startLabel, null, ButtonStyle.Primary, Place.Center(320, 88, 0, -40), "play", 34);
         start.GameObject.Name = "StartButton";
         start.IsDefault = true;
         dealer.m_Button = start;
-        var next = UiKit.Button(root, "CONTINUE", dealer.ActuallyLoadScene, ButtonStyle.Success, Place.Center(300, 84, 170, -90), "arrow-right", 32);
+
+        var loadGroup = UiKit.Element(root, "LoadGroup", Place.Fill()).GameObject.AddComponent<CanvasGroup>();
+        loadGroup.alpha = 0f;
+        loadGroup.interactable = false;
+        loadGroup.blocksRaycasts = false;
+        var status = UiKit.Label(loadGroup, "", 34, Color.White, TextAnchor.MiddleCenter, Place.Center(900, 56, 0, 40), bold: true);
+        status.GameObject.Name = "Status";
+        status.Outline = UiPalette.Ink.WithAlpha(0.85f);
+        dealer.m_Text = status;
+        var next = UiKit.Button(loadGroup, "CONTINUE", dealer.ActuallyLoadScene, ButtonStyle.Success, Place.Center(320, 88, 0, -90), "arrow-right", 34);
         next.GameObject.Name = "ContinueButton";
+        next.IsDefault = true;
+        UiKit.Label(loadGroup, "SPACE", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Center(320, 30, 0, -152), bold: true)
+            .GameObject.Name = "ContinueKey";
         var shortcut = root.GameObject.AddComponent<ButtonShortcut>();
         shortcut.button = next;
         shortcut.key = Key.Space;
-        UiKit.Label(root, "SPACE", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Center(300, 30, 170, -150), bold: true)
-            .GameObject.Name = "ContinueKey";
+
+        // The start button gives way to the progress and the continue button.
+        start.onClick.AddListener(() =>
+        {
+            fader.Fade_Out_UI(startGroup);
+            fader.Fade_In_UI(loadGroup);
+        });
         return new DealerParts(root.GameObject, dealer, status, start, next);
     }
 

@@ -45,6 +45,9 @@ public class LoadingScreenTests
         Assert.StartsWith("Loading progress: 8", shown[^2]);
         Assert.Equal(SceneDealer.Prompt, shown[^1]);
         Assert.Equal("Screen", host.ActiveScene.Name);
+        // The start button has faded away for the continue button.
+        Assert.False(screen.Start.IsInteractableInHierarchy);
+        Assert.Equal(1f, screen.Status.GetComponentInParent<CanvasGroup>()!.alpha);
 
         host.Click(screen.Continue);
         Assert.True(host.StepUntil(() => host.ActiveScene.Name == SceneDealer.TargetScene, 0.1));
