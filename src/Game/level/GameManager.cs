@@ -64,6 +64,11 @@ public sealed class GameManager : Component
 
     // The first of completion and failure decides the run; later calls are ignored.
     private bool _outcomeDecided;
+    // A scene load has begun: nothing of this run may decide an outcome, open a panel or slow the clock.
+    private bool _leaving;
+    // Completed but not yet credited: the reward is credited with the panel 2 s later, or when the run is
+    // torn down before that (the window closed, the app told to quit), never twice.
+    private bool _rewardPending;
 
     static GameManager() => StaticState.Register(() =>
     {
@@ -88,7 +93,12 @@ public sealed class GameManager : Component
     /// <summary>Whether the run's outcome is decided (a completion or failure has started).</summary>
     public bool OutcomeDecided => _outcomeDecided;
 
+    /// <summary>Whether the run is being left: a restart, retry, next level or return home has begun loading.</summary>
+    public bool Leaving => _leaving;
+
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy() => CreditPendingReward();
 
     protected override void Start()
     {
@@ -382,11 +392,12 @@ public sealed class GameManager : Component
 
     public void LevelComplete()
     {
-        if (_outcomeDecided) return;
+        if (_outcomeDecided || _leaving) return;
         _outcomeDecided = true;
         Store.SetInt("Fail", 0);
         PlayEffect(completeEffects);
         LevelUnlock();
+        _rewardPending = true;
         Invoke(CameraRotator, 0.5f);
         Invoke(ActualComplete, 2f);
     }
@@ -406,22 +417,45 @@ public sealed class GameManager : Component
 
     public void ActualComplete()
     {
+        if (_leaving)
+        {
+            CreditPendingReward();
+            return;
+        }
         UIAnimatorGame.Instance?.CompletePanelAnimator("in");
         LevelCompleteReward();
     }
 
     public void LevelCompleteReward()
     {
+        _rewardPending = false;
         levelCompleteMoney = 0;
-        int reward = Rng.Next(500, 750);
-        if (Store.GetInt("2X") != 0) reward *= 2;
-        Store.SetInt("ThisReward", reward);
+        int reward = DrawReward();
         StartCoroutine(CountTo(levelCompleteMoney, reward, levelCompleteValue));
         int start = Store.GetInt("Currency");
         int total = start + reward;
         StartCoroutine(CountTo(start, total, totalCurrencyValue));
         Store.SetInt("Currency", total);
         StartCoroutine(CountTo(start, total, upperBandCurrency));
+    }
+
+    /// <summary>This completion's reward, 500–749 (doubled while "2X" is set), stored as "ThisReward".</summary>
+    private int DrawReward()
+    {
+        int reward = Rng.Next(500, 750);
+        if (Store.GetInt("2X") != 0) reward *= 2;
+        Store.SetInt("ThisReward", reward);
+        return reward;
+    }
+
+    /// <summary>Credits a completion whose panel never opened, without the count-up.</summary>
+    private void CreditPendingReward()
+    {
+        if (!_rewardPending) return;
+        _rewardPending = false;
+        int reward = DrawReward();
+        Store.SetInt("Currency", Store.GetInt("Currency") + reward);
+        Log.Message($"Level reward of {reward} credited as the run closed before its completion panel opened.");
     }
 
     public void Rewarded_Double() => RewardDoubler();
@@ -484,7 +518,7 @@ public sealed class GameManager : Component
 
     public void LevelFail()
     {
-        if (_outcomeDecided) return;
+        if (_outcomeDecided || _leaving) return;
         _outcomeDecided = true;
         VehicleLink.SetFollowTarget(vehicleCam, null);
         VehicleLink.SetSideTarget(sideScrollerCam, null);
@@ -495,6 +529,8 @@ public sealed class GameManager : Component
     public IEnumerator LevelFailed()
     {
         yield return new WaitForSeconds(2f);
+        // Left meanwhile: the fail panel's slow clock would stretch the loading wait ten thousand times.
+        if (_leaving) yield break;
         GlowCube.Instance?.WhichCheckPointIsActive();
         UIAnimatorGame.Instance?.FailPanelAnimator("in");
         AudioListener.pause = true;
@@ -557,6 +593,7 @@ public sealed class GameManager : Component
 
     public IEnumerator LoadingRoutine(bool isHome)
     {
+        _leaving = true;
         var ui = UIAnimatorGame.Instance;
         ui?.LoadingPanelAnimator("in");
         yield return new WaitForSeconds(2f);

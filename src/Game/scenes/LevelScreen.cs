@@ -113,7 +113,7 @@ internal static class LevelScreen
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
         gm.upperBandCurrency = coins.Value;
-        ui.PauseButton = UiKit.IconButton(hud, "pause", gm.LevelPause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
+        ui.PauseButton = UiKit.IconButton(hud, "pause", ui.Pause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
 
         // Driving controls of the three schemes; the level start and the scheme view pick what shows.
         gm.steeringWheel = DrivingControls.CreateSteeringWheel(hud, Place.BottomLeft(240, 240, 34, 26)).GameObject;

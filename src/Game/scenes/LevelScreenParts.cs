@@ -36,6 +36,22 @@ public sealed class LevelUi : Component
     public GameObject Countdown = null!;
     public GameObject IntroSkip = null!;
     public GameObject GoBanner = null!;
+
+    /// <summary>Whether one of the overlay panels is open over the driving screen.</summary>
+    public bool AnyPanelOpen =>
+        PausePanel.ActiveSelf || FailPanel.ActiveSelf || CompletePanel.ActiveSelf || InfoPanel.ActiveSelf
+        || ControlPanel.ActiveSelf || RemoveAdsPanel.ActiveSelf || LoadingPanel.ActiveSelf;
+
+    /// <summary>
+    /// The one rule for the pause button and Escape: only while the run is being played, and not over
+    /// another panel. Once the outcome is decided the fail or completion panel is on its way.
+    /// </summary>
+    public bool CanPause => GameManager.Instance is { OutcomeDecided: false, Leaving: false } && !AnyPanelOpen;
+
+    public void Pause()
+    {
+        if (CanPause) GameManager.Instance!.LevelPause();
+    }
 }
 
 /// <summary>A banner that shows for a moment each time it is switched on.</summary>
@@ -241,7 +257,7 @@ public sealed class TutorialTrigger : Component
         var gm = GameManager.Instance;
         gm?.GameTutorial();
         yield return new WaitForSecondsRealtime(0.6f);
-        if (UIAnimatorGame.Instance?.infoPanel.GameObject.ActiveSelf == true) gm?.StopTime();
+        if (UIAnimatorGame.Instance?.infoPanel.GameObject.ActiveSelf == true && gm is { Leaving: false }) gm.StopTime();
     }
 }
 
@@ -282,20 +298,17 @@ public sealed class LevelHotkeys : Component
 
     protected override void OnDisable() => _ui?.Back.RemoveListener(Back);
 
-    private bool AnyPanelOpen =>
-        Ui.PausePanel.ActiveSelf || Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf || Ui.InfoPanel.ActiveSelf
-        || Ui.ControlPanel.ActiveSelf || Ui.RemoveAdsPanel.ActiveSelf || Ui.LoadingPanel.ActiveSelf;
-
-    private void Back()
-    {
-        if (GameManager.Instance is { OutcomeDecided: false } gm && !AnyPanelOpen) gm.LevelPause();
-    }
+    private void Back() => Ui.Pause();
 
     protected override void Update()
     {
         var gm = GameManager.Instance;
-        if (gm is null || Ui.LoadingPanel.ActiveSelf) return;
-        if (Input.GetKeyDown(Key.J) && !AnyPanelOpen) gm.JumpUp();
+        if (gm is null) return;
+        // The button greys out once the run is decided, as the rule refuses it then.
+        bool playing = gm is { OutcomeDecided: false, Leaving: false };
+        if (Ui.PauseButton.Interactable != playing) Ui.PauseButton.Interactable = playing;
+        if (Ui.LoadingPanel.ActiveSelf) return;
+        if (Input.GetKeyDown(Key.J) && !Ui.AnyPanelOpen) gm.JumpUp();
         else if (Input.GetKeyDown(Key.R) && (Ui.PausePanel.ActiveSelf || Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf))
             gm.RestartLevel(false);
     }

@@ -9,9 +9,15 @@ namespace Skyramp.Game.Tests.Level;
 /// <summary>A headless game at 60 frames per second with a fresh store, and shortcuts into the level scene.</summary>
 internal sealed class LevelHost : IDisposable
 {
-    public LevelHost(int fps = 60, int seed = 12345)
+    /// <param name="dataPath">A data folder the caller owns: the progress is kept there in the game's own store
+    /// file, so it can be read back after the host is gone.</param>
+    public LevelHost(int fps = 60, int seed = 12345, string? dataPath = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), FramesPerSecond = fps, Seed = seed });
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = GameScenes.Create(), FramesPerSecond = fps, Seed = seed, DataPath = dataPath,
+            StoreFactory = dataPath is null ? null : p => new SqliteProgressStore(p),
+        });
     }
 
     public HeadlessHost Host { get; }

@@ -38,6 +38,38 @@ public class LevelOutcomeTests
         Assert.Equal((300 + reward).ToString(), h.Gm.upperBandCurrency.text);
     }
 
+    [Theory]
+    // seconds between the finish and the app closing: before the panel opens, and after it credited
+    [InlineData(0.5)]
+    [InlineData(1.9)]
+    [InlineData(2.5)]
+    public void Completion_QuitBeforeOrAfterThePanel_CreditsTheRewardOnce(double secondsToQuit)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-reward-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new LevelHost(dataPath: dir))
+            {
+                h.Store.SetInt("Currency", 300);
+                h.StartLevel(2, 3);
+                h.Gm.LevelComplete();
+                h.Seconds(secondsToQuit);
+                Assert.Equal(secondsToQuit > 2, h.Ui.CompletePanel.ActiveSelf);
+                // Closing the window (or a polite kill) ends the run through the runtime's own shutdown.
+                h.Host.Runtime.RequestQuit();
+            }
+            using var store = new SqliteProgressStore(dir);
+            int reward = store.GetInt("ThisReward");
+            Assert.InRange(reward, 500, 749);
+            Assert.Equal(300 + reward, store.GetInt("Currency"));
+            Assert.Equal(3, store.GetInt("StuntLevelPassed"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void RewardDoubler_CountsBaseRewardOnceMore()
     {

@@ -168,6 +168,51 @@ public class PanelTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    // how the player asks for the pause, and how the run was decided
+    [InlineData("button", "fail")]
+    [InlineData("escape", "fail")]
+    [InlineData("button", "complete")]
+    [InlineData("escape", "complete")]
+    public void Pause_OnceTheOutcomeIsDecided_IsRefused(string how, string outcome)
+    {
+        using var h = new LevelHost().StartLevel(2, 2);
+        Assert.True(h.Ui.PauseButton.Interactable);
+        double decided = h.Host.Clock.RealtimeSinceStartup;
+        if (outcome == "fail") h.Gm.LevelFail();
+        else h.Gm.LevelComplete();
+        h.Seconds(0.1);
+        if (how == "button") h.Host.Click(h.Ui.PauseButton);
+        else h.Host.Input.Tap(Key.Escape);
+        h.Step(2);
+        Assert.False(h.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, h.Store.GetInt("Pause"));
+        Assert.False(h.Ui.PauseButton.Interactable);
+        var panel = outcome == "fail" ? h.Ui.FailPanel : h.Ui.CompletePanel;
+        Assert.True(h.Until(() => panel.ActiveSelf, 3));
+        Assert.InRange(h.Host.Clock.RealtimeSinceStartup - decided, 1.98, 2.04);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_WhileTheFailRoutineWaits_LoadsOnTime(bool home)
+    {
+        using var h = new LevelHost().StartLevel(0, 3);
+        h.Gm.LevelFail();
+        h.Seconds(0.1);
+        if (home) h.Gm.Home();
+        else h.Gm.RestartLevel(false);
+        // 2 s on the clock and 4 of real time, whatever the failed run's routine does meanwhile.
+        Assert.True(h.Until(() => h.Host.Runtime.Scenes.HasPendingLoad, 6.1));
+        Assert.False(h.Ui.FailPanel.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+        h.Step();
+        Assert.Equal(home ? GameScenes.Menu : GameScenes.Level, h.Host.ActiveScene.BuildIndex);
+    }
+
     /// <summary>
     /// A player's round through the panels: complete a level, go on to the next, fail it after a marker,
     /// retry from the marker for coins, fail again and skip for coins, then go home from the pause panel.
