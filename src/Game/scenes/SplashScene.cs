@@ -257,7 +257,7 @@ public static class SplashScene
             25, Color.White, TextAnchor.UpperLeft, Place.TopStrip(100, 0, 0));
         UiKit.Label(givenBody,
             "Withdrawing takes you back to the start, where you can carry on without consent.",
-            21, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.TopStrip(60, 0, 106));
+            21, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.TopStrip(60, 0, 86));
         UiKit.Button(givenBody, "Read the privacy policy", () => gate.OpenURL(PrivacyPolicyUrl), ButtonStyle.Ghost,
             Place.Top(360, 50, 0, -176), "info", 22).GameObject.Name = "PrivacyPolicyButton";
         var withdraw = UiKit.Button(givenBody, "WITHDRAW", screen.Withdraw, ButtonStyle.Danger, Place.BottomLeft(300, 78, 0, 0), "close", 28);
