@@ -15,13 +15,29 @@ internal static class BenchWindow
 {
     public const int Width = 1280, Height = 720;
 
+    /// <summary>
+    /// Opens the window with the display settings a fresh install has (or <c>--antialias auto|off|2|4</c>,
+    /// as the game's own option); says on stderr which renderer and anti-aliasing it got.
+    /// </summary>
     public static WindowedHost? Open(string bench, string[] args, int width = Width, int height = Height)
     {
+        var display = new DisplaySettings();
+        if (Arg(args, "--antialias") is { } aa)
+        {
+            if (DisplaySettings.ParseAntialias(aa) is not { } mode)
+            {
+                Console.Error.WriteLine($"bench {bench}: --antialias wants auto, off, 2 or 4 (got '{aa}').");
+                return null;
+            }
+            display.Antialias = mode;
+        }
         var host = WindowedHost.Open(new WindowOptions
         {
             Width = width, Height = height, Title = $"Skyramp {bench} bench", TargetFps = 100_000, VSync = false,
+            Antialias = display.Antialias,
         }, out string? problem);
         if (host is null) Console.Error.WriteLine($"bench {bench}: {problem}.");
+        else Console.Error.WriteLine($"  {host.Description}");
         return host;
     }
 

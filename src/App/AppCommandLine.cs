@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Skyramp.Engine;
 using Skyramp.Game;
 
 namespace Skyramp.App;
@@ -13,6 +14,8 @@ public sealed class AppOptions
     public int? Fps;
     public int? Frames;
     public string? Screenshot;
+    /// <summary>Anti-aliasing for this run, over the display settings' choice.</summary>
+    public AntialiasMode? Antialias;
     public LaunchOptions Launch = new();
 }
 
@@ -40,6 +43,8 @@ public static class AppCommandLine
             (o, v) => o.Launch.Scene = v);
         t.Add(Text("--screenshot", "PATH", "save the last frame drawn as a PNG (windowed only)"),
             (o, v) => o.Screenshot = v);
+        t.Add(Antialias("--antialias", "multisampling of the 3D world for this run: auto (off on a software renderer), off, 2 or 4 (default: display.json in the data folder)"),
+            (o, v) => o.Antialias = v);
         t.Add(LevelChoice("--level", "start level LEVEL (from 1) of level mode MODE (0-5)"),
             (o, v) => o.Launch.Level = v);
         t.Add(Number("--car", "N", 0, int.MaxValue, "drive garage car N (from 0)"),
@@ -107,6 +112,20 @@ public static class AppCommandLine
                 if (ValueOf(r, name, helpName) is not { } text) return null;
                 if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
                 r.AddError($"{name} wants a whole number from {min}{(max == int.MaxValue ? " up" : $" to {max}")} (got '{text}')");
+                return null;
+            },
+        };
+
+    private static Option<AntialiasMode?> Antialias(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "auto|off|2|4",
+            CustomParser = r =>
+            {
+                if (ValueOf(r, name, "auto|off|2|4") is not { } text) return null;
+                if (DisplaySettings.ParseAntialias(text) is { } mode) return mode;
+                r.AddError($"{name} wants auto, off, 2 or 4 (got '{text}')");
                 return null;
             },
         };

@@ -21,9 +21,15 @@ public static class Program
         string dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
 
         WindowedHost? window = null;
+        DisplaySettings? display = null;
         if (!options.Headless)
         {
-            window = WindowedHost.Open(new WindowOptions { Title = GameInfo.ProductName, TargetFps = options.Fps ?? 0 }, out string? problem);
+            // Read before the window opens: the window is made the way the file says.
+            display = DisplaySettings.Load(dataDir);
+            window = WindowedHost.Open(new WindowOptions
+            {
+                Title = GameInfo.ProductName, TargetFps = options.Fps ?? 0, Antialias = options.Antialias ?? display.Antialias,
+            }, out string? problem);
             if (window is null)
             {
                 Console.Error.WriteLine($"Skyramp: {problem}.");
@@ -65,6 +71,12 @@ public static class Program
         try
         {
             Log.Message($"{GameInfo.ProductName} {runtime.App.Version} starting ({(options.Headless ? "headless" : "windowed")}); data folder {runtime.DataPath}");
+            if (window is not null && display is not null)
+            {
+                foreach (var problem in display.Problems) Log.Warning(problem);
+                Log.Message(window.Description);
+                if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);
+            }
             runtime.Store = new SqliteProgressStore(runtime.DataPath);
             _ = runtime.App.DeviceUniqueIdentifier; // made on the first run, kept after
             int start = GameLaunch.Apply(runtime, options.Launch);

@@ -42,7 +42,11 @@ public sealed class AppTests : IDisposable
         }
         // Quitting after the frames destroyed the scene like closing the window does, so the save file exists.
         Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
-        Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(_dir, "skyramp.log")));
+        string log = File.ReadAllText(Path.Combine(_dir, "skyramp.log"));
+        Assert.Contains("Screenshot saved to", log);
+        // The window said which renderer it got and how it smooths the world, and left its settings for the player.
+        Assert.Contains("Display: OpenGL", log);
+        Assert.Contains("\"antialias\": \"auto\"", File.ReadAllText(Path.Combine(_dir, "display.json")));
     }
 
     [Fact]
@@ -122,6 +126,7 @@ public sealed class AppTests : IDisposable
     [InlineData("--data-dir", "--data-dir needs a value (DIR) before --headless")]
     [InlineData("--screenshot", "--screenshot needs a value (PATH) before --headless")]
     [InlineData("--headless-ish", "Unrecognized command or argument '--headless-ish'")]
+    [InlineData("--antialias 8", "--antialias wants auto, off, 2 or 4 (got '8')")]
     public void BadOptions_PrintUsage_AndExitTwo(string args, string message)
     {
         var r = AppProcess.Run(args.Split(' ').Append("--headless"));

@@ -16,12 +16,15 @@ public sealed class WindowOptions
     /// to time frames uncapped; everything else about their window is the game's.
     /// </summary>
     public bool VSync { get; init; } = true;
+    /// <summary>Multisampling of the 3D world; auto is off on a software renderer and 4× elsewhere.</summary>
+    public AntialiasMode Antialias { get; init; } = AntialiasMode.Auto;
 }
 
 /// <summary>
-/// The desktop host: a resizable Raylib window with vsync and 4× multisampling. Each frame it begins
-/// drawing, clears to a sky gradient, runs one runtime frame (whose render phase draws the world and UI
-/// passes), optionally captures the frame, and ends drawing. Minimising the window or leaving it pauses
+/// The desktop host: a resizable Raylib window with vsync, and multisampling of the 3D world as the
+/// window options ask (see <see cref="AntialiasMode"/>). Each frame it begins drawing, clears, runs one
+/// runtime frame (whose render phase draws the world and UI passes), optionally captures the frame,
+/// and ends drawing. Minimising the window or leaving it pauses
 /// the app; coming back resumes it. The close button ends the run like the game's own quit.
 ///
 /// Raylib takes the whole process down if a window is opened without a display, so
@@ -33,8 +36,18 @@ public sealed class WindowedHost : IDisposable
     public const float MaxFrameSeconds = 1f;
 
     private bool _open;
+    private MultisampleTarget? _msaa;
 
     private WindowedHost(WindowOptions options) => Options = options;
+
+    /// <summary>The OpenGL renderer's name as the driver reports it.</summary>
+    public string RendererName { get; private set; } = "";
+    /// <summary>Whether that renderer draws in software on the CPU (llvmpipe and the like).</summary>
+    public bool SoftwareRenderer { get; private set; }
+    /// <summary>Samples per pixel the 3D world is drawn with (0 = no multisampling).</summary>
+    public int Samples => _msaa?.Samples ?? 0;
+    /// <summary>One line on the renderer and the anti-aliasing chosen, for the log.</summary>
+    public string Description { get; private set; } = "";
 
     public WindowOptions Options { get; }
     public IInputBackend Input { get; } = new RaylibInput();
@@ -72,7 +85,9 @@ public sealed class WindowedHost : IDisposable
         problem = FindDisplay();
         if (problem is not null) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling hint: the window's own buffer holds the UI, which smooths its own edges;
+        // the 3D world gets multisampled buffers of its own once the renderer is known.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -90,7 +105,45 @@ public sealed class WindowedHost : IDisposable
             fps = hz > 0 ? hz : 60;
         }
         Raylib.SetTargetFPS(fps);
-        return new WindowedHost(options) { _open = true };
+        var host = new WindowedHost(options) { _open = true };
+        host.SetUpAntialiasing();
+        return host;
+    }
+
+    /// <summary>Samples per pixel for a mode: auto follows the renderer (a software one pays for every sample on the CPU).</summary>
+    public static int SamplesFor(AntialiasMode mode, bool softwareRenderer) => mode switch
+    {
+        AntialiasMode.Off => 0,
+        AntialiasMode.X2 => 2,
+        AntialiasMode.X4 => 4,
+        _ => softwareRenderer ? 0 : 4,
+    };
+
+    /// <summary>Whether an OpenGL renderer name is one of the CPU rasterisers.</summary>
+    public static bool IsSoftwareRenderer(string renderer)
+    {
+        string r = renderer.ToLowerInvariant();
+        return r.Contains("llvmpipe") || r.Contains("softpipe") || r.Contains("lavapipe") || r.Contains("swrast")
+            || r.Contains("software rasterizer") || r.Contains("software renderer") || r.Contains("basic render")
+            || r.Contains("gdi generic") || System.Text.RegularExpressions.Regex.IsMatch(r, @"\bswr\b");
+    }
+
+    private void SetUpAntialiasing()
+    {
+        RendererName = GlNative.RendererString();
+        SoftwareRenderer = IsSoftwareRenderer(RendererName);
+        int samples = SamplesFor(Options.Antialias, SoftwareRenderer);
+        string why = Options.Antialias == AntialiasMode.Auto ? (SoftwareRenderer ? " (auto: software renderer)" : " (auto)") : "";
+        string aa = "off" + why;
+        if (samples > 0)
+        {
+            _msaa = MultisampleTarget.Create(samples, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), out string? problem);
+            aa = _msaa is null ? $"off ({problem})"
+                : _msaa.ActualSamples > _msaa.Samples ? $"{_msaa.Samples}× (the driver gives {_msaa.ActualSamples}×){why}"
+                : $"{_msaa.Samples}×{why}";
+        }
+        string name = RendererName.Length > 0 ? RendererName : "unknown renderer";
+        Description = $"Display: OpenGL {name}, {(SoftwareRenderer ? "software" : "hardware")}; anti-aliasing {aa}";
     }
 
     /// <summary>
@@ -138,20 +191,15 @@ public sealed class WindowedHost : IDisposable
         runtime.Renderer ??= Renderer;
 
         Raylib.BeginDrawing();
-        DrawSky(runtime);
+        // A plain clear: the world pass paints the sky (or clears again) over every pixel anyway,
+        // and a full-window gradient here cost a software renderer most of a millisecond.
+        Raylib.ClearBackground(ToRl(runtime.Render.Sky.Horizon));
+        _msaa?.BeginFrame();
         runtime.Tick(dt);
+        _msaa?.EndFrame();
         FramesRun++;
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
-    }
-
-    private static void DrawSky(Runtime runtime)
-    {
-        var sky = runtime.Render.Sky;
-        int w = runtime.ScreenWidth, h = runtime.ScreenHeight;
-        Raylib.ClearBackground(ToRl(sky.Horizon));
-        Raylib.DrawRectangleGradientV(0, 0, w, h / 2 + 1, ToRl(sky.Top), ToRl(sky.Horizon));
-        Raylib.DrawRectangleGradientV(0, h / 2, w, h - h / 2, ToRl(sky.Horizon), ToRl(sky.Bottom));
     }
 
     private void Capture(string path)
@@ -185,6 +233,8 @@ public sealed class WindowedHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _msaa?.Dispose();
+        _msaa = null;
         Raylib.CloseWindow();
     }
 

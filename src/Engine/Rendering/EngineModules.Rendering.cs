@@ -8,6 +8,7 @@ internal static partial class EngineModules
     {
         var world = new WorldRenderer(rt);
         rt.AddRenderPass(world);
+        rt.AddRenderPass(new MultisampleResolvePass());
         // Also a frame system, so the runtime's shutdown frees the GPU buffers.
         rt.AddSystem(world);
     }

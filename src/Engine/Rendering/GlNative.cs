@@ -10,16 +10,18 @@ internal static unsafe class GlNative
 {
     public const int Renderbuffer = 0x8D41;
     public const int Rgba8 = 0x8058;
-    public const int Depth24Stencil8 = 0x88F0;
+    public const int DepthComponent24 = 0x81A6;
     private const int RendererName = 0x1F01, VersionName = 0x1F02, MaxSamplesName = 0x8D57;
 
     private static bool _loaded;
     private static IntPtr _lib;
     private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, uint*, void> _genRenderbuffers, _deleteRenderbuffers;
     private static delegate* unmanaged<int, uint, void> _bindRenderbuffer;
+    private static delegate* unmanaged<int, int, int*, void> _getRenderbufferParameteriv;
     private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
 
     /// <summary>The renderer's name as the driver gives it (e.g. "llvmpipe (LLVM 19.1.7, 256 bits)"); empty when unknown.</summary>
@@ -30,6 +32,17 @@ internal static unsafe class GlNative
     {
         if (Load() && _finish != null) _finish();
     }
+
+    public const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
+    private const int Nearest = 0x2600;
+
+    /// <summary>Copies a rectangle of pixels from the read framebuffer to the draw framebuffer (resolving samples).</summary>
+    public static void BlitFramebuffer(int x, int y, int width, int height)
+    {
+        if (Load() && _blit != null) _blit(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit, Nearest);
+    }
+
+    public static bool CanBlit => Load() && _blit != null;
 
     public static string VersionString() => Load() && _getString != null ? Utf8(_getString(VersionName)) : "";
 
@@ -57,6 +70,19 @@ internal static unsafe class GlNative
         _bindRenderbuffer(Renderbuffer, 0);
         return id;
     }
+
+    /// <summary>Samples per pixel the driver actually gave a render buffer (it may round a request up).</summary>
+    public static int SamplesOf(uint renderbuffer)
+    {
+        if (renderbuffer == 0 || !CanMultisample || _getRenderbufferParameteriv == null) return 0;
+        int n = 0;
+        _bindRenderbuffer(Renderbuffer, renderbuffer);
+        _getRenderbufferParameteriv(Renderbuffer, RenderbufferSamples, &n);
+        _bindRenderbuffer(Renderbuffer, 0);
+        return n;
+    }
+
+    private const int RenderbufferSamples = 0x8CAB;
 
     public static void DeleteRenderbuffer(uint id)
     {
@@ -97,11 +123,13 @@ internal static unsafe class GlNative
         }
 
         _finish = (delegate* unmanaged<void>)Find("glFinish");
+        _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find("glBlitFramebuffer");
         _getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)Find("glGetIntegerv");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glGenRenderbuffers");
         _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Find("glDeleteRenderbuffers");
         _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Find("glBindRenderbuffer");
+        _getRenderbufferParameteriv = (delegate* unmanaged<int, int, int*, void>)Find("glGetRenderbufferParameteriv");
         _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Find("glRenderbufferStorageMultisample");
         return true;
     }

@@ -157,6 +157,8 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
             return;
         }
 
+        // With anti-aliasing on, the world draws into the multisampled buffers (resolved before the UI).
+        MultisampleTarget.Active?.Bind(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var view = CameraView.From(cam, w, h);
         _list.Build(state, view);
         StageInstances();
