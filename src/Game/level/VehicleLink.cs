@@ -47,6 +47,12 @@ internal static class VehicleLink
     public static bool SteerWithWheel => VehicleSettings.Instance.SteerWithWheel;
     public static bool SteerWithAccelerometer => VehicleSettings.Instance.SteerWithAccelerometer;
 
+    /// <summary>Hands the player's controls to the car, or holds it at the start (only a code driver moves it then).</summary>
+    public static void SetPlayerControl(GameObject car, bool on)
+    {
+        if (car.GetComponent<VehicleController>() is { } vc) vc.ReadPlayerInput = on;
+    }
+
     /// <summary>Switches on the AI driver of an opponent car.</summary>
     public static void EnableAi(GameObject car)
     {

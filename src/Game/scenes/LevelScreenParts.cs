@@ -150,7 +150,8 @@ public sealed class CountdownView : Component
             _looked = true;
             _timer = FindObjectOfType<AllowedTime>();
         }
-        bool show = _timer is not null && _timer.IsActiveAndEnabled;
+        // Shown from the start, standing still until the countdown runs (at "GO!" behind an opening run).
+        bool show = _timer is not null && _timer.GameObject.ActiveInHierarchy;
         if (Display.ActiveSelf != show) Display.SetActive(show);
         if (!show) return;
         int left = Math.Max(0, (int)MathF.Ceiling(AllowedTime.time));

@@ -18,15 +18,24 @@ public class CourseTriggerTests
     private static Image Fill(GameObject meter) =>
         meter.GetComponentsInChildren<Image>(true).Single(i => i.Type == ImageType.Filled);
 
+    /// <summary>Skips the opening run with its button and steps to "GO!".</summary>
+    private static void SkipToGo(LevelHost h)
+    {
+        h.Press(h.Ui.IntroSkip.GetComponent<Button>()!);
+        Assert.True(h.Until(() => h.Ui.GoBanner.ActiveSelf, 4));
+    }
+
     [Fact]
     public void Countdown_OfThreeSeconds_OpensDialogueFiveSecondsIn()
     {
         using var h = new LevelHost().StartLevel(0, 1);
         var timer = h.Host.FindComponent<AllowedTime>(includeInactive: false)!;
         Assert.True(AllowedTime.time > 30);
+        SkipToGo(h);
         AllowedTime.time = 3f;
+        double go = h.Host.Clock.Time;
         h.Until(() => timer.adsProblem, 4);
-        Assert.InRange(h.Host.Clock.Time, 2.9, 3.1);
+        Assert.InRange(h.Host.Clock.Time - go, 2.9, 3.1);
         Assert.Equal(0f, AllowedTime.time);
         Assert.False(h.Ui.TimeUpNotice.ActiveSelf);
         h.Seconds(1.95);
@@ -35,6 +44,65 @@ public class CourseTriggerTests
         h.Seconds(0.1);
         Assert.True(h.Ui.TimeUpNotice.ActiveSelf);
         Assert.True(h.Gm.OutcomeDecided);
+    }
+
+    [Fact]
+    public void Countdown_WaitsThroughTheOpeningRun_AndTheCarIsHeldTillGo()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        float limit = AllowedTime.time;
+        Assert.True(limit > 30);
+        var car = h.Car();
+        Assert.True(h.Until(() => h.Ui.Countdown.ActiveSelf, 0.1), "the time allowed shows from the start");
+        h.Host.Input.Press(Key.W);
+        h.Seconds(1);
+        // Settled on its wheels, and held there for all the gas pressed.
+        var start = car.Transform.Position;
+        Assert.True(h.Until(() => h.Ui.GoBanner.ActiveSelf, 10));
+        // The fly-by (about 4 s) and the grid shot (3 s) went by on the clock without counting.
+        Assert.InRange(h.Host.Clock.Time, 6.3, 7.3);
+        Assert.Equal(limit, AllowedTime.time);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.2f, "the car waits for GO");
+        h.Seconds(2);
+        Assert.InRange(AllowedTime.time, limit - 2.05f, limit - 1.95f);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 2f, "the car drives from GO");
+        h.Host.Input.Release(Key.W);
+
+        // A restart is a new run: the whole time again, waiting for its own "GO!".
+        h.Press(h.Ui.PauseButton);
+        h.Press(h.Button(h.Ui.PausePanel, "RestartButton"));
+        Assert.True(h.UntilReloaded(7));
+        h.Seconds(1);
+        Assert.Equal(limit, AllowedTime.time);
+    }
+
+    [Theory]
+    // how the run ends, and the seconds left when it does
+    [InlineData("finish", 5f)]
+    [InlineData("finish after time up", 0f)]
+    [InlineData("crash", 5f)]
+    public void Countdown_StopsWhenTheOutcomeIsDecided(string end, float left)
+    {
+        using var h = new LevelHost().StartLevel(0, 2);
+        SkipToGo(h);
+        var timer = h.Host.FindComponent<AllowedTime>(includeInactive: false)!;
+        AllowedTime.time = left + 0.5f;
+        Assert.True(h.Until(() => AllowedTime.time <= left, 1));
+        if (left == 0) Assert.True(timer.adsProblem);
+        h.Seconds(1);
+        if (end == "crash") h.Gm.LevelFail();
+        else
+        {
+            var finish = h.Gm.levels_Speed[1].Transform.Find("Finish")!;
+            Park(h, finish.Position - new Vector3(0, 0.7f, 0));
+            h.Step(2);
+            Assert.True(h.Gm.OutcomeDecided);
+        }
+        float frozen = AllowedTime.time;
+        h.Seconds(6);
+        Assert.Equal(frozen, AllowedTime.time);
+        Assert.False(h.Ui.TimeUpNotice.ActiveSelf);
+        Assert.True((end == "crash" ? h.Ui.FailPanel : h.Ui.CompletePanel).ActiveSelf);
     }
 
     [Fact]

@@ -123,18 +123,22 @@ public sealed class LevelGeometry : Component
         }
         foreach (var n in Plan.NumberedCheckpoints) Numbered(zones, n, theme);
 
+        AllowedTime? countdown = null;
         if (Plan.TimeLimit > 0)
         {
             var timer = Group("Timer").GameObject;
             timer.AddComponent<LevelCountdown>().Seconds = Plan.TimeLimit;
-            timer.AddComponent<AllowedTime>().FailDialouge = Context.TimeUpNotice;
+            countdown = timer.AddComponent<AllowedTime>();
+            countdown.FailDialouge = Context.TimeUpNotice;
+            // Behind an opening run the clock starts at "GO!", when the car is handed to the player.
+            if (Plan.Intro is not null) countdown.Enabled = false;
         }
-        if (Plan.Intro is { } intro) Intro(Group("Intro"), intro);
+        if (Plan.Intro is { } intro) Intro(Group("Intro"), intro, countdown);
         if (Plan.Opponents.Count > 0) Opponents(Group("Opponents"));
         foreach (var g in groups) g.SetActive(true);
     }
 
-    private void Intro(Transform parent, IntroPlan intro)
+    private void Intro(Transform parent, IntroPlan intro, AllowedTime? countdown)
     {
         var fly = new GameObject("IntroCamera", parent) { Tag = "MainCamera" };
         fly.AddComponent<Camera>().Depth = 5;
@@ -165,7 +169,12 @@ public sealed class LevelGeometry : Component
         sc.cameras[2] = Context.VehicleCamera;
         sc.StartingPoint = Transform.Find("StartingEnvironment/StartingPoint")?.GameObject;
         sc.SkipButton = Context.IntroSkip;
-        sc.Time = Context.GoBanner;
+        var go = new GameObject("Go", parent);
+        go.SetActive(false);
+        var signal = go.AddComponent<GoSignal>();
+        signal.Banner = Context.GoBanner;
+        signal.Countdown = countdown;
+        sc.Time = go;
     }
 
     private void Opponents(Transform parent)
@@ -395,7 +404,10 @@ internal static class Pickups
     }
 }
 
-/// <summary>The fly-by camera of the opening run: shows the skip button while it flies, and skips itself on a retry.</summary>
+/// <summary>
+/// The fly-by camera of the opening run: shows the skip button while it flies, skips itself on a retry,
+/// and holds the player's car at the start until "GO!".
+/// </summary>
 public sealed class IntroFlight : Component
 {
     public GameObject? SkipButton;
@@ -404,11 +416,26 @@ public sealed class IntroFlight : Component
 
     protected override void Start()
     {
+        if (GameManager.Instance?.PlayerCar is { } car) VehicleLink.SetPlayerControl(car, false);
         if (GameManager.Instance is { isCheckPointCrossed: true }) Skip();
     }
 
     /// <summary>Ends the flight at once: the camera arrives at the start trigger.</summary>
     public void Skip() => GetComponent<TweenAnimation>()?.Finish();
+}
+
+/// <summary>"GO!" at the end of the opening run: the banner flashes, the car is the player's, the countdown runs.</summary>
+public sealed class GoSignal : Component
+{
+    public GameObject? Banner;
+    public AllowedTime? Countdown;
+
+    protected override void OnEnable()
+    {
+        Banner?.SetActive(true);
+        if (GameManager.Instance?.PlayerCar is { } car) VehicleLink.SetPlayerControl(car, true);
+        if (Countdown is not null) Countdown.Enabled = true;
+    }
 }
 
 /// <summary>A camera that hands back to the race camera after a while.</summary>
