@@ -1,26 +1,46 @@
 using System.Collections;
 using Skyramp.Engine;
 using Skyramp.Game.Ads;
+using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Web;
+using Skyramp.Game.Remote;
 
 namespace Skyramp.Game.Startup;
 
 /// <summary>
-/// The splash scene's remote-configuration loader. For now it carries the start-up identity and the
-/// switch that lets its own timed routine move the splash on; the fetch and apply of the remote
-/// documents come with the remote configuration.
+/// The splash scene's remote-configuration loader: at creation it fetches the remote documents one after
+/// another and applies each to its live record (cross-promotion dealer, ad record, mode-unlock tuning),
+/// then raises <see cref="isValuesFetched"/>. The documents applied last time are applied first, so a
+/// start without the network keeps the maker's last configuration. It also carries the identity that
+/// marks a test build and the switch that lets its own timed routine move the splash on.
 /// </summary>
 public sealed class RemoteSetup : Component
 {
     /// <summary>Whether <see cref="LoadingRoutine"/> loads the next scene (scene data).</summary>
     public bool isControllingLoading;
     public bool gameTestMode;
+    /// <summary>Whether this is a test build: every ad request then uses the network's test units.</summary>
     public bool networkTestMode;
     public bool altNetworkTestMode;
     public static RemoteSetup? Instance;
     /// <summary>The application identifier that marks a test build; no released build uses it.</summary>
     public string testingIdentifier = "com.example.skyramp.testbuild";
     public string appIdentifier = "";
+    /// <summary>The address the connectivity check forms a request for.</summary>
+    public string testString = RemoteSettings.BaseAddress;
+    /// <summary>The document collection on the text host.</summary>
+    public string gist_Project_ID = RemoteSettings.CollectionId;
+    /// <summary>The documents to fetch, in fetch and apply order.</summary>
+    public List<StringsRetirvialData> stringsRetirvialData = RemoteSettings.DocumentList();
+    public string startingLink = RemoteSettings.BaseAddress;
+    public string midRawLink = RemoteSettings.MidRawLink;
+    /// <summary>Raised once the apply step has gone through the whole list (the cross-promotion dealer waits for it).</summary>
     public static bool isValuesFetched;
+
+    private Coroutine? _fetching;
+    private WebGet? _request;
+    private bool _applied;
+    private bool _keptApplied;
 
     static RemoteSetup() => StaticState.Register(() =>
     {
@@ -31,6 +51,143 @@ public sealed class RemoteSetup : Component
     protected override void Awake()
     {
         if (Instance is null || Instance.IsDestroyed) Instance = this;
+        _fetching = StartCoroutine(GetAllTexts());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        // The splash may end while a slow host is still answering: what has arrived is applied now,
+        // rather than the whole run going without its configuration.
+        if (_fetching is not null && !_applied)
+        {
+            _request?.Abort();
+            Log.Warning("Remote documents: the splash ended before every document arrived; applying what there is.");
+            if (!_keptApplied) ApplyKeptDocuments();
+            LoadData();
+        }
+    }
+
+    /// <summary>
+    /// Compares the running app's identifier with <see cref="testingIdentifier"/> (exactly, letter case
+    /// included) and stores the answer in both test flags.
+    /// </summary>
+    public bool DetectTestBuild()
+    {
+        bool test = string.Equals(Application.identifier, testingIdentifier, StringComparison.Ordinal);
+        networkTestMode = test;
+        altNetworkTestMode = test;
+        return test;
+    }
+
+    /// <summary>The address of a document: base + collection + "/raw/" + file name, joined as they stand.</summary>
+    public string AddressOf(StringsRetirvialData entry) => startingLink + gist_Project_ID + midRawLink + entry.gist_File_Name;
+
+    /// <summary>The fetch-and-apply routine: every document in list order, one at a time, then the apply step.</summary>
+    public IEnumerator GetAllTexts()
+    {
+        // One frame first, so every record of the splash scene exists before anything is applied to it.
+        yield return null;
+        ApplyKeptDocuments();
+        yield return new WaitUntil(isInternetOn);
+        if (isInternetOn() && stringsRetirvialData.Count > 0)
+        {
+            for (int i = 0; i < stringsRetirvialData.Count; i++)
+            {
+                var entry = stringsRetirvialData[i];
+                yield return GetData(AddressOf(entry), entry.remoteData);
+            }
+            LoadData();
+        }
+        else
+        {
+            LoadData();
+        }
+    }
+
+    /// <summary>Fetches one document and, on success, stores its text in the first entry of kind <paramref name="data"/>.</summary>
+    public IEnumerator GetData(string address, RemoteData data)
+    {
+        var request = _request = WebGet.Create(address).Send();
+        yield return new WaitUntil(() => request.IsDone);
+        _request = null;
+        if (request.Succeeded)
+        {
+            var entry = stringsRetirvialData.FirstOrDefault(e => e.remoteData == data);
+            if (entry is not null) entry.data = request.Text;
+            Log.Message(request.Text);
+        }
+        else
+        {
+            Log.Warning($"{request.Error} ({address})");
+        }
+    }
+
+    /// <summary>
+    /// Applies every document text to its record, in list order, then raises <see cref="isValuesFetched"/>.
+    /// Each text is read whole before its record is touched: one that does not fit its record is logged
+    /// and skipped, and the documents after it are still applied. Applied texts are kept for the next start.
+    /// </summary>
+    public void LoadData()
+    {
+        _applied = true;
+        for (int i = 0; i < stringsRetirvialData.Count; i++)
+        {
+            var entry = stringsRetirvialData[i];
+            if (Apply(entry, logAdRecord: true, source: "remote document") && entry.remoteData != RemoteData.Mediation_Ads_Controller)
+                RemoteDocumentCache.Save(i, entry, entry.data);
+        }
+        isValuesFetched = true;
+    }
+
+    /// <summary>
+    /// Whether the network may be tried: forms a request for <see cref="testString"/> without sending it
+    /// and answers whether that request carries no error (true at once for a well-formed address).
+    /// </summary>
+    public bool isInternetOn() => WebGet.Create(testString).Error.Length == 0;
+
+    /// <summary>The documents applied last time, applied again before the fetch; each becomes its entry's text.</summary>
+    private void ApplyKeptDocuments()
+    {
+        _keptApplied = true;
+        for (int i = 0; i < stringsRetirvialData.Count; i++)
+        {
+            var entry = stringsRetirvialData[i];
+            if (entry.remoteData == RemoteData.Mediation_Ads_Controller) continue;
+            if (RemoteDocumentCache.Load(i, entry) is not { } kept) continue;
+            var candidate = new StringsRetirvialData(entry.remoteData, entry.gist_File_Name, kept);
+            if (Apply(candidate, logAdRecord: false, source: "kept remote document")) entry.data = kept;
+        }
+    }
+
+    /// <summary>Overwrites the entry's record with its text; false when nothing was applied.</summary>
+    private static bool Apply(StringsRetirvialData entry, bool logAdRecord, string source)
+    {
+        if (string.IsNullOrWhiteSpace(entry.data)) return false;
+        object? target = entry.remoteData switch
+        {
+            RemoteData.OfflineAdsData => OfflineAdDealer.Instance is { IsDestroyed: false } d ? d : null,
+            RemoteData.AdsDataManager => AdsDataManager.Instance is { IsDestroyed: false } a ? a : null,
+            RemoteData.GameTunner => GameTunner.Instance is { IsDestroyed: false } g ? g : null,
+            _ => null,
+        };
+        if (entry.remoteData is RemoteData.Mediation_Ads_Controller || !Enum.IsDefined(entry.remoteData)) return false;
+        if (target is null)
+        {
+            Log.Error($"The {source} {entry.gist_File_Name} ({entry.remoteData}) was not applied: there is no {entry.remoteData} record.");
+            return false;
+        }
+        if (logAdRecord && target is AdsDataManager) Log.Message(Json.ToJson(target));
+        try
+        {
+            Json.FromJsonOverwrite(entry.data, target);
+            return true;
+        }
+        catch (JsonReadException e)
+        {
+            Log.Error($"The {source} {entry.gist_File_Name} ({entry.remoteData}) was not applied: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>

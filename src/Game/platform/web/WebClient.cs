@@ -1,0 +1,85 @@
+using System.Net;
+using Skyramp.Engine;
+
+namespace Skyramp.Game.Platform.Web;
+
+/// <summary>What came back from a GET: success (reached, status below 400), the status, the body and the error text.</summary>
+public sealed record WebResponse(bool Succeeded, int StatusCode, string Text, string Error);
+
+/// <summary>Fetches a text resource by GET. Answers on a worker thread; never throws for network trouble.</summary>
+public interface IWebClient
+{
+    Task<WebResponse> GetTextAsync(Uri address, CancellationToken cancel);
+}
+
+/// <summary>
+/// GET over HTTP(S) with a time-out and a cap on the body's size, so a stalled or oversized answer
+/// cannot hold the game's start-up or its memory.
+/// </summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    public const int MaxBodyBytes = 1 << 20;
+
+    private readonly HttpClient _http;
+
+    public HttpWebClient(TimeSpan timeout)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            MaxAutomaticRedirections = 5,
+            AutomaticDecompression = DecompressionMethods.All,
+            ConnectTimeout = timeout,
+        };
+        _http = new HttpClient(handler) { Timeout = timeout, MaxResponseContentBufferSize = MaxBodyBytes };
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd($"{GameInfo.ProductName}/1.0");
+    }
+
+    public async Task<WebResponse> GetTextAsync(Uri address, CancellationToken cancel)
+    {
+        try
+        {
+            using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            return status < 400
+                ? new WebResponse(true, status, body, "")
+                : new WebResponse(false, status, body, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            return new WebResponse(false, 0, "", "Request aborted");
+        }
+        catch (TaskCanceledException)
+        {
+            return new WebResponse(false, 0, "", $"Request timeout ({_http.Timeout.TotalSeconds:0.#} s)");
+        }
+        catch (HttpRequestException e)
+        {
+            return new WebResponse(false, 0, "", e.Message);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Text.DecoderFallbackException)
+        {
+            return new WebResponse(false, 0, "", e.Message);
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}
+
+/// <summary>The client every request goes through: HTTP by default; a run may put another in its place.</summary>
+public static class Web
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly Lazy<HttpWebClient> Http = new(() => new HttpWebClient(DefaultTimeout));
+    private static IWebClient? _client;
+
+    static Web() => StaticState.Register(() => _client = null);
+
+    public static IWebClient Client
+    {
+        get => _client ?? Http.Value;
+        set => _client = value;
+    }
+}

@@ -1,0 +1,243 @@
+using Skyramp.Engine;
+using Skyramp.Game.Ads;
+using Skyramp.Game.Remote;
+using Skyramp.Game.Startup;
+
+namespace Skyramp.Game.Tests.Remote;
+
+public class RemoteConfigTests
+{
+    private static string Path(string file) => $"/{RemoteSettings.CollectionId}/raw/{file}";
+
+    /// <summary>A base address where nothing listens (the port of a server that was just closed).</summary>
+    private static string Offline()
+    {
+        using var closed = new LoopbackServer();
+        return closed.BaseAddress;
+    }
+
+    private const string TunerDoc = """{"isModeUnlocked":[true,true,true,false,false,true],"modesPrices":[0,100]}""";
+
+    [Fact]
+    public void Documents_AreFetchedInOrder_AppliedToTheirRecords_AndTheFlagRaised()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(Path("GameTunner.json"), TunerDoc);
+        server.Serve(Path("OfflineAdsData.json"), """{"corssPrmotionFrequencyOnFail":0.5}""");
+        server.Serve(Path("AdsDataManager.json"), "{}");
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        var keptPrices = h.Tunner.isMainModeUnlocked.ToList();
+        Assert.True(h.UntilFetched());
+
+        Assert.Equal([Path("OfflineAdsData.json"), Path("AdsDataManager.json"), Path("GameTunner.json")], server.Requests);
+        Assert.Equal([true, true, true, false, false, true], h.Tunner.isModeUnlocked);
+        Assert.Equal([0, 100], h.Tunner.modesPrices); // a list is replaced whole
+        Assert.Equal(keptPrices, h.Tunner.isMainModeUnlocked); // an absent key keeps its field
+        Assert.Equal(0.5f, h.Dealer.corssPrmotionFrequencyOnFail);
+        Assert.True(h.Host.LogContains(TunerDoc)); // each fetched body is logged
+        Assert.True(h.Host.LogContains(Json.ToJson(AdsDataManager.Instance!))); // the ad record as it stood
+    }
+
+    [Fact]
+    public void OfflineStart_EveryFetchFails_TheConfiguredTextsAreApplied_AndTheFlagRaised()
+    {
+        using var install = RemoteHost.NewInstall();
+        using var h = new RemoteHost(Offline(), install.Path, s =>
+            s.stringsRetirvialData[2].data = """{"isModeUnlockedWithCash":[true]}""");
+        Assert.True(h.UntilFetched());
+        Assert.Equal(3, h.Host.Log.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("/raw/")));
+        Assert.Equal([true], h.Tunner.isModeUnlockedWithCash);
+    }
+
+    [Fact]
+    public void EmptyList_FetchesNothing_AndRaisesTheFlag()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        using var h = new RemoteHost(server.BaseAddress, install.Path, s => s.stringsRetirvialData.Clear());
+        Assert.True(h.UntilFetched());
+        h.Host.Step(5);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void TwoEntriesOfOneKind_BothFetchesLandInTheFirst_ThenBothAreApplied()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(Path("a.json"), """{"modesPrices":[1],"isModeUnlocked":[true]}""");
+        server.Serve(Path("b.json"), """{"modesPrices":[2]}""");
+        using var h = new RemoteHost(server.BaseAddress, install.Path, s =>
+        {
+            s.stringsRetirvialData.Clear();
+            s.stringsRetirvialData.Add(new StringsRetirvialData(RemoteData.GameTunner, "a.json", """{"modesPrices":[7]}"""));
+            s.stringsRetirvialData.Add(new StringsRetirvialData(RemoteData.GameTunner, "b.json", """{"modesPrices":[9],"isModeUnlockedOnRewarded":[true]}"""));
+        });
+        var unlocked = h.Tunner.isModeUnlocked.ToList();
+        Assert.True(h.UntilFetched());
+        var list = h.Loader.stringsRetirvialData;
+        Assert.Equal("""{"modesPrices":[2]}""", list[0].data);
+        Assert.Equal("""{"modesPrices":[9],"isModeUnlockedOnRewarded":[true]}""", list[1].data);
+        Assert.Equal([9], h.Tunner.modesPrices);
+        Assert.Equal([true], h.Tunner.isModeUnlockedOnRewarded);
+        Assert.Equal(unlocked, h.Tunner.isModeUnlocked); // a.json's own text never reached a record
+    }
+
+    [Fact]
+    public void KindThree_IsFetchedAndKept_ButChangesNoRecord()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        const string doc = """{"modesPrices":[5],"isModeUnlocked":[true]}""";
+        server.Serve(Path("mediation.json"), doc);
+        using var h = new RemoteHost(server.BaseAddress, install.Path, s =>
+        {
+            s.stringsRetirvialData.Clear();
+            s.stringsRetirvialData.Add(new StringsRetirvialData(RemoteData.Mediation_Ads_Controller, "mediation.json"));
+        });
+        var before = Json.ToJson(h.Tunner);
+        Assert.True(h.UntilFetched());
+        Assert.Equal(doc, h.Loader.stringsRetirvialData[0].data);
+        Assert.True(h.Host.LogContains(doc));
+        Assert.Equal(before, Json.ToJson(h.Tunner));
+        Assert.False(Directory.Exists(System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName)));
+    }
+
+    [Fact]
+    public void InvalidDocument_IsLoggedAndSkipped_TheOthersStillApply_AndTheFlagIsRaised()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(Path("OfflineAdsData.json"), """{"cross_Promotion_Data":"not a list"}""");
+        server.Serve(Path("AdsDataManager.json"), "{ this is not json");
+        server.Serve(Path("GameTunner.json"), TunerDoc);
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        int games = h.Dealer.cross_Promotion_Data.Count;
+        Assert.True(h.UntilFetched());
+        Assert.Equal(2, h.Host.Log.Count(e => e.Level == LogLevel.Error && e.Text.Contains("was not applied")));
+        Assert.Equal(games, h.Dealer.cross_Promotion_Data.Count); // untouched, not half-written
+        Assert.Equal([0, 100], h.Tunner.modesPrices);
+        // Only the document that applied is kept for the next start.
+        Assert.Single(Directory.GetFiles(System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName)));
+    }
+
+    [Fact]
+    public void HttpErrors_AreFailedFetches()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(Path("GameTunner.json"), TunerDoc, status: 500);
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        var prices = h.Tunner.modesPrices.ToList();
+        Assert.True(h.UntilFetched());
+        Assert.Equal("", h.Loader.stringsRetirvialData[2].data);
+        Assert.Equal(prices, h.Tunner.modesPrices);
+        Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("500"));
+    }
+
+    [Fact]
+    public void NextStart_AppliesTheLastGoodDocumentsBeforeTheFetch_AndOfflineKeepsThem()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(Path("GameTunner.json"), TunerDoc);
+        using (var first = new RemoteHost(server.BaseAddress, install.Path))
+            Assert.True(first.UntilFetched());
+
+        // Offline: the kept document is in place within the first frames, before any fetch has answered.
+        using (var offline = new RemoteHost(Offline(), install.Path))
+        {
+            offline.Host.Step(2);
+            Assert.False(RemoteSetup.isValuesFetched);
+            Assert.Equal([0, 100], offline.Tunner.modesPrices);
+            Assert.True(offline.UntilFetched());
+            Assert.Equal([0, 100], offline.Tunner.modesPrices);
+            Assert.Equal(TunerDoc, offline.Loader.stringsRetirvialData[2].data);
+        }
+
+        // The maker changes the document: the next start follows it, and keeps that one.
+        server.Serve(Path("GameTunner.json"), """{"modesPrices":[3,3,3]}""");
+        using (var changed = new RemoteHost(server.BaseAddress, install.Path))
+        {
+            Assert.True(changed.UntilFetched());
+            Assert.Equal([3, 3, 3], changed.Tunner.modesPrices);
+            Assert.Equal([true, true, true, false, false, true], changed.Tunner.isModeUnlocked); // from the kept one
+        }
+        using (var again = new RemoteHost(Offline(), install.Path))
+        {
+            Assert.True(again.UntilFetched());
+            Assert.Equal([3, 3, 3], again.Tunner.modesPrices);
+        }
+    }
+
+    [Fact]
+    public void DamagedKeptDocument_IsLoggedAndIgnored()
+    {
+        using var install = RemoteHost.NewInstall();
+        string folder = System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(System.IO.Path.Combine(folder, "2-2-GameTunner.json"), """{"modesPrices":[1,""");
+        using var h = new RemoteHost(Offline(), install.Path);
+        var prices = h.Tunner.modesPrices.ToList();
+        Assert.True(h.UntilFetched());
+        Assert.Equal(prices, h.Tunner.modesPrices);
+        Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Error && e.Text.Contains("kept remote document"));
+    }
+
+    [Fact]
+    public void SplashEndingMidFetch_AppliesWhatArrived()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(Path("OfflineAdsData.json"), """{"corssPrmotionFrequencyOnFail":2}""");
+        server.Serve(Path("AdsDataManager.json"), "{}", delay: TimeSpan.FromSeconds(30));
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        Assert.True(h.Until(() => server.Requests.Count == 2));
+        h.Host.LoadScene(RemoteHost.Elsewhere);
+        Assert.True(RemoteSetup.isValuesFetched);
+        Assert.Equal(2f, h.Dealer.corssPrmotionFrequencyOnFail);
+        Assert.True(h.Host.LogContains("the splash ended before every document arrived"));
+    }
+
+    [Theory]
+    [InlineData("com.example.skyramp.testbuild", true)]
+    [InlineData("com.example.Skyramp.testbuild", false)]
+    [InlineData("COM.EXAMPLE.SKYRAMP.TESTBUILD", false)]
+    [InlineData("com.skyramp.game", false)]
+    public void TestBuild_IsTheExactIdentifier(string running, bool test)
+    {
+        using var install = RemoteHost.NewInstall();
+        using var h = new RemoteHost(Offline(), install.Path, identifier: running);
+        Assert.Equal(test, h.Loader.DetectTestBuild());
+        Assert.Equal((test, test), (h.Loader.networkTestMode, h.Loader.altNetworkTestMode));
+    }
+
+    [Fact]
+    public void Addresses_AreJoinedAsTheyStand_AndTheConnectivityCheckSendsNothing()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        using var h = new RemoteHost(server.BaseAddress, install.Path, s => s.stringsRetirvialData.Clear());
+        var entry = new StringsRetirvialData(RemoteData.GameTunner, "t.json");
+        Assert.Equal($"{server.BaseAddress}{RemoteSettings.CollectionId}/raw/t.json", h.Loader.AddressOf(entry));
+        Assert.True(h.Loader.isInternetOn());
+        h.Loader.testString = "not an address";
+        Assert.False(h.Loader.isInternetOn());
+        Assert.Empty(server.Requests);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8000", "http://127.0.0.1:8000/")]
+    [InlineData("https://host.example/acct/", "https://host.example/acct/")]
+    [InlineData("ftp://host.example/", null)]
+    [InlineData("file:///etc/", null)]
+    [InlineData("http://host.example/?x=1", null)]
+    [InlineData("not a url", null)]
+    public void BaseAddress_MustBeAWebFolder(string given, string? used)
+    {
+        bool ok = RemoteSettings.TryNormalise(given, out string normalised, out _);
+        Assert.Equal(used is not null, ok);
+        if (used is not null) Assert.Equal(used, normalised);
+    }
+}
