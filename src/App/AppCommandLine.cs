@@ -53,6 +53,8 @@ public static class AppCommandLine
             (o, _) => o.Launch.Free = true);
         t.Add(Flag("--autopilot", "let the computer drive"),
             (o, _) => o.Launch.Autopilot = true);
+        t.Add(WebFolder("--remote-base", "URL", "fetch the remote configuration documents from URL (an http or https folder) instead of the build's host"),
+            (o, v) => o.Launch.RemoteBase = v);
     }
 
     /// <summary>The outcome of reading the command line.</summary>
@@ -145,6 +147,21 @@ public static class AppCommandLine
                     && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1)
                     return $"{mode}:{level}";
                 r.AddError($"{name} wants MODE:LEVEL with MODE 0-5 and LEVEL from 1, e.g. {name} 2:5 (got '{text}')");
+                return null;
+            },
+        };
+
+    /// <summary>An http or https folder address (a trailing "/" is added where missing).</summary>
+    private static Option<string?> WebFolder(string name, string helpName, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                if (ValueOf(r, name, helpName) is not { } text) return null;
+                if (Game.Remote.RemoteSettings.TryNormalise(text, out string folder, out string why)) return folder;
+                r.AddError($"{name}: {why}");
                 return null;
             },
         };

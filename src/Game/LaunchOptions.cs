@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public bool Free { get; set; }
     /// <summary>--autopilot</summary>
     public bool Autopilot { get; set; }
+    /// <summary>--remote-base URL: where the remote documents are fetched from instead of the build's host.</summary>
+    public string? RemoteBase { get; set; }
 }
 
 /// <summary>
@@ -27,6 +29,8 @@ public static partial class GameLaunch
     public static int Apply(Runtime runtime, LaunchOptions options)
     {
         AttachRunServices(runtime);
+        if (options.RemoteBase is { } remoteBase && !Remote.RemoteSettings.TrySetBaseAddress(remoteBase, out string why))
+            Log.Error($"--remote-base: {why}; the build's address is used.");
         int start = Scenes.GameScenes.Splash;
         if (options.Scene is { } s)
         {

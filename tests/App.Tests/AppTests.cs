@@ -127,6 +127,7 @@ public sealed class AppTests : IDisposable
     [InlineData("--screenshot", "--screenshot needs a value (PATH) before --headless")]
     [InlineData("--headless-ish", "Unrecognized command or argument '--headless-ish'")]
     [InlineData("--antialias 8", "--antialias wants auto, off, 2 or 4 (got '8')")]
+    [InlineData("--remote-base ftp://host.example/", "--remote-base: 'ftp://host.example/' is not an http or https address")]
     public void BadOptions_PrintUsage_AndExitTwo(string args, string message)
     {
         var r = AppProcess.Run(args.Split(' ').Append("--headless"));

@@ -59,7 +59,7 @@ public sealed class RemoteSetup : Component
         if (Instance == this) Instance = null;
         // The splash may end while a slow host is still answering: what has arrived is applied now,
         // rather than the whole run going without its configuration.
-        if (_fetching is not null && !_applied)
+        if (_fetching is not null && !_applied && !Runtime.Current.QuitRequested)
         {
             _request?.Abort();
             Log.Warning("Remote documents: the splash ended before every document arrived; applying what there is.");

@@ -9,15 +9,13 @@ namespace Skyramp.Game.Tests.Analytics;
 
 public class AnalyticsTests
 {
-    /// <summary>A level host whose run began at the splash with both analytics starters up, as a launch has them.</summary>
+    /// <summary>A level host whose run began at the splash, which brings both analytics starters up.</summary>
     private static LevelHost Launched(bool consent = true, Func<string, DependencyStatus>? dependencies = null)
     {
         var h = new LevelHost();
         if (consent) h.Store.SetInt("Privacy", 1);
         AppAnalytics.DependencyProbe = dependencies;
         h.Host.LoadScene(GameScenes.Splash);
-        new GameObject("AppAnalytics").AddComponent<AppAnalyticsStarter>();
-        new GameObject("ProgressionAnalytics").AddComponent<ProgressionAnalyticsStarter>();
         Assert.True(WorkerUntil(h, () => AppAnalytics.CollectionEnabled || h.Host.LogContains("analytics dependencies")));
         return h;
     }
@@ -133,7 +131,7 @@ public class AnalyticsTests
         Assert.True(ProgressionAnalytics.IsInitialized);
 
         // A second starter (the splash entered again) removes itself and configures nothing.
-        new GameObject("AppAnalytics").AddComponent<AppAnalyticsStarter>();
+        h.Host.LoadScene(GameScenes.Splash);
         h.Step(3);
         Assert.Same(starter, AppAnalyticsStarter.Instance);
         Assert.Single(h.Host.Log, e => e.Text == "Enabling data collection.");
@@ -188,14 +186,14 @@ public class AnalyticsTests
         Assert.Empty(ProgressionAnalytics.Sent);
         Assert.Empty(AppAnalytics.Sent);
 
-        // Consent given (as the consent gate does: the flag first, then its two events).
-        h.Store.SetInt("Privacy", 1);
-        ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Start, "NewUserStarted");
-        ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Complete, "NewUserStarted");
+        // The player agrees on the consent screen.
+        h.Host.LoadScene(GameScenes.Splash);
+        Skyramp.Game.Startup.GDPRCompliance.Instance!.ConsentGiven();
+        Assert.Equal(2, ProgressionAnalytics.Sent.Count);
         h.StartLevel(1, 2);
         Assert.Equal(3, ProgressionAnalytics.Sent.Count);
 
-        h.Store.SetInt("Privacy", 0);
+        h.Store.SetInt("Privacy", 0); // withdrawn from the menu
         h.StartLevel(1, 2);
         AppAnalytics.LogEvent("login");
         Assert.Equal(3, ProgressionAnalytics.Sent.Count);

@@ -7,7 +7,7 @@ namespace Skyramp.Game.Tests.Remote;
 
 public class RemoteConfigTests
 {
-    private static string Path(string file) => $"/{RemoteSettings.CollectionId}/raw/{file}";
+    private static string DocPath(string file) => $"/{RemoteSettings.CollectionId}/raw/{file}";
 
     /// <summary>A base address where nothing listens (the port of a server that was just closed).</summary>
     private static string Offline()
@@ -23,14 +23,14 @@ public class RemoteConfigTests
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(Path("GameTunner.json"), TunerDoc);
-        server.Serve(Path("OfflineAdsData.json"), """{"corssPrmotionFrequencyOnFail":0.5}""");
-        server.Serve(Path("AdsDataManager.json"), "{}");
+        server.Serve(DocPath("GameTunner.json"), TunerDoc);
+        server.Serve(DocPath("OfflineAdsData.json"), """{"corssPrmotionFrequencyOnFail":0.5}""");
+        server.Serve(DocPath("AdsDataManager.json"), "{}");
         using var h = new RemoteHost(server.BaseAddress, install.Path);
         var keptPrices = h.Tunner.isMainModeUnlocked.ToList();
         Assert.True(h.UntilFetched());
 
-        Assert.Equal([Path("OfflineAdsData.json"), Path("AdsDataManager.json"), Path("GameTunner.json")], server.Requests);
+        Assert.Equal([DocPath("OfflineAdsData.json"), DocPath("AdsDataManager.json"), DocPath("GameTunner.json")], server.Requests);
         Assert.Equal([true, true, true, false, false, true], h.Tunner.isModeUnlocked);
         Assert.Equal([0, 100], h.Tunner.modesPrices); // a list is replaced whole
         Assert.Equal(keptPrices, h.Tunner.isMainModeUnlocked); // an absent key keeps its field
@@ -66,8 +66,8 @@ public class RemoteConfigTests
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(Path("a.json"), """{"modesPrices":[1],"isModeUnlocked":[true]}""");
-        server.Serve(Path("b.json"), """{"modesPrices":[2]}""");
+        server.Serve(DocPath("a.json"), """{"modesPrices":[1],"isModeUnlocked":[true]}""");
+        server.Serve(DocPath("b.json"), """{"modesPrices":[2]}""");
         using var h = new RemoteHost(server.BaseAddress, install.Path, s =>
         {
             s.stringsRetirvialData.Clear();
@@ -90,7 +90,7 @@ public class RemoteConfigTests
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
         const string doc = """{"modesPrices":[5],"isModeUnlocked":[true]}""";
-        server.Serve(Path("mediation.json"), doc);
+        server.Serve(DocPath("mediation.json"), doc);
         using var h = new RemoteHost(server.BaseAddress, install.Path, s =>
         {
             s.stringsRetirvialData.Clear();
@@ -109,9 +109,9 @@ public class RemoteConfigTests
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(Path("OfflineAdsData.json"), """{"cross_Promotion_Data":"not a list"}""");
-        server.Serve(Path("AdsDataManager.json"), "{ this is not json");
-        server.Serve(Path("GameTunner.json"), TunerDoc);
+        server.Serve(DocPath("OfflineAdsData.json"), """{"cross_Promotion_Data":"not a list"}""");
+        server.Serve(DocPath("AdsDataManager.json"), "{ this is not json");
+        server.Serve(DocPath("GameTunner.json"), TunerDoc);
         using var h = new RemoteHost(server.BaseAddress, install.Path);
         int games = h.Dealer.cross_Promotion_Data.Count;
         Assert.True(h.UntilFetched());
@@ -127,7 +127,7 @@ public class RemoteConfigTests
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(Path("GameTunner.json"), TunerDoc, status: 500);
+        server.Serve(DocPath("GameTunner.json"), TunerDoc, status: 500);
         using var h = new RemoteHost(server.BaseAddress, install.Path);
         var prices = h.Tunner.modesPrices.ToList();
         Assert.True(h.UntilFetched());
@@ -141,7 +141,7 @@ public class RemoteConfigTests
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(Path("GameTunner.json"), TunerDoc);
+        server.Serve(DocPath("GameTunner.json"), TunerDoc);
         using (var first = new RemoteHost(server.BaseAddress, install.Path))
             Assert.True(first.UntilFetched());
 
@@ -157,7 +157,7 @@ public class RemoteConfigTests
         }
 
         // The maker changes the document: the next start follows it, and keeps that one.
-        server.Serve(Path("GameTunner.json"), """{"modesPrices":[3,3,3]}""");
+        server.Serve(DocPath("GameTunner.json"), """{"modesPrices":[3,3,3]}""");
         using (var changed = new RemoteHost(server.BaseAddress, install.Path))
         {
             Assert.True(changed.UntilFetched());
@@ -190,8 +190,8 @@ public class RemoteConfigTests
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(Path("OfflineAdsData.json"), """{"corssPrmotionFrequencyOnFail":2}""");
-        server.Serve(Path("AdsDataManager.json"), "{}", delay: TimeSpan.FromSeconds(30));
+        server.Serve(DocPath("OfflineAdsData.json"), """{"corssPrmotionFrequencyOnFail":2}""");
+        server.Serve(DocPath("AdsDataManager.json"), "{}", delay: TimeSpan.FromSeconds(30));
         using var h = new RemoteHost(server.BaseAddress, install.Path);
         Assert.True(h.Until(() => server.Requests.Count == 2));
         h.Host.LoadScene(RemoteHost.Elsewhere);
@@ -239,5 +239,24 @@ public class RemoteConfigTests
         bool ok = RemoteSettings.TryNormalise(given, out string normalised, out _);
         Assert.Equal(used is not null, ok);
         if (used is not null) Assert.Equal(used, normalised);
+    }
+
+    [Fact]
+    public void TheRepositorysDocuments_ServedAsAStaticHostWould_AllApply()
+    {
+        string root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../remote"));
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        foreach (var (_, file) in RemoteSettings.Documents)
+        {
+            string path = Path.Combine(root, RemoteSettings.CollectionId, "raw", file);
+            Assert.True(File.Exists(path), path);
+            server.Serve(DocPath(file), File.ReadAllText(path));
+        }
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        Assert.True(h.UntilFetched());
+        Assert.DoesNotContain(h.Host.Log, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(4, h.Dealer.cross_Promotion_Data.Count);
+        Assert.Equal(6, h.Tunner.isModeUnlocked.Count);
     }
 }

@@ -117,7 +117,11 @@ public static class AppAnalytics
         try
         {
             Directory.CreateDirectory(folder);
-            using var fs = new FileStream(Path.Combine(folder, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            string path = Path.Combine(folder, FileName);
+            bool existed = System.IO.File.Exists(path);
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            // Only a consenting player's events make the file; the check leaves no trace of its own.
+            if (!existed && new FileInfo(path).Length == 0) System.IO.File.Delete(path);
             return DependencyStatus.Available;
         }
         catch (UnauthorizedAccessException)
