@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Controls;
 
 namespace Skyramp.Game.Scenes;
 
@@ -284,7 +285,8 @@ public sealed class LoadingBar : Component
 
 /// <summary>
 /// Keyboard shortcuts of the level screen: Escape pauses (the panels' own cancel buttons take it while
-/// they are open), J jumps, R restarts from the pause, fail and completion panels.
+/// they are open), and so do the other keys and the pad button bound to pause, which also resume; the
+/// jump keys jump; R restarts from the pause, fail and completion panels.
 /// </summary>
 public sealed class LevelHotkeys : Component
 {
@@ -299,7 +301,11 @@ public sealed class LevelHotkeys : Component
 
     protected override void OnDisable() => _ui?.Back.RemoveListener(Back);
 
-    private void Back() => Ui.Pause();
+    // Back is Escape or the pad's cancel button; that button may be the handbrake, so only Escape pauses.
+    private void Back()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Ui.Pause();
+    }
 
     protected override void Update()
     {
@@ -309,7 +315,12 @@ public sealed class LevelHotkeys : Component
         bool playing = gm is { OutcomeDecided: false, Leaving: false };
         if (Ui.PauseButton.Interactable != playing) Ui.PauseButton.Interactable = playing;
         if (Ui.LoadingPanel.ActiveSelf) return;
-        if (Input.GetKeyDown(Key.J) && !Ui.AnyPanelOpen) gm.JumpUp();
+        if (DriveKeys.PressedIgnoring(DriveAction.Pause, Key.Escape))
+        {
+            if (Ui.PausePanel.ActiveSelf && !Ui.ControlPanel.ActiveSelf && !Ui.RemoveAdsPanel.ActiveSelf) gm.Resume();
+            else Ui.Pause();
+        }
+        else if (DriveKeys.Pressed(DriveAction.Jump) && !Ui.AnyPanelOpen) gm.JumpUp();
         else if (Input.GetKeyDown(Key.R) && (Ui.PausePanel.ActiveSelf || Ui.FailPanel.ActiveSelf || Ui.CompletePanel.ActiveSelf))
             gm.RestartLevel(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Platform.Controls;
 
 namespace Skyramp.Game.Platform.Vehicles;
 
@@ -233,17 +234,15 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         }
         else if (ReadPlayerInput)
         {
-            throttle = Input.Vertical;
-            steer = Input.Horizontal;
-            handbrake = Input.GetKey(Key.Space) || Input.GetPadButton(PadButton.East) || Input.GetPadButton(PadButton.RightBumper)
-                || DriveInput.Handbrake;
+            // Keys and pad buttons as the player bound them, and the pad's stick and triggers.
+            throttle = DriveKeys.Throttle;
+            steer = DriveKeys.Steer;
+            handbrake = DriveKeys.Held(DriveAction.Handbrake) || DriveInput.Handbrake;
             var s = VehicleSettings.Instance;
             if (s.SteerWithWheel) steer += DriveInput.Wheel;
             if (s.SteerWithAccelerometer) steer += TiltSteer();
             if (!s.SteerWithWheel && !s.SteerWithAccelerometer) steer += (DriveInput.Right ? 1f : 0f) - (DriveInput.Left ? 1f : 0f);
             throttle += (DriveInput.Gas ? 1f : 0f) - (DriveInput.Brake ? 1f : 0f);
-            // Pads without analogue triggers: south button accelerates, west brakes and reverses.
-            throttle += (Input.GetPadButton(PadButton.South) ? 1f : 0f) - (Input.GetPadButton(PadButton.West) ? 1f : 0f);
         }
         Throttle = float.IsFinite(throttle) ? Math.Clamp(throttle, -1f, 1f) : 0f;
         Steer = float.IsFinite(steer) ? Math.Clamp(steer, -1f, 1f) : 0f;
