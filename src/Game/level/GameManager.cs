@@ -588,6 +588,8 @@ public sealed class GameManager : Component
     {
         AudioListener.pause = false;
         Time.timeScale = 1f;
+        // Back from a level, the menu opens where the player left it: the modes, with this mode's levels.
+        if (Store.GetInt("Mode") == 1) Menu.UIManager.isModePanel = true;
         StartCoroutine(LoadingRoutine(true));
     }
 
