@@ -32,4 +32,10 @@ public sealed class AdsStarter : Component
     {
         Log.Message("App open ad is not ready yet.");
     }
+
+    /// <summary>Shows the consent service's privacy options (the menu's privacy button); without the service it only logs.</summary>
+    public void OpenPrivacyOptions()
+    {
+        Log.Error("Failed to show consent privacy form with error: the consent service is not running.");
+    }
 }

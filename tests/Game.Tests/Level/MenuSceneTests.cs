@@ -1,41 +1,107 @@
 using Skyramp.Engine;
+using Skyramp.Game.Cars;
 using Skyramp.Game.Level;
+using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
+using Skyramp.Game.Tests.Menu;
 
 namespace Skyramp.Game.Tests.Level;
 
+/// <summary>The menu and the level scene together, the way a player goes from one to the other and back.</summary>
 public class MenuSceneTests
 {
     [Fact]
-    public void LevelButton_StoresTheChoiceAndOpensTheLevel()
+    public void BuyACar_PickAMode_PlayLevelOne_AndComeBackToLevelTwoOpen()
     {
-        using var h = new LevelHost();
-        h.Store.SetInt("StuntLevelPassed", 2);
-        h.Host.LoadScene(GameScenes.Menu);
-        var menu = h.Host.FindComponent<LevelSelectMenu>()!;
-        menu.SelectMode(2);
-        Assert.Equal("2 ✓", menu.LevelLabels[1].text);
-        Assert.Equal("3", menu.LevelLabels[2].text);
-        Assert.Equal(30, menu.LevelButtons.Count(b => b.GameObject.ActiveSelf));
-        menu.ChangeCar(1);
-        Assert.Equal(1, h.Store.GetInt("PlayerCar"));
-        h.Press(menu.LevelButtons[2]);
-        Assert.Equal((1, 2, 3), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode"), h.Store.GetInt("Level")));
-        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 1));
+        using var h = new MenuHost(s => s.SetInt("Currency", 2000));
+        h.Press("PlayButton");
+        h.Press("NextCar");
+        h.Press("BuyCar");
+        Assert.Equal(500, h.Store.GetInt("Currency"));
+        h.Press("GarageNext");
+        h.Press("MainMode1");                 // level play: Career, with the modes beside it
+        Assert.Equal((1, 5), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode")));
+        h.Press("Mode0");                     // Speed
+        var level1 = h.Menu.speedLevelSelection[0];
+        Assert.False(h.Menu.speedLevelSelection[1].Interactable);
+        h.Press(level1);
+        Assert.Equal((1, 0, 1, 1), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode"), h.Store.GetInt("Level"), h.Store.GetInt("PlayerCar")));
+        Assert.True(h.Shown(h.Panels.loadingPanel));
+
+        // The level scene comes 5 s and 1 s after the choice.
+        h.Seconds(5.9);
+        Assert.Equal(GameScenes.Menu, h.Host.ActiveScene.BuildIndex);
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 0.2));
         h.Step();
-        Assert.True(h.Gm.levels_Stunt[2].ActiveSelf);
-        Assert.Same(h.Gm.playerCars[1], h.Car());
+        var gm = GameManager.Instance!;
+        Assert.True(gm.levels_Speed[0].ActiveSelf);
+        Assert.Same(gm.playerCars[1], gm.PlayerCar);
+
+        // Passing it and going home lands on the modes with Speed's levels, level 2 now open.
+        gm.LevelComplete();
+        h.Seconds(3);
+        gm.Home();
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 8));
+        h.Seconds(1);
+        Assert.True(h.Shown(h.Panels.modePanel));
+        Assert.True(h.Shown(h.Panels.speedLevelPanel));
+        Assert.False(h.Shown(h.Panels.mainPanel));
+        Assert.False(UIManager.isModePanel);
+        Assert.True(h.Menu.speedLevelSelection[1].Interactable);
+        Assert.False(h.Menu.speedLevelSelection[2].Interactable);
     }
 
     [Fact]
-    public void FreeDriveButton_OpensFreeDrive()
+    public void ControlChosenInTheMenu_IsInForceInTheNextLevel()
     {
-        using var h = new LevelHost();
-        h.Store.SetInt("Mode", 1);
-        h.Host.LoadScene(GameScenes.Menu);
-        h.Press(h.Host.Find("FreeDrive")!.GetComponent<Button>()!);
-        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 1));
+        using var h = new MenuHost();
+        h.Press("SettingsButton");
+        h.Press(h.Get<Button>("Control2"));
+        h.Menu.ModeGet(1);
+        h.Menu.SelectLevel(1);
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 7));
+        h.Step(2);
+        Assert.Equal(ControlScheme.Tilt, VehicleSettings.Instance.Scheme);
+    }
+
+    [Fact]
+    public void FreeDrive_LoadsTheLevelSceneWithoutALevelChoice()
+    {
+        using var h = new MenuHost(s => s.SetInt("Level", 7));
+        h.Press("PlayButton");
+        h.Press("GarageNext");
+        h.Press("MainMode0");
+        Assert.Equal(0, h.Store.GetInt("Mode"));
+        Assert.True(h.Shown(h.Panels.loadingPanel));
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 6.2));
         h.Step();
-        Assert.Equal("Free Mode", h.Gm.modeIndicator.text);
+        Assert.Equal("Free Mode", GameManager.Instance!.modeIndicator.text);
+        Assert.Equal(7, h.Store.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Missions_LoadTheMissionMenuScene()
+    {
+        using var h = new MenuHost();
+        h.Press("PlayButton");
+        h.Press("GarageNext");
+        h.Press("MainMode2");
+        h.Step(2);
+        bool built = h.Host.Runtime.Scenes.BuildList.IndexOf("MainMenu") >= 0;
+        if (built) Assert.Equal("MainMenu", h.Host.ActiveScene.Name);
+        else Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Error && e.Text.Contains("MainMenu"));
+    }
+
+    [Fact]
+    public void WithdrawingConsent_ClearsItAndQuits()
+    {
+        using var h = new MenuHost(s => s.SetInt("Privacy", 1));
+        h.Press("PrivacyButton");
+        Assert.False(h.Menu.privacyButton!.Interactable);
+        h.Press("WithdrawConsent");
+        h.Press("Withdraw");
+        Assert.Equal(0, h.Store.GetInt("Privacy"));
+        Assert.True(h.Host.Runtime.QuitRequested);
     }
 }

@@ -264,7 +264,7 @@ public class PanelTests
         Assert.True(h.Ui.PausePanel.ActiveSelf);
         h.Press(h.Button(h.Ui.PausePanel, "HomeButton"));
         Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 7));
-        Assert.NotNull(h.Host.FindComponent<LevelSelectMenu>());
+        Assert.NotNull(h.Host.FindComponent<Skyramp.Game.Menu.UIManager>());
         Assert.DoesNotContain(h.Host.Log, e => e.Level == LogLevel.Exception);
     }
 }

@@ -1,0 +1,137 @@
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Menu;
+
+namespace Skyramp.Game.Tests.Menu;
+
+/// <summary>The coin count, rewarded coins, the gift, cash and gems, energy, and the shop's offers.</summary>
+public class MenuCurrencyTests
+{
+    [Theory]
+    [InlineData(1000, 2000)]
+    [InlineData(700, 700)]   // start and target alike: the same number throughout
+    [InlineData(900, 400)]   // counts down
+    public void Count_RunsTwoSecondsOfGameTime_OneStepAFrame(int start, int target)
+    {
+        using var h = new MenuHost();
+        var text = h.Menu.currencyIndicator!;
+        h.Menu.StartCoroutine(h.Menu.CountTo(start, target, text));
+        Assert.Equal(start.ToString(), text.text);
+        h.Seconds(1);
+        // Halfway through, halfway there.
+        Assert.InRange(int.Parse(text.text), start + (target - start) / 2 - 1, start + (target - start) / 2 + 1);
+        h.Seconds(0.95);
+        if (start != target) Assert.NotEqual(target.ToString(), text.text);
+        h.Seconds(0.1);
+        Assert.Equal(target.ToString(), text.text);
+    }
+
+    [Fact]
+    public void Count_StandsStillWithTheClockStopped()
+    {
+        using var h = new MenuHost();
+        var text = h.Menu.currencyIndicator!;
+        h.Menu.StartCoroutine(h.Menu.CountTo(0, 100, text));
+        h.Step();
+        Time.timeScale = 0f;
+        h.Seconds(5);
+        Assert.Equal("0", text.text);
+    }
+
+    [Theory]
+    [InlineData(250, 1250)]
+    [InlineData(-300, 700)]
+    public void RewardedCash_StoresAtOnce_AndCountsOnScreen(int amount, int balance)
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", 1000));
+        Assert.Equal("1000", h.Menu.currencyIndicator!.text);
+        h.Menu.RewardedCash(amount);
+        Assert.Equal(balance, h.Store.GetInt("Currency"));
+        Assert.Equal("1000", h.Menu.currencyIndicator.text);
+        h.Seconds(2.05);
+        Assert.Equal(balance.ToString(), h.Menu.currencyIndicator.text);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void GiftButton_HidesOnlyAtOfferOne(int offer, bool shown)
+    {
+        using var h = new MenuHost(s => s.SetInt("Offer", offer));
+        Assert.Equal(shown, h.Menu.giftButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Gift_GivesItsCoinsOnce_AndTheButtonGoes()
+    {
+        using var h = new MenuHost();
+        h.Press("GiftButton");
+        h.Press(h.Get<Button>("Claim"));
+        Assert.Equal(MenuOffers.GiftCoins, h.Store.GetInt("Currency"));
+        Assert.Equal(1, h.Store.GetInt("Offer"));
+        Assert.False(h.Menu.giftButton!.ActiveSelf);
+        h.Host.FindComponent<MenuOffers>()!.ClaimGift();
+        Assert.Equal(MenuOffers.GiftCoins, h.Store.GetInt("Currency"));
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1500, "1500")]
+    [InlineData(-20, "-20")]
+    public void CashAndGems_ShowWholeNumbers(int value, string shown)
+    {
+        using var h = new MenuHost(s => s.SetInt("Cash", value));
+        Gem.Gems = value;
+        h.Step();
+        Assert.Equal(shown, h.Host.FindComponent<CashShow>()!.cash!.text);
+        Assert.Equal(shown, h.Host.FindComponent<GemShow>()!.Gems!.text);
+    }
+
+    [Fact]
+    public void Energy_LightsEightIconsFourSecondsAfterTheStart()
+    {
+        using var h = new MenuHost(s => s.SetInt("EnergyValue", 12));
+        var economy = h.Host.FindComponent<EconomySystem>()!;
+        Assert.Equal(8, h.Store.GetInt("EnergyValue"));
+        h.Seconds(3.9);
+        Assert.DoesNotContain(economy.energySprites, e => e.ActiveSelf);
+        h.Seconds(0.2);
+        Assert.Equal(8, economy.energySprites.Count(e => e.ActiveSelf));
+        Assert.True(economy.energySprites.Take(8).All(e => e.ActiveSelf));
+        Assert.Equal(8, EconomySystem.energyValue);
+        Assert.Equal(8, h.Host.Log.Count(e => e.Text == "spriteactive"));
+        Assert.True(h.Host.LogContains("energyGainStarted"));
+        Assert.False(string.IsNullOrEmpty(h.Store.GetString("Time")));
+        Assert.True(h.Host.LogContains(h.Store.GetString("Time")));
+    }
+
+    [Theory]
+    [InlineData(MenuOffers.AllModesPrice, 0, true)]
+    [InlineData(MenuOffers.AllModesPrice - 1, MenuOffers.AllModesPrice - 1, false)]
+    public void AllModesOffer_ChargesCoins_OrShowsTheOutOfCashPanel(int balance, int left, bool bought)
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", balance));
+        h.Panels.AllModesAnimator("in");
+        h.Press(h.Panels.allModes!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "Buy"));
+        Assert.Equal(left, h.Store.GetInt("Currency"));
+        Assert.Equal(bought, h.Menu.modeSelection.All(b => b.Interactable));
+        Assert.Equal(!bought, h.Shown(h.Panels.outOfCashPanel));
+    }
+
+    [Fact]
+    public void AllLevelsOffer_OpensEveryLevel_AndKeepsWhatWasPassed()
+    {
+        using var h = new MenuHost(s =>
+        {
+            s.SetInt("Currency", MenuOffers.AllLevelsPrice);
+            s.SetInt("BonusLevelPassed", 8);
+        });
+        h.Host.FindComponent<MenuOffers>()!.BuyAllLevels();
+        Assert.Equal(29, h.Store.GetInt("SpeedLevelPassed"));
+        Assert.Equal(8, h.Store.GetInt("BonusLevelPassed"));
+        Assert.Equal(47, h.Store.GetInt("LevelPassed"));
+        Assert.All(h.Menu.levelSelection, b => Assert.True(b.Interactable));
+        Assert.True(h.Host.FindComponent<MenuOffers>()!.Owned(OfferKind.AllLevels));
+    }
+}
