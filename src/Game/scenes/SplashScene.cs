@@ -54,6 +54,7 @@ public static class SplashScene
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
         new GameObject("GameTunner").AddComponent<GameTunner>();
         new GameObject("OfflineAdDealer").AddComponent<OfflineAdDealer>();
+        new GameObject("OfflineAdsShowManager").AddComponent<OfflineAdsShowManager>();
         new GameObject("AppAnalyticsStarter").AddComponent<AppAnalyticsStarter>();
         new GameObject("ProgressionAnalyticsStarter").AddComponent<ProgressionAnalyticsStarter>();
     }
