@@ -253,6 +253,37 @@ public class CourseTriggerTests
     }
 
     [Fact]
+    public void LavaArch_IsHalfTransparentWhileTheCarDrivesUnderIt()
+    {
+        using var h = new LevelHost().StartLevel(3, 2);
+        var volume = h.Host.FindComponent<SeeThroughVolume>(includeInactive: false)!;
+        var pieces = volume.Targets.Select(t => t.GetComponent<MeshRenderer>()!.Material).ToArray();
+        Assert.Equal(3, pieces.Length);
+        var colors = pieces.Select(m => m.Color).ToArray();
+        var size = volume.GetComponent<BoxCollider>()!.Size;
+        var along = Vector3.Transform(Vector3.UnitZ, volume.Transform.Rotation);
+        // On the road a little before the arch, facing through it.
+        var car = h.Car();
+        car.Transform.Rotation = volume.Transform.Rotation;
+        car.Transform.Position = volume.Transform.Position - along * (size.Z * 0.5f + 3.5f) - new Vector3(0, size.Y * 0.5f - 0.6f, 0);
+        h.Seconds(0.5);
+        Assert.All(pieces, m => Assert.Equal(1f, m.Color.A));
+
+        h.Host.Input.Press(Key.W);
+        Assert.True(h.Until(() => pieces.All(m => m.Color.A == 0.5f), 4), "the arch never turned see-through");
+        Assert.All(pieces, m => Assert.Equal(1f, m.GetFloat("_Surface")));
+        Assert.True(h.Until(() => pieces.All(m => m.Color.A == 1f), 4), "the arch stayed see-through");
+        h.Host.Input.Release(Key.W);
+        Assert.True(Vector3.Dot(car.Transform.Position - volume.Transform.Position, along) > size.Z * 0.5f, "the car drove on through");
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            Assert.Same(pieces[i], volume.Targets[i].GetComponent<MeshRenderer>()!.Material);
+            Assert.Equal(colors[i], pieces[i].Color);
+        }
+        Assert.False(h.Gm.OutcomeDecided);
+    }
+
+    [Fact]
     public void AnimEnabler_StartsTheAnimationWhenTheCarArrives()
     {
         using var h = new LevelHost().StartFree();

@@ -498,15 +498,18 @@ public sealed class LavaLevels : LevelGeneratorBase
         plan.FallZones.Add(Box.Axis(new Vector3(c.X, -4.5f, c.Z), new Vector3(max.X - min.X + 300, 2, max.Z - min.Z + 300)));
     }
 
-    /// <summary>A stone arch over the road that fades to see-through while the camera passes it.</summary>
+    /// <summary>A stone arch over the road that fades to see-through while the car drives under it.</summary>
     private static void Arch(LevelPlan plan, CourseBuilder b)
     {
         var rot = MathUtil.Euler(0, b.Yaw, 0);
         var stone = Color.FromHex(0x5A3A2E);
         float half = b.Width * 0.5f + 1.1f;
+        int first = plan.Obstacles.Count;
         foreach (float side in new[] { -1f, 1f })
             plan.Obstacles.Add(new ObstaclePlan(new Box(b.Ahead(6, side * half, 3.2f), rot, new Vector3(1.6f, 6.4f, 2.2f)), stone, Deadly: false, SeeThrough: true));
         plan.Obstacles.Add(new ObstaclePlan(new Box(b.Ahead(6, 0, 7.1f), rot, new Vector3(b.Width + 3.8f, 1.4f, 2.2f)), stone, Deadly: false, SeeThrough: true));
+        // The whole arch, two metres more on either side along the road: it fades as the car comes under it.
+        plan.SeeThroughVolumes.Add((new Box(b.Ahead(6, 0, 3.9f), rot, new Vector3(b.Width + 3.8f, 7.8f, 6.2f)), new[] { first, first + 1, first + 2 }));
         plan.Effects.Add(new EffectPlan(b.Ahead(6, -half, 6.6f), ParticlePreset.Fire, 18));
         plan.Effects.Add(new EffectPlan(b.Ahead(6, half, 6.6f), ParticlePreset.Fire, 18));
     }

@@ -93,6 +93,14 @@ public sealed class LevelGeometry : Component
         var obstacles = Group("Obstacles");
         var made = new List<GameObject>();
         foreach (var o in Plan.Obstacles) made.Add(Obstacle(obstacles, o));
+        foreach (var (volume, indices) in Plan.SeeThroughVolumes)
+        {
+            // One volume for the pieces together: the pieces are static scenery and hear of no trigger.
+            var v = new GameObject("SeeThrough", obstacles);
+            LevelBuilder.Place(v, volume);
+            TriggerBox(v, volume.Size);
+            v.AddComponent<SeeThroughVolume>().Targets = indices.Select(i => made[i].GetComponent<TransparencyCheck>()!).ToArray();
+        }
         foreach (var (trigger, index) in Plan.AnimTriggers)
         {
             var t = new GameObject("AnimTrigger", made[index].Transform);
@@ -308,12 +316,8 @@ public sealed class LevelGeometry : Component
         r.Mesh = ShapeMeshes.Box(o.Box.Size);
         // Each obstacle owns its material: a hit one turns red alone.
         r.Material = new Material(o.Color) { Name = "Obstacle" };
-        if (o.SeeThrough)
-        {
-            var fade = new GameObject("SeeThrough", go.Transform);
-            TriggerBox(fade, o.Box.Size + new Vector3(1, 1, 1));
-            go.AddComponent<TransparencyCheck>();
-        }
+        // Faded by a see-through volume of the level (its trigger moments are passed on).
+        if (o.SeeThrough) go.AddComponent<TransparencyCheck>();
         if (o.SweepSeconds > 0)
         {
             var anim = go.AddComponent<TweenAnimation>();

@@ -89,6 +89,11 @@ public sealed class LevelPlan
     public List<RoutePoint> Route { get; } = new();
     /// <summary>Triggers that start an obstacle's sweep when the car arrives (index into <see cref="Obstacles"/>).</summary>
     public List<(Box Trigger, int Obstacle)> AnimTriggers { get; } = new();
+    /// <summary>
+    /// Volumes that turn see-through obstacles half transparent while something is inside (an arch's
+    /// passage fades its pillars and beam; indices into <see cref="Obstacles"/>).
+    /// </summary>
+    public List<(Box Volume, int[] Obstacles)> SeeThroughVolumes { get; } = new();
     /// <summary>The start gate's opening animation plays (modes 0–4).</summary>
     public bool StartGate { get; set; } = true;
     /// <summary>Opponent cars on the grid (AI drivers follow the route, offset to the car's side).</summary>
