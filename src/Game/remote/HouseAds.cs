@@ -63,7 +63,7 @@ public static class HouseAds
         return list;
     }
 
-    /// <summary>The game's own image of a shape, painted once per run and shared.</summary>
+    /// <summary>The game's own image of a shape, painted once per run and shared. Safe on any thread.</summary>
     public static Texture2D Image(string? gameName, Cross_Promo_Ad_Type shape)
     {
         string name = (gameName ?? "").Trim();
@@ -78,7 +78,12 @@ public static class HouseAds
         var canvas = new PromoCanvas(w, h);
         Paint(canvas, promo, shape);
         var texture = canvas.ToTexture($"promo {key} {shape}");
-        lock (Gate) Painted[(key, shape)] = texture;
+        lock (Gate)
+        {
+            // Two painters of one image (a worker and a slot) both hand out whichever was kept first.
+            if (Painted.TryGetValue((key, shape), out var first)) return first;
+            Painted[(key, shape)] = texture;
+        }
         return texture;
     }
 

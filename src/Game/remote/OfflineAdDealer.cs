@@ -67,8 +67,14 @@ public sealed class OfflineAdDealer : Component
             Log.Warning($"Cross-promotion: a {creative.adType} creative of '{game.gameName}' has no address; it is left out.");
             yield break;
         }
-        creative.adTexture ??= HouseAds.Image(game.gameName, creative.adType);
-        yield break;
+        if (creative.adTexture is not null) yield break;
+        // Painted on a worker thread, so a screen that shows the creative later does not stall a frame.
+        string name = game.gameName;
+        var shape = creative.adType;
+        var painting = Task.Run(() => HouseAds.Image(name, shape));
+        yield return new WaitUntil(() => painting.IsCompleted);
+        if (painting.IsCompletedSuccessfully) creative.adTexture ??= painting.Result;
+        else Log.Error($"Cross-promotion: the {shape} image of '{name}' could not be painted: {painting.Exception?.GetBaseException().Message}");
     }
 
     /// <summary>Recomputes the total weight and each game's cumulative weight (summed in single precision).</summary>
