@@ -114,7 +114,11 @@ public static class HouseAds
         }
         // Room for the slot's caption: a dark fade along the bottom (or the right of a banner).
         if (shape == Cross_Promo_Ad_Type.Banner) RightFade(c);
-        else if (shape != Cross_Promo_Ad_Type.Icon) c.Band(c.H * 0.70f, c.H, new Color(0.02f, 0.03f, 0.08f, 0f), new Color(0.02f, 0.03f, 0.08f, 0.78f));
+        else if (shape != Cross_Promo_Ad_Type.Icon)
+        {
+            float from = shape == Cross_Promo_Ad_Type.Khari_Rectangle ? 0.66f : 0.70f;
+            c.Band(c.H * from, c.H, new Color(0.02f, 0.03f, 0.08f, 0f), new Color(0.02f, 0.03f, 0.08f, 0.82f));
+        }
         c.Vignette(0.35f);
     }
 

@@ -36,13 +36,20 @@ public static class PromoSlot
             case Cross_Promo_Ad_Type.Banner:
                 slot.caption = UiKit.Label(rect, "", 26, UiPalette.Text, TextAnchor.MiddleRight,
                     new Place(new(0.45f, 0), new(1, 1), new(0.5f, 0.5f), new(-78, 0), new(-156, -12)), bold: true);
-                Tag(rect, Place.TopLeft(118, 24, 6, -5));
-                Badge(rect, Place.Right(120, 46, -14, 0), 22);
+                Tag(rect, Place.TopRight(118, 24, -14, -5));
+                Badge(rect, Place.Right(120, 46, -14, -8), 22);
+                break;
+            case Cross_Promo_Ad_Type.Khari_Rectangle:
+                // Tall and narrow: the name on its own line above a centred badge.
+                slot.caption = UiKit.Label(rect, "", 24, UiPalette.Text, TextAnchor.MiddleCenter,
+                    new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 68), new(-16, 56)), bold: true);
+                Tag(rect, Place.TopRight(130, 28, -10, -10));
+                Badge(rect, Place.Bottom(120, 46, 0, 14), 24);
                 break;
             default:
                 slot.caption = UiKit.Label(rect, "", 26, UiPalette.Text, TextAnchor.MiddleLeft,
                     new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(-57, 10), new(-146, 48)), bold: true);
-                Tag(rect, Place.TopLeft(130, 28, 10, -10));
+                Tag(rect, Place.TopRight(130, 28, -10, -10));
                 Badge(rect, Place.BottomRight(108, 46, -12, 12), 24);
                 break;
         }

@@ -384,9 +384,13 @@ internal static class MenuScenePopups
     private static PanelAnimation ExitPanel(MenuBuild b)
     {
         var p = b.Panels;
-        var w = Window(b, "ExitPanel", "QUIT?", 600, 340, p.ExitAnimator, ButtonStyle.Danger);
+        var w = Window(b, "ExitPanel", "QUIT?", 640, 560, p.ExitAnimator, ButtonStyle.Danger);
         var body = w.Window.Body;
-        Paragraph(body, "Leave the game? Your progress is saved.", Place.TopStrip(90, 14, 16), 27, TextAnchor.MiddleCenter);
+        Paragraph(body, "Leave the game? Your progress is saved.", Place.TopStrip(60, 14, 10), 27, TextAnchor.MiddleCenter);
+        // Before the player goes: one of the maker's other games.
+        var promo = UiKit.Element(body, "MoreGames", Place.Fill(0, 0, 74, 104));
+        promo.GameObject.AddComponent<Remote.OfflineAdsManager>();
+        Remote.PromoSlot.Create(promo, Remote.Cross_Promo_Ad_Type.Leti_Reactangle, Place.Center(440, 220));
         var stay = UiKit.Button(body, "STAY", () => b.Flow.Close(p.exitPanel, p.ExitAnimator), ButtonStyle.Success, Place.Bottom(230, 80, -130, 8), fontSize: 30);
         stay.GameObject.Name = "Stay";
         stay.IsCancel = true;

@@ -96,6 +96,14 @@ internal static class MenuSceneScreens
             Place.TopLeft(300, 84, 0, -100), "video", 28).GameObject.Name = "NoAdsButton";
         Moves(promos, PanelMove.Slide(PanelMotion.Right, 0.45f, Ease.OutCubic, 0.1f));
 
+        // Two of the maker's other games, drawn anew each time the screen shows.
+        var moreGames = UiKit.Element(root, "MoreGames", Place.TopRight(150, 386, -36, -BarHeight - 10));
+        moreGames.GameObject.AddComponent<Remote.OfflineAdsManager>();
+        UiKit.Label(moreGames, "MORE GAMES", 18, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(170, 26, 0, 0), bold: true).Outline = UiPalette.Ink.WithAlpha(0.85f);
+        Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -32));
+        Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -216));
+        Moves(moreGames, PanelMove.Slide(PanelMotion.Right, 0.45f, Ease.OutCubic, 0.15f));
+
         var hint = UiKit.Label(root, "Drag the car to turn it round", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(420, 30, 150, 30));
         hint.GameObject.Name = "DragHint";
     }

@@ -1,0 +1,81 @@
+using Skyramp.Engine;
+using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Panels;
+using Skyramp.Game.Remote;
+using Skyramp.Game.Scenes;
+using Skyramp.Game.Startup;
+
+namespace Skyramp.Game.Tests.Remote;
+
+/// <summary>The menu's promotion slots, after a launch through the splash as a player has it.</summary>
+public class MenuPromotionTests
+{
+    private static bool Until(HeadlessHost host, Func<bool> condition, double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(1);
+            host.Step();
+        }
+        return true;
+    }
+
+    private static bool Settled(Component c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
+                if (a.IsPlaying || a.PrepareOnEnable && a.Direction != PanelDirection.In) return false;
+        return true;
+    }
+
+    [Fact]
+    public void MainScreenAndQuitPrompt_ShowPromotedGames_DrawnAnewEachTime_AndOpenTheirStorePages()
+    {
+        string offline;
+        using (var closed = new LoopbackServer()) offline = closed.BaseAddress;
+        using var host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create() });
+        Assert.True(RemoteSettings.TrySetBaseAddress(offline, out _));
+        host.LoadScene(GameScenes.Splash);
+        Assert.True(Until(host, () => OfflineAdDealer.Instance is { WeightsReady: true }));
+        host.LoadScene(GameScenes.Menu);
+
+        var main = host.Find("MoreGames")!.GetComponent<OfflineAdsManager>()!;
+        var slots = main.GetComponentsInChildren<OfflineAdOnOffController>(true);
+        Assert.Equal(2, slots.Length);
+        Assert.Equal(2, main.cross_Promoted_Games.Count);
+        Assert.True(host.StepUntil(() => slots.All(s => s.GameObject.ActiveSelf && Settled(s)), 3));
+        Assert.All(slots, s => Assert.NotNull(s.GetComponent<RawImage>()!.Texture));
+        var first = main.cross_Promoted_Games[0];
+        host.Click(slots[0].GetComponent<Button>()!);
+        Assert.StartsWith(StorePage.Address(first.targetLink, host.Runtime.App.CompanyName), host.UrlOpener.Opened[^1]);
+
+        // The quit prompt carries a landscape promotion of its own.
+        var panels = UIAnimator.Instance!;
+        MenuFlow.Instance!.Open(panels.exitPanel, panels.ExitAnimator);
+        var exit = panels.exitPanel!.GetComponentsInChildren<OfflineAdsManager>(true).Single();
+        Assert.True(host.StepUntil(() => exit.GameObject.ActiveInHierarchy && exit.offlineAdsShowManager.Single().GameObject.ActiveSelf, 3));
+        Assert.Equal(Cross_Promo_Ad_Type.Leti_Reactangle, exit.offlineAdsShowManager.Single().whichAd);
+
+        // Leaving the main screen and coming back draws again.
+        int drawn = 0;
+        var d = OfflineAdDealer.Instance!;
+        var counting = new CountingRandom(d.rand, () => drawn++);
+        d.rand = counting;
+        main.GameObject.SetActive(false);
+        Assert.Empty(main.cross_Promoted_Games);
+        main.GameObject.SetActive(true);
+        Assert.Equal(2, drawn);
+        Assert.Equal(2, main.cross_Promoted_Games.Count);
+    }
+
+    private sealed class CountingRandom(Random inner, Action counted) : Random
+    {
+        public override double NextDouble()
+        {
+            counted();
+            return inner.NextDouble();
+        }
+    }
+}
