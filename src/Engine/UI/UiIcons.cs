@@ -193,6 +193,28 @@ public static class UiIcons
             new IconRoundRect(28, 52, 56, 40, 14),
             new IconLine(new[] { V(30, 66), V(14, 48) }, 11),
         };
+        // A camera drawn in outline, the lens a ring inside the body.
+        d["camera"] = new IconPart[]
+        {
+            new IconLine(new[] { V(10, 30), V(32, 30), V(40, 18), V(60, 18), V(68, 30), V(90, 30), V(90, 82), V(10, 82), V(10, 30) }, 8),
+            new IconArc(V(50, 55), 17, 8),
+        };
+        // A medal on its ribbon.
+        d["medal"] = new IconPart[]
+        {
+            new IconPolygon(new[] { V(22, 4), V(42, 4), V(56, 40), V(40, 48) }),
+            new IconPolygon(new[] { V(58, 4), V(78, 4), V(60, 48), V(44, 40) }),
+            new IconCircle(V(50, 66), 30),
+        };
+        // Pale and see-through: the ghost of a car's best run.
+        d["ghost"] = new IconPart[]
+        {
+            new IconCircle(V(50, 40), 32),
+            new IconRoundRect(18, 40, 64, 36, 4),
+            new IconPolygon(new[] { V(18, 74), V(34, 74), V(26, 92) }),
+            new IconPolygon(new[] { V(42, 74), V(58, 74), V(50, 92) }),
+            new IconPolygon(new[] { V(66, 74), V(82, 74), V(74, 92) }),
+        };
         return d;
     }
 

@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Desktop;
 
 namespace Skyramp.Game.Scenes;
 
@@ -9,10 +10,11 @@ public static class GameScenes
     public const int Menu = 1;
     public const int Level = 2;
 
+    // Every scene gets the desktop layer (screenshots, the window keys), made once and kept across loads.
     public static BuildList Create() => new BuildList()
-        .Add("Splash", SplashScene.Build)
-        .Add("Menu", MenuScene.Build)
-        .Add("Level", LevelScene.Build)
-        .Add("sandbox", SandboxScene.Build)
-        .Add("ui-gallery", UiGalleryScene.Build);
+        .Add("Splash", DesktopLayer.With(SplashScene.Build))
+        .Add("Menu", DesktopLayer.With(MenuScene.Build))
+        .Add("Level", DesktopLayer.With(LevelScene.Build))
+        .Add("sandbox", DesktopLayer.With(SandboxScene.Build))
+        .Add("ui-gallery", DesktopLayer.With(UiGalleryScene.Build));
 }

@@ -74,6 +74,7 @@ public static class LevelScene
 
         Effects(gm);
         managerObject.AddComponent<AutopilotLauncher>();
+        Desktop.DesktopLevel.Attach(gm, ui);
     }
 
     private static void Audio()

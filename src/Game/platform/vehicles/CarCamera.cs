@@ -3,13 +3,20 @@ using Skyramp.Engine;
 
 namespace Skyramp.Game.Platform.Vehicles;
 
+/// <summary>Where the chase camera sits: close behind the car, further back and higher, or on the bonnet.</summary>
+public enum CameraView { Near, Far, Bonnet }
+
 /// <summary>
 /// The chase camera behind the player's car: a damped spring arm that swings round behind the car's
 /// direction of travel, looks a little ahead of it, pulls in when scenery is in the way and widens its
-/// field of view with speed. Without a car it stays where it is.
+/// field of view with speed; or, in the bonnet view, a camera fixed on the car looking down the road.
+/// Without a car it stays where it is.
 /// </summary>
 public sealed class CarCamera : Component
 {
+    private CameraView _view;
+    private bool _recenter;
+
     private Vector3 _velocity;
     private Vector3 _heading = Vector3.UnitZ;
     private Transform? _snappedTo;
@@ -17,8 +24,28 @@ public sealed class CarCamera : Component
 
     /// <summary>The car to follow.</summary>
     public Transform? PlayerCar { get; set; }
+    /// <summary>Arm length and height of the near view (the far view is longer and higher).</summary>
     public float Distance { get; set; } = 6.2f;
     public float Height { get; set; } = 2.3f;
+    public float FarDistance { get; set; } = 9.6f;
+    public float FarHeight { get; set; } = 3.6f;
+
+    public CameraView View
+    {
+        get => _view;
+        set
+        {
+            // Into or out of the car the camera cuts; between the two arms it swings over smoothly.
+            if (value != _view && (value == CameraView.Bonnet || _view == CameraView.Bonnet)) _recenter = true;
+            _view = value;
+        }
+    }
+
+    /// <summary>The next view: near, far, bonnet, near again.</summary>
+    public CameraView Cycle() => View = (CameraView)(((int)View + 1) % 3);
+
+    /// <summary>Puts the camera straight behind the car's nose at once (after a spin it may have swung wide).</summary>
+    public void Recenter() => _recenter = true;
     public float LookHeight { get; set; } = 1.1f;
     /// <summary>Seconds the arm takes to catch up (smaller = stiffer).</summary>
     public float SmoothTime { get; set; } = 0.14f;
@@ -45,13 +72,22 @@ public sealed class CarCamera : Component
         Vector3 travel = Flat(vel);
         Vector3 want = nose;
         if (speed > 3f && Vector3.Dot(travel, nose) > 0.2f) want = Vector3.Normalize(Vector3.Lerp(nose, travel, 0.45f));
-        bool snap = _snappedTo != car || Vector3.Distance(Transform.Position, car.Position) > 60f;
+        bool snap = _snappedTo != car || _recenter || Vector3.Distance(Transform.Position, car.Position) > 60f;
+        if (_recenter) want = nose;
+        _recenter = false;
         _heading = snap ? want : Vector3.Normalize(Vector3.Lerp(_heading, want, 1f - MathF.Exp(-4f * dt)));
         if (!MathUtil.IsFinite(_heading) || _heading.LengthSquared() < 0.5f) _heading = nose;
 
+        if (_view == CameraView.Bonnet)
+        {
+            Bonnet(car, rb, speed, snap, dt);
+            return;
+        }
+
         Vector3 pivot = car.Position + Vector3.UnitY * LookHeight;
-        float dist = Distance + MathF.Min(speed * 0.03f, 1.5f);
-        Vector3 desired = car.Position - _heading * dist + Vector3.UnitY * Height;
+        bool far = _view == CameraView.Far;
+        float dist = (far ? FarDistance : Distance) + MathF.Min(speed * 0.03f, 1.5f);
+        Vector3 desired = car.Position - _heading * dist + Vector3.UnitY * (far ? FarHeight : Height);
 
         // Keep scenery out from between the camera and the car.
         Vector3 toCam = desired - pivot;
@@ -72,11 +108,34 @@ public sealed class CarCamera : Component
             Transform.Rotation = snap ? target : Quaternion.Slerp(Transform.Rotation, target, 1f - MathF.Exp(-12f * dt));
         }
 
-        if (_camera is not null)
-        {
-            float fov = BaseFieldOfView + MaxFieldOfViewBoost * MathUtil.Clamp01(speed * 3.6f / FullBoostSpeed);
-            _camera.FieldOfView = snap ? fov : MathUtil.Lerp(_camera.FieldOfView, fov, 1f - MathF.Exp(-3f * dt));
-        }
+        UpdateFieldOfView(speed, snap, dt, 1f);
+    }
+
+    private void UpdateFieldOfView(float speed, bool snap, float dt, float boostShare)
+    {
+        if (_camera is null) return;
+        float fov = BaseFieldOfView + boostShare * MaxFieldOfViewBoost * MathUtil.Clamp01(speed * 3.6f / FullBoostSpeed);
+        _camera.FieldOfView = snap ? fov : MathUtil.Lerp(_camera.FieldOfView, fov, 1f - MathF.Exp(-3f * dt));
+    }
+
+    /// <summary>
+    /// The bonnet view: just above the front of the body, looking along the car. Pitch and roll follow the
+    /// car a little behind it, so bumps don't shake the picture.
+    /// </summary>
+    private void Bonnet(Transform car, Rigidbody? rb, float speed, bool snap, float dt)
+    {
+        var box = car.GameObject.GetComponent<BoxCollider>();
+        Vector3 center = box?.Center ?? new Vector3(0, 0.6f, 0);
+        Vector3 half = box is null ? new Vector3(0.9f, 0.5f, 2f) : box.Size * 0.5f;
+        // Low over the front of the body, just ahead of the windscreen, tipped down a little so the bonnet shows.
+        var local = new Vector3(0, center.Y + half.Y * 0.45f, center.Z + half.Z * 0.48f);
+        Transform.Position = car.TransformPoint(local);
+        var look = Vector3.Normalize(car.Forward - car.Up * 0.13f);
+        var target = Transform.LookRotation(look, Vector3.Lerp(Vector3.UnitY, car.Up, 0.5f));
+        Transform.Rotation = snap ? target : Quaternion.Slerp(Transform.Rotation, target, 1f - MathF.Exp(-18f * dt));
+        UpdateFieldOfView(speed, snap, dt, 0.6f);
+        _velocity = Vector3.Zero;
+        _snappedTo = car;
     }
 
     private static Vector3 Flat(Vector3 v)
