@@ -57,15 +57,23 @@ public sealed class RemoteSetup : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        // The splash may end while a slow host is still answering: what has arrived is applied now,
-        // rather than the whole run going without its configuration.
-        if (_fetching is not null && !_applied && !Runtime.Current.QuitRequested)
+        // The splash may end while a slow host is still answering: what has arrived is applied as the
+        // next scene comes up, rather than the whole run going without its configuration. (A run that
+        // is closing loads no next scene, so nothing is applied then.)
+        if (_fetching is not null && !_applied)
         {
             _request?.Abort();
-            Log.Warning("Remote documents: the splash ended before every document arrived; applying what there is.");
-            if (!_keptApplied) ApplyKeptDocuments();
-            LoadData();
+            Runtime.Current.Scenes.SceneLoaded += ApplyAfterSplash;
         }
+    }
+
+    private void ApplyAfterSplash(Scene next)
+    {
+        Runtime.Current.Scenes.SceneLoaded -= ApplyAfterSplash;
+        if (_applied) return;
+        Log.Warning("Remote documents: the splash ended before every document arrived; applying what there is.");
+        if (!_keptApplied) ApplyKeptDocuments();
+        LoadData();
     }
 
     /// <summary>
