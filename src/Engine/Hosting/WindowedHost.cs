@@ -58,6 +58,19 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Null when a window can be opened; otherwise one sentence saying why not.</summary>
     public static string? FindDisplay()
     {
+        string? problem = FindDisplay(out IntPtr probe);
+        if (probe != IntPtr.Zero) XCloseDisplay(probe);
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="FindDisplay()"/>, but hands back the probe's open connection (or zero). An X server
+    /// whose last client leaves starts a reset (Xvfb does, without -noreset); a window opened during the
+    /// reset is refused and the native window layer crashes. Keep the probe open until the window is up.
+    /// </summary>
+    private static string? FindDisplay(out IntPtr probe)
+    {
+        probe = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
@@ -66,7 +79,7 @@ public sealed class WindowedHost : IDisposable
         {
             IntPtr d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"no display: cannot connect to X display '{display}' (run with --headless)";
-            XCloseDisplay(d);
+            probe = d;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -82,8 +95,20 @@ public sealed class WindowedHost : IDisposable
     /// <summary>Opens the window, or returns null (with the reason) if the system refuses one.</summary>
     public static WindowedHost? Open(WindowOptions options, out string? problem)
     {
-        problem = FindDisplay();
+        problem = FindDisplay(out IntPtr probe);
         if (problem is not null) return null;
+        try
+        {
+            return OpenWindow(options, ref problem);
+        }
+        finally
+        {
+            if (probe != IntPtr.Zero) XCloseDisplay(probe);
+        }
+    }
+
+    private static WindowedHost? OpenWindow(WindowOptions options, ref string? problem)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling hint: the window's own buffer holds the UI, which smooths its own edges;
         // the 3D world gets multisampled buffers of its own once the renderer is known.
