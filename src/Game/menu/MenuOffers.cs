@@ -23,7 +23,8 @@ public sealed class MenuOffers : Component
     public const int AllLevelsPrice = 20000;
     /// <summary>Coins for one cash pack, and the cash it gives.</summary>
     public const int CashPackPrice = 2000, CashPackCash = 1000;
-    public const int GiftCoins = 1000;
+    /// <summary>The welcome gift: enough for the garage's second car.</summary>
+    public const int GiftCoins = 1500;
     /// <summary>The starter kit: the second car, the second mode and some mission cash.</summary>
     public const int StarterKitCar = 1, StarterKitMode = 1, StarterKitCash = 1000;
     /// <summary>Coins each video pack of the coin panel grants.</summary>

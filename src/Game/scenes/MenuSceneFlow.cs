@@ -336,7 +336,7 @@ public sealed class OfferView : Component
         bool owned = MenuOffers.Instance?.Owned(Offer) ?? false;
         Buy.Interactable = !owned;
         int price = MenuOffers.PriceOf(Offer);
-        Caption.text = owned ? (Offer == OfferKind.Gift ? "CLAIMED" : "OWNED") : price > 0 ? price.ToString("N0", CultureInfo.InvariantCulture) : "CLAIM";
+        Caption.text = owned ? (Offer == OfferKind.Gift ? "CLAIMED" : "OWNED") : price > 0 ? "BUY  " + price.ToString("N0", CultureInfo.InvariantCulture) : "CLAIM";
     }
 }
 

@@ -15,22 +15,19 @@ namespace Skyramp.Game.Scenes;
 /// </summary>
 internal static class MenuScenePopups
 {
-    /// <summary>Address of the privacy policy the privacy screen links to.</summary>
-    public const string PrivacyPolicyUrl = "https://www.example.com/skyramp/privacy";
-
     public static void Build(MenuBuild b)
     {
         var p = b.Panels;
         p.storePanel = StorePanel(b);
         p.cashInAppPanel = CashPanel(b);
-        p.starterKitPanel = Offer(b, "StarterKitPanel", "STARTER KIT", "gift", ButtonStyle.Gold, OfferKind.StarterKit, b.Offers.BuyStarterKit, $"{CarCatalog.Get(MenuOffers.StarterKitCar).Name}, the second car of the garage",
+        p.starterKitPanel = Offer(b, "StarterKitPanel", "STARTER KIT", "gift", ButtonStyle.Gold, OfferKind.StarterKit, b.Offers.BuyStarterKit, $"{CarCatalog.Get(MenuOffers.StarterKitCar).Name}, the second car",
             "Sci-Fi mode opened at once", $"{MenuOffers.StarterKitCash:N0} cash for the missions");
         p.unlockEverythingPanel = Offer(b, "UnlockEverythingPanel", "EVERYTHING", "star", ButtonStyle.Purple, OfferKind.UnlockEverything,
             b.Offers.BuyUnlockEverything,
             $"All {CarCatalog.All.Count} cars of the garage", "All six level modes", "Every level of every mode");
         p.removeAds = Offer(b, "RemoveAdsPanel", "NO ADS", "video", ButtonStyle.Danger, OfferKind.RemoveAds, b.Offers.BuyRemoveAds, "No banners on any screen", "No ads between levels", "Videos for rewards stay on offer");
         p.allModels = Offer(b, "AllCarsPanel", "ALL CARS", "car", ButtonStyle.Secondary, OfferKind.AllCars, b.Offers.BuyAllCars, $"All {CarCatalog.All.Count} cars, yours to drive", "From the nimble Pebble", $"to the {CarCatalog.All[^1].Name}");
-        p.allModes = Offer(b, "AllModesPanel", "ALL MODES", "flag", ButtonStyle.Success, OfferKind.AllModes, b.Offers.BuyAllModes, "Speed, Sci-Fi, Stunt, Lava,", "Grass and Career", "open without the five levels before");
+        p.allModes = Offer(b, "AllModesPanel", "ALL MODES", "flag", ButtonStyle.Success, OfferKind.AllModes, b.Offers.BuyAllModes, "All six level modes open", "No five levels to finish first", "New courses to try at once");
         p.allLevels = Offer(b, "AllLevelsPanel", "ALL LEVELS", "trophy", ButtonStyle.Gold, OfferKind.AllLevels, b.Offers.BuyAllLevels, "Every level of every mode open", "Play them in any order", "Levels you passed stay passed");
         p.giftsPanel = GiftPanel(b);
         p.currencyPurchasePanel = CoinsPanel(b);
@@ -84,7 +81,7 @@ internal static class MenuScenePopups
     /// <summary>A button watching a rewarded video; the rewarded-video flow makes it work.</summary>
     private static Button VideoButton(Component parent, Place place, string text = "WATCH VIDEO")
     {
-        var button = UiKit.Button(parent, text, null, ButtonStyle.Secondary, place, "video", 24);
+        var button = UiKit.Button(parent, text, null, ButtonStyle.Secondary, place, "video", 22);
         button.GameObject.Name = "WatchVideo";
         button.Interactable = false;
         return button;
@@ -170,10 +167,10 @@ internal static class MenuScenePopups
         var body = w.Window.Body;
         for (int i = 0; i < MenuOffers.VideoCoinPacks.Length; i++)
         {
-            var card = UiKit.Inset(body, Place.Top(250, 270, (i - 1) * 272, -8), "Pack" + i);
+            var card = UiKit.Inset(body, Place.Top(260, 270, (i - 1) * 272, -8), "Pack" + i);
             Disc(card, "coin", ButtonStyle.Gold, Place.Top(100, 100, 0, -16));
             UiKit.Title(card, "+" + MenuOffers.VideoCoinPacks[i].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 40, Place.Top(230, 50, 0, -124));
-            VideoButton(card, Place.Bottom(220, 70, 0, 16));
+            VideoButton(card, Place.Bottom(240, 70, 0, 16));
         }
         UiKit.Label(body, "Watch a short video for free coins. Videos aren't available right now.", 21, UiPalette.TextMuted,
             TextAnchor.MiddleCenter, Place.BottomStrip(36, 0, 0));
@@ -228,7 +225,7 @@ internal static class MenuScenePopups
 
     private static PanelAnimation SettingsPanel(MenuBuild b)
     {
-        var w = Window(b, "SettingsPanel", "SETTINGS", 840, 500, b.Panels.SettingsAnimator, ButtonStyle.Secondary);
+        var w = Window(b, "SettingsPanel", "SETTINGS", 840, 570, b.Panels.SettingsAnimator, ButtonStyle.Secondary);
         w.Root.AddComponent<SettingsRefresh>();
         var body = w.Window.Body;
         var s = b.Settings;
@@ -272,6 +269,10 @@ internal static class MenuScenePopups
         AudioRow(body, "Game music", 1, a.gameMusicSwitch, out a.gameMusicToggle, out a.gameMusicToggleBG, out a.gamemusicVolume);
         AudioRow(body, "Effects", 2, a.FXEffectsSwitch, out a.fxToggle, out a.fxToggleBG, out a.fxVolume);
         a.gamemusicVolume!.onValueChanged.AddListener(_ => a.GMusicVolumeValueCheck());
+
+        var privacy = UiKit.Button(body, "PRIVACY", () => b.Flow.Open(b.Panels.privacyPanel, b.Panels.PrivacyAnimator), ButtonStyle.Neutral,
+            Place.Bottom(260, 64, 0, 0), "lock", 24);
+        privacy.GameObject.Name = "SettingsPrivacy";
         return w.Animation;
     }
 
@@ -334,7 +335,7 @@ internal static class MenuScenePopups
         Paragraph(body, "Your progress, coins and settings stay on this computer. With your consent, ads in the game may be " +
             "personalised and anonymous statistics about levels played help us make the game better. You can change your mind at any time.",
             Place.TopStrip(150, 10, 4), 23);
-        var policy = UiKit.Button(body, "PRIVACY POLICY", () => b.Menu.OpenURL(PrivacyPolicyUrl), ButtonStyle.Secondary,
+        var policy = UiKit.Button(body, "PRIVACY POLICY", () => b.Menu.OpenURL(SplashScene.PrivacyPolicyUrl), ButtonStyle.Secondary,
             Place.Top(330, 70, -176, -170), "info", 24);
         policy.GameObject.Name = "PrivacyPolicy";
         policy.IsDefault = true;
@@ -404,7 +405,7 @@ internal static class MenuScenePopups
     public static void Loading(MenuBuild b)
     {
         // The level's wait (5 s and 1 s) fills the bar once.
-        var parts = LoadingScreen.Panel(b.LoadingCanvas, fillSpeed: 1f / 6f, tip: "");
+        var parts = LoadingScreen.Panel(b.LoadingCanvas, fillSpeed: 1f / 6f, fiveDots: true, tip: "");
         b.Panels.loadingPanel = parts.Animation;
         b.AllPanels.Add(parts.Animation);
         var info = parts.Root.AddComponent<LoadingInfo>();

@@ -104,7 +104,7 @@ internal static class MenuSceneScreens
         Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -216));
         Moves(moreGames, PanelMove.Slide(PanelMotion.Right, 0.45f, Ease.OutCubic, 0.15f));
 
-        var hint = UiKit.Label(root, "Drag the car to turn it round", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(420, 30, 150, 30));
+        var hint = UiKit.Label(root, "Drag the car to turn it round", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(300, 26, 40, 26));
         hint.GameObject.Name = "DragHint";
     }
 
