@@ -55,6 +55,12 @@ public static class AppCommandLine
             (o, _) => o.Launch.Autopilot = true);
         t.Add(WebFolder("--remote-base", "URL", "fetch the remote configuration documents from URL (an http or https folder) instead of the build's host"),
             (o, v) => o.Launch.RemoteBase = v);
+        t.Add(Choice("--ads-consent", new[] { "accept", "reject" }, "answer the ad network's consent form without showing it"),
+            (o, v) => o.Launch.AdsConsent = v);
+        t.Add(Fraction("--ads-fill", "share of ad requests the ad network fills, 0 to 1"),
+            (o, v) => o.Launch.AdsFill = v);
+        t.Add(Choice("--ads-fail", new[] { "load", "show", "throw" }, "make every ad load fail, every ad show fail, or every ad call throw"),
+            (o, v) => o.Launch.AdsFail = v);
     }
 
     /// <summary>The outcome of reading the command line.</summary>
@@ -128,6 +134,37 @@ public static class AppCommandLine
                 if (ValueOf(r, name, "auto|off|2|4") is not { } text) return null;
                 if (DisplaySettings.ParseAntialias(text) is { } mode) return mode;
                 r.AddError($"{name} wants auto, off, 2 or 4 (got '{text}')");
+                return null;
+            },
+        };
+
+    /// <summary>One of a few words.</summary>
+    private static Option<string?> Choice(string name, string[] words, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = string.Join('|', words),
+            CustomParser = r =>
+            {
+                string helpName = string.Join('|', words);
+                if (ValueOf(r, name, helpName) is not { } text) return null;
+                if (Array.IndexOf(words, text) >= 0) return text;
+                r.AddError($"{name} wants {string.Join(", ", words.SkipLast(1))} or {words[^1]} (got '{text}')");
+                return null;
+            },
+        };
+
+    /// <summary>A number from 0 to 1.</summary>
+    private static Option<float?> Fraction(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "0..1",
+            CustomParser = r =>
+            {
+                if (ValueOf(r, name, "0..1") is not { } text) return null;
+                if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f) && f >= 0f && f <= 1f) return f;
+                r.AddError($"{name} wants a number from 0 to 1 (got '{text}')");
                 return null;
             },
         };

@@ -17,6 +17,12 @@ public sealed class LaunchOptions
     public bool Autopilot { get; set; }
     /// <summary>--remote-base URL: where the remote documents are fetched from instead of the build's host.</summary>
     public string? RemoteBase { get; set; }
+    /// <summary>--ads-consent accept|reject: the ad network's consent form answered without being shown</summary>
+    public string? AdsConsent { get; set; }
+    /// <summary>--ads-fill 0..1: the share of ad requests the network fills</summary>
+    public float? AdsFill { get; set; }
+    /// <summary>--ads-fail load|show|throw: which ad network calls fail</summary>
+    public string? AdsFail { get; set; }
 }
 
 /// <summary>
@@ -31,6 +37,8 @@ public static partial class GameLaunch
         AttachRunServices(runtime);
         if (options.RemoteBase is { } remoteBase && !Remote.RemoteSettings.TrySetBaseAddress(remoteBase, out string why))
             Log.Error($"--remote-base: {why}; the build's address is used.");
+        if (options.AdsConsent is not null || options.AdsFill is not null || options.AdsFail is not null)
+            Platform.Ads.AdNetwork.Overrides = new Platform.Ads.AdNetworkOverrides { Consent = options.AdsConsent, FillRate = options.AdsFill, Failure = options.AdsFail };
         int start = Scenes.GameScenes.Splash;
         if (options.Scene is { } s)
         {

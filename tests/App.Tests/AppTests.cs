@@ -128,6 +128,9 @@ public sealed class AppTests : IDisposable
     [InlineData("--headless-ish", "Unrecognized command or argument '--headless-ish'")]
     [InlineData("--antialias 8", "--antialias wants auto, off, 2 or 4 (got '8')")]
     [InlineData("--remote-base ftp://host.example/", "--remote-base: 'ftp://host.example/' is not an http or https address")]
+    [InlineData("--ads-fill 1.5", "--ads-fill wants a number from 0 to 1 (got '1.5')")]
+    [InlineData("--ads-fail sometimes", "--ads-fail wants load, show or throw (got 'sometimes')")]
+    [InlineData("--ads-consent maybe", "--ads-consent wants accept or reject (got 'maybe')")]
     public void BadOptions_PrintUsage_AndExitTwo(string args, string message)
     {
         var r = AppProcess.Run(args.Split(' ').Append("--headless"));

@@ -125,6 +125,8 @@ public sealed class Runtime : IDisposable
     public bool Headless { get; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+    /// <summary>The display's pixels per inch across and down; zeros where it is not known (headless).</summary>
+    public (float X, float Y) ScreenDpi { get; set; }
     /// <summary>Set by a quit request (the game's own quit button, or the window's close button).</summary>
     public bool QuitRequested { get; private set; }
     public bool IsDisposed { get; private set; }

@@ -213,6 +213,7 @@ public sealed class WindowedHost : IDisposable
     {
         runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        runtime.ScreenDpi = MonitorDpi();
         runtime.Renderer ??= Renderer;
 
         Raylib.BeginDrawing();
@@ -225,6 +226,16 @@ public sealed class WindowedHost : IDisposable
         FramesRun++;
         if (capturePath is not null) Capture(capturePath);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The current monitor's pixels per inch across and down, or zeros when it does not report its size.</summary>
+    private static (float X, float Y) MonitorDpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        float mmW = Raylib.GetMonitorPhysicalWidth(m), mmH = Raylib.GetMonitorPhysicalHeight(m);
+        float x = mmW > 0 ? Raylib.GetMonitorWidth(m) / (mmW / 25.4f) : 0f;
+        float y = mmH > 0 ? Raylib.GetMonitorHeight(m) / (mmH / 25.4f) : 0f;
+        return (float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f);
     }
 
     private void Capture(string path)

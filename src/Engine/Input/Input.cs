@@ -63,6 +63,9 @@ public static class Screen
 {
     public static int width => Runtime.Current.ScreenWidth;
     public static int height => Runtime.Current.ScreenHeight;
+    /// <summary>The display's pixels per inch across and down; 0 where it is not known.</summary>
+    public static float xdpi => Runtime.Current.ScreenDpi.X;
+    public static float ydpi => Runtime.Current.ScreenDpi.Y;
     /// <summary>Seconds before the screen may sleep; <see cref="SleepTimeout.NeverSleep"/> keeps it on.</summary>
     public static int sleepTimeout { get => Runtime.Current.App.SleepTimeout; set => Runtime.Current.App.SleepTimeout = value; }
 }

@@ -16,5 +16,6 @@ public static class GameScenes
         .Add("Menu", DesktopLayer.With(MenuScene.Build))
         .Add("Level", DesktopLayer.With(LevelScene.Build))
         .Add("sandbox", DesktopLayer.With(SandboxScene.Build))
-        .Add("ui-gallery", DesktopLayer.With(UiGalleryScene.Build));
+        .Add("ui-gallery", DesktopLayer.With(UiGalleryScene.Build))
+        .Add("ads-gallery", DesktopLayer.With(Ads.AdsGallery.Build));
 }

@@ -50,8 +50,7 @@ public static class SplashScene
     private static void Services()
     {
         new GameObject("DataController").AddComponent<DataController>();
-        new GameObject("AdsDataManager").AddComponent<AdsDataManager>();
-        new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        AdsObjects.Create();
         new GameObject("GameTunner").AddComponent<GameTunner>();
         new GameObject("OfflineAdDealer").AddComponent<OfflineAdDealer>();
         new GameObject("OfflineAdsShowManager").AddComponent<OfflineAdsShowManager>();

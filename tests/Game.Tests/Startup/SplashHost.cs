@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Startup;
@@ -17,7 +18,17 @@ internal sealed class SplashHost : IDisposable
 
     public SplashHost(Action<IProgressStore>? seed = null, Action<Runtime>? configure = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), StoreFactory = _ => Store, Configure = configure });
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = GameScenes.Create(),
+            StoreFactory = _ => Store,
+            Configure = rt =>
+            {
+                // The ad network as a player meets it offline: no consent form of its own and no ads to show.
+                AdNetwork.UseSettings(new AdNetworkSettings { consentRequired = false, fillRate = 0f });
+                configure?.Invoke(rt);
+            },
+        });
         seed?.Invoke(Store.Inner);
         Host.Runtime.Scenes.SceneLoaded += s => Loads.Add(new Load(s.BuildIndex, Host.Clock.Time, Host.Clock.RealtimeSinceStartup, Host.Clock.FrameCount));
         Host.LoadScene(GameScenes.Splash);

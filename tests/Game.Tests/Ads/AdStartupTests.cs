@@ -1,0 +1,224 @@
+using Skyramp.Engine;
+using Skyramp.Game.Ads;
+using Skyramp.Game.Platform.Ads;
+using Skyramp.Game.Startup;
+
+namespace Skyramp.Game.Tests.Ads;
+
+/// <summary>Consent, start-up of the network and the loads it makes, as the splash's ad objects do them.</summary>
+public class AdStartupTests
+{
+    private static readonly AdFormat[] FullOrder =
+    {
+        AdFormat.Banner, AdFormat.Banner, AdFormat.Banner, AdFormat.Banner,
+        AdFormat.Banner, AdFormat.Banner, AdFormat.Banner, AdFormat.Banner,
+        AdFormat.AppOpen, AdFormat.Interstitial, AdFormat.Rewarded, AdFormat.RewardedInterstitial,
+    };
+
+    [Fact]
+    public void EverythingSwitchedOn_LoadsTwelveFormatsInTheFixedOrder_AfterConsent()
+    {
+        using var h = new AdsHost().Started();
+        Assert.Equal(FullOrder, AdNetwork.RequestLog.Select(r => r.Format));
+        var banners = h.Lines.Where(l => l.StartsWith("Requesting ", StringComparison.Ordinal) && l.EndsWith("Banner ad.", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Small", "Small", "Medium", "Medium", "Large", "Large", "Adaptive", "Adaptive" },
+            banners.Select(l => l.Split(' ')[1]));
+        Assert.True(AdsDataManager.isAdsInit);
+        Assert.Contains("Adapter HouseAdsAdapter is Ready", h.Lines);
+        // Everything loaded and waits: banners hidden, the full-screen ads ready.
+        Assert.All(BannerSlots.All, s => Assert.False(h.Starter.BannerOf(s)!.IsOnScreen));
+        Assert.True(h.Starter.interstitialAd!.CanShowAd());
+        Assert.True(h.Starter.rewardedAd!.CanShowAd());
+        Assert.True(h.Starter.rewardedInterstitialAd!.CanShowAd());
+        Assert.True(h.Starter.IsAppOpenAdAvailable);
+    }
+
+    public static TheoryData<string, Action<AdsDataManager>, AdFormat[]> Conditions => new()
+    {
+        { "only the exit trigger", d => { Off(d); d.ExitAdsOnOff = true; }, Array.Empty<AdFormat>() },
+        { "pause trigger alone", d => { Off(d); d.PauseAdsOnOff = true; }, new[] { AdFormat.Interstitial } },
+        { "rewarded master alone", d => { Off(d); d.RewardedAdsOnOff = true; }, Array.Empty<AdFormat>() },
+        { "rewarded video", d => { Off(d); d.RewardedAdsOnOff = d.usingNetworkRewarded = true; }, new[] { AdFormat.Rewarded } },
+        { "rewarded interstitial without the master", d => { Off(d); d.RewardedInterstitialAdsOnOff = true; }, Array.Empty<AdFormat>() },
+        { "second small slot and app open", d => { Off(d); d.SmallBannerAdsOnOff2 = d.AppOpenAdsOnOff = true; }, new[] { AdFormat.Banner, AdFormat.AppOpen } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conditions))]
+    public void EachFormatLoads_OnlyWhenItsConditionHolds(string what, Action<AdsDataManager> record, AdFormat[] expected)
+    {
+        using var h = new AdsHost(record).Started();
+        Assert.True(expected.SequenceEqual(AdNetwork.RequestLog.Select(r => r.Format)), what);
+    }
+
+    private static void Off(AdsDataManager d)
+    {
+        d.SmallBannerAdsOnOff = d.SmallBannerAdsOnOff2 = d.MediumBannerAdsOnOff = d.MediumBannerAdsOnOff2 = false;
+        d.LargeBannerAdsOnOff = d.LargeBannerAdsOnOff2 = d.AdaptiveBannerAdsOnOff = d.AdaptiveBannerAdsOnOff2 = false;
+        d.LoadingAdsOnOff = d.FailAdsOnOff = d.CompleteAdsOnOff = d.PauseAdsOnOff = d.ExitAdsOnOff = false;
+        d.AppOpenAdsOnOff = d.RewardedAdsOnOff = d.RewardedInterstitialAdsOnOff = d.usingNetworkRewarded = false;
+    }
+
+    [Theory]
+    // test build, banner unit, interstitial, rewarded, rewarded interstitial, app open
+    [InlineData(false, AdsObjects.Publisher + "/4100000011", AdsObjects.Publisher + "/4100000051", AdsObjects.Publisher + "/4100000071",
+        AdsObjects.Publisher + "/4100000072", AdsObjects.Publisher + "/4100000061")]
+    [InlineData(true, AdNetwork.TestUnits.Banner, AdNetwork.TestUnits.Interstitial, AdNetwork.TestUnits.Rewarded,
+        AdNetwork.TestUnits.RewardedInterstitial, AdNetwork.TestUnits.AppOpen)]
+    public void Units_ComeFromTheRecord_OrFromTheTestUnitsInATestBuild(bool testBuild, string banner, string inter, string rewarded,
+        string rewardedInter, string appOpen)
+    {
+        using var h = new AdsHost(
+            record: d =>
+            {
+                // Spaces in a record's identifier are not part of the unit; the app-open test field is carried only.
+                d.interstitialID = " " + d.interstitialID.Insert(8, " ") + " ";
+                d.appOpenAdTestId = "pub-1111111111111111/1111111111";
+            },
+            identifier: testBuild ? new RemoteSetup().testingIdentifier : "com.skyramp.app").Started();
+        Assert.Equal(testBuild, RemoteSetup.Instance!.networkTestMode);
+        Assert.Equal(testBuild, RemoteSetup.Instance.altNetworkTestMode);
+        var units = AdNetwork.RequestLog;
+        if (testBuild) Assert.All(units.Where(u => u.Format == AdFormat.Banner), u => Assert.Equal(banner, u.Unit));
+        else Assert.Equal(banner, units[0].Unit);
+        Assert.Equal(8, units.Count(u => u.Format == AdFormat.Banner));
+        Assert.Equal(inter, units.Single(u => u.Format == AdFormat.Interstitial).Unit);
+        Assert.Equal(rewarded, units.Single(u => u.Format == AdFormat.Rewarded).Unit);
+        Assert.Equal(rewardedInter, units.Single(u => u.Format == AdFormat.RewardedInterstitial).Unit);
+        Assert.Equal(appOpen, units.Single(u => u.Format == AdFormat.AppOpen).Unit);
+        Assert.True(h.Starter.interstitialAd!.CanShowAd(), "the unit with spaces loaded as the one without");
+        Assert.Equal(testBuild, AdNetwork.RequestConfiguration.TestDeviceIds.Contains("SIMULATOR"));
+    }
+
+    [Fact]
+    public void FirstLaunch_ShowsTheConsentForm_WithTheGameStill_AndLoadsOnlyOnceAnswered()
+    {
+        using var h = new AdsHost(network: n => n.consent = "ask");
+        Assert.True(h.Until(() => ConsentForms.Current is not null, 2), "no consent form");
+        h.Seconds(1);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Empty(AdNetwork.RequestLog);
+        Assert.Contains("Gathering consent.", h.Lines);
+
+        h.Host.Click(ConsentForms.Current!.ConsentButton);
+        Assert.Null(ConsentForms.Current);
+        Assert.Equal(1f, Time.timeScale);
+        h.Started();
+        Assert.Equal(12, AdNetwork.RequestLog.Count);
+        Assert.Contains("Consent status: Obtained", h.Lines);
+        Assert.True(File.Exists(Path.Combine(h.Host.DataPath, ConsentInfo.FileName)));
+    }
+
+    [Fact]
+    public void StoredConsent_StartsTheNetworkAtOnce_WithoutAForm_AndStartsItOnlyOnce()
+    {
+        using var h = new AdsHost(beforeStart: host => File.WriteAllText(Path.Combine(host.DataPath, ConsentInfo.FileName),
+            "{\"choice\":\"accept\",\"storage\":true,\"personalised\":true,\"measurement\":true}"),
+            network: n => n.consent = "ask");
+        // Started before the consent update answered; the update's completion then finds it under way.
+        Assert.Equal(false, AdsStarter._isInitialized);
+        h.Started();
+        Assert.Null(ConsentForms.Current);
+        Assert.Equal(1, h.Count("Initializing the ad network."));
+        Assert.Equal(12, AdNetwork.RequestLog.Count);
+    }
+
+    [Theory]
+    [InlineData("reject")]
+    [InlineData("manage-all-off")]
+    public void AnAnswerThatAllowsNoAds_LoadsNothing_AndNoTriggerFires(string answer)
+    {
+        using var h = new AdsHost(network: n => n.consent = "ask");
+        Assert.True(h.Until(() => ConsentForms.Current is not null, 2));
+        var form = ConsentForms.Current!;
+        if (answer == "reject") h.Host.Click(form.DoNotConsentButton);
+        else
+        {
+            h.Host.Click(form.ManageButton);
+            h.Host.Click(form.PurposeSwitches[0]);
+            Assert.False(form.IsOn(0));
+            h.Host.Click(form.ConfirmButton);
+        }
+        h.Seconds(2);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(AdNetwork.RequestLog);
+        Assert.False(AdsDataManager.isAdsInit);
+        Assert.Null(AdsStarter._isInitialized);
+        h.OnScreen();
+        h.Controller.ShowFailAds();
+        Assert.Null(h.AdOnScreen);
+    }
+
+    [Fact]
+    public void AConsentUpdateThatFails_ShowsItsMessage_AndTheGameGoesOn()
+    {
+        using var h = new AdsHost(network: n => n.consentUpdateFails = true);
+        h.Seconds(1);
+        Assert.Contains(h.Lines, l => l.StartsWith("Failed to gather consent with error: Consent information could not be updated", StringComparison.Ordinal));
+        var consent = h.Starter._consentController!;
+        Assert.True(consent._errorPopup!.ActiveSelf);
+        Assert.StartsWith("Consent information could not be updated", consent._errorText!.text);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(AdNetwork.RequestLog);
+    }
+
+    [Fact]
+    public void AStartThatReportsNoStatus_IsLogged_AndTheNextConsentCompletionTriesAgain()
+    {
+        using var h = new AdsHost(network: n => n.failure = "init");
+        h.Seconds(1);
+        Assert.Contains("Ad network initialization failed.", h.Lines);
+        Assert.Null(AdsStarter._isInitialized);
+        Assert.False(AdsDataManager.isAdsInit);
+        AdNetwork.Settings.failure = "none";
+        h.Starter.InitializeAdNetworkConsent();
+        h.Started();
+        Assert.True(AdsDataManager.isAdsInit);
+    }
+
+    [Fact]
+    public void ThePrivacyOptionsForm_ChangesTheAnswer_AndTheInspectorOpens()
+    {
+        using var h = new AdsHost().Started();
+        h.Starter.OpenPrivacyOptions();
+        h.Step(2);
+        var form = ConsentForms.Current!;
+        Assert.True(form.IsPrivacyOptions);
+        Assert.True(form.IsManaging);
+        h.Host.Click(form.RejectAllButton);
+        h.Step(2);
+        Assert.Contains("Privacy form opened successfully.", h.Lines);
+        Assert.False(ConsentInfo.CanRequestAds());
+
+        h.Starter.OpenAdInspector();
+        h.Step(2);
+        Assert.Contains("Ad Inspector opened successfully.", h.Lines);
+    }
+
+    [Fact]
+    public void DamagedNetworkSettings_FallBackToTheDefaults_WithALine()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-adsettings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
+            File.WriteAllText(Path.Combine(dir, AdNetworkSettings.FileName), "{\"fillRate\": 2.5, \"failure\": \"sometimes\"}");
+            var s = AdNetworkSettings.Load(dir);
+            Assert.Equal(1f, s.fillRate);
+            Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("are damaged (fillRate 2.5 is not between 0 and 1; failure 'sometimes'", StringComparison.Ordinal));
+
+            File.WriteAllText(Path.Combine(dir, AdNetworkSettings.FileName), "{\"fillRate\": 0.25, \"consent\": \"reject\"}");
+            s = AdNetworkSettings.Load(dir);
+            Assert.Equal((0.25f, "reject", 0.4f), (s.fillRate, s.consent, s.loadLatencyMin));
+
+            File.WriteAllText(Path.Combine(dir, AdNetworkSettings.FileName), "{ not json");
+            Assert.Equal(1f, AdNetworkSettings.Load(dir).fillRate);
+            Assert.Equal(2, host.Log.Count(e => e.Text.Contains("are damaged", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
