@@ -1,6 +1,7 @@
 using System.Reflection;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes;
 
@@ -11,12 +12,15 @@ internal sealed class LevelHost : IDisposable
 {
     /// <param name="dataPath">A data folder the caller owns: the progress is kept there in the game's own store
     /// file, so it can be read back after the host is gone.</param>
-    public LevelHost(int fps = 60, int seed = 12345, string? dataPath = null)
+    /// <param name="ads">How the ad network behaves; by default as a player meets it offline (no consent form of
+    /// its own, no ad to show), so a run that passes the splash is not held by one.</param>
+    public LevelHost(int fps = 60, int seed = 12345, string? dataPath = null, AdNetworkSettings? ads = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildList = GameScenes.Create(), FramesPerSecond = fps, Seed = seed, DataPath = dataPath,
             StoreFactory = dataPath is null ? null : p => new SqliteProgressStore(p),
+            Configure = _ => AdNetwork.UseSettings(ads ?? new AdNetworkSettings { consentRequired = false, fillRate = 0f }),
         });
     }
 
