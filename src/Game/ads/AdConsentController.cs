@@ -1,5 +1,6 @@
 using System.Collections;
 using Skyramp.Engine;
+using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Ads;
 
 namespace Skyramp.Game.Ads;
@@ -15,11 +16,6 @@ public sealed class AdConsentController : Component
     /// <summary>Shown when a consent step reports an error; may be absent.</summary>
     public GameObject? _errorPopup;
     public Text? _errorText;
-
-    static AdConsentController() => StaticState.Register(() => MainMenuPrivacyButton = static () => null);
-
-    /// <summary>Finds the main menu's privacy button while the menu is up (the menu scene sets this).</summary>
-    public static Func<Button?> MainMenuPrivacyButton = static () => null;
 
     /// <summary>The consent service's verdict that ads may be requested.</summary>
     public bool CanRequestAds => ConsentInfo.CanRequestAds();
@@ -94,8 +90,9 @@ public sealed class AdConsentController : Component
     /// <summary>Once the main menu and its privacy button exist: usable exactly when privacy options are required.</summary>
     public IEnumerator UpdatePrivacyButton()
     {
-        yield return new WaitUntil(() => MainMenuPrivacyButton() is not null);
-        if (MainMenuPrivacyButton() is { } button)
+        yield return new WaitUntil(() => UIManager.Instance is { IsDestroyed: false });
+        yield return new WaitUntil(() => UIManager.Instance?.privacyButton is not null);
+        if (UIManager.Instance?.privacyButton is { } button)
             button.Interactable = ConsentInfo.PrivacyOptionsRequirement == PrivacyOptionsRequirementStatus.Required;
     }
 

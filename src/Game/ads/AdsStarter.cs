@@ -41,12 +41,16 @@ public sealed partial class AdsStarter : Component
     {
         Instance = null;
         _isInitialized = null;
+        _testModeAtStart = false;
     });
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("There is no ad record (AdsDataManager).");
 
+    // Test mode as found at start, for requests made after the splash and its remote setup have gone.
+    private static bool _testModeAtStart;
+
     /// <summary>Test mode as the remote configuration holds it at the moment of a request.</summary>
-    private static bool TestMode => RemoteSetup.Instance?.networkTestMode == true;
+    private static bool TestMode => RemoteSetup.Instance is { } remote ? remote.networkTestMode : _testModeAtStart;
 
     /// <summary>A unit identifier as the network takes it: every space removed.</summary>
     private static string Unit(string? id) => (id ?? "").Replace(" ", "");
@@ -71,12 +75,8 @@ public sealed partial class AdsStarter : Component
     {
         if (Instance != this) return;
         var remote = RemoteSetup.Instance;
-        bool testMode = remote is not null && Application.identifier == remote.testingIdentifier;
-        if (remote is not null)
-        {
-            remote.networkTestMode = testMode;
-            remote.altNetworkTestMode = testMode;
-        }
+        bool testMode = remote?.DetectTestBuild() ?? false;
+        _testModeAtStart = testMode;
         try
         {
             AdNetwork.PauseAppWhileFullScreen = true;
@@ -252,11 +252,5 @@ public sealed partial class AdsStarter : Component
         {
             Log.Exception(e);
         }
-    }
-
-    /// <summary>Shows the consent service's privacy options (the menu's privacy button); without the service it only logs.</summary>
-    public void OpenPrivacyOptions()
-    {
-        Log.Error("Failed to show consent privacy form with error: the consent service is not running.");
     }
 }

@@ -20,7 +20,7 @@ internal sealed class LevelHost : IDisposable
         {
             BuildList = GameScenes.Create(), FramesPerSecond = fps, Seed = seed, DataPath = dataPath,
             StoreFactory = dataPath is null ? null : p => new SqliteProgressStore(p),
-            Configure = _ => AdNetwork.UseSettings(ads ?? new AdNetworkSettings { consentRequired = false, fillRate = 0f }),
+            Configure = _ => AdNetwork.UseSettings(ads ?? AdNetworkSettings.Offline()),
         });
     }
 

@@ -1,5 +1,6 @@
 using Skyramp.Engine;
 using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Remote;
 using Skyramp.Game.Scenes;
@@ -35,7 +36,7 @@ public class MenuPromotionTests
     {
         string offline;
         using (var closed = new LoopbackServer()) offline = closed.BaseAddress;
-        using var host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create() });
+        using var host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), Configure = _ => AdNetwork.UseSettings(AdNetworkSettings.Offline()) });
         Assert.True(RemoteSettings.TrySetBaseAddress(offline, out _));
         host.LoadScene(GameScenes.Splash);
         Assert.True(Until(host, () => OfflineAdDealer.Instance is { WeightsReady: true }));

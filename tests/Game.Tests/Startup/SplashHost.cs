@@ -25,7 +25,7 @@ internal sealed class SplashHost : IDisposable
             Configure = rt =>
             {
                 // The ad network as a player meets it offline: no consent form of its own and no ads to show.
-                AdNetwork.UseSettings(new AdNetworkSettings { consentRequired = false, fillRate = 0f });
+                AdNetwork.UseSettings(AdNetworkSettings.Offline());
                 configure?.Invoke(rt);
             },
         });

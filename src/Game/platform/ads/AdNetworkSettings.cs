@@ -46,6 +46,9 @@ public sealed class AdNetworkSettings
 
     public AdNetworkSettings Copy() => (AdNetworkSettings)MemberwiseClone();
 
+    /// <summary>The network as a player meets it offline: no consent form of its own and no ad to show.</summary>
+    public static AdNetworkSettings Offline() => new() { consentRequired = false, fillRate = 0f };
+
     /// <summary>Every value out of its range, in words; empty when all are fine.</summary>
     public List<string> Problems()
     {
