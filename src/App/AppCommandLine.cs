@@ -61,6 +61,10 @@ public static class AppCommandLine
             (o, v) => o.Launch.AdsFill = v);
         t.Add(Choice("--ads-fail", new[] { "load", "show", "throw" }, "make every ad load fail, every ad show fail, or every ad call throw"),
             (o, v) => o.Launch.AdsFail = v);
+        t.Add(Number("--mission", "N", 1, 30, "start mission N (1-30) in the mission city"),
+            (o, v) => o.Launch.Mission = v);
+        t.Add(Choice("--difficulty", GameLaunch.Difficulties.Keys.ToArray(), "the mission difficulty (default: the last one chosen, else normal)"),
+            (o, v) => o.Launch.Difficulty = v);
     }
 
     /// <summary>The outcome of reading the command line.</summary>

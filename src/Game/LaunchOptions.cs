@@ -23,6 +23,10 @@ public sealed class LaunchOptions
     public float? AdsFill { get; set; }
     /// <summary>--ads-fail load|show|throw: which ad network calls fail</summary>
     public string? AdsFail { get; set; }
+    /// <summary>--mission N (1–30)</summary>
+    public int? Mission { get; set; }
+    /// <summary>--difficulty amateur|normal|impossible</summary>
+    public string? Difficulty { get; set; }
 }
 
 /// <summary>
@@ -55,6 +59,7 @@ public static partial class GameLaunch
             }
         }
         ApplyLevelOptions(runtime, options, ref start);
+        ApplyMissionOptions(runtime, options, ref start);
         return start;
     }
 
@@ -72,4 +77,7 @@ public static partial class GameLaunch
 
     /// <summary>Level-play options (--level, --car, --free, --autopilot).</summary>
     static partial void ApplyLevelOptions(Runtime runtime, LaunchOptions options, ref int start);
+
+    /// <summary>Mission options (--mission, --difficulty).</summary>
+    static partial void ApplyMissionOptions(Runtime runtime, LaunchOptions options, ref int start);
 }

@@ -1,0 +1,42 @@
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Level.Missions;
+
+namespace Skyramp.Game.Scenes.Missions;
+
+/// <summary>
+/// One mission of the scene: its plan (the route the guide and the autopilot follow), its numbered
+/// checkpoints in order and its win trigger. Switched on, it writes its four captions onto the
+/// scene's statement captions.
+/// </summary>
+public sealed class MissionCourse : Component
+{
+    public MissionPlan Plan = null!;
+    public NumberedCheckPoint[] Checkpoints = Array.Empty<NumberedCheckPoint>();
+    public MissionWin Win = null!;
+    /// <summary>The texts of the scene's four statement captions.</summary>
+    public Text[] Captions = Array.Empty<Text>();
+
+    protected override void OnEnable()
+    {
+        for (int i = 0; i < Captions.Length && i < Plan.Statements.Length; i++) Captions[i].text = Plan.Statements[i];
+    }
+
+    /// <summary>The next place to drive through: the first checkpoint not yet taken, else the goal.</summary>
+    public Transform NextTarget(out int checkpoint)
+    {
+        for (int i = 0; i < Checkpoints.Length; i++)
+        {
+            if (Checkpoints[i].GetComponent<BoxCollider>() is { Enabled: true })
+            {
+                checkpoint = i + 1;
+                return Checkpoints[i].Transform;
+            }
+        }
+        checkpoint = 0;
+        return Win.Transform;
+    }
+
+    /// <summary>The mission switched on in the scene, if any.</summary>
+    public static MissionCourse? Active => FindObjectOfType<MissionCourse>();
+}

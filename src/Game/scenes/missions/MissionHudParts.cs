@@ -1,0 +1,315 @@
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Platform.Vehicles;
+using Skyramp.Game.Ui;
+
+namespace Skyramp.Game.Scenes.Missions;
+
+/// <summary>Keeps the chase camera on whichever car the set-up switched on.</summary>
+public sealed class FollowActiveCar : Component
+{
+    private CarCamera? _camera;
+
+    protected override void Awake() => _camera = GetComponent<CarCamera>();
+
+    protected override void LateUpdate()
+    {
+        if (_camera is null || _camera.PlayerCar is { GameObject.ActiveInHierarchy: true }) return;
+        _camera.PlayerCar = GamePlay.Instance?.ActiveCar?.Transform;
+    }
+}
+
+/// <summary>The countdown read-out: minutes and seconds left, red for the last ten; it stops when the mission is won.</summary>
+public sealed class MissionCountdownView : Component
+{
+    public Text Value = null!;
+    public Image? Ring;
+    private int _shown = -1;
+    private float _full = -1;
+
+    protected override void LateUpdate()
+    {
+        var play = GamePlay.Instance;
+        float left = play is { Won: true } ? play.TimeLeftAtWin : AllowedTime.time;
+        if (_full < 0 && left > 0) _full = left;
+        int whole = Math.Max(0, (int)MathF.Ceiling(left));
+        if (Ring is not null && _full > 0) Ring.FillAmount = MathUtil.Clamp01(left / _full);
+        if (whole == _shown) return;
+        _shown = whole;
+        Value.text = $"{whole / 60}:{whole % 60:00}";
+        Value.Color = whole <= 10 ? UiPalette.Bad : Color.White;
+    }
+}
+
+/// <summary>The cash chip: follows "Cash" as gems are picked up.</summary>
+public sealed class CashView : Component
+{
+    public Text Value = null!;
+    private int _shown = int.MinValue;
+
+    protected override void LateUpdate()
+    {
+        int cash = Store.GetInt("Cash");
+        if (cash == _shown) return;
+        _shown = cash;
+        Value.text = cash.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>
+/// Where to go next: the HUD line (the next checkpoint or the destination, and how far) and a glowing
+/// arrow floating over the car that points there. In free drive it points to the nearest destination
+/// not reached yet.
+/// </summary>
+public sealed class MissionGuide : Component
+{
+    public Text Title = null!;
+    public Text Objective = null!;
+    public Text Distance = null!;
+    /// <summary>The arrow over the car (a scene object, not UI).</summary>
+    public Transform Arrow = null!;
+    public Text? Counters;
+
+    private MissionCourse? _course;
+    private SuccessSpot[] _spots = Array.Empty<SuccessSpot>();
+    private int _lastCheckpoint = -1;
+    private int _lastMetres = -1;
+    private float _bob;
+    private string? _freeTarget;
+
+    protected override void Start()
+    {
+        _course = MissionCourse.Active;
+        if (_course is not null)
+        {
+            Title.text = $"MISSION {_course.Plan.Number}";
+        }
+        else
+        {
+            Title.text = "FREE DRIVE";
+            _spots = FindObjectsOfType<SuccessSpot>();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var car = GamePlay.Instance?.ActiveCar;
+        var play = GamePlay.Instance;
+        Transform? target;
+        if (_course is not null)
+        {
+            target = _course.NextTarget(out int checkpoint);
+            if (checkpoint != _lastCheckpoint)
+            {
+                _lastCheckpoint = checkpoint;
+                Objective.text = checkpoint > 0
+                    ? $"Checkpoint {checkpoint} of {_course.Checkpoints.Length}"
+                    : $"Reach {_course.Plan.Destination.Name}";
+            }
+            if (play is { Won: true } or { Failed: true }) target = null;
+        }
+        else
+        {
+            target = NearestSpot(car, out string name);
+            if (name != _freeTarget)
+            {
+                _freeTarget = name;
+                Objective.text = target is null ? "Every spot reached!" : $"Nearest: {name}";
+            }
+            if (Counters is not null)
+                Counters.text = $"DESTINATIONS {Store.GetInt("levelnumberFree")}/10   STUNTS {Math.Min(10, Store.GetInt("levelnumberStunt"))}/10";
+        }
+        bool show = car is not null && target is not null;
+        if (Arrow.GameObject.ActiveSelf != show) Arrow.GameObject.SetActive(show);
+        if (!show)
+        {
+            if (Distance.text.Length > 0) Distance.text = "";
+            return;
+        }
+        var to = target!.Position - car!.Transform.Position;
+        to.Y = 0;
+        int metres = (int)MathF.Round(to.Length() / 10f) * 10;
+        if (metres != _lastMetres)
+        {
+            _lastMetres = metres;
+            Distance.text = $"{metres} m";
+        }
+        _bob += Time.deltaTime;
+        Arrow.Position = car.Transform.Position + new Vector3(0, 3.4f + MathF.Sin(_bob * 3f) * 0.15f, 0);
+        if (to.LengthSquared() > 0.01f) Arrow.Rotation = Transform.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+    }
+
+    private Transform? NearestSpot(GameObject? car, out string name)
+    {
+        name = "";
+        if (car is null) return null;
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        foreach (var spot in _spots)
+        {
+            if (spot is not SuccessMission || !spot.adsProb || !spot.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(spot.Transform.Position, car.Transform.Position);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = spot.Transform;
+                name = spot.GetComponent<SpotName>()?.Label ?? "destination";
+            }
+        }
+        return best;
+    }
+}
+
+/// <summary>The name a free-drive spot is shown under.</summary>
+public sealed class SpotName : Component
+{
+    public string Label = "";
+}
+
+/// <summary>Shows the on-screen controls that match the steering switches: the wheel, the arrow buttons, or neither for tilt.</summary>
+public sealed class SteeringView : Component
+{
+    public GameObject Wheel = null!;
+    public GameObject Left = null!;
+    public GameObject Right = null!;
+    public Text? Caption;
+
+    protected override void LateUpdate()
+    {
+        var s = VehicleSettings.Instance;
+        bool wheel = s.SteerWithWheel;
+        bool buttons = !s.SteerWithWheel && !s.SteerWithAccelerometer;
+        if (Wheel.ActiveSelf != wheel) Wheel.SetActive(wheel);
+        if (Left.ActiveSelf != buttons) Left.SetActive(buttons);
+        if (Right.ActiveSelf != buttons) Right.SetActive(buttons);
+        if (Caption is not null)
+        {
+            string text = wheel && s.SteerWithAccelerometer ? "WHEEL + TILT" : wheel ? "WHEEL" : s.SteerWithAccelerometer ? "TILT" : "BUTTONS";
+            if (Caption.text != text) Caption.text = text;
+        }
+    }
+}
+
+/// <summary>
+/// The fail dialogue: opening it ends the run (the clock all but stops, the fail sting plays) and says
+/// why — time ran out, or the car went into the water with no checkpoint behind it.
+/// </summary>
+public sealed class FailDialogueView : Component
+{
+    public Text Reason = null!;
+    public Text Title = null!;
+    protected override void OnEnable()
+    {
+        GamePlay.Instance?.MarkFailed();
+        bool timeUp = Store.GetInt("SelectedMode") == 2 && AllowedTime.time <= 0f;
+        Title.text = timeUp ? "TIME'S UP!" : "YOU FELL IN!";
+        Reason.text = timeUp
+            ? "The clock ran out before you got there."
+            : Store.GetInt("SelectedMode") == 2 ? "Into the water before any checkpoint." : "That was a splash. Try again?";
+        Time.timeScale = SuccessSpot.PanelClock;
+        Game_AudioManager.Instance?.FailSoundEffects();
+    }
+}
+
+/// <summary>The mission's success dialogue: the fanfare, the time to spare and what opens next.</summary>
+public sealed class MissionSuccessView : Component
+{
+    public Text Detail = null!;
+    public Text Unlock = null!;
+    protected override void OnEnable()
+    {
+        // Shown just before the mission number moves on, so it still names this mission.
+        int mission = Store.GetInt("levelnumber");
+        float left = GamePlay.Instance?.TimeLeftAtWin ?? 0;
+        int whole = (int)MathF.Floor(left);
+        Detail.text = $"Mission {mission} done with {whole / 60}:{whole % 60:00} to spare";
+        Unlock.text = mission < 30 ? $"Mission {mission + 1} is open!" : "Every mission done. Legend!";
+        Game_AudioManager.Instance?.WinSoundEffects();
+    }
+}
+
+/// <summary>A free-drive success panel: the fanfare and the counters; "keep driving" closes it and lets the clock run.</summary>
+public sealed class FreeSuccessView : Component
+{
+    public Text Counters = null!;
+    // Raised a moment after the panel opens (same frame), so the counters are read a frame late.
+    protected override void OnEnable()
+    {
+        Game_AudioManager.Instance?.WinSoundEffects();
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh() =>
+        Counters.text = $"Destinations {Store.GetInt("levelnumberFree")}/10 · Stunts {Store.GetInt("levelnumberStunt")} · Bonus {Store.GetInt("levelnumberMission")}";
+
+    public void KeepDriving()
+    {
+        Time.timeScale = 1f;
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Escape pauses the run while no panel is open (the panels' own cancel buttons take it otherwise).</summary>
+public sealed class MissionHotkeys : Component
+{
+    public GameObject[] Panels = Array.Empty<GameObject>();
+    private UiSystem? _ui;
+
+    protected override void OnEnable()
+    {
+        _ui = Runtime.Current.GetSystem<UiSystem>();
+        _ui?.Back.AddListener(Back);
+    }
+
+    protected override void OnDisable() => _ui?.Back.RemoveListener(Back);
+
+    private void Back()
+    {
+        if (GamePlay.Instance is not { } play || play.Won || play.Failed) return;
+        foreach (var p in Panels)
+            if (p.ActiveSelf) return;
+        play.Pause();
+    }
+}
+
+/// <summary>The scene's music and the click of every button.</summary>
+public sealed class MissionSounds : Component
+{
+    private static void Click() => Game_AudioManager.Instance?.ButtonPressSoundEffects();
+
+    protected override void OnEnable() => UiKit.ButtonClicked += Click;
+
+    protected override void OnDisable() => UiKit.ButtonClicked -= Click;
+}
+
+/// <summary>Plays its panel animation's move-in each time its object is shown.</summary>
+public sealed class PopInOnEnable : Component
+{
+    protected override void OnEnable() => GetComponent<Platform.Panels.PanelAnimation>()?.PlayIn();
+}
+
+/// <summary>The speed read-out of the run's car: km/h and a dial ring.</summary>
+public sealed class CabSpeedometer : Component
+{
+    public Text Value = null!;
+    public Image Dial = null!;
+    public float FullScaleKmh = 200f;
+    private int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        var car = GamePlay.Instance?.ActiveCar;
+        float kmh = car is null ? 0 : MathF.Abs(car.GetComponent<VehicleController>()?.CurrentSpeed ?? 0);
+        int whole = (int)MathF.Round(kmh);
+        if (whole != _shown)
+        {
+            _shown = whole;
+            Value.text = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Dial.FillAmount = kmh / FullScaleKmh;
+    }
+}
