@@ -8,8 +8,16 @@ public sealed class CashShow : Component
 {
     public Text? cash;
 
+    private int _shown;
+    private string? _written;
+
     protected override void Update()
     {
-        if (cash is not null) cash.text = Store.GetInt("Cash").ToString("f0", CultureInfo.InvariantCulture);
+        if (cash is null) return;
+        int value = Store.GetInt("Cash");
+        // The same text as formatting it afresh every frame, without a new string each frame.
+        if (value == _shown && ReferenceEquals(cash.text, _written)) return;
+        _shown = value;
+        cash.text = _written = value.ToString("f0", CultureInfo.InvariantCulture);
     }
 }

@@ -270,12 +270,16 @@ public sealed class LevelProgressText : Component
 {
     public Text Label = null!;
     public int LevelMode = -1;
+    private int _shown = -1;
 
     protected override void Update()
     {
         int mode = LevelMode >= 0 ? LevelMode : Store.GetInt("LevelMode");
         int count = MenuOffers.LevelCounts[Math.Clamp(mode, 0, 5)];
         int passed = Math.Clamp(Store.GetInt(UIManager.PassedKey(mode)), 0, count);
+        int key = passed * 100 + count;
+        if (key == _shown) return;
+        _shown = key;
         Label.text = $"{passed} of {count} passed";
     }
 }
@@ -317,7 +321,15 @@ public sealed class SliderReadout : Component
     public Slider Slider = null!;
     public Text Label = null!;
 
-    protected override void LateUpdate() => Label.text = (Slider.value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+    private int _shown = -1;
+
+    protected override void LateUpdate()
+    {
+        int percent = (int)MathF.Round(Slider.value * 100f);
+        if (percent == _shown) return;
+        _shown = percent;
+        Label.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
 }
 
 /// <summary>An offer's buy button: its price while there is something to buy, "OWNED" after.</summary>
@@ -331,10 +343,14 @@ public sealed class OfferView : Component
 
     protected override void LateUpdate() => Show();
 
+    private bool? _owned;
+
     private void Show()
     {
         bool owned = MenuOffers.Instance?.Owned(Offer) ?? false;
         Buy.Interactable = !owned;
+        if (_owned == owned) return;
+        _owned = owned;
         int price = MenuOffers.PriceOf(Offer);
         Caption.text = owned ? (Offer == OfferKind.Gift ? "CLAIMED" : "OWNED") : price > 0 ? "BUY  " + price.ToString("N0", CultureInfo.InvariantCulture) : "CLAIM";
     }
@@ -358,16 +374,21 @@ public sealed class LoadingInfo : Component
 
     protected override void OnEnable() => Tip.text = Tips[Rng.Range(0, Tips.Length)];
 
+    private int _shown = int.MinValue;
+
     protected override void Update()
     {
-        if (Store.GetInt("Mode") == 0)
+        int mode = Store.GetInt("Mode"), m = Store.GetInt("LevelMode"), level = Store.GetInt("Level");
+        int key = mode == 0 ? -1 : m * 1000 + level;
+        if (key == _shown) return;
+        _shown = key;
+        if (mode == 0)
         {
             Title.text = "Free Drive";
             return;
         }
-        int m = Store.GetInt("LevelMode");
         string name = m >= 0 && m < ModeNames.Length ? ModeNames[m] : "Level";
-        Title.text = $"{name}  ·  Level {Store.GetInt("Level")}";
+        Title.text = $"{name}  ·  Level {level}";
     }
 }
 
@@ -379,6 +400,7 @@ public sealed class ContinueButton : Component
     public RectTransform Cards = null!;
     private LevelCard[] _cards = Array.Empty<LevelCard>();
     private LevelCard? _target;
+    private int _shownLevel = -1;
 
     protected override void Awake()
     {
@@ -392,7 +414,10 @@ public sealed class ContinueButton : Component
         foreach (var card in _cards)
             if (card.Button.Interactable && card.GameObject.ActiveInHierarchy && (_target is null || card.Level > _target.Level)) _target = card;
         Button.Interactable = _target is not null;
-        Caption.text = _target is null ? "NO LEVEL OPEN" : $"PLAY LEVEL {_target.Level}";
+        int level = _target?.Level ?? 0;
+        if (level == _shownLevel) return;
+        _shownLevel = level;
+        Caption.text = _target is null ? "NO LEVEL OPEN" : $"PLAY LEVEL {level}";
     }
 }
 

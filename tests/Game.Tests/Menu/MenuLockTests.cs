@@ -186,3 +186,54 @@ public class MenuLockTests
         Assert.Equal(0, h.Store.GetInt("ModeLock3"));
     }
 }
+
+public class MenuChoiceTests
+{
+    [Theory]
+    [InlineData(12, 12)]  // the next level to play sits in the middle of the list
+    [InlineData(29, 0)]   // all but the last passed: back to the first
+    [InlineData(0, 0)]
+    public void LevelList_ScrollsToTheNextLevel(int passed, int target)
+    {
+        using var h = new MenuHost(s =>
+        {
+            s.SetInt("LevelMode", 2);
+            s.SetInt("StuntLevelPassed", passed);
+        });
+        h.Flow.ChooseMode(2);
+        h.Seconds(1);
+        var view = h.Menu.contentPanel!.ParentRect!;
+        var card = h.Menu.speedLevelSelection[target].RectTransform!;
+        var v = Skyramp.Engine.UiSystem.ScreenRect(view);
+        var c = Skyramp.Engine.UiSystem.ScreenRect(card);
+        if (target == 0) Assert.InRange(c.X - v.X, 0, 30);        // the list can't scroll past its start
+        else Assert.InRange(c.Center.X - v.Center.X, -2, 2);
+    }
+
+    [Fact]
+    public void ModeGet_LevelPlayOpensCareer_OtherValuesOnlyStore()
+    {
+        using var h = new MenuHost(s => s.SetInt("LevelMode", 3));
+        h.Menu.ModeGet(2);
+        Assert.Equal((2, 3), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode")));
+        h.Seconds(7);
+        Assert.Equal(Skyramp.Game.Scenes.GameScenes.Menu, h.Host.ActiveScene.BuildIndex);
+        Assert.False(h.Shown(h.Panels.levelPanel));
+        h.Menu.ModeGet(1);
+        Assert.Equal((1, 5), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode")));
+        Assert.True(h.Shown(h.Panels.levelPanel));
+    }
+
+    [Fact]
+    public void Gamepad_DrivesTheMenu()
+    {
+        using var h = new MenuHost();
+        h.Host.Input.PadConnected = true;
+        h.Seconds(0.5);
+        h.Host.PressPad(PadButton.DpadDown); // wakes focus on PLAY
+        h.Host.PressPad(PadButton.South);
+        Assert.True(h.Until(() => h.Shown(h.Panels.garagePanel) && h.Host.Ui().Focused?.GameObject.Name == "GarageNext", 3));
+        h.Host.PressPad(PadButton.East);      // back
+        Assert.True(h.Until(() => h.Shown(h.Panels.mainPanel) && !h.Shown(h.Panels.garagePanel), 2));
+    }
+}
