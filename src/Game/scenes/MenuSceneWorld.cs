@@ -46,7 +46,7 @@ internal static class MenuSceneWorld
 
         // The turntable: the drag turns its root, the slow spin turns the deck with the cars on it.
         var table = new GameObject("Turntable", root.Transform);
-        table.AddComponent<RotateCameraOnTouch>();
+        table.AddComponent<TurntableStick>().Table = table.AddComponent<RotateCameraOnTouch>();
         var spot = new GameObject("CarSpot", root.Transform);
         var deck = new GameObject("Deck", table.Transform);
         deck.AddComponent<Menu.Garage>().playerCar = spot.Transform;
