@@ -1,5 +1,7 @@
 using Skyramp.Engine;
+using Skyramp.Game.Ads;
 using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Remote;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Startup;
@@ -11,7 +13,13 @@ public class RemoteSplashTests
 {
     private static HeadlessHost Launch(string baseAddress, string dataPath)
     {
-        var host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), DataPath = dataPath });
+        // An ad network that starts at once without a consent form, so the banners are requested in the splash.
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildList = GameScenes.Create(),
+            DataPath = dataPath,
+            Configure = _ => AdNetwork.UseSettings(new AdNetworkSettings { consentRequired = false, loadLatencyMin = 0.05f, loadLatencyMax = 0.1f }),
+        });
         Assert.True(RemoteSettings.TrySetBaseAddress(baseAddress, out _));
         host.LoadScene(GameScenes.Splash);
         return host;
@@ -69,5 +77,26 @@ public class RemoteSplashTests
             Assert.True(Until(offline, () => RemoteSetup.isValuesFetched));
             Assert.Equal("Turbo Farm", Assert.Single(OfflineAdDealer.Instance!.cross_Promotion_Data).gameName);
         }
+    }
+
+    [Fact]
+    public void ABannerSlotSwitchedOffByTheDocument_IsNotRequestedAtTheNextStart()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve($"/{RemoteSettings.CollectionId}/raw/AdsDataManager.json", """{"SmallBannerAdsOnOff":false,"LargeBannerAdsOnOff2":false}""");
+        using (var first = Launch(server.BaseAddress, install.Path))
+        {
+            Assert.True(Until(first, () => RemoteSetup.isValuesFetched));
+            Assert.False(AdsDataManager.Instance!.SmallBannerAdsOnOff);
+        }
+        server.Dispose();
+        using var next = Launch(server.BaseAddress, install.Path);
+        Assert.True(Until(next, () => AdsDataManager.isAdsInit));
+        var ads = AdsStarter.Instance!;
+        Assert.Null(ads.BannerOf(TargetBanner.smallBanner));
+        Assert.Null(ads.BannerOf(TargetBanner.largeBanner2));
+        Assert.NotNull(ads.BannerOf(TargetBanner.smallBanner2));
+        Assert.NotNull(ads.BannerOf(TargetBanner.mediumBanner));
     }
 }
