@@ -7,6 +7,6 @@ public sealed class Failed : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player")) GameManager.Instance?.LevelFail();
+        if (other.CompareTag("Player")) GameManager.Instance?.LevelFail(FailCause.FellOff);
     }
 }

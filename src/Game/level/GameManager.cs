@@ -96,6 +96,9 @@ public sealed class GameManager : Component
     /// <summary>Whether the run is being left: a restart, retry, next level or return home has begun loading.</summary>
     public bool Leaving => _leaving;
 
+    /// <summary>Why this run failed (none while it has not, or when the fail came without a reason).</summary>
+    public FailCause FailReason { get; private set; }
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy() => CreditPendingReward();
@@ -516,14 +519,19 @@ public sealed class GameManager : Component
 
     // Failure -------------------------------------------------------------------------------------
 
-    public void LevelFail()
+    public void LevelFail() => LevelFail(FailCause.None);
+
+    /// <summary>The failure sequence, told why; false when the run was already decided or is being left.</summary>
+    public bool LevelFail(FailCause cause)
     {
-        if (_outcomeDecided || _leaving) return;
+        if (_outcomeDecided || _leaving) return false;
         _outcomeDecided = true;
+        FailReason = cause;
         VehicleLink.SetFollowTarget(vehicleCam, null);
         VehicleLink.SetSideTarget(sideScrollerCam, null);
         PlayEffect(failEffects);
         StartCoroutine(LevelFailed());
+        return true;
     }
 
     public IEnumerator LevelFailed()

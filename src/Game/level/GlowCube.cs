@@ -56,6 +56,8 @@ public sealed class GlowCube : Component
         }
         DisableCubes = 0;
         GameManager.isRetry = false;
+        // The caption shows the level's own count from the first frame, not 0/0 until the recount.
+        PercentageCalculator();
         Invoke(Calculator, 1f);
     }
 

@@ -13,7 +13,7 @@ public sealed class Player_Colliders : Component
         var renderer = other.GetComponent<MeshRenderer>() ?? other.GetComponentInChildren<MeshRenderer>(true);
         if (renderer is not null) renderer.Material.Color = new Color(1, 0, 0, 1);
         GameManager.levelFail = true;
-        GameManager.Instance?.LevelFail();
+        GameManager.Instance?.LevelFail(FailCause.Crashed);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -155,10 +155,22 @@ internal static class LevelScreen
         ui.GoBanner = Banner(hud, "GoBanner", "GO!", ButtonStyle.Success, 110);
         ui.GoBanner.AddComponent<FlashBanner>();
 
-        ui.TimeUpNotice = Banner(hud, "TimeUpNotice", "TIME'S UP!", ButtonStyle.Danger, 72);
-        ui.TimeUpNotice.AddComponent<FailNotice>();
-        ui.FellNotice = Banner(hud, "FellNotice", "YOU FELL IN!", ButtonStyle.Danger, 72);
-        ui.FellNotice.AddComponent<FailNotice>();
+        // Every way to fail says why at once, over the game.
+        var banners = hud.GameObject.AddComponent<FailBanners>();
+        banners.Ui = ui;
+        ui.TimeUpNotice = Banner(hud, "TimeUpNotice", FailCauses.Banner(FailCause.TimeUp), ButtonStyle.Danger, 72);
+        ui.TimeUpNotice.AddComponent<FailNotice>().Cause = FailCause.TimeUp;
+        ui.FellNotice = Banner(hud, "FellNotice", FailCauses.Banner(FailCause.FellIn), ButtonStyle.Danger, 72);
+        ui.FellNotice.AddComponent<FailNotice>().Cause = FailCause.FellIn;
+        var crashed = Banner(hud, "CrashNotice", FailCauses.Banner(FailCause.Crashed), ButtonStyle.Danger, 72);
+        crashed.AddComponent<FlashBanner>().Seconds = 2.5f;
+        var fellOff = Banner(hud, "FellOffNotice", FailCauses.Banner(FailCause.FellOff), ButtonStyle.Danger, 72);
+        fellOff.AddComponent<FlashBanner>().Seconds = 2.5f;
+        banners.Add(FailCause.TimeUp, ui.TimeUpNotice);
+        banners.Add(FailCause.FellIn, ui.FellNotice);
+        banners.Add(FailCause.Crashed, crashed);
+        banners.Add(FailCause.FellOff, fellOff);
+        ui.FailBanners = banners;
         hud.GameObject.AddComponent<ControlSchemeView>();
         return hud.GameObject;
     }
@@ -209,11 +221,15 @@ internal static class LevelScreen
 
     private static GameObject FailPanel(Canvas c, GameManager gm, LevelUi ui)
     {
-        var (panel, w) = Window(c, "FailPanel", "LEVEL FAILED", new Vector2(780, 620), ButtonStyle.Danger);
+        var (panel, w) = Window(c, "FailPanel", "LEVEL FAILED", new Vector2(780, 670), ButtonStyle.Danger);
         var b = w.Body;
         var counter = panel.AddComponent<FailCounter>();
+        var reason = UiKit.Label(b, "", 36, UiPalette.Bad, TextAnchor.MiddleCenter, Place.Top(720, 48, 0, 0), bold: true);
+        reason.GameObject.Name = "Reason";
+        reason.Outline = UiPalette.Ink.WithAlpha(0.8f);
+        panel.AddComponent<FailReasonLine>().Label = reason;
         // The offers stack in the middle; a row that is hidden (no retry before a marker) leaves no gap.
-        var rows = UiKit.Element(b, "Offers", Place.Fill(0, 0, 0, 96));
+        var rows = UiKit.Element(b, "Offers", Place.Fill(0, 0, 52, 96));
         var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
         stack.ChildAlignment = TextAnchor.MiddleCenter;
         stack.ControlChildWidth = false;

@@ -37,6 +37,7 @@ public sealed class LevelUi : Component
     public GameObject Countdown = null!;
     public GameObject IntroSkip = null!;
     public GameObject GoBanner = null!;
+    public FailBanners FailBanners = null!;
 
     /// <summary>Whether one of the overlay panels is open over the driving screen.</summary>
     public bool AnyPanelOpen =>
@@ -63,12 +64,22 @@ public sealed class FlashBanner : Component
     protected override void OnEnable() => Invoke(() => GameObject.SetActive(false), Seconds);
 }
 
-/// <summary>A notice whose appearance fails the level (time up, a fall with no checkpoint behind).</summary>
+/// <summary>
+/// A notice whose appearance fails the level (time up, a fall with no checkpoint behind). One that comes
+/// after the run was decided otherwise (the car fell into the lava after crashing) stays hidden.
+/// </summary>
 public sealed class FailNotice : Component
 {
+    public FailCause Cause;
+
     protected override void OnEnable()
     {
-        GameManager.Instance?.LevelFail();
+        var gm = GameManager.Instance;
+        if (gm is not null && !gm.LevelFail(Cause) && gm.FailReason != Cause)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
         StartCoroutine(Hide());
     }
 
@@ -76,6 +87,48 @@ public sealed class FailNotice : Component
     {
         yield return new WaitForSecondsRealtime(2.5f);
         GameObject.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Says why the run failed the moment it fails: the banner of the reason over the game, until the fail
+/// panel opens over it.
+/// </summary>
+public sealed class FailBanners : Component
+{
+    public LevelUi Ui = null!;
+    private readonly Dictionary<FailCause, GameObject> _banners = new();
+    private bool _shown;
+
+    public void Add(FailCause cause, GameObject banner) => _banners[cause] = banner;
+
+    public GameObject? BannerOf(FailCause cause) => _banners.GetValueOrDefault(cause);
+
+    // Late in the frame the failure was decided in (by a trigger, a collision or a notice), before it is drawn.
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.Instance;
+        if (!_shown && gm is { FailReason: not FailCause.None } && !Ui.FailPanel.ActiveSelf)
+        {
+            _shown = true;
+            if (_banners.TryGetValue(gm.FailReason, out var banner) && !banner.ActiveSelf) banner.SetActive(true);
+        }
+        if (!Ui.FailPanel.ActiveSelf) return;
+        foreach (var b in _banners.Values)
+            if (b.ActiveSelf) b.SetActive(false);
+    }
+}
+
+/// <summary>The fail panel's line under its title: the reason the run failed, as the banner said it.</summary>
+public sealed class FailReasonLine : Component
+{
+    public Text Label = null!;
+
+    protected override void OnEnable()
+    {
+        var cause = GameManager.Instance?.FailReason ?? FailCause.None;
+        Label.text = FailCauses.Banner(cause);
+        Label.GameObject.SetActive(cause != FailCause.None);
     }
 }
 
