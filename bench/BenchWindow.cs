@@ -95,9 +95,13 @@ internal static class BenchWindow
 internal sealed class PassTimer : IRenderer
 {
     public bool Fence;
+    /// <summary>Leaves the UI pass out this frame (to see what the UI adds to a frame).</summary>
+    public bool SkipUi;
     /// <summary>Milliseconds of each pass in the last frame, by the pass's place in the runtime's list.</summary>
     public readonly List<double> LastMs = new();
     public readonly List<IRenderPass> Passes = new();
+    /// <summary>Bytes the UI pass allocated in the last frame.</summary>
+    public long LastUiAllocated;
 
     public void Render(Runtime runtime)
     {
@@ -111,8 +115,11 @@ internal sealed class PassTimer : IRenderer
         }
         for (int i = 0; i < passes.Count; i++)
         {
+            if (SkipUi && passes[i] is UiRenderPass) continue;
             long t0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             passes[i].Render(runtime);
+            if (passes[i] is UiRenderPass) LastUiAllocated = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (Fence)
             {
                 Rlgl.DrawRenderBatchActive();

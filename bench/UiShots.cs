@@ -6,8 +6,8 @@ namespace Skyramp.Bench;
 
 /// <summary>
 /// Opens a window (needs a display, e.g. Xvfb), runs the UI gallery with scripted input and saves
-/// screenshots: `bench ui-shots --out DIR [--size 1280x720]`, and the average frame time. Mostly a
-/// look-at-it tool.
+/// screenshots: `bench ui-shots --out DIR [--size 1280x720] [--direct]`, and the average frame time.
+/// Mostly a look-at-it tool; --direct draws the UI without its kept layer, to compare the two.
 /// </summary>
 public static class UiShots
 {
@@ -28,6 +28,7 @@ public static class UiShots
             BuildList = GameScenes.Create(), DataPath = data, Input = input, Renderer = new PassRenderer(),
             ScreenWidth = w, ScreenHeight = h, EchoLogToConsole = true,
         });
+        if (args.Contains("--direct")) ((UiRenderPass)rt.RenderPasses.First(p => p is UiRenderPass)).Layered = false;
         rt.Scenes.LoadScene("ui-gallery");
 
         var steps = new List<Step>();

@@ -6,6 +6,10 @@ internal static partial class EngineModules
     {
         var ui = new UiSystem(rt);
         rt.AddSystem(ui);
-        if (!rt.Headless) rt.AddRenderPass(new UiRenderPass(ui));
+        if (rt.Headless) return;
+        var pass = new UiRenderPass(ui);
+        rt.AddRenderPass(pass);
+        // Also a frame system, so the runtime's shutdown frees the layer and buffers.
+        rt.AddSystem(pass);
     }
 }

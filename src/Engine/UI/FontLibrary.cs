@@ -83,23 +83,56 @@ internal static class FontLibrary
 {
     private static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
     private static readonly Dictionary<(bool Bold, int Size), Font> Loaded = new();
+    private static readonly Dictionary<(bool Bold, int Size), UiFontFace> Faces = new();
     private static int[]? _codepoints;
     private static bool _reported;
 
     public static bool UsingSystemFont { get; private set; }
 
+    private static int RasterSize(float pixelSize)
+    {
+        foreach (var s in Sizes)
+            if (s >= pixelSize * 0.92f) return s;
+        return Sizes[^1];
+    }
+
     /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
     public static Font Get(float pixelSize, bool bold)
     {
-        int size = Sizes[^1];
-        foreach (var s in Sizes)
-        {
-            if (s >= pixelSize * 0.92f) { size = s; break; }
-        }
+        int size = RasterSize(pixelSize);
         if (Loaded.TryGetValue((bold, size), out var f)) return f;
         f = Load(bold, size);
         Loaded[(bold, size)] = f;
         return f;
+    }
+
+    /// <summary>The same font as <see cref="Get"/>, as an atlas and glyph metrics for laying out quads.</summary>
+    public static unsafe UiFontFace Face(float pixelSize, bool bold)
+    {
+        int size = RasterSize(pixelSize);
+        if (Faces.TryGetValue((bold, size), out var face)) return face;
+        var font = Get(pixelSize, bold);
+        int n = Math.Max(0, font.GlyphCount);
+        var codepoints = new int[n];
+        var glyphs = new UiGlyph[n];
+        for (int i = 0; i < n; i++)
+        {
+            var rec = font.Recs[i];
+            var info = font.Glyphs[i];
+            codepoints[i] = info.Value;
+            glyphs[i] = new UiGlyph(rec.X, rec.Y, rec.Width, rec.Height, info.OffsetX, info.OffsetY, info.AdvanceX);
+        }
+        face = new UiFontFace(font.Texture.Id, font.Texture.Width, font.Texture.Height, font.BaseSize, font.GlyphPadding, codepoints, glyphs);
+        Faces[(bold, size)] = face;
+        return face;
+    }
+
+    /// <summary>Faces for the UI's tessellator.</summary>
+    public static IUiFontSource Source { get; } = new LibrarySource();
+
+    private sealed class LibrarySource : IUiFontSource
+    {
+        public UiFontFace Face(float pixelSize, bool bold) => FontLibrary.Face(pixelSize, bold);
     }
 
     private static Font Load(bool bold, int size)
@@ -153,6 +186,6 @@ internal sealed class FontTextMeasurer : ITextMeasurer
         if (text.Length == 0) return 0;
         float px = Math.Max(1f, size * Scale);
         var font = FontLibrary.Get(px, bold);
-        return Raylib.MeasureTextEx(font, text, px, UiRenderPass.Spacing(px)).X / Scale;
+        return Raylib.MeasureTextEx(font, text, px, UiTessellator.Spacing(px)).X / Scale;
     }
 }

@@ -21,8 +21,8 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public float Width(string text, float size, bool bold) => text.Length * size * (bold ? Advance * 1.06f : Advance);
 }
 
-/// <summary>Lines of a text broken to a width, at the size best fit chose.</summary>
-public sealed class TextLayout
+/// <summary>Lines of a text broken to a width, at the size best fit chose. Two layouts with the same lines at the same size are equal.</summary>
+public sealed class TextLayout : IEquatable<TextLayout>
 {
     public required IReadOnlyList<string> Lines { get; init; }
     public required IReadOnlyList<float> LineWidths { get; init; }
@@ -31,6 +31,19 @@ public sealed class TextLayout
     public required float LineHeight { get; init; }
     public float Width => LineWidths.Count == 0 ? 0 : LineWidths.Max();
     public float Height => Lines.Count * LineHeight;
+
+    public bool Equals(TextLayout? other)
+    {
+        if (ReferenceEquals(this, other)) return true;
+        if (other is null || FontSize != other.FontSize || LineHeight != other.LineHeight || Lines.Count != other.Lines.Count) return false;
+        for (int i = 0; i < Lines.Count; i++)
+            if (!string.Equals(Lines[i], other.Lines[i], StringComparison.Ordinal) || LineWidths[i] != other.LineWidths[i]) return false;
+        return true;
+    }
+
+    public override bool Equals(object? obj) => obj is TextLayout t && Equals(t);
+
+    public override int GetHashCode() => HashCode.Combine(FontSize, LineHeight, Lines.Count, Lines.Count > 0 ? Lines[0] : "");
 
     public static TextLayout Build(string? text, float fontSize, float maxWidth, float maxHeight, bool wrap, bool bestFit,
         float minFitScale, float lineSpacing, bool bold, ITextMeasurer measurer)

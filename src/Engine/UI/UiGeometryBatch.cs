@@ -1,29 +1,22 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Skyramp.Engine;
 
 /// <summary>
-/// UI geometry goes to the GPU in big vertex-buffer uploads drawn with raylib's default shader,
+/// Sends UI geometry to the GPU in big vertex-buffer uploads drawn with raylib's default shader,
 /// instead of three native calls per vertex through raylib's immediate mode (which cost most of a
-/// frame on a busy screen). Quads collect until the texture changes or something else must draw
-/// in between (text, a clip change), then go out in one draw call.
+/// frame on a busy screen). Quads collect until the texture changes or something else must change in
+/// between (a clip, the target), then go out in one draw call. Where vertex arrays are unavailable it
+/// falls back to raylib's immediate mode.
 /// </summary>
 internal sealed unsafe class UiGeometryBatch : IDisposable
 {
-    [StructLayout(LayoutKind.Sequential)]
-    public struct GpuVertex
-    {
-        public float X, Y, Z, U, V;
-        public uint Color;
-    }
-
     // raylib draws indexed arrays with 16-bit indices, so one buffer holds at most 65536 vertices.
     public const int MaxQuads = 16384;
     private const int Stride = 24;
 
-    private readonly GpuVertex[] _vertices = new GpuVertex[MaxQuads * 4];
+    private readonly UiVertex[] _vertices = new UiVertex[MaxQuads * 4];
     // Vertices [_start, _count) are pending; each draw appends after the last so the GPU never has to
     // wait for a draw still reading the part being rewritten. The ring starts over each frame.
     private int _start, _count;
@@ -33,12 +26,14 @@ internal sealed unsafe class UiGeometryBatch : IDisposable
 
     private UiGeometryBatch() { }
 
-    /// <summary>Null where vertex arrays are unavailable (the painter then falls back to immediate mode).</summary>
-    public static UiGeometryBatch? TryCreate()
+    /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public static UiGeometryBatch Create()
     {
         var b = new UiGeometryBatch();
         b._vao = Rlgl.LoadVertexArray();
-        if (b._vao == 0) return null;
+        if (b._vao == 0) return b;
         Rlgl.EnableVertexArray(b._vao);
         b._vbo = Rlgl.LoadVertexBuffer(null, MaxQuads * 4 * Stride, true);
         int* locs = Rlgl.GetShaderLocsDefault();
@@ -67,23 +62,38 @@ internal sealed unsafe class UiGeometryBatch : IDisposable
         return b;
     }
 
-    public void BeginFrame() => _start = _count = 0;
-
-    /// <summary>Room for <paramref name="quads"/> more quads of this texture (whole quads only), drawing what is pending if needed.</summary>
-    public void Reserve(uint texture, int quads)
+    public void BeginFrame()
     {
-        if (_count > _start && texture != _texture) Submit();
-        if (_count + quads * 4 > _vertices.Length)
-        {
-            Submit();
-            _start = _count = 0;
-        }
-        _texture = texture;
+        _start = _count = 0;
+        DrawCalls = 0;
     }
 
-    /// <summary>Adds one vertex; callers add quads whole, after <see cref="Reserve"/>.</summary>
-    public void Add(Vector2 p, Vector2 uv, uint color) =>
-        _vertices[_count++] = new GpuVertex { X = p.X, Y = p.Y, U = uv.X, V = uv.Y, Color = color };
+    /// <summary>Queues every quad of <paramref name="g"/>.</summary>
+    public void Draw(UiGeometry g)
+    {
+        var all = g.Vertices;
+        var runs = g.Runs;
+        for (int i = 0; i < runs.Count; i++) Draw(all.Slice(runs[i].Start, runs[i].Count), runs[i].Texture);
+    }
+
+    /// <summary>Queues quads (four vertices each) drawn with one texture.</summary>
+    public void Draw(ReadOnlySpan<UiVertex> quads, uint texture)
+    {
+        while (quads.Length >= 4)
+        {
+            int room = Math.Min(quads.Length / 4, MaxQuads) * 4;
+            if (_count > _start && texture != _texture) Submit();
+            if (_count + room > _vertices.Length)
+            {
+                Submit();
+                _start = _count = 0;
+            }
+            _texture = texture;
+            quads[..room].CopyTo(_vertices.AsSpan(_count));
+            _count += room;
+            quads = quads[room..];
+        }
+    }
 
     /// <summary>Draws what is pending (after whatever raylib has batched so far, to keep the order).</summary>
     public void Submit()
@@ -91,8 +101,15 @@ internal sealed unsafe class UiGeometryBatch : IDisposable
         int n = _count - _start;
         if (n <= 0) return;
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+        if (_vao == 0)
+        {
+            DrawImmediate(n);
+            _start = _count;
+            return;
+        }
         Rlgl.EnableVertexArray(_vao);
-        fixed (GpuVertex* p = &_vertices[_start]) Rlgl.UpdateVertexBuffer(_vbo, p, n * Stride, _start * Stride);
+        fixed (UiVertex* p = &_vertices[_start]) Rlgl.UpdateVertexBuffer(_vbo, p, n * Stride, _start * Stride);
         Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
         Rlgl.SetUniformMatrix(_mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = new Vector4(1, 1, 1, 1);
@@ -106,6 +123,38 @@ internal sealed unsafe class UiGeometryBatch : IDisposable
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         _start = _count;
+    }
+
+    // Without vertex arrays: raylib's immediate mode, sending colour and texture coordinates only on change.
+    private void DrawImmediate(int n)
+    {
+        for (int start = _start; start < _start + n; start += 2000 * 4)
+        {
+            int end = Math.Min(_start + n, start + 2000 * 4);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(_texture);
+            Rlgl.Begin(DrawMode.Quads);
+            uint lastColor = 0;
+            var lastUv = new Vector2(float.NaN);
+            for (int i = start; i < end; i++)
+            {
+                var v = _vertices[i];
+                if (i == start || v.Color != lastColor)
+                {
+                    Rlgl.Color4ub((byte)v.Color, (byte)(v.Color >> 8), (byte)(v.Color >> 16), (byte)(v.Color >> 24));
+                    lastColor = v.Color;
+                }
+                if (v.U != lastUv.X || v.V != lastUv.Y)
+                {
+                    Rlgl.TexCoord2f(v.U, v.V);
+                    lastUv = new Vector2(v.U, v.V);
+                }
+                Rlgl.Vertex2f(v.X, v.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
 namespace Skyramp.Engine;
@@ -31,10 +30,10 @@ internal struct UiPaint
 }
 
 /// <summary>
-/// Draws anti-aliased convex shapes, strips and lines into raylib's batch. Edges get a one-pixel
-/// fringe fading to transparent (or a wider one for soft shadows), so shapes look smooth without
-/// multisampling. Everything is emitted as quads, as raylib's own shape functions do, with a fixed
-/// winding so backface culling never eats a triangle.
+/// Paints anti-aliased convex shapes, strips and lines as quads into a <see cref="UiGeometry"/>
+/// (window pixels). Edges get a one-pixel fringe fading to transparent (or a wider one for soft
+/// shadows), so shapes look smooth without multisampling. Quads have a fixed winding so backface
+/// culling never eats a triangle. Pure CPU work: the render pass sends the geometry to the GPU.
 /// </summary>
 internal sealed class UiPainter
 {
@@ -47,31 +46,16 @@ internal sealed class UiPainter
 
     private readonly List<Vtx> _quads = new();
     private readonly List<Vector2> _inner = new(), _outer = new(), _normals = new();
-    private uint _shapesTexture;
 
-    private const int MaxQuadsPerBatch = 2000;
+    /// <summary>Where painted quads go.</summary>
+    public UiGeometry Target { get; set; } = new();
 
-    private Vector2 _shapesUv;
-
-    // raylib's shapes texture is a white patch of its built-in font atlas: untextured shapes sample its middle.
-    private UiGeometryBatch? _batch;
-    private bool _batchTried;
-
-    public void BeginFrame()
-    {
-        if (!_batchTried)
-        {
-            _batchTried = true;
-            _batch = UiGeometryBatch.TryCreate();
-        }
-        _batch?.BeginFrame();
-        var tex = Raylib.GetShapesTexture();
-        var rec = Raylib.GetShapesTextureRectangle();
-        _shapesTexture = tex.Id;
-        _shapesUv = tex.Width > 0 && tex.Height > 0
-            ? new Vector2((rec.X + rec.Width / 2f) / tex.Width, (rec.Y + rec.Height / 2f) / tex.Height)
-            : Vector2.Zero;
-    }
+    /// <summary>
+    /// The texture untextured shapes are drawn with, and the texture coordinate of its white patch
+    /// (raylib's shapes texture; 0 and the origin headless).
+    /// </summary>
+    public uint ShapesTexture { get; set; }
+    public Vector2 ShapesUv { get; set; }
 
     // Polygons ---------------------------------------------------------------------------------------
 
@@ -328,80 +312,20 @@ internal sealed class UiPainter
         _quads.Add(d);
     }
 
-    /// <summary>Time spent in graphics calls (drawing the batch), summed since the painter was made.</summary>
-    public long GlTicks;
-
-    /// <summary>Draws everything painted so far; call before anything else draws (text, a clip change) and at the end.</summary>
-    public void Submit()
-    {
-        if (_batch is null) return;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        _batch.Submit();
-        GlTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-    }
-
     private void Flush(uint texture)
     {
         if (_quads.Count == 0) return;
-        uint tex = texture == 0 ? _shapesTexture : texture;
-        if (_batch is { } batch)
-        {
-            for (int start = 0; start < _quads.Count; start += MaxQuadsPerBatch * 4)
-            {
-                int end = Math.Min(_quads.Count, start + MaxQuadsPerBatch * 4);
-                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                batch.Reserve(tex, (end - start) / 4);
-                GlTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-                for (int i = start; i < end; i++)
-                {
-                    var v = _quads[i];
-                    batch.Add(v.P, texture == 0 ? _shapesUv : v.Uv, Pack(v.C));
-                }
-            }
-            _quads.Clear();
-            return;
-        }
-        EmitImmediate(tex, texture);
-    }
-
-    // Without vertex arrays: raylib's immediate mode, sending colour and texture coordinates only on change.
-    private void EmitImmediate(uint tex, uint texture)
-    {
-        for (int start = 0; start < _quads.Count; start += MaxQuadsPerBatch * 4)
-        {
-            int end = Math.Min(_quads.Count, start + MaxQuadsPerBatch * 4);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Quads);
-            // Colour and texture coordinates are states in raylib's batch: only send them when they change.
-            uint lastColor = 0;
-            bool first = true;
-            var lastUv = new Vector2(float.NaN);
-            if (texture == 0) Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y);
-            for (int i = start; i < end; i++)
-            {
-                var v = _quads[i];
-                uint packed = Pack(v.C);
-                if (first || packed != lastColor)
-                {
-                    Rlgl.Color4ub((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
-                    lastColor = packed;
-                    first = false;
-                }
-                if (texture != 0 && v.Uv != lastUv)
-                {
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    lastUv = v.Uv;
-                }
-                Rlgl.Vertex2f(v.P.X, v.P.Y);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
+        uint tex = texture == 0 ? ShapesTexture : texture;
+        var target = Target;
+        for (int i = 0; i + 3 < _quads.Count; i += 4)
+            target.AddQuad(tex, Out(_quads[i], texture), Out(_quads[i + 1], texture), Out(_quads[i + 2], texture), Out(_quads[i + 3], texture));
         _quads.Clear();
     }
 
-    private static uint Pack(Vector4 c) => B(c.X) | (uint)B(c.Y) << 8 | (uint)B(c.Z) << 16 | (uint)B(c.W) << 24;
+    private UiVertex Out(in Vtx v, uint texture) => new(v.P, texture == 0 ? ShapesUv : v.Uv, Pack(v.C));
+
+    /// <summary>RGBA bytes, red lowest: the vertex colour layout.</summary>
+    public static uint Pack(Vector4 c) => B(c.X) | (uint)B(c.Y) << 8 | (uint)B(c.Z) << 16 | (uint)B(c.W) << 24;
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

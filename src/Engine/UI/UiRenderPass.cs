@@ -5,29 +5,48 @@ using Raylib_cs;
 namespace Skyramp.Engine;
 
 /// <summary>
-/// Draws every canvas over the world, in the UI system's drawing order: images (shapes, gradients,
-/// borders, soft shadows, fills, textures, icons), raw images and texts, clipped by scroll viewports,
-/// and a focus ring around the control the keyboard or pad is on. The only place UI touches raylib.
+/// Draws every canvas over the world, in the UI system's drawing order, and a focus ring around the
+/// control the keyboard or pad is on. Geometry is kept per element between frames
+/// (<see cref="UiDrawCache"/>): only elements that changed are tessellated again. The drawn UI is kept
+/// in a window-sized layer (<see cref="UiLayer"/>) of which only the changed parts are redrawn, then
+/// laid over the world; where no such layer can be made every element is drawn straight to the window
+/// each frame. The only place UI touches raylib.
 /// </summary>
-internal sealed class UiRenderPass : IRenderPass
+internal sealed class UiRenderPass : IRenderPass, IFrameSystem
 {
     private readonly UiSystem _ui;
-    private readonly UiPainter _p = new();
     private readonly FontTextMeasurer _measurer = new();
+    private readonly UiDrawCache _cache = new();
+    private readonly UiTessellator _tessellator;
     private readonly List<Vector2> _outline = new();
-    private readonly List<bool> _flags = new();
-    private bool _scissor;
+    private readonly UiDrawCache.FocusBuilder _focusBuilder;
+    private UiGeometryBatch? _batch;
+    private UiLayer? _layer;
+    private bool _layerTried;
     private Rect? _clip;
+    private bool _scissor;
 
-    public UiRenderPass(UiSystem ui) => _ui = ui;
+    public UiRenderPass(UiSystem ui)
+    {
+        _ui = ui;
+        _tessellator = new UiTessellator(TextureId, FontLibrary.Source);
+        _focusBuilder = BuildFocus;
+    }
 
+    /// <summary>After the world (and its resolve); as a frame system only its shutdown matters.</summary>
     public int Order => 100;
 
-    /// <summary>Time spent building geometry and in graphics calls (the rest of the pass is geometry).</summary>
+    /// <summary>
+    /// Keep the drawn UI in a layer and redraw only what changed (the default). Off draws every element
+    /// to the window each frame, still from kept geometry (for comparison, and where layers fail).
+    /// </summary>
+    public bool Layered { get; set; } = true;
+
+    /// <summary>Time spent building geometry and in graphics calls.</summary>
     public UiRenderStats Stats { get; } = new();
 
-    /// <summary>Extra pixels between glyphs (none: the font's advances are right as they are).</summary>
-    public static float Spacing(float pixelSize) => 0f;
+    /// <summary>What the last frame did: the cache's counts and dirty region.</summary>
+    internal UiDrawCache Cache => _cache;
 
     private sealed class GpuTexture
     {
@@ -42,70 +61,107 @@ internal sealed class UiRenderPass : IRenderPass
         var list = _ui.DrawList;
         if (list.Count > 0 && list[0].Layout.Canvas is { } first) _measurer.Scale = first.ScaleFactor;
         _ui.EnsureLayout(null);
-
-        long passStart = Stopwatch.GetTimestamp();
-        long glBefore = _p.GlTicks;
-        Rlgl.DrawRenderBatchActive();
-        _p.BeginFrame();
-        _clip = null;
-        _scissor = false;
-        Canvas? canvas = null;
-        for (int i = 0; i < list.Count; i++)
+        if (_batch is null)
         {
-            var rt = list[i];
-            var l = rt.Layout;
-            if (l.Canvas != canvas)
-            {
-                if (canvas is not null) DrawFocus(canvas);
-                canvas = l.Canvas;
-            }
-            if (l.Degenerate || l.Alpha <= 0.002f || rt.IsDestroyed) continue;
-            var g = FirstGraphic(rt.GameObject);
-            if (g is null || !g.IsActiveAndEnabled) continue;
-            if (l.Clip is { } clip && !clip.Overlaps(UiSystem.ScreenBounds(l))) continue;
-            SetClip(l.Clip);
-            try
-            {
-                switch (g)
-                {
-                    case Image img: DrawImage(img, l); break;
-                    case Text text:
-                    {
-                        _p.Submit();
-                        long t0 = Stopwatch.GetTimestamp();
-                        DrawText(text, l);
-                        _p.GlTicks += Stopwatch.GetTimestamp() - t0;
-                        break;
-                    }
-                    case RawImage raw: DrawRaw(raw, l); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"UI drawing of '{rt.GameObject.Name}' failed: {e.Message}");
-            }
+            _batch = UiGeometryBatch.Create();
+            var tex = Raylib.GetShapesTexture();
+            var rec = Raylib.GetShapesTextureRectangle();
+            // Untextured shapes sample the middle of raylib's white patch.
+            _tessellator.SetShapesTexture(tex.Id, tex.Width > 0 && tex.Height > 0
+                ? new Vector2((rec.X + rec.Width / 2f) / tex.Width, (rec.Y + rec.Height / 2f) / tex.Height)
+                : Vector2.Zero);
         }
-        if (canvas is not null) DrawFocus(canvas);
-        SetClip(null);
-        _p.Submit();
-        long gl = _p.GlTicks - glBefore;
-        Stats.GlTicks += gl;
-        Stats.GeometryTicks += Stopwatch.GetTimestamp() - passStart - gl;
+
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        long t0 = Stopwatch.GetTimestamp();
+        bool layered = Layered && PrepareLayer(w, h);
+        _cache.Update(list, _tessellator, w, h, _focusBuilder);
+        long t1 = Stopwatch.GetTimestamp();
+
+        Rlgl.DrawRenderBatchActive();
+        _batch.BeginFrame();
+        if (layered) DrawLayered(_layer!);
+        else DrawDirect();
+        long t2 = Stopwatch.GetTimestamp();
+        Stats.GeometryTicks += t1 - t0;
+        Stats.GlTicks += t2 - t1;
         Stats.Frames++;
+        Stats.Rebuilt += _cache.Rebuilt;
+        Stats.Reused += _cache.Reused;
+        Stats.RedrawnPixels += _cache.Dirty.Area;
     }
 
-    private static Graphic? FirstGraphic(GameObject go)
+    private bool PrepareLayer(int w, int h)
     {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && !g.IsDestroyed) return g;
-        return null;
+        if (_layer is null)
+        {
+            if (_layerTried) return false;
+            _layerTried = true;
+            _layer = new UiLayer();
+        }
+        if (_layer.EnsureSize(w, h)) _cache.Invalidate();
+        if (_layer.IsReady) return true;
+        Log.Warning("The UI layer could not be made; the UI is drawn whole every frame.");
+        _layer.Dispose();
+        _layer = null;
+        _cache.Invalidate();
+        return false;
+    }
+
+    /// <summary>Redraws the changed parts of the layer, then lays the layer over the window.</summary>
+    private void DrawLayered(UiLayer layer)
+    {
+        var items = _cache.Items;
+        if (!_cache.Dirty.IsEmpty)
+        {
+            layer.Begin();
+            var rects = _cache.Dirty.Rects;
+            for (int r = 0; r < rects.Count; r++)
+            {
+                var dirty = rects[r];
+                layer.Scissor(dirty);
+                layer.ClearScissored();
+                PixelRect scissor = dirty;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    var e = items[i];
+                    if (!e.Pixels.Overlaps(dirty)) continue;
+                    var want = e.Clip is { } c ? dirty.Intersect(PixelRect.Covering(c, 0, layer.Width, layer.Height)) : dirty;
+                    if (want.IsEmpty) continue;
+                    if (want != scissor)
+                    {
+                        _batch!.Submit();
+                        layer.Scissor(want);
+                        scissor = want;
+                    }
+                    _batch!.Draw(e.Geometry);
+                }
+                _batch!.Submit();
+            }
+            layer.End();
+        }
+        layer.Composite(_batch!, _cache.Coverage);
+    }
+
+    /// <summary>Every element straight to the window, from its kept geometry.</summary>
+    private void DrawDirect()
+    {
+        _clip = null;
+        _scissor = false;
+        var items = _cache.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            SetClip(items[i].Clip);
+            _batch!.Draw(items[i].Geometry);
+        }
+        SetClip(null);
+        _batch!.Submit();
     }
 
     private void SetClip(Rect? clip)
     {
         if (Nullable.Equals(clip, _clip)) return;
-        _p.Submit();
+        _batch!.Submit();
         if (_scissor) Raylib.EndScissorMode();
         _scissor = false;
         _clip = clip;
@@ -116,377 +172,6 @@ internal sealed class UiRenderPass : IRenderPass
             Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
             _scissor = true;
         }
-    }
-
-    // Colours --------------------------------------------------------------------------------------
-
-    private static Vector4 Final(Color c, Graphic g, UiNodeLayout l)
-    {
-        var v = c.ToVector4() * g.Tint;
-        float sat = l.Saturation * g.TintSaturation;
-        if (sat < 0.999f)
-        {
-            float grey = 0.3f * v.X + 0.59f * v.Y + 0.11f * v.Z;
-            v = new Vector4(grey + (v.X - grey) * sat, grey + (v.Y - grey) * sat, grey + (v.Z - grey) * sat, v.W);
-        }
-        v.W *= l.Alpha;
-        return Vector4.Clamp(v, Vector4.Zero, Vector4.One);
-    }
-
-    private static float PixelScale(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
-
-    // Images ---------------------------------------------------------------------------------------------
-
-    private void DrawImage(Image img, UiNodeLayout l)
-    {
-        var r = l.LocalRect;
-        var m = l.LocalToScreen;
-        float px = PixelScale(m);
-        var top = Final(img.Color, img, l);
-        var paint = new UiPaint
-        {
-            Top = top,
-            Bottom = img.GradientBottom is { } gb ? Final(gb, img, l) : top,
-            Gradient = img.GradientBottom is not null,
-            ScreenToLocal = l.ScreenToLocal,
-            Y0 = r.YMin, Y1 = r.YMax,
-        };
-        if (img.Sprite is { } sprite)
-        {
-            if (img.PreserveAspect && sprite.Width > 0 && sprite.Height > 0) r = Fit(r, sprite.Width / (float)sprite.Height);
-            paint.Texture = TextureId(sprite);
-            paint.ScreenToUv = l.ScreenToLocal * LocalToUv(r, new Rect(0, 0, 1, 1));
-        }
-
-        if (img.Shape == ImageShape.Icon)
-        {
-            if (img.IconName is { } name) DrawIcon(name, r, m, px, paint);
-            return;
-        }
-        if (img.Shape == ImageShape.Ring)
-        {
-            DrawRing(img, l, r, m, px, paint);
-            return;
-        }
-
-        bool hasBorder = img.BorderColor is { A: > 0 } && img.BorderWidth > 0;
-        bool invisibleFill = top.W < 0.002f && paint.Bottom.W < 0.002f;
-        if (invisibleFill && !hasBorder && img.ShadowColor is not { A: > 0 }) return; // a bare hit area
-
-        Outline(img.Shape, r, img.CornerRadius, px, _outline);
-        if (img.ShadowColor is { } shadow && img.ShadowBlur >= 0)
-        {
-            var sc = Final(shadow, img, l);
-            var offset = img.ShadowOffset;
-            var pts = _outline.Select(p => Vector2.Transform(p + offset, m)).ToArray();
-            float blur = Math.Max(1f, img.ShadowBlur * px);
-            // A see-through shape (a glow behind a button) shows the whole shadow; an opaque one hides its middle.
-            bool opaque = !invisibleFill && Math.Min(top.W, paint.Bottom.W) > 0.98f && paint.Texture == 0 && img.Type == ImageType.Simple;
-            float core = opaque ? offset.Length() * px + 3f : float.MaxValue / 4;
-            _p.Shadow(_p.Offset(pts, blur * 0.25f), blur, core, sc);
-        }
-
-        if (invisibleFill) { }
-        else if (img.Type == ImageType.Filled && img.FillAmount < 1f) DrawFilled(img, r, m, paint);
-        else _p.FillConvex(ToScreen(_outline, m), paint, 1f);
-
-        if (hasBorder && img.BorderColor is { } bc)
-        {
-            var outer = ToScreen(_outline, m);
-            var inner = _p.Offset(outer, -img.BorderWidth * px);
-            _p.FillBand(outer, inner, true, UiPaint.Solid(Final(bc, img, l)), 1f);
-        }
-    }
-
-    private static Rect Fit(Rect r, float aspect)
-    {
-        float w = r.Width, h = r.Height;
-        if (w / Math.Max(h, 1e-5f) > aspect) w = h * aspect; else h = w / aspect;
-        return new Rect(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
-    }
-
-    /// <summary>Local (y up) → texture coordinates (y down from the first row) over <paramref name="uv"/>.</summary>
-    private static Matrix3x2 LocalToUv(Rect r, Rect uv)
-    {
-        float a = r.Width > 0 ? uv.Width / r.Width : 0;
-        float d = r.Height > 0 ? -uv.Height / r.Height : 0;
-        return new Matrix3x2(a, 0, 0, d, uv.X - r.X * a, uv.Y - r.YMax * d);
-    }
-
-    private static Vector2[] ToScreen(List<Vector2> local, Matrix3x2 m)
-    {
-        var pts = new Vector2[local.Count];
-        for (int i = 0; i < pts.Length; i++) pts[i] = Vector2.Transform(local[i], m);
-        return pts;
-    }
-
-    /// <summary>The shape's outline in its rectangle's own space, counter-clockwise (y up).</summary>
-    internal static void Outline(ImageShape shape, Rect r, float radius, float px, List<Vector2> into)
-    {
-        into.Clear();
-        switch (shape)
-        {
-            case ImageShape.Circle:
-            {
-                float perimeterPx = MathF.PI * (r.Width + r.Height) / 2f * px;
-                int segs = Math.Clamp((int)(perimeterPx / 5f), 16, 120);
-                into.AddRange(UiPainter.CirclePoints(r.Center, r.Width / 2f, r.Height / 2f, segs));
-                break;
-            }
-            case ImageShape.Triangle:
-                into.Add(new Vector2(r.XMin, r.YMin));
-                into.Add(new Vector2(r.XMax, r.YMin));
-                into.Add(new Vector2(r.Center.X, r.YMax));
-                break;
-            case ImageShape.RoundedRectangle when radius > 0.01f:
-                RoundedOutline(r, radius, px, into);
-                break;
-            default:
-                into.Add(new Vector2(r.XMin, r.YMin));
-                into.Add(new Vector2(r.XMax, r.YMin));
-                into.Add(new Vector2(r.XMax, r.YMax));
-                into.Add(new Vector2(r.XMin, r.YMax));
-                break;
-        }
-    }
-
-    private static void RoundedOutline(Rect r, float radius, float px, List<Vector2> into)
-    {
-        into.Clear();
-        float rad = Math.Min(radius, Math.Min(r.Width, r.Height) / 2f);
-        if (rad <= 0.01f)
-        {
-            Outline(ImageShape.Rectangle, r, 0, px, into);
-            return;
-        }
-        int segs = Math.Clamp((int)MathF.Ceiling(rad * px / 4f), 2, 12);
-        Span<Vector2> centers = stackalloc Vector2[]
-        {
-            new(r.XMax - rad, r.YMin + rad), new(r.XMax - rad, r.YMax - rad),
-            new(r.XMin + rad, r.YMax - rad), new(r.XMin + rad, r.YMin + rad),
-        };
-        for (int c = 0; c < 4; c++)
-        {
-            float start = -MathF.PI / 2f + c * MathF.PI / 2f;
-            for (int i = 0; i <= segs; i++)
-            {
-                float a = start + i * (MathF.PI / 2f) / segs;
-                var p = centers[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
-                if (into.Count == 0 || Vector2.DistanceSquared(into[^1], p) > 1e-6f) into.Add(p);
-            }
-        }
-        if (into.Count > 2 && Vector2.DistanceSquared(into[^1], into[0]) <= 1e-6f) into.RemoveAt(into.Count - 1);
-    }
-
-    /// <summary>A partially filled convex shape: the outline cut by a line (bars) or a wedge (radial).</summary>
-    private void DrawFilled(Image img, Rect r, Matrix3x2 m, in UiPaint paint)
-    {
-        float f = img.FillAmount;
-        if (f <= 0) return;
-        var poly = _outline.Select(p => (P: p, AA: true)).ToList();
-        switch (img.FillMethod)
-        {
-            case FillMethod.Horizontal:
-            {
-                bool fromRight = img.FillOrigin == 1;
-                float x = fromRight ? r.XMax - f * r.Width : r.XMin + f * r.Width;
-                poly = ClipHalfPlane(poly, new Vector2(x, 0), fromRight ? new Vector2(1, 0) : new Vector2(-1, 0), true);
-                EmitPiece(poly, m, paint);
-                break;
-            }
-            case FillMethod.Vertical:
-            {
-                bool fromTop = img.FillOrigin == 1;
-                float y = fromTop ? r.YMax - f * r.Height : r.YMin + f * r.Height;
-                poly = ClipHalfPlane(poly, new Vector2(0, y), fromTop ? new Vector2(0, 1) : new Vector2(0, -1), true);
-                EmitPiece(poly, m, paint);
-                break;
-            }
-            default:
-            {
-                var (from, sweep) = RadialRange(img);
-                var c = r.Center;
-                int pieces = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / 90f - 1e-4f));
-                for (int i = 0; i < pieces; i++)
-                {
-                    float a0 = from + sweep * i / pieces, a1 = from + sweep * (i + 1) / pieces;
-                    // Wedge between the two rays: keep what lies clockwise of a0 and anticlockwise of a1.
-                    float lo = Math.Min(a0, a1), hi = Math.Max(a0, a1);
-                    var piece = ClipHalfPlane(poly, c, RayNormal(lo, true), i == 0 && sweep > 0 || i == pieces - 1 && sweep < 0);
-                    piece = ClipHalfPlane(piece, c, RayNormal(hi, false), i == pieces - 1 && sweep > 0 || i == 0 && sweep < 0);
-                    EmitPiece(piece, m, paint);
-                }
-                break;
-            }
-        }
-    }
-
-    /// <summary>Start angle and signed sweep in degrees (0 = up, clockwise positive) of a radial fill.</summary>
-    private static (float From, float Sweep) RadialRange(Image img)
-    {
-        float from = (img.FillOrigin & 3) * 90f;
-        float sweep = 360f * img.FillAmount * (img.FillClockwise ? 1 : -1);
-        return (from, sweep);
-    }
-
-    /// <summary>Direction of angle a (0 = up, clockwise) in y-up space.</summary>
-    private static Vector2 Dir(float degrees)
-    {
-        float a = degrees * MathUtil.Deg2Rad;
-        return new Vector2(MathF.Sin(a), MathF.Cos(a));
-    }
-
-    /// <summary>Normal of the ray at <paramref name="degrees"/> pointing to its clockwise side (or anticlockwise).</summary>
-    private static Vector2 RayNormal(float degrees, bool clockwiseSide)
-    {
-        var d = Dir(degrees);
-        var cw = new Vector2(d.Y, -d.X); // rotating "up" clockwise gives "right"
-        return clockwiseSide ? cw : -cw;
-    }
-
-    private void EmitPiece(List<(Vector2 P, bool AA)> poly, Matrix3x2 m, in UiPaint paint)
-    {
-        if (poly.Count < 3) return;
-        var pts = new Vector2[poly.Count];
-        _flags.Clear();
-        for (int i = 0; i < poly.Count; i++)
-        {
-            pts[i] = Vector2.Transform(poly[i].P, m);
-            _flags.Add(poly[i].AA);
-        }
-        _p.FillConvex(pts, paint, 1f, 1f, _flags);
-    }
-
-    /// <summary>
-    /// Keeps the part of a convex polygon on the side of the line the normal points to. Each vertex
-    /// carries whether the edge leaving it is anti-aliased; the new edge along the cut gets <paramref name="cutAA"/>.
-    /// </summary>
-    private static List<(Vector2 P, bool AA)> ClipHalfPlane(List<(Vector2 P, bool AA)> poly, Vector2 point, Vector2 normal, bool cutAA)
-    {
-        var result = new List<(Vector2, bool)>(poly.Count + 2);
-        int n = poly.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var s = poly[(i + n - 1) % n];
-            var e = poly[i];
-            float ds = Vector2.Dot(s.P - point, normal), de = Vector2.Dot(e.P - point, normal);
-            bool sIn = ds >= 0, eIn = de >= 0;
-            if (eIn)
-            {
-                if (!sIn) result.Add((Lerp(s.P, e.P, ds / (ds - de)), s.AA));
-                result.Add(e);
-            }
-            else if (sIn)
-            {
-                result.Add((Lerp(s.P, e.P, ds / (ds - de)), cutAA));
-            }
-        }
-        return result;
-    }
-
-    private static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
-
-    private void DrawRing(Image img, UiNodeLayout l, Rect r, Matrix3x2 m, float px, in UiPaint paint)
-    {
-        float t = Math.Clamp(img.RingThickness, 0.5f, Math.Min(r.Width, r.Height) / 2f);
-        float from = 0, sweep = 360;
-        if (img.Type == ImageType.Filled)
-        {
-            if (img.FillAmount <= 0) return;
-            if (img.FillMethod == FillMethod.Radial360) (from, sweep) = RadialRange(img);
-        }
-        Arc(r.Center, r.Width / 2f, r.Height / 2f, t, from, sweep, m, px, paint, roundCaps: false);
-        if (img.BorderColor is { } bc && img.BorderWidth > 0 && MathF.Abs(sweep) >= 360)
-        {
-            var bp = UiPaint.Solid(Final(bc, img, l));
-            Arc(r.Center, r.Width / 2f, r.Height / 2f, img.BorderWidth, 0, 360, m, px, bp, false);
-            Arc(r.Center, r.Width / 2f - t + img.BorderWidth, r.Height / 2f - t + img.BorderWidth, img.BorderWidth, 0, 360, m, px, bp, false);
-        }
-    }
-
-    /// <summary>A band of thickness t inside the ellipse (rx, ry) from angle <paramref name="from"/> over <paramref name="sweep"/> degrees.</summary>
-    private void Arc(Vector2 c, float rx, float ry, float t, float from, float sweep, Matrix3x2 m, float px, in UiPaint paint, bool roundCaps)
-    {
-        bool full = MathF.Abs(sweep) >= 359.99f;
-        float perimeterPx = MathF.PI * (rx + ry) * px * MathF.Abs(sweep) / 360f;
-        int segs = Math.Clamp((int)(perimeterPx / 5f), 6, 160);
-        int count = full ? segs : segs + 1;
-        var outer = new Vector2[count];
-        var inner = new Vector2[count];
-        for (int i = 0; i < count; i++)
-        {
-            var d = Dir(from + sweep * i / segs);
-            outer[i] = Vector2.Transform(c + new Vector2(d.X * rx, d.Y * ry), m);
-            inner[i] = Vector2.Transform(c + new Vector2(d.X * (rx - t), d.Y * (ry - t)), m);
-        }
-        _p.FillBand(outer, inner, full, paint, 1f);
-        if (roundCaps && !full)
-        {
-            float capR = t / 2f * px;
-            int capSegs = Math.Clamp((int)(capR * 1.5f), 8, 32);
-            _p.FillConvex(UiPainter.CirclePoints((outer[0] + inner[0]) / 2f, capR, capR, capSegs), paint, 1f);
-            _p.FillConvex(UiPainter.CirclePoints((outer[^1] + inner[^1]) / 2f, capR, capR, capSegs), paint, 1f);
-        }
-    }
-
-    // Icons -----------------------------------------------------------------------------------------------
-
-    private void DrawIcon(string name, Rect r, Matrix3x2 m, float px, in UiPaint paint)
-    {
-        float side = Math.Min(r.Width, r.Height);
-        float x0 = r.Center.X - side / 2f, yTop = r.Center.Y + side / 2f;
-        float k = side / 100f;
-        Vector2 Local(Vector2 icon) => new(x0 + icon.X * k, yTop - icon.Y * k);
-        Vector2 Screen(Vector2 icon) => Vector2.Transform(Local(icon), m);
-        var solid = UiPaint.Solid(paint.Top);
-        foreach (var part in UiIcons.Get(name))
-        {
-            switch (part)
-            {
-                case IconPolygon poly:
-                    _p.FillConvex(poly.Points.Select(Screen).ToArray(), solid, 1f, grow: true);
-                    break;
-                case IconCircle circle:
-                {
-                    float rad = circle.Radius * k;
-                    int segs = Math.Clamp((int)(rad * px * 0.6f), 10, 64);
-                    var local = UiPainter.CirclePoints(Local(circle.Center), rad, rad, segs);
-                    _p.FillConvex(local.Select(p => Vector2.Transform(p, m)).ToArray(), solid, 1f, grow: true);
-                    break;
-                }
-                case IconArc arc:
-                {
-                    // Icon angles run clockwise from up in a y-down box; in y-up local space that is the same turn.
-                    float rOuter = (arc.Radius + arc.Width / 2f) * k;
-                    Arc(Local(arc.Center), rOuter, rOuter, arc.Width * k, arc.From, arc.To - arc.From, m, px, solid, roundCaps: true);
-                    break;
-                }
-                case IconLine line:
-                    _p.Line(line.Points.Select(Screen).ToArray(), line.Width * k * px, solid, 1f);
-                    break;
-                case IconRoundRect rr:
-                {
-                    var rect = new Rect(x0 + rr.X * k, yTop - (rr.Y + rr.H) * k, rr.W * k, rr.H * k);
-                    Outline(ImageShape.RoundedRectangle, rect, rr.Radius * k, px, _outline);
-                    _p.FillConvex(ToScreen(_outline, m), solid, 1f, grow: true);
-                    break;
-                }
-            }
-        }
-    }
-
-    // Raw images and textures -----------------------------------------------------------------------------
-
-    private void DrawRaw(RawImage raw, UiNodeLayout l)
-    {
-        if (raw.Texture is not { } tex) return;
-        var r = l.LocalRect;
-        var paint = UiPaint.Solid(Final(raw.Color, raw, l));
-        paint.Texture = TextureId(tex);
-        paint.ScreenToLocal = l.ScreenToLocal;
-        paint.ScreenToUv = l.ScreenToLocal * LocalToUv(r, raw.UvRect);
-        Outline(ImageShape.Rectangle, r, 0, 1, _outline);
-        _p.FillConvex(ToScreen(_outline, l.LocalToScreen), paint, 1f);
     }
 
     private static unsafe uint TextureId(Texture2D tex)
@@ -516,87 +201,46 @@ internal sealed class UiRenderPass : IRenderPass
         return t.Id;
     }
 
-    // Text ------------------------------------------------------------------------------------------------
-
-    private void DrawText(Text text, UiNodeLayout l)
-    {
-        if (string.IsNullOrEmpty(text.text)) return;
-        var layout = text.Layout();
-        var m = l.LocalToScreen;
-        float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float pxSize = layout.FontSize * scaleY;
-        if (pxSize < 2f) return;
-        var font = FontLibrary.Get(pxSize, text.Bold);
-        float angle = MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
-        bool upright = MathF.Abs(angle) < 0.01f;
-        var r = l.LocalRect;
-        float blockH = layout.Height;
-        float top = text.Alignment switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.YMin + blockH,
-            _ => r.Center.Y + blockH / 2f,
-        };
-        var color = Final(text.Color, text, l);
-        var outline = text.Outline is { } oc ? Final(oc, text, l) : (Vector4?)null;
-        var shadow = text.Shadow is { } sc ? Final(sc, text, l) : (Vector4?)null;
-        float outlinePx = Math.Max(1f, (text.OutlineWidth > 0 ? text.OutlineWidth : layout.FontSize * 0.07f) * scaleY);
-        var shadowPx = Vector2.TransformNormal(text.ShadowOffset, m);
-        float spacing = Spacing(pxSize);
-
-        for (int i = 0; i < layout.Lines.Count; i++)
-        {
-            var line = layout.Lines[i];
-            if (line.Length == 0) continue;
-            float w = layout.LineWidths[i];
-            float x = text.Alignment switch
-            {
-                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.XMin,
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.XMax - w,
-                _ => r.Center.X - w / 2f,
-            };
-            float lineTop = top - i * layout.LineHeight - (layout.LineHeight - layout.FontSize) / 2f;
-            var pos = Vector2.Transform(new Vector2(x, lineTop), m);
-            if (upright) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
-            if (shadow is { } s && outline is null)
-                Raylib.DrawTextPro(font, line, pos + shadowPx, Vector2.Zero, angle, pxSize, spacing, UiPainter.ToRl(s));
-            if (outline is { } o)
-            {
-                // The shadow of an outlined text sits past the outline, or the outline would hide it.
-                var dir = shadowPx.LengthSquared() > 0 ? Vector2.Normalize(shadowPx) : Vector2.Zero;
-                if (shadow is { } s2)
-                    Raylib.DrawTextPro(font, line, pos + shadowPx + dir * outlinePx, Vector2.Zero, angle, pxSize, spacing, UiPainter.ToRl(s2));
-                var oc2 = UiPainter.ToRl(o);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx;
-                    Raylib.DrawTextPro(font, line, pos + off, Vector2.Zero, angle, pxSize, spacing, oc2);
-                }
-            }
-            Raylib.DrawTextPro(font, line, pos, Vector2.Zero, angle, pxSize, spacing, UiPainter.ToRl(color));
-        }
-    }
-
     // Focus ----------------------------------------------------------------------------------------------
 
-    private void DrawFocus(Canvas canvas)
+    /// <summary>The pulsing ring around the focused control, if it is on this canvas and the keyboard or pad is in use.</summary>
+    private bool BuildFocus(Canvas canvas, UiGeometry into, out Rect? clip)
     {
+        clip = null;
+        into.Clear();
         var f = _ui.Focused;
-        if (f is null || !_ui.KeyboardMode || f.RectTransform is not { } rt || rt.Layout.Canvas != canvas || rt.Layout.Pass < 0) return;
+        if (f is null || !_ui.KeyboardMode || f.RectTransform is not { } rt || rt.Layout.Canvas != canvas || rt.Layout.Pass < 0) return false;
         var l = rt.Layout;
-        if (l.Degenerate || l.Alpha < 0.05f) return;
-        SetClip(l.Clip);
-        float px = PixelScale(l.LocalToScreen);
+        if (l.Degenerate || l.Alpha < 0.05f) return false;
+        clip = l.Clip;
+        var p = _tessellator.Painter;
+        p.Target = into;
+        float px = MathF.Sqrt(MathF.Abs(l.LocalToScreen.GetDeterminant()));
         var bounds = UiSystem.ScreenBounds(l);
         float radius = (f.TargetGraphic as Image)?.CornerRadius * px ?? 8f;
         float pulse = 0.75f + 0.25f * MathF.Sin((float)_ui.RealTime * 6f);
         var outerRect = bounds.Inflate(5f * Math.Max(1f, px));
         var pixel = new Matrix3x2(1, 0, 0, -1, 0, 0); // outline helpers work y-up; flip into window space
         var flipped = new Rect(outerRect.X, -outerRect.YMax, outerRect.Width, outerRect.Height);
-        RoundedOutline(flipped, radius + 5f * px, 1f, _outline);
-        var outer = ToScreen(_outline, pixel);
-        _p.Halo(outer, 10f * Math.Max(1f, px), new Vector4(1f, 0.85f, 0.3f, 0.45f * pulse));
-        _p.FillBand(outer, _p.Offset(outer, -3.5f * Math.Max(1f, px)), true, UiPaint.Solid(new Vector4(1f, 0.95f, 0.6f, 0.95f * pulse)), 1f);
+        UiTessellator.RoundedOutline(flipped, radius + 5f * px, 1f, _outline);
+        var outer = new Vector2[_outline.Count];
+        for (int i = 0; i < outer.Length; i++) outer[i] = Vector2.Transform(_outline[i], pixel);
+        p.Halo(outer, 10f * Math.Max(1f, px), new Vector4(1f, 0.85f, 0.3f, 0.45f * pulse));
+        p.FillBand(outer, p.Offset(outer, -3.5f * Math.Max(1f, px)), true, UiPaint.Solid(new Vector4(1f, 0.95f, 0.6f, 0.95f * pulse)), 1f);
+        return true;
+    }
+
+    /// <summary>Frees the layer and the vertex buffers (with the runtime, while the window still lives).</summary>
+    public void Dispose()
+    {
+        // After the window closed the GL context is gone, and the buffers with it.
+        if (Raylib.IsWindowReady())
+        {
+            _layer?.Dispose();
+            _batch?.Dispose();
+        }
+        _layer = null;
+        _batch = null;
+        _layerTried = false;
     }
 }

@@ -1,0 +1,256 @@
+using System.Numerics;
+using System.Reflection;
+using Skyramp.Engine;
+
+namespace Skyramp.Engine.Tests.UI;
+
+/// <summary>
+/// The UI keeps each element's geometry between frames: an element that did not change is not
+/// tessellated again and its pixels are not redrawn; one that changed is redrawn the same frame,
+/// over its old and its new place. Headless, with a stand-in font and texture uploads.
+/// </summary>
+[Collection("runtime")]
+public class UiDrawCacheTests
+{
+    private sealed class FakeFonts : IUiFontSource
+    {
+        private readonly UiFontFace _face;
+
+        public FakeFonts()
+        {
+            var codes = Enumerable.Range(32, 95).ToArray();
+            var glyphs = codes.Select((c, i) => new UiGlyph(i % 16 * 12, i / 16 * 16, 10, 14, 0, 2, 11)).ToArray();
+            _face = new UiFontFace(5, 256, 256, 20, 1, codes, glyphs);
+        }
+
+        public UiFontFace Face(float pixelSize, bool bold) => _face;
+    }
+
+    /// <summary>A small screen: a panel with a fill bar inside, a label, a picture and a far-off badge.</summary>
+    private sealed class Screen : IDisposable
+    {
+        public HeadlessHost Host = null!;
+        public Image Panel = null!, Bar = null!, Badge = null!;
+        public Text Label = null!;
+        public RawImage Picture = null!;
+        public readonly UiDrawCache Cache = new();
+        public readonly UiTessellator Tessellator;
+        public int Uploads;
+
+        public Screen()
+        {
+            Tessellator = new UiTessellator(_ => { Uploads++; return 9; }, new FakeFonts());
+            Host = UiFixture.Host(() =>
+            {
+                var canvas = UiFixture.Canvas();
+                Panel = UiFixture.Panel(canvas, "Panel", new Vector2(-300, 100), new Vector2(300, 200));
+                Panel.ShadowColor = new Color(0, 0, 0, 0.4f);
+                Bar = UiFixture.Panel(Panel, "Bar", Vector2.Zero, new Vector2(200, 30));
+                Bar.Type = ImageType.Filled;
+                Label = UiFixture.Rect(canvas, "Label", new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(300, 60)).GameObject.AddComponent<Text>();
+                Label.text = "Hello";
+                Picture = UiFixture.Rect(canvas, "Picture", new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(64, 64)).GameObject.AddComponent<RawImage>();
+                Picture.Texture = new Texture2D(4, 4);
+                Badge = UiFixture.Panel(canvas, "Badge", new Vector2(560, 300), new Vector2(60, 60));
+            });
+            Frame();
+        }
+
+        /// <summary>One frame: the UI system lays out, then the cache takes the drawing order.</summary>
+        public void Frame()
+        {
+            Host.Step();
+            var ui = Host.Ui();
+            ui.EnsureLayout(null);
+            Cache.Update(ui.DrawList, Tessellator, 1280, 720);
+        }
+
+        public IEnumerable<string> RebuiltNames() =>
+            Cache.Items.Where(e => e.BuiltFrame == Cache.Frame && e.Graphic is not null).Select(e => e.Graphic!.GameObject.Name).OrderBy(n => n);
+
+        public PixelRect PixelsOf(Graphic g) => Cache.Find(g)!.Pixels;
+
+        public bool DirtyCovers(PixelRect r) => Cache.Dirty.Rects.Any(d => d.Contains(r));
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void AStillScreen_IsTessellatedOnce_ThenKeptWithNothingRedrawn()
+    {
+        using var s = new Screen();
+        Assert.True(s.Cache.FullRedraw);
+        Assert.Equal(5, s.Cache.Rebuilt);
+        var panelQuads = s.Cache.Find(s.Panel)!.Geometry.Vertices.ToArray();
+        int uploads = s.Uploads;
+
+        for (int i = 0; i < 3; i++)
+        {
+            s.Frame();
+            Assert.Equal((0, 5, true, false), (s.Cache.Rebuilt, s.Cache.Reused, s.Cache.Dirty.IsEmpty, s.Cache.FullRedraw));
+        }
+        Assert.Equal(panelQuads, s.Cache.Find(s.Panel)!.Geometry.Vertices.ToArray());
+        Assert.Equal(uploads, s.Uploads);
+        // The layer is laid over the window only where the UI draws: the badge's corner is covered, the middle is not.
+        Assert.Contains(s.Cache.Coverage, c => c.Contains(s.PixelsOf(s.Badge)));
+        Assert.DoesNotContain(s.Cache.Coverage, c => c.Contains(new PixelRect(700, 200, 1, 1)));
+    }
+
+    private static readonly Dictionary<string, (Action<Screen> Change, string[] Rebuilt)> ChangeTable = new()
+    {
+        ["colour"] = (s => s.Panel.Color = Color.Red, new[] { "Panel" }),
+        ["fill amount"] = (s => s.Bar.FillAmount = 0.3f, new[] { "Bar" }),
+        ["shadow"] = (s => s.Panel.ShadowBlur = 20, new[] { "Panel" }),
+        ["corner radius"] = (s => s.Panel.CornerRadius = 2, new[] { "Panel" }),
+        ["border"] = (s => { s.Panel.BorderColor = Color.White; s.Panel.BorderWidth = 3; }, new[] { "Panel" }),
+        ["text"] = (s => s.Label.text = "Goodbye", new[] { "Label" }),
+        ["text colour"] = (s => s.Label.Color = Color.Yellow, new[] { "Label" }),
+        ["moved with its child"] = (s => s.Panel.RectTransform!.AnchoredPosition += new Vector2(40, 0), new[] { "Bar", "Panel" }),
+        ["resized"] = (s => s.Bar.RectTransform!.SizeDelta = new Vector2(120, 30), new[] { "Bar" }),
+        ["group opacity"] = (s => s.Panel.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f, new[] { "Bar", "Panel" }),
+        ["texture pixels"] = (s => { s.Picture.Texture!.SetPixel(0, 0, Color.Red); s.Picture.Texture.Apply(); }, new[] { "Picture" }),
+        ["another texture"] = (s => s.Picture.Texture = new Texture2D(4, 4), new[] { "Picture" }),
+        ["hover tint"] = (s => s.Badge.Tint = new Vector4(0.9f, 0.9f, 0.9f, 1), new[] { "Badge" }),
+    };
+
+    public static TheoryData<string> Changes => new(ChangeTable.Keys);
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChangedElement_IsRedrawnTheSameFrame_OverItsOldAndNewPlace_AndOnlyIt(string what)
+    {
+        var (change, rebuilt) = ChangeTable[what];
+        using var s = new Screen();
+        s.Frame();
+        var before = s.Cache.Items.Where(e => e.Graphic is not null).ToDictionary(e => e.Graphic!.GameObject.Name, e => e.Pixels);
+        var badgeBefore = s.PixelsOf(s.Badge);
+
+        change(s);
+        s.Frame();
+
+        Assert.True(rebuilt.SequenceEqual(s.RebuiltNames()), $"{what}: rebuilt {string.Join(", ", s.RebuiltNames())}");
+        foreach (var name in rebuilt)
+        {
+            var g = s.Cache.Items.First(e => e.Graphic?.GameObject.Name == name);
+            Assert.True(s.DirtyCovers(before[name]), $"{what}: the old place of {name} is not redrawn");
+            Assert.True(s.DirtyCovers(g.Pixels), $"{what}: the new place of {name} is not redrawn");
+        }
+        if (!rebuilt.Contains("Badge")) Assert.DoesNotContain(s.Cache.Dirty.Rects, d => d.Overlaps(badgeBefore));
+
+        // And the frame after, it is kept again.
+        s.Frame();
+        Assert.Equal((0, true), (s.Cache.Rebuilt, s.Cache.Dirty.IsEmpty));
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("graphic off")]
+    [InlineData("destroyed")]
+    public void AnElementThatGoesAway_IsWipedFromItsPlace(string how)
+    {
+        using var s = new Screen();
+        s.Frame();
+        var old = s.PixelsOf(s.Label);
+        switch (how)
+        {
+            case "hidden": s.Label.GameObject.SetActive(false); break;
+            case "graphic off": s.Label.Enabled = false; break;
+            default: GameObject.Destroy(s.Label.GameObject); break;
+        }
+        s.Frame();
+        Assert.DoesNotContain(s.Cache.Items, e => e.Graphic == s.Label);
+        Assert.True(s.DirtyCovers(old));
+        Assert.Equal(0, s.Cache.Rebuilt);
+    }
+
+    [Fact]
+    public void TheSameWordsInANewString_AreNotAChange()
+    {
+        using var s = new Screen();
+        s.Label.text = new string("Hello".ToCharArray());
+        s.Frame();
+        Assert.Equal((0, true), (s.Cache.Rebuilt, s.Cache.Dirty.IsEmpty));
+    }
+
+    [Fact]
+    public void ElementsDrawnInANewOrder_AreRedrawn()
+    {
+        using var s = new Screen();
+        s.Frame();
+        var panel = s.PixelsOf(s.Panel);
+        s.Panel.Transform.SetAsLastSibling(); // now above the label and picture
+        s.Frame();
+        Assert.True(s.DirtyCovers(panel));
+        Assert.Equal(0, s.Cache.Rebuilt);
+    }
+
+    [Fact]
+    public void TextQuads_AreOneGlyphEachForFillShadowAndEveryOutlineCopy()
+    {
+        using var s = new Screen();
+        s.Label.text = "Hi there"; // seven glyphs and a space
+        s.Frame();
+        Assert.Equal(7 * 2 * 4, s.Cache.Find(s.Label)!.Geometry.VertexCount);
+        s.Label.Outline = Color.Black;
+        s.Frame();
+        Assert.Equal(7 * 10 * 4, s.Cache.Find(s.Label)!.Geometry.VertexCount);
+        Assert.All(s.Cache.Find(s.Label)!.Geometry.Runs, r => Assert.Equal(5u, r.Texture));
+    }
+
+    /// <summary>Properties that do not change what is drawn.</summary>
+    private static readonly HashSet<string> NotDrawn = new() { nameof(Graphic.RaycastTarget) };
+
+    [Theory]
+    [InlineData(typeof(Image))]
+    [InlineData(typeof(Text))]
+    [InlineData(typeof(RawImage))]
+    public void EveryDrawingPropertyOfAGraphic_IsPartOfItsKey(Type type)
+    {
+        using var s = new Screen();
+        Graphic g = type == typeof(Image) ? s.Panel : type == typeof(Text) ? s.Label : s.Picture;
+        // Long enough to wrap and to need fitting, so every layout setting shows.
+        s.Label.text = "A caption long enough to wrap onto more lines than fit";
+        var l = g.RectTransform!.Layout;
+        var props = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanWrite && p.CanRead && p.SetMethod!.IsPublic && typeof(Graphic).IsAssignableFrom(p.DeclaringType) && !NotDrawn.Contains(p.Name));
+        foreach (var p in props)
+        {
+            var before = UiDrawKey.Of(g, l);
+            object? old = p.GetValue(g);
+            p.SetValue(g, Different(p.PropertyType, old));
+            Assert.False(before.Equals(UiDrawKey.Of(g, l)), $"{type.Name}.{p.Name} changes nothing in the key");
+            p.SetValue(g, old);
+            Assert.True(before.Equals(UiDrawKey.Of(g, l)), $"{type.Name}.{p.Name} set back still differs");
+        }
+    }
+
+    private static object? Different(Type t, object? old) => t switch
+    {
+        _ when t == typeof(bool) => !(bool)old!,
+        _ when t == typeof(float) => (float)old! > 0.5f && (float)old! <= 1f ? 0.25f : (float)old! + 1.5f,
+        _ when t == typeof(int) => (int)old! + 1,
+        _ when t == typeof(string) => (old as string) + "x",
+        _ when t == typeof(Color) || t == typeof(Color?) => old is Color c && c == Color.Red ? Color.Blue : Color.Red,
+        _ when t == typeof(Vector2) => (Vector2)old! + new Vector2(1, 2),
+        _ when t == typeof(Rect) => new Rect(0.1f, 0.2f, 0.5f, 0.5f),
+        _ when t == typeof(Texture2D) => new Texture2D(2, 2),
+        _ when t.IsEnum => Enum.GetValues(t).Cast<object>().First(v => !v.Equals(old)),
+        _ => throw new InvalidOperationException($"no other value for {t.Name}: add one here"),
+    };
+
+    [Fact]
+    public void DirtyRectangles_JoinWhereTheyTouch_AndStayFewWhereTheyDoNot()
+    {
+        var d = new UiDirtyRegion();
+        d.Add(new PixelRect(0, 0, 10, 10));
+        d.Add(new PixelRect(5, 5, 10, 10));
+        Assert.Equal(new[] { new PixelRect(0, 0, 15, 15) }, d.Rects);
+        d.Add(new PixelRect(500, 500, 10, 10));
+        Assert.Equal(2, d.Rects.Count);
+        for (int i = 0; i < 20; i++) d.Add(new PixelRect(i * 60, 300, 4, 4));
+        Assert.True(d.Rects.Count <= UiDirtyRegion.MaxRects);
+        // Nothing added is lost by merging.
+        Assert.Contains(d.Rects, r => r.Contains(new PixelRect(500, 500, 10, 10)));
+        for (int i = 0; i < 20; i++) Assert.Contains(d.Rects, r => r.Contains(new PixelRect(i * 60, 300, 4, 4)));
+    }
+}
