@@ -90,9 +90,10 @@ public static class MissionMenuScene
         lighting.Initial = CitySkies.Dusk;
 
         var cam = new GameObject("MenuCamera");
-        cam.AddComponent<Camera>().FieldOfView = 42f;
-        cam.Transform.Position = new Vector3(0.6f, 2.3f, -8.6f);
-        cam.Transform.Rotation = Transform.LookRotation(new Vector3(-1.4f, 0.9f, 0) - cam.Transform.Position, Vector3.UnitY);
+        cam.AddComponent<Camera>().FieldOfView = 40f;
+        cam.Transform.Position = new Vector3(1.8f, 2.9f, -11.5f);
+        // Looking a little right of the turntable, so the cab stands clear of the boards on the right.
+        cam.Transform.Rotation = Transform.LookRotation(new Vector3(0.6f, 1.3f, 0) - cam.Transform.Position, Vector3.UnitY);
         cam.AddComponent<CameraSway>();
 
         var parts = new BlockParts();
@@ -105,12 +106,12 @@ public static class MissionMenuScene
             parts.Neon.Box(new Vector3(k * 4f, 6.5f, 6f), new Vector3(2.6f, 0.12f, 0.5f), Color.FromHex(0xFFE8C8));
         // The skyline beyond the showroom window.
         var rng = new System.Random(7);
-        for (int k = 0; k < 26; k++)
+        for (int k = 0; k < 44; k++)
         {
-            float x = -120 + k * 9.5f + (float)rng.NextDouble() * 3;
-            float z = 60 + (float)rng.NextDouble() * 60;
-            float h = 14 + (float)rng.NextDouble() * 46 + (MathF.Abs(x) < 40 ? 30 : 0);
-            float w = 7 + (float)rng.NextDouble() * 5;
+            float x = -330 + k * 15f + (float)rng.NextDouble() * 5;
+            float z = 230 + (float)rng.NextDouble() * 120;
+            float h = 24 + (float)rng.NextDouble() * 60 + (MathF.Abs(x) < 80 ? 50 : 0);
+            float w = 10 + (float)rng.NextDouble() * 8;
             CityBuilder.Building(root.Transform, parts, new Vector3(x - w / 2, 0, z - w / 2), new Vector3(x + w / 2, 0, z + w / 2), h,
                 Color.Lerp(Color.FromHex(0x5C6A85), Color.FromHex(0x8E7A9A), (float)rng.NextDouble()), rng);
         }

@@ -194,7 +194,7 @@ public sealed class MissionGridView : Component
                 face.GradientBottom = colors.Bottom;
             }
             if (label is not null) label.text = mission < open ? $"{mission} ✓" : $"{mission} ★";
-            if (mission == open) Buttons[i].Select();
+            if (mission == open && UiSystem.Current is { KeyboardMode: true }) Buttons[i].Select();
         }
     }
 }
@@ -248,7 +248,7 @@ public sealed class BriefingView : Component
         StartButton.GameObject.SetActive(false);
         Cancel.GameObject.SetActive(false);
         Continue.GameObject.SetActive(true);
-        Continue.Select();
+        if (UiSystem.Current is { KeyboardMode: true }) Continue.Select();
     }
 }
 
@@ -356,4 +356,30 @@ public sealed class MenuClicks : Component
     protected override void OnEnable() => UiKit.ButtonClicked += Click;
 
     protected override void OnDisable() => UiKit.ButtonClicked -= Click;
+}
+
+/// <summary>
+/// Keyboard and pad players land on the screen's default button when it opens, so one press of Enter
+/// moves on (without it the first press only picks a button). Mouse players see no focus ring.
+/// </summary>
+public sealed class FocusOnShow : Component
+{
+    private bool _pending;
+
+    protected override void OnEnable() => _pending = true;
+
+    protected override void LateUpdate()
+    {
+        if (!_pending) return;
+        _pending = false;
+        var ui = UiSystem.Current;
+        if (ui is null || !ui.KeyboardMode) return;
+        if (ui.Focused is { } f && f.IsActiveAndEnabled && f.Transform.IsChildOf(Transform)) return;
+        foreach (var b in GetComponentsInChildren<Button>())
+            if (b.IsDefault && b.IsInteractableInHierarchy && b.Navigable)
+            {
+                b.Select();
+                return;
+            }
+    }
 }

@@ -22,7 +22,7 @@ internal static class MissionMenuScreens
     // Frames ----------------------------------------------------------------------------------------
 
     /// <summary>A full-screen screen with a heading under the top bar and, optionally, a back button.</summary>
-    private static RectTransform Frame(Canvas c, string name, string heading, Action? back, bool dim = true)
+    private static RectTransform Frame(Canvas c, string name, string heading, Action? back, bool dim = true, float headingX = 0)
     {
         var root = UiKit.Element(c, name, Place.Fill());
         if (dim)
@@ -33,7 +33,7 @@ internal static class MissionMenuScreens
         }
         if (heading.Length > 0)
         {
-            var h = UiKit.Title(root, heading, 40, Place.Top(900, 56, 0, -96));
+            var h = UiKit.Title(root, heading, 40, Place.Top(900, 56, headingX, -96));
             h.GameObject.Name = "Heading";
         }
         if (back is not null)
@@ -45,6 +45,7 @@ internal static class MissionMenuScreens
         var anim = root.GameObject.AddComponent<PanelAnimation>();
         anim.MoveIn = PanelMove.FadeMove(0.2f);
         root.GameObject.AddComponent<PopInOnEnable>();
+        root.GameObject.AddComponent<FocusOnShow>();
         return root;
     }
 
@@ -79,7 +80,8 @@ internal static class MissionMenuScreens
             UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Top(390, 90, 0, -20));
         var play = Named(UiKit.Button(card, "PLAY", screen.Play, ButtonStyle.Primary, Place.Top(330, 100, 0, -128), "play", 46), "PlayButton");
         play.IsDefault = true;
-        play.GameObject.AddComponent<PlayButtonAnimation>();
+        // A gentle lean: the component's own 0.1° a frame swings the big button too far.
+        play.GameObject.AddComponent<PlayButtonAnimation>().speed = 0.04f;
         var row = Place.Top(330, 66, 0, -250);
         Named(UiKit.Button(card, "SETTINGS", screen.SettingPanel, ButtonStyle.Secondary, row, "settings", 26), "SettingsButton");
         Named(UiKit.Button(card, "LICENCE", screen.LicensePanel, ButtonStyle.Purple, row.Offset(0, -80), "info", 26), "LicenceButton");
@@ -118,9 +120,9 @@ internal static class MissionMenuScreens
 
     public static GameObject Cabs(Canvas c, PlayScreen screen, MissionMenuFlow flow)
     {
-        var root = Frame(c, "CabScreen", "CHOOSE YOUR CAB", flow.BackToMode, dim: false);
-        var back = Named(UiKit.IconButton(root, "chevron-left", screen.CarsReverse, ButtonStyle.Secondary, Place.Left(84, 84, 36, 10)), "PreviousCab");
-        var next = Named(UiKit.IconButton(root, "chevron-right", screen.CarsNext, ButtonStyle.Secondary, Place.Right(84, 84, -480, 10)), "NextCab");
+        var root = Frame(c, "CabScreen", "CHOOSE YOUR CAB", flow.BackToMode, dim: false, headingX: -230);
+        var back = Named(UiKit.IconButton(root, "chevron-left", screen.CarsReverse, ButtonStyle.Secondary, Place.Left(84, 84, 36, 0)), "PreviousCab");
+        var next = Named(UiKit.IconButton(root, "chevron-right", screen.CarsNext, ButtonStyle.Secondary, Place.Right(84, 84, -470, 0)), "NextCab");
         // Left and right browse the cabs (see MissionMenuHotkeys), so focus stays on the buy or drive button.
         back.Navigable = false;
         next.Navigable = false;
@@ -152,7 +154,7 @@ internal static class MissionMenuScreens
     private static GameObject Board(RectTransform parent, int index)
     {
         var profile = MissionCars.All[index];
-        var board = UiKit.Panel(parent, Place.Right(400, 400, -60, 40), $"CabBoard {index + 1}");
+        var board = UiKit.Panel(parent, Place.Right(390, 400, -50, 0), $"CabBoard {index + 1}");
         var name = UiKit.Title(board, profile.Name.ToUpperInvariant(), 36, Place.Top(360, 50, 0, -18));
         name.GameObject.Name = "CabName";
         UiKit.Label(board, MissionCars.Blurbs[index], 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Top(360, 54, 0, -70));
@@ -181,7 +183,7 @@ internal static class MissionMenuScreens
     public static GameObject Missions(Canvas c, PlayScreen screen, MissionMenuFlow flow)
     {
         var root = Frame(c, "MissionScreen", "MISSIONS", flow.BackToCabs);
-        var gridPanel = UiKit.Panel(root, Place.Left(790, 470, 30, -14), "MissionGrid");
+        var gridPanel = UiKit.Panel(root, Place.Left(740, 452, 24, -30), "MissionGrid");
         var locks = new GameObject[29];
         var buttons = new Button[29];
         var all = new Button[30];
@@ -190,13 +192,15 @@ internal static class MissionMenuScreens
             int mission = k;
             int col = (k - 1) % 6, row = (k - 1) / 6;
             var b = Named(UiKit.Button(gridPanel, k.ToString(), () => flow.PlayMission(mission), ButtonStyle.Neutral,
-                Place.TopLeft(112, 78, 22 + col * 126, -22 - row * 88), null, 32), $"Mission{k}");
+                Place.TopLeft(104, 74, 22 + col * 117, -22 - row * 84), null, 32), $"Mission{k}");
             b.GameObject.AddComponent<MissionButtonInfo>().Number = k;
             all[k - 1] = b;
             if (k == 1) continue;
-            var lockSign = UiKit.Box(b.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!, Place.Fill(), UiPalette.Ink.WithAlpha(0.72f), UiKit.ButtonRadius, "Locked");
+            var lockSign = UiKit.Box(b.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!, Place.Fill(), Color.FromHex(0x1B2238), UiKit.ButtonRadius, "Locked");
+            lockSign.GradientBottom = Color.FromHex(0x111626);
             lockSign.RaycastTarget = false;
-            UiKit.Icon(lockSign, "lock", Place.Center(34, 34), UiPalette.TextMuted);
+            UiKit.Icon(lockSign, "lock", Place.Center(28, 28, -14, 4), UiPalette.TextMuted);
+            UiKit.Label(lockSign, k.ToString(), 22, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Center(40, 30, 22, 2), bold: true);
             b.Interactable = false;
             locks[k - 2] = lockSign.GameObject;
             buttons[k - 2] = b;
@@ -204,13 +208,14 @@ internal static class MissionMenuScreens
         screen.Locked = locks;
         screen.ButnInt = buttons;
 
-        var details = UiKit.Panel(root, Place.Right(330, 470, -30, -14), "MissionDetails");
+        var details = UiKit.Panel(root, Place.Right(290, 452, -24, -30), "MissionDetails");
         var view = root.GameObject.AddComponent<MissionGridView>();
         view.Buttons = all;
-        view.Number = UiKit.Title(details, "", 34, Place.Top(300, 48, 0, -18));
-        view.Title = UiKit.Label(details, "", 24, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(300, 40, 0, -70), bold: true);
-        view.Lines = UiKit.Label(details, "", 21, Color.White, TextAnchor.UpperCenter, Place.Fill(18, 18, 124, 110));
-        view.State = UiKit.Label(details, "", 21, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(300, 64, 0, 20), bold: true);
+        view.Number = UiKit.Title(details, "", 34, Place.Top(270, 48, 0, -18));
+        view.Title = UiKit.Label(details, "", 24, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(270, 40, 0, -70), bold: true);
+        view.Lines = UiKit.Label(details, "", 21, Color.White, TextAnchor.UpperCenter, Place.Fill(14, 14, 124, 110));
+        view.Lines.LineSpacing = 1.45f;
+        view.State = UiKit.Label(details, "", 21, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(270, 64, 0, 20), bold: true);
         return root.GameObject;
     }
 
@@ -242,6 +247,7 @@ internal static class MissionMenuScreens
         back.GradientBottom = UiPalette.Ink.WithAlpha(0.97f);
         var card = UiKit.Panel(root, Place.Center(740, 500, 0, -10), "Briefing");
         var briefing = root.GameObject.AddComponent<BriefingView>();
+        root.GameObject.AddComponent<FocusOnShow>();
         briefing.Heading = UiKit.Title(card, "", 38, Place.Top(700, 54, 0, -20));
         briefing.Subtitle = UiKit.Label(card, "", 26, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(700, 38, 0, -78), bold: true);
         briefing.Lines = UiKit.Label(card, "", 23, Color.White, TextAnchor.UpperCenter, Place.Top(680, 120, 0, -128));

@@ -77,7 +77,7 @@ internal static class MissionSceneScreen
         for (int i = 0; i < 4; i++)
         {
             var colors = UiPalette.Style(i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary);
-            var plate = UiKit.Panel(hud, Place.Top(720, 74, 0, -104), $"Statement {i}", colors.Top, colors.Bottom);
+            var plate = UiKit.Panel(hud, Place.Top(700, 72, 0, -146), $"Statement {i}", colors.Top, colors.Bottom);
             texts[i] = UiKit.Title(plate, "", 34, Place.Fill(16, 16, 6, 6), colors.TextOutline);
             plate.GameObject.AddComponent<PanelAnimation>().MoveIn = PanelMove.PopIn(0.25f);
             plate.GameObject.AddComponent<PopInOnEnable>();
@@ -127,9 +127,12 @@ internal static class MissionSceneScreen
         var arrow = new GameObject("GuideArrow");
         var mesh = new CityMesh("guide arrow");
         var gold = Color.FromHex(0xFFD23F);
-        mesh.Box(new Vector3(0, 0, -0.5f), new Vector3(0.45f, 0.16f, 1.4f), gold);
-        mesh.Box(new Vector3(0.42f, 0, 0.45f), MathUtil.Euler(0, -40, 0), new Vector3(0.35f, 0.16f, 1.3f), gold);
-        mesh.Box(new Vector3(-0.42f, 0, 0.45f), MathUtil.Euler(0, 40, 0), new Vector3(0.35f, 0.16f, 1.3f), gold);
+        // A chevron pointing along +Z, with a darker rim so it reads against a bright sky.
+        foreach (float s in new[] { -1f, 1f })
+        {
+            mesh.Box(new Vector3(s * 0.55f, 0, 0.1f), MathUtil.Euler(0, -s * 45, 0), new Vector3(0.42f, 0.18f, 1.8f), gold);
+            mesh.Box(new Vector3(s * 0.55f, -0.06f, 0.1f), MathUtil.Euler(0, -s * 45, 0), new Vector3(0.58f, 0.1f, 1.95f), Color.FromHex(0x8A5A00));
+        }
         mesh.Build(arrow.Transform, "Chevron", new Material(Color.White) { Name = "guide", Unlit = true });
         arrow.SetActive(false);
         return arrow.Transform;

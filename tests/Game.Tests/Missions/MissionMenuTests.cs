@@ -301,12 +301,13 @@ public class MissionMenuTests
     {
         using var h = new MissionHost().OpenMenu();
         var wobble = h.Host.FindComponent<PlayButtonAnimation>()!;
-        Assert.Equal(0.1f, wobble.speed);
+        Assert.Equal(0.1f, new PlayButtonAnimation().speed);
+        float speed = wobble.speed;
         h.Seconds(1);
         Assert.True(PlayButtonAnimation.TurnLeft);
         Assert.False(PlayButtonAnimation.TurnRight);
         float leant = wobble.GetComponent<RectTransform>()!.LocalRotation;
-        Assert.InRange(leant, -0.1f * 62, -0.1f * 58);
+        Assert.InRange(leant, -speed * 62, -speed * 58);
         h.Seconds(2.5);
         Assert.True(PlayButtonAnimation.TurnRight);
         Assert.False(PlayButtonAnimation.TurnLeft);

@@ -418,8 +418,8 @@ public static class CityBuilder
                     var b = new Vector3(p1.X, y, p1.Z);
                     var cTop = new Vector3(p1.X, y + winH, p1.Z);
                     var d = new Vector3(p0.X, y + winH, p0.Z);
-                    if (rng.NextDouble() < litShare) parts.Lit.Quad(a, b, cTop, d, LitTints[rng.Next(LitTints.Length)]);
-                    else parts.Glass.Quad(a, b, cTop, d, tint);
+                    if (rng.NextDouble() < litShare) parts.Lit.Quad(n, a, b, cTop, d, LitTints[rng.Next(LitTints.Length)]);
+                    else parts.Glass.Quad(n, a, b, cTop, d, tint);
                 }
             }
         }
@@ -620,10 +620,11 @@ public static class CityBuilder
         for (int k = 0; k < 46; k++)
         {
             float a = k / 46f * MathF.Tau;
-            float r = 420 + (float)rng.NextDouble() * 160;
+            float r = 470 + (float)rng.NextDouble() * 200;
             var at = new Vector3(MathF.Sin(a) * r, -6, MathF.Cos(a) * r);
             if (at.Z < QuayZ - 40) continue;
-            float s = 60 + (float)rng.NextDouble() * 80;
+            // Big, but never reaching over the city wall.
+            float s = MathF.Min(60 + (float)rng.NextDouble() * 80, (r - Edge - 60) / 0.9f);
             parts.Solid.Sphere(at, new Vector3(s * 1.8f, s * 0.7f, s * 1.4f), Color.Lerp(Grass, Color.FromHex(0x7BAE5A), (float)rng.NextDouble()));
         }
         for (int k = 0; k < 90; k++)

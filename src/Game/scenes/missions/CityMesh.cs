@@ -61,11 +61,11 @@ public sealed class CityMesh
         Sphere(ground + new Vector3(0, height * 0.62f, 0), new Vector3(height * 0.62f, height * 0.55f, height * 0.62f), leaves);
     }
 
-    /// <summary>A flat quad a-b-c-d, counter-clockwise seen from its front.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    /// <summary>A flat quad a-b-c-d facing <paramref name="outward"/> (the winding is fixed to match).</summary>
+    public void Quad(Vector3 outward, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
         _b.VertexColor = color;
-        _b.Quad(a, b, c, d);
+        _b.QuadFacing(outward, a, b, c, d);
     }
 
     private void Shape(Mesh unit, Vector3 center, Quaternion rotation, Vector3 size, Color color)

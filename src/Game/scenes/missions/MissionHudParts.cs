@@ -137,8 +137,10 @@ public sealed class MissionGuide : Component
             Distance.text = $"{metres} m";
         }
         _bob += Time.deltaTime;
-        Arrow.Position = car.Transform.Position + new Vector3(0, 3.4f + MathF.Sin(_bob * 3f) * 0.15f, 0);
-        if (to.LengthSquared() > 0.01f) Arrow.Rotation = Transform.LookRotation(Vector3.Normalize(to), Vector3.UnitY);
+        // Ahead of the car towards the target, tipped up so it reads from the chase camera.
+        var dir = to.LengthSquared() > 0.01f ? Vector3.Normalize(to) : car.Transform.Forward;
+        Arrow.Position = car.Transform.Position + dir * 5.5f + new Vector3(0, 2.6f + MathF.Sin(_bob * 3f) * 0.12f, 0);
+        Arrow.Rotation = Transform.LookRotation(dir, Vector3.UnitY) * MathUtil.Euler(-32f, 0, 0);
     }
 
     private Transform? NearestSpot(GameObject? car, out string name)
