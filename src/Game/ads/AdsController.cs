@@ -117,7 +117,10 @@ public sealed class AdsController : Component
     }
 
     /// <summary>Hides every banner and its background and clears the showing flags (left as they were if hiding fails).</summary>
-    public void HideAllBanners()
+    public void HideAllBanners() => HideEveryBanner();
+
+    /// <summary>The work of <see cref="HideAllBanners"/>, for a screen that acts before its scene's controller is up.</summary>
+    internal static void HideEveryBanner()
     {
         var starter = AdsStarter.Instance;
         if (starter is null) return;

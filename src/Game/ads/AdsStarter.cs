@@ -100,13 +100,27 @@ public sealed partial class AdsStarter : Component
     }
 
     /// <summary>
-    /// While an interstitial or a rewarded video covers the game, the game stands still and is silent.
-    /// The app-open ad is left out: the splash's timers run on under it and the menu loads beneath it.
+    /// While an interstitial or a rewarded video covers a running game, the game stands still and is
+    /// silent. Left out: the app-open ad (the splash's timers run on under it and the menu loads beneath
+    /// it), and an ad over a game a panel has already paused (the pause and fail panels hold the clock
+    /// themselves, and the ad pause would set it running behind them when it ends).
     /// </summary>
     private static void HangAdPause(GameObject cover)
     {
         if (cover.GetComponent<FullScreenView>() is { Ad.Format: AdFormat.AppOpen }) return;
-        cover.AddComponent<AdStopGame>();
+        cover.AddComponent<AdPauseWhenRunning>();
+    }
+
+    /// <summary>
+    /// Decides on the ad's first frame, once the panel that asked for it has set its clock (the fail panel
+    /// appears first and stops the clock just after): a running game gets the ad pause, a paused one not.
+    /// </summary>
+    private sealed class AdPauseWhenRunning : Component
+    {
+        protected override void Start()
+        {
+            if (Time.timeScale >= 1f) GameObject.AddComponent<AdStopGame>();
+        }
     }
 
     // Start-up ------------------------------------------------------------------------------------

@@ -51,7 +51,8 @@ public sealed class BannerTransformer : Component
         if (Store.GetInt("Ads") != 0) return;
         try
         {
-            AdsController.Instance?.HideAllBanners();
+            if (AdsController.Instance is { IsDestroyed: false } ads) ads.HideAllBanners();
+            else AdsController.HideEveryBanner();
         }
         catch (Exception e)
         {

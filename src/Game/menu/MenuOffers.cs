@@ -83,7 +83,12 @@ public sealed class MenuOffers : Component
         OpenAllLevels();
     });
 
-    public void BuyRemoveAds() => Buy(OfferKind.RemoveAds, () => Store.SetInt("Ads", 1));
+    public void BuyRemoveAds() => Buy(OfferKind.RemoveAds, () =>
+    {
+        // The scene's ad controller also takes every banner off the screen at once.
+        if (Ads.AdsController.Instance is { IsDestroyed: false } ads) ads.RemoveAds();
+        else Store.SetInt("Ads", 1);
+    });
     public void BuyAllCars() => Buy(OfferKind.AllCars, OpenAllCars);
     public void BuyAllModes() => Buy(OfferKind.AllModes, OpenAllModes);
     public void BuyAllLevels() => Buy(OfferKind.AllLevels, OpenAllLevels);

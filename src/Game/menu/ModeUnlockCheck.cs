@@ -31,7 +31,11 @@ public sealed class ModeUnlockCheck : Component
         Store.SetInt("ModeCheckLock", modeLock);
         var tuner = GameTunner.Instance;
         if (GameTunner.Flag(tuner?.isModeUnlocked, modeLock)) return;
-        if (GameTunner.Flag(tuner?.isModeUnlockedOnRewarded, modeLock)) return;
+        if (GameTunner.Flag(tuner?.isModeUnlockedOnRewarded, modeLock))
+        {
+            Ads.MenuAds.OfferModeVideo(modeLock);
+            return;
+        }
         if (GameTunner.Flag(tuner?.isModeUnlockedWithCash, modeLock))
         {
             UIManager.Instance?.PurchaseModes();

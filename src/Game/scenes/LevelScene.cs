@@ -51,6 +51,7 @@ public static class LevelScene
         gm.sideScrollerCam.SetActive(false);
 
         var ui = LevelScreen.Build(gm);
+        Ads.LevelAds.Attach(ui, gm);
         var context = new LevelSceneContext
         {
             ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice,

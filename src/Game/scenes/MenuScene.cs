@@ -69,6 +69,7 @@ public static class MenuScene
         foreach (var part in ctx.LateParts) part.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         MenuScenePopups.Build(ctx);
         MenuScenePopups.Loading(ctx);
+        Ads.MenuAds.Attach(ctx);
 
         foreach (var p in ctx.AllPanels) p.GameObject.SetActive(false);
     }

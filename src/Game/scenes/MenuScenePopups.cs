@@ -172,7 +172,7 @@ internal static class MenuScenePopups
             UiKit.Title(card, "+" + MenuOffers.VideoCoinPacks[i].ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 40, Place.Top(230, 50, 0, -124));
             VideoButton(card, Place.Bottom(240, 70, 0, 16));
         }
-        UiKit.Label(body, "Watch a short video for free coins. Videos aren't available right now.", 21, UiPalette.TextMuted,
+        UiKit.Label(body, "Watch the videos one after another: each pays more than the one before.", 21, UiPalette.TextMuted,
             TextAnchor.MiddleCenter, Place.BottomStrip(36, 0, 0));
         return w.Animation;
     }

@@ -1,0 +1,113 @@
+using Skyramp.Engine;
+using Skyramp.Game.Ads;
+using Skyramp.Game.Platform.Ads;
+using Skyramp.Game.Scenes;
+using Skyramp.Game.Tests.Level;
+
+namespace Skyramp.Game.Tests.Ads;
+
+/// <summary>The ads as a player meets them, through the game's own scenes from launch.</summary>
+public class AdsInTheGameTests
+{
+    private static AdNetworkSettings Quick() => new()
+    {
+        loadLatencyMin = 0.3f, loadLatencyMax = 0.3f,
+        interstitialCloseSeconds = 1f, appOpenCloseSeconds = 1f, rewardedVideoSeconds = 3f, rewardedCloseSeconds = 1f,
+    };
+
+    private static FullScreenView? AdOnScreen(LevelHost h) => h.Host.FindComponents<FullScreenView>(includeInactive: false).FirstOrDefault();
+
+    private static void Close(LevelHost h, FullScreenView view)
+    {
+        Assert.True(h.Until(() => view.CanClose, 20), "the ad never offered its close button");
+        h.Host.Click(view.CloseButton);
+        Assert.Null(AdOnScreen(h));
+    }
+
+    private static bool OnScreen(TargetBanner slot) => AdsStarter.Instance?.BannerOf(slot)?.IsOnScreen == true;
+
+    [Fact]
+    public void FromLaunch_ConsentOnce_BannersOnPanels_InterstitialsAtTheEnds_AVideoThatDoubles_AndNoneAfterRemoveAds()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-ads-game-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new LevelHost(dataPath: dir, ads: Quick()))
+            {
+                h.Host.LoadScene(GameScenes.Splash);
+                Assert.True(h.Until(() => ConsentForms.Current is not null, 2), "no consent form on the first launch");
+                Assert.Equal(0f, Time.timeScale);
+                h.Host.Click(ConsentForms.Current!.ConsentButton);
+
+                // The app-open ad comes up over the splash, which goes on to the menu beneath it.
+                Assert.True(h.Until(() => AdOnScreen(h) is not null, 9), "no app-open ad");
+                var appOpen = AdOnScreen(h)!;
+                Assert.Equal(AdFormat.AppOpen, appOpen.Ad.Format);
+                Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 3));
+                Close(h, appOpen);
+
+                // A level run: no banner while driving; the completion panel's interstitial, then its banner.
+                h.Store.SetInt("Currency", 1000);
+                h.StartLevel(5, 3);
+                h.Step(2);
+                Assert.All(BannerSlots.All, s => Assert.False(OnScreen(s)));
+                h.Gm.LevelComplete();
+                Assert.True(h.Until(() => AdOnScreen(h) is not null, 4), "no interstitial at the completion");
+                Assert.True(h.Ui.CompletePanel.ActiveSelf);
+                h.Step();
+                Assert.Equal(0f, Time.timeScale);
+                Close(h, AdOnScreen(h)!);
+                Assert.Equal(1f, Time.timeScale);
+                Assert.True(OnScreen(TargetBanner.smallBanner), "the completion panel's banner");
+
+                // The doubling video: watched to the end, the base reward is credited once more.
+                int reward = h.Store.GetInt("ThisReward");
+                h.Seconds(2.2);
+                int credited = h.Store.GetInt("Currency");
+                Assert.Equal(1000 + reward, credited);
+                var doubler = h.Ui.RewardedDoubleButton;
+                Assert.True(h.Until(() => doubler.Interactable, 3), "the doubling offer never became usable");
+                h.Press(doubler);
+                var video = AdOnScreen(h)!;
+                Assert.True(video.IsRewarded);
+                h.Seconds(3.2);
+                Assert.Equal(credited + reward, h.Store.GetInt("Currency"));
+                Close(h, video);
+                Assert.False(doubler.GameObject.ActiveSelf);
+                h.Seconds(1);
+                Assert.Equal(credited + reward, h.Store.GetInt("Currency"));
+
+                // A failed run: the fail panel's interstitial, once the cooldown after the last one is over.
+                h.StartLevel(5, 3);
+                h.Gm.LevelFail();
+                Assert.True(h.Until(() => AdOnScreen(h) is not null, 4), "no interstitial at the fail");
+                Assert.True(h.Ui.FailPanel.ActiveSelf);
+                Close(h, AdOnScreen(h)!);
+                Assert.Equal(0.0001f, Time.timeScale);
+                Assert.True(OnScreen(TargetBanner.smallBanner));
+
+                // Ads removed: no banner anywhere and no interstitial at the next fail.
+                AdsController.Instance!.RemoveAds();
+                Assert.All(BannerSlots.All, s => Assert.False(OnScreen(s)));
+                h.StartLevel(5, 3);
+                h.Gm.LevelFail();
+                Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 4));
+                h.Seconds(1);
+                Assert.Null(AdOnScreen(h));
+                Assert.Empty(AdNetwork.LiveAds.OfType<BannerView>());
+            }
+            // The next launch asks nothing: the answer was kept.
+            using (var h = new LevelHost(dataPath: dir, ads: Quick()))
+            {
+                h.Host.LoadScene(GameScenes.Splash);
+                h.Seconds(1.5);
+                Assert.Null(ConsentForms.Current);
+                Assert.True(AdsDataManager.isAdsInit);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
