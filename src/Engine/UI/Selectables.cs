@@ -59,6 +59,8 @@ public abstract class Selectable : Component
     public bool IsHovered { get; internal set; }
     /// <summary>A press began on this control and the button is still down.</summary>
     public bool IsHeld { get; internal set; }
+    /// <summary>Drawn pressed although no pointer holds it: a key or pad button is doing its job.</summary>
+    public bool HeldElsewhere { get; set; }
     public bool IsFocused => UiSystem.Current?.Focused == this;
 
     public RectTransform? RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = GetComponent<RectTransform>();
@@ -73,7 +75,7 @@ public abstract class Selectable : Component
         {
             var ui = UiSystem.Current;
             if (!IsInteractableInHierarchy) return SelectableState.Disabled;
-            if (IsHeld && IsHovered || FlashUntil > (ui?.RealTime ?? 0)) return SelectableState.Pressed;
+            if (IsHeld && IsHovered || HeldElsewhere || FlashUntil > (ui?.RealTime ?? 0)) return SelectableState.Pressed;
             if (ui is not null && ui.Focused == this && ui.KeyboardMode) return SelectableState.Selected;
             if (IsHovered && (ui is null || !ui.KeyboardMode)) return SelectableState.Highlighted;
             return SelectableState.Normal;

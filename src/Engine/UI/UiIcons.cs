@@ -206,6 +206,11 @@ public static class UiIcons
             new IconPolygon(new[] { V(58, 4), V(78, 4), V(60, 48), V(44, 40) }),
             new IconCircle(V(50, 66), 30),
         };
+        // A cut stone: a flat crown over a pointed base.
+        d["gem"] = new IconPart[]
+        {
+            new IconPolygon(new[] { V(10, 36), V(28, 14), V(72, 14), V(90, 36), V(50, 90) }),
+        };
         // Pale and see-through: the ghost of a car's best run.
         d["ghost"] = new IconPart[]
         {

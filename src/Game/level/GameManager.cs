@@ -254,6 +254,9 @@ public sealed class GameManager : Component
         _ => null,
     };
 
+    /// <summary>The world this run is driven in: the level object, or the free-drive world.</summary>
+    public GameObject? CurrentCourse => Store.GetInt("Mode") == 0 ? freeModeEnviro : CurrentLevelObject();
+
     private GameObject? CurrentLevelObject()
     {
         var list = LevelList(Store.GetInt("LevelMode"));

@@ -53,6 +53,13 @@ internal static class VehicleLink
         if (car.GetComponent<VehicleController>() is { } vc) vc.ReadPlayerInput = on;
     }
 
+    /// <summary>Whether the player's controls drive the car (not while it is held at the start).</summary>
+    public static bool HasPlayerControl(GameObject car) => car.GetComponent<VehicleController>() is { ReadPlayerInput: true };
+
+    /// <summary>What the car's controls are doing this frame, whoever works them (keys, pad, screen, a code driver).</summary>
+    public static (float Throttle, float Steer, bool Handbrake) ControlsOf(GameObject car) =>
+        car.GetComponent<VehicleController>() is { } vc ? (vc.Throttle, vc.Steer, vc.Handbrake) : (0f, 0f, false);
+
     /// <summary>Switches on the AI driver of an opponent car.</summary>
     public static void EnableAi(GameObject car)
     {

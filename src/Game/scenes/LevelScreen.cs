@@ -104,12 +104,23 @@ internal static class LevelScreen
         slider.FillRect = fill.GetComponent<RectTransform>();
         gm.levelPercentage = slider;
 
+        var free = UiKit.Panel(hud, Place.Top(520, 74, 0, -20), "FreeDrive");
+        var fd = hud.GameObject.AddComponent<FreeDriveHud>();
+        fd.Progress = progress.GameObject;
+        fd.Panel = free.GameObject;
+        fd.Pads = Tally(free, 0, "flag", "FINISH PADS", UiPalette.Good);
+        fd.Coins = Tally(free, 1, "coin", "COINS", UiPalette.Coin);
+        fd.Gems = Tally(free, 2, "gem", "GEMS", UiPalette.Sky);
+        free.GameObject.SetActive(false);
+
         var countdown = UiKit.Chip(hud, "timer", "", Place.Top(170, 52, 0, -106), UiPalette.Sky);
         var cv = hud.GameObject.AddComponent<CountdownView>();
         cv.Value = countdown.Value;
         cv.Display = countdown.Root.GameObject;
         cv.Display.SetActive(false);
         ui.Countdown = countdown.Root.GameObject;
+
+        Pointer(hud, ui);
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
         gm.upperBandCurrency = coins.Value;
@@ -126,6 +137,10 @@ internal static class LevelScreen
         var jump = DrivingControls.CreateHoldButton(hud, DriveButton.Jump, "JUMP", Place.BottomRight(108, 108, -46, 214));
         jump.onPressed.AddListener(gm.JumpUp);
         ui.JumpButton = jump;
+        var feedback = hud.GameObject.AddComponent<ControlFeedback>();
+        feedback.Wheel = gm.steeringWheel.GetComponent<SteeringWheel>()!;
+        feedback.Buttons = new[] { gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton, gm.handBrakeButton, jump.GameObject }
+            .Select(o => o.GetComponent<HoldButton>()!).ToArray();
 
         var speedo = UiKit.Panel(hud, Place.Bottom(200, 120, 0, 22), "Speedometer");
         var dial = UiKit.RadialProgress(speedo, Place.Left(96, 96, 14, 0), UiPalette.Accent, 10f, 0f);
@@ -173,6 +188,39 @@ internal static class LevelScreen
         ui.FailBanners = banners;
         hud.GameObject.AddComponent<ControlSchemeView>();
         return hud.GameObject;
+    }
+
+    /// <summary>One column of the free-drive panel: an icon, a caption and a count; returns the count's label.</summary>
+    private static Text Tally(Component panel, int column, string icon, string caption, Color tint)
+    {
+        var cell = UiKit.Element(panel, caption, Place.Left(168, 74, 8 + column * 170, 0));
+        UiKit.Icon(cell, icon, Place.Left(34, 34, 10, 0), tint);
+        UiKit.Label(cell, caption, 16, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(52, 4, 10, 38), bold: true);
+        return UiKit.Label(cell, "0", 26, Color.White, TextAnchor.MiddleLeft, Place.Fill(52, 4, 34, 8), bold: true);
+    }
+
+    /// <summary>The way pointer: an arrow in a disc, what it points at and how far.</summary>
+    private static void Pointer(RectTransform hud, LevelUi ui)
+    {
+        var pill = UiKit.Box(hud, Place.Top(214, 60, 0, -104), UiPalette.Ink.WithAlpha(0.6f), 28f, "WayPointer");
+        pill.BorderColor = UiPalette.Good.WithAlpha(0.55f);
+        pill.BorderWidth = 2f;
+        pill.RaycastTarget = false;
+        var disc = UiKit.Box(pill, Place.Left(66, 66, -8, 0), UiPalette.Good, 0, "Disc");
+        disc.Shape = ImageShape.Circle;
+        disc.GradientBottom = UiPalette.Darken(UiPalette.Good, 0.7f);
+        disc.BorderColor = new Color(1, 1, 1, 0.55f);
+        disc.BorderWidth = 2f;
+        disc.RaycastTarget = false;
+        var arrow = UiKit.Icon(disc, "arrow-up", Place.Fill(12), UiPalette.Ink);
+        var wp = hud.GameObject.AddComponent<WayPointer>();
+        wp.Ui = ui;
+        wp.Display = pill.GameObject;
+        wp.Arrow = arrow.GetComponent<RectTransform>()!;
+        wp.Caption = UiKit.Label(pill, "", 15, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(66, 10, 6, 32), bold: true);
+        wp.Distance = UiKit.Label(pill, "", 26, Color.White, TextAnchor.MiddleLeft, Place.Fill(66, 10, 26, 4), bold: true);
+        ui.Pointer = wp;
+        pill.GameObject.SetActive(false);
     }
 
     private static GameObject Banner(Component parent, string name, string text, ButtonStyle style, float size)

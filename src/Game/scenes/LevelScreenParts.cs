@@ -38,6 +38,7 @@ public sealed class LevelUi : Component
     public GameObject IntroSkip = null!;
     public GameObject GoBanner = null!;
     public FailBanners FailBanners = null!;
+    public WayPointer Pointer = null!;
 
     /// <summary>Whether one of the overlay panels is open over the driving screen.</summary>
     public bool AnyPanelOpen =>
@@ -153,6 +154,19 @@ internal static class Digits
     private static readonly Dictionary<int, string> Clock = new();
 
     public static string Number(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString();
+
+    private static readonly Dictionary<int, string> Distances = new();
+
+    /// <summary>A distance read-out: "240 m".</summary>
+    public static string Meters(int meters)
+    {
+        if (!Distances.TryGetValue(meters, out var s))
+        {
+            s = meters + " m";
+            if (Distances.Count < 4000) Distances[meters] = s;
+        }
+        return s;
+    }
 
     public static string MinutesSeconds(int seconds)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Scenes;
+using Skyramp.Game.Platform.Controls;
 
 namespace Skyramp.Game.Tests.Level;
 
@@ -15,5 +17,189 @@ public class LevelHudTests
         Assert.True(n >= 3);
         Assert.Equal($"0/{n}", h.Gm.levelPercentageIndicator.text);
         Assert.Equal(n, h.Gm.levelPercentage.maxValue);
+    }
+}
+
+public class WayPointerTests
+{
+    [Theory]
+    [InlineData(2, 1, WayTarget.Finish)]
+    [InlineData(4, 1, WayTarget.Parking)]
+    public void PointsAtEachLitMarkerInTurn_ThenTheGoal(int levelMode, int level, WayTarget goal)
+    {
+        using var h = new LevelHost().StartLevel(levelMode, level);
+        h.Step(2);
+        var pointer = h.Ui.Pointer;
+        var markers = GlowCube.Instance!.GloCube;
+        for (int i = 0; i < markers.Length; i++)
+        {
+            // The car kept on the road just before the marker it is heading for.
+            Hold(h, markers[i].Transform.Find("pos")!.Position - markers[i].Transform.Forward * 12f, markers[i].Transform.Rotation);
+            Assert.True(pointer.Display.ActiveInHierarchy);
+            Assert.Equal(WayTarget.Marker, pointer.Kind);
+            Assert.Equal(markers[i].Transform.Position, pointer.Target);
+            Assert.InRange(MathF.Abs(pointer.Bearing), 0f, 45f);
+            markers[i].GetComponent<CheckPoint>()!.Crossed();
+        }
+        Hold(h, markers[^1].Transform.Find("pos")!.Position);
+        Assert.Equal(goal, pointer.Kind);
+        var course = h.Gm.CurrentCourse!.Transform;
+        Assert.Equal(course.Find(goal == WayTarget.Finish ? "Finish" : "ParkingZone")!.Position, pointer.Target);
+        var distance = pointer.Display.GetComponentsInChildren<Text>().Last().text;
+        Assert.Equal($"{(int)MathF.Round(Vector3.Distance(pointer.Target, h.Car().Transform.Position))} m", distance);
+    }
+
+    [Fact]
+    public void OffTheRoad_PointsBackOntoIt_AndAgainAtTheMarkerOnceBack()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        h.Press(h.Ui.IntroSkip.GetComponent<Button>()!);
+        Assert.True(h.Until(() => h.Ui.GoBanner.ActiveSelf, 4));
+        var pointer = h.Ui.Pointer;
+        var car = h.Car();
+        var start = car.Transform.Position;
+        Hold(h, start + car.Transform.Right * 40f);
+        Assert.Equal(WayTarget.Road, pointer.Kind);
+        Assert.Equal("BACK TO THE ROAD", pointer.Display.GetComponentsInChildren<Text>().First().text);
+        // The way back leads onto the road, and the arrow turns towards it (to the car's left).
+        var route = h.Gm.CurrentCourse!.GetComponent<Skyramp.Game.Scenes.Levels.CourseInfo>()!.Plan.Route;
+        Assert.Contains(route, p => p.Position == pointer.Target);
+        Assert.True(Vector3.Distance(pointer.Target, start) < 30f);
+        Hold(h, start);
+        Assert.Equal(WayTarget.Marker, pointer.Kind);
+    }
+
+    [Fact]
+    public void HiddenDuringTheOpeningRun_AndOnceTheRunIsDecided()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        h.Seconds(1);
+        Assert.False(h.Ui.Pointer.Display.ActiveSelf);
+        h.Press(h.Ui.IntroSkip.GetComponent<Button>()!);
+        Assert.True(h.Until(() => h.Ui.Pointer.Display.ActiveSelf, 5));
+        Assert.True(h.Ui.GoBanner.ActiveSelf, "it shows from GO!");
+        h.Gm.LevelFail(FailCause.Crashed);
+        h.Step();
+        Assert.False(h.Ui.Pointer.Display.ActiveSelf);
+    }
+
+    [Fact]
+    public void FreeDrive_PointsAtTheNearestFinishPad()
+    {
+        using var h = new LevelHost().StartFree();
+        h.Step(2);
+        var pads = h.Gm.freeModeEnviro.Transform.Find("FinishPads")!.Children;
+        var car = h.Car();
+        Hold(h, pads[1].Position + new Vector3(20, 0.5f, 0));
+        Assert.Equal(WayTarget.Pad, h.Ui.Pointer.Kind);
+        Assert.Equal(pads[1].Position, h.Ui.Pointer.Target);
+        Assert.Equal(90f, MathF.Abs(h.Ui.Pointer.Bearing), 20f);
+    }
+
+    /// <summary>Holds the car still at a point (the chase camera settles behind it) for a few frames.</summary>
+    internal static void Hold(LevelHost h, Vector3 at, Quaternion? facing = null)
+    {
+        var car = h.Car();
+        var body = car.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+        car.Transform.Position = at;
+        if (facing is { } f) car.Transform.Rotation = f;
+        h.Step(30);
+    }
+}
+
+public class FreeDriveHudTests
+{
+    [Fact]
+    public void FreeDrive_ShowsPadsCoinsAndGemsFound_InsteadOfCheckpoints()
+    {
+        using var h = new LevelHost().StartFree();
+        h.Step(2);
+        var hud = h.Host.FindComponent<FreeDriveHud>()!;
+        Assert.False(hud.Progress.ActiveSelf);
+        Assert.True(hud.Panel.ActiveInHierarchy);
+        Assert.Equal("3", hud.Pads.text);
+        Assert.True(hud.CoinCount > 0 && hud.GemCount > 0);
+        Assert.Equal($"0/{hud.CoinCount}", hud.Coins.text);
+
+        h.Host.FindComponent<CoinCollect>(includeInactive: false)!.PickUp();
+        h.Host.FindComponent<Skyramp.Game.Level.Gem>(includeInactive: false)!.PickUp();
+        h.Step(2);
+        Assert.Equal($"1/{hud.CoinCount}", hud.Coins.text);
+        Assert.Equal($"1/{hud.GemCount}", hud.Gems.text);
+    }
+
+    [Fact]
+    public void LevelPlay_KeepsTheCheckpointPanel()
+    {
+        using var h = new LevelHost().StartLevel(4, 1);
+        h.Step(2);
+        var hud = h.Host.FindComponent<FreeDriveHud>()!;
+        Assert.True(hud.Progress.ActiveInHierarchy);
+        Assert.False(hud.Panel.ActiveSelf);
+    }
+}
+
+public class ControlFeedbackTests
+{
+    [Fact]
+    public void Keys_TurnTheWheelAndLightThePedals_LikeTheMouseWould()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("ControlSelected", 0);
+        h.StartLevel(2, 1);
+        h.Step(2);
+        var feedback = h.Host.FindComponent<ControlFeedback>()!;
+        var wheel = feedback.Wheel;
+        var gas = h.Ui.GasPedal.GetComponent<HoldButton>()!;
+        var brake = h.Gm.brakeButton.GetComponent<HoldButton>()!;
+        h.Host.Input.Press(Key.D);
+        h.Host.Input.Press(Key.W);
+        h.Seconds(0.3);
+        Assert.InRange(feedback.WheelShown, ControlFeedback.KeyWheelAngle - 2, ControlFeedback.KeyWheelAngle);
+        Assert.Equal(-feedback.WheelShown, wheel.Rim!.LocalRotation, 1f);
+        Assert.True(gas.HeldElsewhere);
+        Assert.Equal(SelectableState.Pressed, gas.VisualState);
+        Assert.True(gas.PressedGlow!.Enabled);
+        Assert.False(brake.HeldElsewhere);
+        // The car really is being driven by the same keys.
+        Assert.True(h.Car().GetComponent<Skyramp.Game.Platform.Vehicles.VehicleController>()!.Throttle > 0.9f);
+
+        h.Host.Input.ReleaseAll();
+        h.Host.Input.Press(Key.S);
+        h.Seconds(0.3);
+        Assert.Equal(0f, feedback.WheelShown, 0.5f);
+        Assert.False(gas.HeldElsewhere);
+        Assert.False(gas.PressedGlow.Enabled);
+        Assert.True(brake.HeldElsewhere);
+    }
+
+    [Fact]
+    public void ButtonsScheme_LightsTheArrowButtons_AndTheSideViewsHiddenControlsStayHidden()
+    {
+        using (var h = new LevelHost())
+        {
+            h.Store.SetInt("ControlSelected", 1);
+            h.StartLevel(2, 1);
+            h.Step(2);
+            h.Host.Input.Press(Key.Left);
+            h.Step(2);
+            Assert.True(h.Gm.leftButon.GetComponent<HoldButton>()!.HeldElsewhere);
+            Assert.False(h.Gm.rightButton.GetComponent<HoldButton>()!.HeldElsewhere);
+        }
+        using (var h = new LevelHost())
+        {
+            h.StartLevel(5, 1);
+            h.Step(2);
+            h.Host.Input.Press(Key.S);
+            h.Step(2);
+            var brake = h.Gm.brakeButton.GetComponent<HoldButton>()!;
+            Assert.False(brake.HeldElsewhere);
+            Assert.False(brake.PressedGlow!.Enabled);
+            h.Host.Input.Press(Key.Space);
+            h.Step(2);
+            Assert.True(h.Gm.handBrakeButton.GetComponent<HoldButton>()!.HeldElsewhere);
+        }
     }
 }
