@@ -10,5 +10,8 @@ public static class DesktopLevel
     public static void Attach(GameManager gm, LevelUi ui)
     {
         gm.vehicleCam.AddComponent<ChaseCameraKeys>();
+        var run = gm.GameObject.AddComponent<LevelRun>();
+        RunStopwatch.Build(ui.Hud, run);
+        RunTimeCard.Build(ui.CompletePanel, run);
     }
 }

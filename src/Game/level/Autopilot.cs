@@ -93,6 +93,8 @@ public sealed class Autopilot : Component
         float speed = VehicleLink.CurrentSpeedKmh(GameObject) / 3.6f;
         float dt = Time.deltaTime;
         if (GameManager.Instance is { OutcomeDecided: true }) return new DriveCommand(0, 0, 1, true);
+        // Held at the start like the player until "GO!".
+        if (!VehicleLink.HasPlayerControl(GameObject)) return new DriveCommand(0, 0, 1, true);
 
         Vector3 target;
         float targetSpeed;

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Desktop;
+using Skyramp.Game.Level;
+using Skyramp.Game.Scenes.Levels;
+using Skyramp.Game.Tests.Level;
+
+namespace Skyramp.Game.Tests.Desktop;
+
+[Collection("runtime")]
+public class RecordsAndGhostsTests
+{
+    [Theory]
+    // time in hundredths, medal with gold 23.00, silver 27.50, bronze 34.50
+    [InlineData(1500, Medal.Gold)]
+    [InlineData(2300, Medal.Gold)]
+    [InlineData(2301, Medal.Silver)]
+    [InlineData(2750, Medal.Silver)]
+    [InlineData(2751, Medal.Bronze)]
+    [InlineData(3450, Medal.Bronze)]
+    [InlineData(3451, Medal.None)]
+    [InlineData(0, Medal.None)]
+    public void MedalThresholds(int hundredths, Medal medal) =>
+        Assert.Equal(medal, new MedalTimes(2300, 2750, 3450).For(hundredths));
+
+    [Fact]
+    public void EveryLevel_HasMedalTimes_GoldFasterThanSilverFasterThanBronze()
+    {
+        foreach (var g in LevelCatalog.Generators)
+            for (int level = 1; level <= g.LevelCount; level++)
+            {
+                var m = MedalTable.For(g.Generate(level));
+                Assert.True(m.Gold > 500 && m.Gold < m.Silver && m.Silver < m.Bronze, $"{g.LevelMode}:{level}: {m}");
+                Assert.Equal(0, m.Gold % 50); // whole half seconds
+            }
+        // A longer course asks for more time.
+        var speed = LevelCatalog.For(0);
+        Assert.True(MedalTable.For(speed.Generate(20)).Gold > MedalTable.For(speed.Generate(1)).Gold);
+    }
+
+    [Theory]
+    // the times offered one after another (hundredths), and which ones were a new best
+    [InlineData("3000 3100 3000 2900 2950", "yes no no yes no")]
+    [InlineData("2500", "yes")]
+    [InlineData("0 -5 2000", "no no yes")]
+    public void BestTime_OnlyABetterTimeIsANewRecord(string times, string records)
+    {
+        var r = new RunRecords();
+        var got = times.Split(' ').Select(int.Parse).Select(t => r.Offer(0, 1, t, Medal.None, 0) ? "yes" : "no");
+        Assert.Equal(records, string.Join(" ", got));
+        int best = times.Split(' ').Select(int.Parse).Where(t => t > 0).Min();
+        Assert.Equal(best, r.Get(0, 1)!.Value.BestHundredths);
+    }
+
+    [Fact]
+    public void BestMedal_IsKept_EvenByAFasterRunOnTighterTimes()
+    {
+        var r = new RunRecords();
+        r.Offer(2, 3, 3000, Medal.Gold, 1);
+        r.Offer(2, 3, 2900, Medal.Silver, 1);
+        Assert.Equal(new LevelRecord(2900, Medal.Gold, 1), r.Get(2, 3));
+        Assert.Equal(Medal.None, r.MedalOf(2, 4));
+    }
+
+    [Theory]
+    [InlineData("{ \"levels\": 5 ")]
+    [InlineData("{\"version\": 1, \"levels\": {\"0:1\": {\"best\": -3}}}")]
+    [InlineData("{\"version\": 1, \"levels\": {\"zero\": {\"best\": 300}}}")]
+    public void DamagedRecords_AreMovedAside_AndStartAfresh(string text)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-rec-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, RunRecords.FileName), text);
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
+            Assert.Equal("damaged", RunRecords.Current.Source);
+            Assert.Null(RunRecords.Current.Get(0, 1));
+            Assert.Single(Directory.GetFiles(dir, RunRecords.FileName + ".corrupt-*"));
+            Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("records.json is damaged"));
+            Assert.True(RunRecords.Current.Offer(0, 1, 2000, Medal.Gold, 0));
+            Assert.Contains("\"0:1\"", File.ReadAllText(Path.Combine(dir, RunRecords.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static GhostRun SampleGhost(int frames = 300)
+    {
+        var list = new List<GhostFrame>();
+        for (int i = 0; i < frames; i++)
+            list.Add(GhostFrame.Of(new Vector3(i * 0.5f, 0.3f + MathF.Sin(i * 0.1f), -i * 0.25f), MathUtil.Euler(i * 0.3f, i * 1.7f, -i * 0.2f)));
+        return new GhostRun { LevelMode = 2, Level = 7, Car = 3, TimeHundredths = (frames - 1) * 2, Frames = list };
+    }
+
+    [Fact]
+    public void Ghost_WrittenAndReadBack_IsTheSameRun()
+    {
+        var run = SampleGhost();
+        var bytes = run.ToBytes();
+        Assert.Equal(21 + 300 * 20 + 4, bytes.Length); // compact: 20 bytes a step
+        var back = GhostRun.FromBytes(bytes, 2, 7, out string? why);
+        Assert.Null(why);
+        Assert.Equal(run.Frames, back!.Frames);
+        Assert.Equal((run.Car, run.TimeHundredths), (back.Car, back.TimeHundredths));
+        // The rotation survives the 16-bit packing to well under a tenth of a degree.
+        var q = MathUtil.Euler(10, 200, -30);
+        float angle = 2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(q, GhostFrame.Of(Vector3.Zero, q).Rotation)))) * MathUtil.Rad2Deg;
+        Assert.True(angle < 0.1f, $"{angle}°");
+    }
+
+    public static TheoryData<string> Damages => new() { "cut short", "a flipped byte", "not a ghost", "a newer version", "another level", "another step", "empty", "a bad pose" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamagedOrForeignGhost_IsIgnored_WithALogLine(string damage)
+    {
+        var bytes = SampleGhost(50).ToBytes();
+        switch (damage)
+        {
+            case "cut short": bytes = bytes[..^30]; break;
+            case "a flipped byte": bytes[100] ^= 0x40; break;
+            case "not a ghost": bytes[0] = (byte)'P'; break;
+            case "a newer version": bytes[4] = 2; break;
+            case "another level": bytes[5] = 3; break;
+            case "another step": bytes[9] ^= 0x10; break;
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "a bad pose": BitConverter.GetBytes(float.NaN).CopyTo(bytes, 21 + 20 * 3); break;
+        }
+        // Sealed again, so each check is seen to stand on its own and not only the checksum's.
+        if (damage is not ("a flipped byte" or "cut short" or "empty"))
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Of(bytes.AsSpan(0, bytes.Length - 4)));
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-ghost-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, GhostRun.FileName(2, 7)), bytes);
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
+            Assert.Null(GhostRun.Load(dir, 2, 7));
+            Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Ghost 2-7.ghost ignored"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
