@@ -21,18 +21,57 @@ public static class LevelAds
         Trigger(ui.CompletePanel, PanelType.Complete);
         Trigger(ui.LoadingPanel, PanelType.Level_Loading);
 
-        // Driving shows no banner; the panels put a small one above their window, the loading screen a
-        // full-width one along its top; resuming takes the pause's banner away again.
+        // Driving shows no banner. The pause window leaves room above it and the completion window below
+        // it (its title sits at the top); the fail window fills the height, so it shows none. The loading
+        // screen has a full-width one along its top. Resuming takes the pause's banner away again.
         Banners(ui.Hud, ShowStatus.OnEnable);
         Banners(ui.PausePanel, ShowStatus.OnEnable, At(TargetBanner.smallBanner, AdPosition.Top));
         Banners(ui.PausePanel, ShowStatus.OnDisable);
-        Banners(ui.FailPanel, ShowStatus.OnEnable, At(TargetBanner.smallBanner, AdPosition.Top));
-        Banners(ui.CompletePanel, ShowStatus.OnEnable, At(TargetBanner.smallBanner, AdPosition.Top));
+        Banners(ui.FailPanel, ShowStatus.OnEnable);
+        Banners(ui.CompletePanel, ShowStatus.OnEnable, At(TargetBanner.smallBanner, AdPosition.Bottom));
         Banners(ui.LoadingPanel, ShowStatus.OnEnable, At(TargetBanner.adaptiveBanner, AdPosition.Top));
 
         Rewarded(ui.RewardedDoubleButton, gm.Rewarded_Double, () => gm.ShowRewardedVideo("Double"));
         Rewarded(ui.RewardedSkipButton, gm.Rewarded_Skip, () => gm.ShowRewardedVideo("Skip"));
         Rewarded(ui.RewardedRetryButton, gm.Rewarded_Respawn, () => gm.ShowRewardedVideo("Respawn"));
+
+        // The pause's no-ads card sells what the menu's shop sells, at the same price.
+        var removeAds = ui.RemoveAdsButton.GameObject.AddComponent<RemoveAdsForCoins>();
+        removeAds.Button = ui.RemoveAdsButton;
+        removeAds.Caption = ui.RemoveAdsButton.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
+        ui.RemoveAdsButton.onClick.AddListener(removeAds.Buy);
+    }
+
+    /// <summary>Removes ads for coins: usable while ads are on and the balance covers the price.</summary>
+    internal sealed class RemoveAdsForCoins : Component
+    {
+        public Button Button = null!;
+        public Text? Caption;
+        private bool? _shown;
+
+        public void Buy()
+        {
+            int balance = Store.GetInt("Currency");
+            if (Store.GetInt("Ads") != 0 || balance < Menu.MenuOffers.RemoveAdsPrice) return;
+            Store.SetInt("Currency", balance - Menu.MenuOffers.RemoveAdsPrice);
+            if (GameManager.Instance?.upperBandCurrency is { } coins) coins.text = (balance - Menu.MenuOffers.RemoveAdsPrice).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (AdsController.Instance is { IsDestroyed: false } ads) ads.RemoveAds();
+            else Store.SetInt("Ads", 1);
+            UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("out");
+        }
+
+        protected override void OnEnable() => Refresh();
+
+        protected override void LateUpdate() => Refresh();
+
+        private void Refresh()
+        {
+            bool removed = Store.GetInt("Ads") != 0;
+            Button.Interactable = !removed && Store.GetInt("Currency") >= Menu.MenuOffers.RemoveAdsPrice;
+            if (_shown == removed || Caption is null) return;
+            _shown = removed;
+            Caption.text = removed ? "ADS REMOVED" : Menu.MenuOffers.RemoveAdsPrice.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS";
+        }
     }
 
     internal static void Trigger(GameObject panel, PanelType type, PanelAdsController.ShowStatus when = PanelAdsController.ShowStatus.OnEnable)

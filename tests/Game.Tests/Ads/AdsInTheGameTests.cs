@@ -84,10 +84,19 @@ public class AdsInTheGameTests
                 Assert.True(h.Ui.FailPanel.ActiveSelf);
                 Close(h, AdOnScreen(h)!);
                 Assert.Equal(0.0001f, Time.timeScale);
-                Assert.True(OnScreen(TargetBanner.smallBanner));
+                // The fail window fills the screen's height: it places no banner.
+                Assert.All(BannerSlots.All, s => Assert.False(OnScreen(s)));
 
-                // Ads removed: no banner anywhere and no interstitial at the next fail.
-                AdsController.Instance!.RemoveAds();
+                // Ads removed from the pause's no-ads card, for coins: no banner anywhere and no interstitial at the next fail.
+                h.Store.SetInt("Currency", 20000);
+                h.StartLevel(5, 3);
+                h.Gm.LevelPause();
+                if (h.Until(() => AdOnScreen(h) is not null, 1)) Close(h, AdOnScreen(h)!);
+                Assert.True(OnScreen(TargetBanner.smallBanner), "the pause panel's banner");
+                h.Press(h.Button(h.Ui.PausePanel, "NoAdsButton"));
+                h.Press(h.Ui.RemoveAdsButton);
+                Assert.Equal(1, h.Store.GetInt("Ads"));
+                Assert.Equal(20000 - Skyramp.Game.Menu.MenuOffers.RemoveAdsPrice, h.Store.GetInt("Currency"));
                 Assert.All(BannerSlots.All, s => Assert.False(OnScreen(s)));
                 h.StartLevel(5, 3);
                 h.Gm.LevelFail();

@@ -15,7 +15,7 @@ internal sealed class VideoScene : Component
     private Text _point = null!;
     private string[] _lines = Array.Empty<string>();
     /// <summary>Where the car's wheels run: in the road's near lane.</summary>
-    private const float CarY = 58f;
+    private const float CarY = 40f;
     private int _pointShown = -1;
 
     public static VideoScene Build(RectTransform root, HouseAdCreative c)
@@ -78,8 +78,8 @@ internal sealed class VideoScene : Component
             _sliders.Add((line, 900f, 1800f, i * 300f));
         }
 
-        _car = AdUi.Rect(area, "Car", new(0, 0), new(0, 0), new(0.5f, 0), new(-200, CarY), new(300, 180));
-        var shadow = AdUi.Rect(_car, "Shadow", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0.5f), new(0, 22), new(250, 30));
+        _car = AdUi.Rect(area, "Car", new(0, 0), new(0, 0), new(0.5f, 0), new(-200, CarY), new(400, 240));
+        var shadow = AdUi.Rect(_car, "Shadow", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0.5f), new(0, 30), new(330, 36));
         AdUi.Box(shadow, new Color(0, 0, 0, 0.45f)).Shape = ImageShape.Circle;
         AdUi.Icon(AdUi.Fill(_car, "Body"), "car", c.IconColor == Color.White ? c.Accent : c.IconColor);
 
