@@ -263,9 +263,13 @@ public class ParticleSystem : Component
                 color = (c * (1f - 0.25f * t)).WithAlpha(c.A * Fade(t, 0.12f) * (1f - t));
                 break;
             case ParticlePreset.Confetti:
+            {
                 size = p.Size;
-                color = c.WithAlpha(1f);
+                // A piece catches the light as it turns, never darker than its colour's three quarters.
+                float turn = 0.75f + 0.25f * MathF.Abs(MathF.Cos(p.Angle));
+                color = new Color(c.R * turn, c.G * turn, c.B * turn, 1f);
                 break;
+            }
             case ParticlePreset.Fire:
                 // Alpha blended, so it stays orange over a bright sky; the tips cool into smoke.
                 size = p.Size * (t < 0.6f ? 1.1f - 0.9f * t : 0.56f + 0.8f * (t - 0.6f));

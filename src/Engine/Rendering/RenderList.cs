@@ -74,7 +74,8 @@ internal sealed class RenderList
     public readonly List<Batch> Opaque = new();
     public readonly List<BlendedItem> Blended = new();
     public readonly Batch Shadows = new(Meshes.SoftShadow, ShadeMode.Fade);
-    public readonly Batch Confetti = new(ConfettiMesh, ShadeMode.Lit);
+    /// <summary>Paper in its own bright colours: lit from one side it went dark turning away from the sun.</summary>
+    public readonly Batch Confetti = new(ConfettiMesh, ShadeMode.Unlit);
     /// <summary>Alpha-blended soft sprites (smoke, dust, fire).</summary>
     public readonly Batch SoftAlpha = new(Meshes.Quad, ShadeMode.Unlit) { Soft = 1 };
     /// <summary>Additive soft sprites (glows).</summary>

@@ -19,11 +19,15 @@ public sealed class GlowCube : Component
     /// <summary>Loop index of the marker set-up; 0 after it.</summary>
     public int DisableCubes;
 
+    /// <summary>A marker was crossed and put out (the screen makes an event of it).</summary>
+    public static event Action<GameObject>? MarkerPassed;
+
     static GlowCube() => StaticState.Register(() =>
     {
         Instance = null;
         length = 0;
         EnableCubes = 0;
+        MarkerPassed = null;
     });
 
     protected override void Awake() => Instance = this;
@@ -72,6 +76,7 @@ public sealed class GlowCube : Component
     {
         int e = EnableCubes;
         int l = length;
+        bool passed = e >= 0 && e < l && GloCube[e].ActiveSelf;
         if (e >= 0 && e < l) GloCube[e].SetActive(false);
         if (e >= 0 && e < l - 1)
         {
@@ -80,6 +85,7 @@ public sealed class GlowCube : Component
         }
         WhichCheckPointIsActive();
         PercentageCalculator();
+        if (passed) MarkerPassed?.Invoke(GloCube[e]);
     }
 
     /// <summary>Stores the highest lit marker's index in "ActiveCheck", or the marker count when none is lit.</summary>

@@ -282,3 +282,117 @@ public sealed class ControlFeedback : Component
         }
     }
 }
+
+/// <summary>
+/// Crossing a checkpoint marker is an event: the gate flashes and grows as it goes out, sparks and stars
+/// burst from it, and the checkpoint counter pops (the chime is the marker's own).
+/// </summary>
+public sealed class MarkerBurst : Component
+{
+    /// <summary>The checkpoint caption, which pops.</summary>
+    public Text Counter = null!;
+
+    private float _pop = -1f;
+    private Color _counterColor = Color.White;
+
+    /// <summary>How many crossings were shown in this run, and where the last one was.</summary>
+    public int Shown { get; private set; }
+    public Vector3 LastAt { get; private set; }
+    public bool Popping => _pop >= 0f;
+
+    protected override void OnEnable() => GlowCube.MarkerPassed += Passed;
+
+    protected override void OnDisable() => GlowCube.MarkerPassed -= Passed;
+
+    private void Passed(GameObject marker)
+    {
+        Shown++;
+        LastAt = marker.Transform.Position;
+        MarkerFlash.Spawn(marker);
+        if (_pop < 0f) _counterColor = Counter.Color;
+        _pop = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_pop < 0f) return;
+        const float seconds = 0.45f;
+        _pop += Time.unscaledDeltaTime;
+        float t = MathUtil.Clamp01(_pop / seconds);
+        // Up fast, then settle back with a little overshoot.
+        float scale = t < 0.2f ? 1f + 0.5f * (t / 0.2f) : 1f + 0.5f * MathF.Exp(-6f * (t - 0.2f)) * MathF.Cos(9f * (t - 0.2f));
+        var rt = Counter.GetComponent<RectTransform>()!;
+        rt.LocalScale = new Vector2(scale, scale);
+        Counter.Color = Color.Lerp(Skyramp.Game.Ui.UiPalette.Good, _counterColor, t);
+        if (t < 1f) return;
+        rt.LocalScale = Vector2.One;
+        Counter.Color = _counterColor;
+        _pop = -1f;
+    }
+}
+
+/// <summary>The flash of a crossed marker: a bright copy of its frame that grows and fades, and a burst.</summary>
+public sealed class MarkerFlash : Component
+{
+    public const float Seconds = 0.6f;
+
+    private readonly List<Material> _materials = new();
+    private float _t;
+
+    public static GameObject Spawn(GameObject marker)
+    {
+        var go = new GameObject("MarkerFlash");
+        go.Transform.Position = marker.Transform.Position;
+        go.Transform.Rotation = marker.Transform.Rotation;
+        var flash = go.AddComponent<MarkerFlash>();
+        foreach (var part in marker.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (part.GameObject.Name is not ("Side" or "Top")) continue;
+            var copy = new GameObject("Glow", go.Transform);
+            copy.Transform.LocalPosition = part.Transform.LocalPosition;
+            copy.Transform.LocalRotation = part.Transform.LocalRotation;
+            var r = copy.AddComponent<MeshRenderer>();
+            r.Mesh = part.Mesh;
+            r.CastShadow = false;
+            var glow = part.Material.Color;
+            r.Material = new Material(Color.Lerp(glow, Color.White, 0.55f).WithAlpha(0.95f)) { Unlit = true, Transparent = true };
+            flash._materials.Add(r.Material);
+        }
+        // Sparks and stars fly off the frame itself (the posts and the top bar), clear of the car driving through.
+        foreach (var part in go.Transform.Children.ToArray())
+        {
+            foreach (var (preset, count, color, speed, size, life) in new[]
+                     {
+                         (ParticlePreset.Sparks, 26, new Color(1f, 0.9f, 0.5f), 9f, 0.09f, 0.7f),
+                         (ParticlePreset.Stars, 7, Color.White, 3f, 0.22f, 0.7f),
+                     })
+            {
+                var fx = new GameObject(preset.ToString(), go.Transform);
+                fx.Transform.LocalPosition = part.LocalPosition;
+                var ps = fx.AddComponent<ParticleSystem>();
+                ps.Preset = preset;
+                ps.PlayOnEnable = false;
+                ps.Loop = false;
+                ps.StartColor = color;
+                ps.StartSpeed = speed;
+                ps.StartSize = size;
+                ps.Lifetime = life;
+                ps.ConeAngle = 180f;
+                ps.ShapeRadius = 0.8f;
+                ps.Emit(count);
+            }
+        }
+        return go;
+    }
+
+    protected override void Update()
+    {
+        _t += Time.deltaTime;
+        float k = MathUtil.Clamp01(_t / Seconds);
+        float grow = 1f + 0.4f * (1f - (1f - k) * (1f - k));
+        Transform.LocalScale = new Vector3(grow, grow, 1f);
+        foreach (var m in _materials) m.Color = m.Color.WithAlpha(0.95f * (1f - k));
+        // The burst outlives the flash a little.
+        if (_t > Seconds + 1.6f) Destroy(GameObject);
+    }
+}

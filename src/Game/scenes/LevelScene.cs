@@ -95,15 +95,27 @@ public static class LevelScene
     private static void Effects(GameManager gm)
     {
         var root = new GameObject("Effects");
-        foreach (var (preset, color) in new[] { (ParticlePreset.Confetti, Color.White), (ParticlePreset.Stars, Color.FromHex(0xFFD23F)), (ParticlePreset.Confetti, Color.FromHex(0x39FF88)) })
+        // Confetti in the party colours (white picks them), or gold stars: bright against any sky.
+        foreach (var (preset, color) in new[] { (ParticlePreset.Confetti, Color.White), (ParticlePreset.Stars, Color.FromHex(0xFFD23F)), (ParticlePreset.Confetti, Color.White) })
         {
             var fx = new GameObject("CompleteEffect", root.Transform);
             var ps = fx.AddComponent<ParticleSystem>();
             ps.Preset = preset;
             ps.StartColor = color;
-            ps.Rate = 120;
+            ps.Rate = preset == ParticlePreset.Confetti ? 260 : 120;
             ps.Duration = 2.5f;
-            fx.AddComponent<CarEffect>().Victory = true;
+            if (preset == ParticlePreset.Confetti)
+            {
+                ps.StartSize = 0.26f;
+                ps.ConeAngle = 55f;
+                ps.ShapeRadius = 1.2f;
+                ps.MaxParticles = 900;
+            }
+            var effect = fx.AddComponent<CarEffect>();
+            effect.Victory = true;
+            // Over the road just ahead of the car, where the chase camera looks.
+            effect.Ahead = 4f;
+            effect.Offset = new Vector3(0, 1.5f, 0);
             fx.SetActive(false);
             gm.completeEffects.Add(fx);
         }

@@ -104,6 +104,8 @@ internal static class LevelScreen
         slider.FillRect = fill.GetComponent<RectTransform>();
         gm.levelPercentage = slider;
 
+        hud.GameObject.AddComponent<MarkerBurst>().Counter = gm.levelPercentageIndicator;
+
         var free = UiKit.Panel(hud, Place.Top(520, 74, 0, -20), "FreeDrive");
         var fd = hud.GameObject.AddComponent<FreeDriveHud>();
         fd.Progress = progress.GameObject;

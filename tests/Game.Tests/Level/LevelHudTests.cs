@@ -203,3 +203,30 @@ public class ControlFeedbackTests
         }
     }
 }
+
+public class MarkerCrossingTests
+{
+    [Fact]
+    public void DrivingThroughAMarker_FlashesAndBurstsIt_AndPopsTheCounter()
+    {
+        using var h = new LevelHost().StartLevel(2, 1);
+        h.Step(2);
+        var burst = h.Host.FindComponent<MarkerBurst>()!;
+        var marker = GlowCube.Instance!.GloCube[0];
+        // Driven through with the gas held, as a player would.
+        h.Host.Input.Press(Key.W);
+        Assert.True(h.Until(() => !marker.ActiveSelf, 15), "the car never crossed the first marker");
+        h.Step();
+        Assert.Equal(1, burst.Shown);
+        Assert.Equal(marker.Transform.Position, burst.LastAt);
+        Assert.True(burst.Popping);
+        Assert.StartsWith("1/", h.Gm.levelPercentageIndicator.text);
+        var flash = h.Host.FindComponent<MarkerFlash>(includeInactive: false)!;
+        Assert.Equal(marker.Transform.Position, flash.Transform.Position);
+        Assert.True(flash.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 20);
+        h.Seconds(0.6);
+        Assert.False(burst.Popping);
+        h.Seconds(2);
+        Assert.Null(h.Host.FindComponent<MarkerFlash>());
+    }
+}
