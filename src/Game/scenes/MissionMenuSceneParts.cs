@@ -44,6 +44,12 @@ public sealed class MissionMenuFlow : Component
         if (Screen.MainMenu.ActiveSelf && (Screen.LevelSelection.ActiveSelf || Screen.freemod.ActiveSelf)) Screen.MainMenu.SetActive(false);
         bool owned = Screen.TaxiSelection.ActiveSelf && PlayScreen.IsOwned(Screen.CarsIndex);
         if (Select.GameObject.ActiveSelf != owned) Select.GameObject.SetActive(owned);
+        // Browsing swaps "drive" for "buy" under the keyboard's focus: keep the focus on whichever is there.
+        if (Screen.TaxiSelection.ActiveSelf && UiSystem.Current is { KeyboardMode: true } ui && ui.Focused is not { IsActiveAndEnabled: true })
+        {
+            if (owned) Select.Select();
+            else if (Screen.CarsIndex is >= 1 and <= 4 && Screen.BuyButtons[Screen.CarsIndex - 1] is { ActiveSelf: true } buy) buy.GetComponent<Button>()?.Select();
+        }
     }
 
     private void RefreshProgress()

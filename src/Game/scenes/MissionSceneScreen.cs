@@ -158,7 +158,7 @@ internal static class MissionSceneScreen
 
     private static GameObject PausePanel(Canvas c, GamePlay play)
     {
-        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(500, 470), ButtonStyle.Primary);
+        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(500, 440), ButtonStyle.Primary);
         var place = Place.Top(380, 72, 0, -8);
         var resume = Named(UiKit.Button(w.Body, "RESUME", play.Resume, ButtonStyle.Success, place, "play"), "ResumeButton");
         resume.IsCancel = true;
@@ -178,16 +178,20 @@ internal static class MissionSceneScreen
             ("BUTTONS", "arrow-right", play.Buttons, "ButtonsOption"),
             ("TILT", "hand", play.Tilt, "TiltOption"),
         };
+        var faces = new Image[options.Length];
         for (int i = 0; i < options.Length; i++)
         {
             var o = options[i];
             var b = Named(UiKit.Button(w.Body, "", o.Choose, ButtonStyle.Secondary, Place.Top(240, 210, -260 + i * 260, -8)), o.Name);
             if (i == 0) b.IsDefault = true;
             var face = b.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
+            faces[i] = face.GetComponent<Image>()!;
             UiKit.Icon(face, o.Icon, Place.Top(88, 88, 0, -24), Color.White);
             UiKit.Label(face, o.Label, 22, Color.White, TextAnchor.MiddleCenter, Place.Bottom(220, 56, 0, 14), bold: true).Outline =
                 UiPalette.Style(ButtonStyle.Secondary).TextOutline;
         }
+        var marks = panel.AddComponent<SteeringChoiceView>();
+        (marks.Wheel, marks.Buttons, marks.Tilt) = (faces[0], faces[1], faces[2]);
         UiKit.Label(w.Body, "The keyboard (arrows / WASD) and a gamepad always steer too.", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter,
             Place.Bottom(760, 30, 0, 74));
         var close = Named(UiKit.Button(w.Body, "CLOSE", () => panel.SetActive(false), ButtonStyle.Neutral, Place.Bottom(240, 62, 0, 4), "close"), "CloseButton");
@@ -200,7 +204,7 @@ internal static class MissionSceneScreen
         var (panel, w) = Window(c, "FailDialogue", "MISSION FAILED", new Vector2(640, 400), ButtonStyle.Danger);
         var view = panel.AddComponent<FailDialogueView>();
         view.Title = w.Title;
-        UiKit.Icon(w.Body, "timer", Place.Top(70, 70, 0, -6), UiPalette.Bad);
+        view.Icon = UiKit.Icon(w.Body, "timer", Place.Top(70, 70, 0, -6), UiPalette.Bad);
         view.Reason = UiKit.Label(w.Body, "", 26, Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 92, 110));
         var retry = Named(UiKit.Button(w.Body, "RETRY", play.Retry, ButtonStyle.Primary, Place.Bottom(250, 74, -140, 6), "restart"), "RetryButton");
         retry.IsDefault = true;
@@ -216,6 +220,7 @@ internal static class MissionSceneScreen
         UiKit.Icon(w.Body, "trophy", Place.Top(84, 84, 0, -4), UiPalette.Accent);
         view.Detail = UiKit.Label(w.Body, "", 26, Color.White, TextAnchor.MiddleCenter, Place.Top(600, 40, 0, -100), bold: true);
         view.Unlock = UiKit.Label(w.Body, "", 24, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(600, 36, 0, -146), bold: true);
+        view.Ride = UiKit.Label(w.Body, "", 21, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Top(600, 32, 0, -196));
         var next = Named(UiKit.Button(w.Body, "NEXT MISSION", play.next, ButtonStyle.Success, Place.Bottom(300, 76, -150, 6), "chevron-right"), "NextButton");
         next.IsDefault = true;
         var menu = Named(UiKit.Button(w.Body, "MENU", play.MainMenu, ButtonStyle.Neutral, Place.Bottom(240, 76, 160, 6), "home"), "MenuButton");

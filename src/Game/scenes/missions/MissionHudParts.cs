@@ -202,11 +202,13 @@ public sealed class FailDialogueView : Component
 {
     public Text Reason = null!;
     public Text Title = null!;
+    public Image? Icon;
     protected override void OnEnable()
     {
         GamePlay.Instance?.MarkFailed();
         bool timeUp = Store.GetInt("SelectedMode") == 2 && AllowedTime.time <= 0f;
         Title.text = timeUp ? "TIME'S UP!" : "YOU FELL IN!";
+        if (Icon is not null) Icon.IconName = timeUp ? "timer" : "arrow-down";
         Reason.text = timeUp
             ? "The clock ran out before you got there."
             : Store.GetInt("SelectedMode") == 2 ? "Into the water before any checkpoint." : "That was a splash. Try again?";
@@ -220,13 +222,22 @@ public sealed class MissionSuccessView : Component
 {
     public Text Detail = null!;
     public Text Unlock = null!;
+    public Text? Ride;
     protected override void OnEnable()
     {
         // Shown just before the mission number moves on, so it still names this mission.
         int mission = Store.GetInt("levelnumber");
         float left = GamePlay.Instance?.TimeLeftAtWin ?? 0;
-        int whole = (int)MathF.Floor(left);
+        // Rounded up, as the countdown shows it.
+        int whole = (int)MathF.Ceiling(left);
         Detail.text = $"Mission {mission} done with {whole / 60}:{whole % 60:00} to spare";
+        if (Ride is not null)
+        {
+            float factor = Store.GetFloat("Difficulty");
+            string difficulty = factor switch { 2f => "Amateur", 0.75f => "Impossible", _ => "Normal" };
+            string cab = MissionCars.All[Math.Clamp(Store.GetInt("SelectedCar") - 1, 0, 4)].Name;
+            Ride.text = $"{difficulty} · {cab} · {Store.GetInt("Cash"):N0} cash";
+        }
         Unlock.text = mission < 30 ? $"Mission {mission + 1} is open!" : "Every mission done. Legend!";
         Game_AudioManager.Instance?.WinSoundEffects();
     }
@@ -255,7 +266,7 @@ public sealed class FreeSuccessView : Component
     }
 }
 
-/// <summary>Escape pauses the run while no panel is open (the panels' own cancel buttons take it otherwise).</summary>
+/// <summary>Escape and the pad's start button pause the run while no panel is open (the panels' own cancel buttons take Escape otherwise).</summary>
 public sealed class MissionHotkeys : Component
 {
     public GameObject[] Panels = Array.Empty<GameObject>();
@@ -275,6 +286,12 @@ public sealed class MissionHotkeys : Component
         foreach (var p in Panels)
             if (p.ActiveSelf) return;
         play.Pause();
+    }
+
+    // The pad's start button pauses too (its east button already comes through Back).
+    protected override void Update()
+    {
+        if (Input.GetPadButtonDown(PadButton.Start)) Back();
     }
 }
 
@@ -313,5 +330,27 @@ public sealed class CabSpeedometer : Component
             Value.text = whole.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         Dial.FillAmount = kmh / FullScaleKmh;
+    }
+}
+
+/// <summary>Marks the steering options that are switched on (both, after the wheel was picked while tilting).</summary>
+public sealed class SteeringChoiceView : Component
+{
+    public Image Wheel = null!;
+    public Image Buttons = null!;
+    public Image Tilt = null!;
+
+    protected override void LateUpdate()
+    {
+        var s = VehicleSettings.Instance;
+        Mark(Wheel, s.SteerWithWheel);
+        Mark(Tilt, s.SteerWithAccelerometer);
+        Mark(Buttons, !s.SteerWithWheel && !s.SteerWithAccelerometer);
+    }
+
+    private static void Mark(Image face, bool on)
+    {
+        face.BorderColor = on ? UiPalette.Good : new Color(1, 1, 1, 0.22f);
+        face.BorderWidth = on ? 6 : 2;
     }
 }

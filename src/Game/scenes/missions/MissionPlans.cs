@@ -58,6 +58,13 @@ public static class MissionPlans
         "Stunt Taxi", "Skyramp Special", "The Final Fare",
     };
 
+    /// <summary>Missions whose title names where they go.</summary>
+    private static readonly Dictionary<int, string> DestinationOf = new()
+    {
+        [3] = "Exchange Tower", [4] = "City Museum", [5] = "Harbour Market", [6] = "Skyramp Stadium", [7] = "Central Park",
+        [9] = "Lighthouse Pier", [10] = "City Hall", [13] = "Canal Quay", [15] = "Central Station", [20] = "City Hall",
+    };
+
     private static readonly Lazy<MissionPlan[]> Plans = new(() => Enumerable.Range(1, Count).Select(Plan).ToArray());
 
     public static IReadOnlyList<MissionPlan> All => Plans.Value;
@@ -96,7 +103,9 @@ public static class MissionPlans
 
     private static MissionPlan? TryPlan(int mission, bool jump, System.Random rng)
     {
-        var destination = Landmarks.All[(mission * 5 + rng.Next(Landmarks.All.Length)) % Landmarks.All.Length];
+        var destination = DestinationOf.TryGetValue(mission, out var named)
+            ? Landmarks.Named(named)
+            : Landmarks.All[(mission * 5 + rng.Next(Landmarks.All.Length)) % Landmarks.All.Length];
         var goalNode = (destination.Avenue, destination.Street);
         var waypoints = new List<(int, int)>();
         var start = (rng.Next(Lines), rng.Next(Lines));
@@ -258,7 +267,7 @@ public static class MissionPlans
         for (int k = 1; k < route.Count; k++) length += Vector3.Distance(route[k - 1].Position, route[k].Position);
         float seconds = Estimate(route);
 
-        var checkpoints = Checkpoints(mission, route, jumps);
+        var checkpoints = Checkpoints(mission, route);
         var startYaw = MathF.Atan2(firstDir.X, firstDir.Z) * MathUtil.Rad2Deg;
         var goal = new Box(destination.Spot + new Vector3(0, 2.2f, 0), MathUtil.Euler(0, destination.Yaw, 0), new Vector3(RoadWidth, 4.4f, 5f));
         string title = Titles[mission - 1];
@@ -377,7 +386,7 @@ public static class MissionPlans
     /// Numbered checkpoints spread along the route on straight road (2 for the first missions, up to 5),
     /// one always at the start of a jump's run-up so a missed jump is tried again from there.
     /// </summary>
-    private static List<NumberedCheckpointPlan> Checkpoints(int mission, List<RoutePoint> route, int jumps)
+    private static List<NumberedCheckpointPlan> Checkpoints(int mission, List<RoutePoint> route)
     {
         int count = Math.Min(5, 2 + (mission - 1) / 7);
         var along = new float[route.Count];
