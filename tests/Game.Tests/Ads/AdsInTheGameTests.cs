@@ -112,6 +112,20 @@ public class AdsInTheGameTests
                 h.Seconds(1.5);
                 Assert.Null(ConsentForms.Current);
                 Assert.True(AdsDataManager.isAdsInit);
+
+                // In the menu, the privacy screen's options button opens the consent service's own form.
+                Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 9));
+                if (AdOnScreen(h) is { } again) Close(h, again);
+                var menu = Skyramp.Game.Menu.UIManager.Instance!;
+                Assert.True(h.Until(() => menu.privacyButton!.Interactable, 2), "the privacy options were never offered");
+                var panels = Skyramp.Game.Menu.UIAnimator.Instance!;
+                MenuFlow.Instance!.Open(panels.privacyPanel, panels.PrivacyAnimator);
+                h.Press(menu.privacyButton!);
+                h.Step(2);
+                Assert.True(ConsentForms.Current is { IsPrivacyOptions: true }, "no privacy-options form");
+                h.Host.Click(ConsentForms.Current!.BackButton);
+                Assert.Null(ConsentForms.Current);
+                Assert.Contains("Privacy form opened successfully.", h.Host.Log.Select(e => e.Text));
             }
         }
         finally
