@@ -18,6 +18,8 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> FailClip = new(BuildFail);
     private static readonly Lazy<AudioClip> CoinClip = new(BuildCoin);
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
+    private static readonly Lazy<AudioClip> ReadyClip = new(() => BuildStartBeep(false));
+    private static readonly Lazy<AudioClip> GoClip = new(() => BuildStartBeep(true));
     private static readonly Lazy<AudioClip> MenuMusicClip = new(BuildMenuMusic);
     private static readonly Lazy<AudioClip> GameMusicClip = new(BuildGameMusic);
 
@@ -29,6 +31,9 @@ public static class GameSounds
     public static AudioClip Fail => FailClip.Value;
     public static AudioClip Coin => CoinClip.Value;
     public static AudioClip ButtonClick => ClickClip.Value;
+    /// <summary>The start lights: a short beep for each of 3, 2, 1, and a higher, longer one for GO.</summary>
+    public static AudioClip ReadyBeep => ReadyClip.Value;
+    public static AudioClip GoBeep => GoClip.Value;
     /// <summary>A relaxed 19 s loop for the menus.</summary>
     public static AudioClip MenuMusic => MenuMusicClip.Value;
     /// <summary>A driving 30 s loop for the levels.</summary>
@@ -46,6 +51,7 @@ public static class GameSounds
     {
         _ = Engine.Value; _ = Chimes.Value; _ = VictoryClip.Value; _ = FailClip.Value;
         _ = CoinClip.Value; _ = ClickClip.Value; _ = MenuMusicClip.Value; _ = GameMusicClip.Value;
+        _ = ReadyClip.Value; _ = GoClip.Value;
     });
 
     private static AudioClip Clip(string name, SynthTrack t, float peak)
@@ -165,6 +171,17 @@ public static class GameSounds
         Synth.Note(t, 0, 0.002, 1300, 0.6f, Wave.Sine, new Envelope(0.0008f, 0.035f, 0f, 0.02f), glideTo: 700, glideTime: 0.03);
         Synth.HiHat(t, 0, 0.25f, 0.018, 5);
         return Clip("click", t, 0.7f);
+    }
+
+    private static AudioClip BuildStartBeep(bool go)
+    {
+        var t = new SynthTrack(go ? 0.7 : 0.3, loop: false);
+        double held = go ? 0.42 : 0.14;
+        int note = go ? 93 : 81;
+        var env = new Envelope(0.004f, 0.04f, 0.8f, go ? 0.2f : 0.06f);
+        Synth.Note(t, 0, held, Synth.Midi(note), 0.32f, Wave.Square, env, 3200);
+        Synth.Note(t, 0, held, Synth.Midi(note - 12), 0.2f, Wave.Triangle, env);
+        return Clip(go ? "go" : "ready", t, 0.75f);
     }
 
     // Music -------------------------------------------------------------------------------------------

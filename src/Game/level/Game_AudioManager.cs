@@ -14,6 +14,8 @@ public sealed class Game_AudioManager : Component
     public AudioClip? victorySound;
     public AudioClip? failSound;
     public AudioClip[] checkPoint = Array.Empty<AudioClip>();
+    /// <summary>The start count's beeps (3, 2, 1) and the GO beep.</summary>
+    public AudioClip? readyBeep, goBeep;
 
     static Game_AudioManager() => StaticState.Register(() => Instance = null);
 
@@ -56,6 +58,13 @@ public sealed class Game_AudioManager : Component
         if (checkPoint.Length == 0) return;
         fxAudio.Loop = false;
         PlayFx(checkPoint[Runtime.Current.Random.Next(0, checkPoint.Length - 1)]);
+    }
+
+    /// <summary>A beep of the start count; <paramref name="go"/> for the one at GO.</summary>
+    public void StartBeep(bool go)
+    {
+        fxAudio.Loop = false;
+        PlayFx(go ? goBeep : readyBeep);
     }
 
     private void PlayFx(AudioClip? clip)

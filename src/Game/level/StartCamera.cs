@@ -38,6 +38,8 @@ public sealed class StartCamera : Component
 
     private void Go()
     {
+        // From GO on the race camera is the one on screen, whichever timer ends the grid shot first.
+        cameras[1]?.SetActive(false);
         Time?.SetActive(true);
         cameras[2]?.SetActive(true);
         foreach (var car in CompetCars) VehicleLink.EnableAi(car);

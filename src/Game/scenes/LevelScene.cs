@@ -55,7 +55,7 @@ public static class LevelScene
         var context = new LevelSceneContext
         {
             ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice,
-            IntroSkip = ui.IntroSkip, GoBanner = ui.GoBanner, VehicleCamera = gm.vehicleCam,
+            IntroSkip = ui.IntroSkip, GoBanner = ui.GoBanner, StartCount = ui.StartCount, VehicleCamera = gm.vehicleCam,
         };
         ui.NextButton.GameObject.AddComponent<HideInFreeDrive>();
 
@@ -88,6 +88,8 @@ public static class LevelScene
         audio.gameMusic = GameSounds.GameMusic;
         audio.victorySound = GameSounds.Victory;
         audio.failSound = GameSounds.Fail;
+        audio.readyBeep = GameSounds.ReadyBeep;
+        audio.goBeep = GameSounds.GoBeep;
         // The last chime of the list is never drawn, so the list carries one spare.
         audio.checkPoint = GameSounds.CheckpointChimes.Append(GameSounds.CheckpointChimes[0]).ToArray();
     }

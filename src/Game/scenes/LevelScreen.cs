@@ -169,8 +169,10 @@ internal static class LevelScreen
         ui.IntroSkip = UiKit.Button(hud, "SKIP INTRO", () => Component.FindObjectOfType<Levels.IntroFlight>()?.Skip(), ButtonStyle.Neutral,
             Place.Bottom(270, 64, 0, 168), "chevron-right", 24).GameObject;
         ui.IntroSkip.SetActive(false);
-        ui.GoBanner = Banner(hud, "GoBanner", "GO!", ButtonStyle.Success, 110);
+        // High over the road, clear of the car in the chase view.
+        ui.GoBanner = Banner(hud, "GoBanner", "GO!", ButtonStyle.Success, 96, 128);
         ui.GoBanner.AddComponent<FlashBanner>();
+        ui.StartCount = StartCount(hud);
 
         // Every way to fail says why at once, over the game.
         var banners = hud.GameObject.AddComponent<FailBanners>();
@@ -225,13 +227,34 @@ internal static class LevelScreen
         pill.GameObject.SetActive(false);
     }
 
-    private static GameObject Banner(Component parent, string name, string text, ButtonStyle style, float size)
+    private static GameObject Banner(Component parent, string name, string text, ButtonStyle style, float size, float y = 70)
     {
         var colors = UiPalette.Style(style);
-        var plate = UiKit.Panel(parent, Place.Center(620, size + 50, 0, 70), name, colors.Top, colors.Bottom);
+        var plate = UiKit.Panel(parent, Place.Center(620, size + 50, 0, y), name, colors.Top, colors.Bottom);
         UiKit.Title(plate, text, size, Place.Fill(10), colors.TextOutline);
+        Moves(plate, PanelMove.PopIn(0.22f), hideUntilMoveIn: false);
+        plate.GameObject.AddComponent<PopOnShow>();
         plate.GameObject.SetActive(false);
         return plate.GameObject;
+    }
+
+    /// <summary>The round light of the start count, where "GO!" will show.</summary>
+    private static GameObject StartCount(Component parent)
+    {
+        var colors = UiPalette.Style(ButtonStyle.Gold);
+        var light = UiKit.Box(parent, Place.Center(150, 150, 0, 128), colors.Top, 0, "StartCount");
+        light.Shape = ImageShape.Circle;
+        light.GradientBottom = colors.Bottom;
+        light.BorderColor = new Color(1, 1, 1, 0.7f);
+        light.BorderWidth = 5f;
+        light.ShadowColor = UiPalette.Shadow;
+        light.ShadowBlur = 14f;
+        light.RaycastTarget = false;
+        UiKit.Title(light, "3", 104, Place.Fill(6), colors.TextOutline);
+        Moves(light, PanelMove.PopIn(0.2f), hideUntilMoveIn: false);
+        light.GameObject.AddComponent<PopOnShow>();
+        light.GameObject.SetActive(false);
+        return light.GameObject;
     }
 
     // Panels --------------------------------------------------------------------------------------

@@ -37,6 +37,7 @@ public sealed class LevelUi : Component
     public GameObject Countdown = null!;
     public GameObject IntroSkip = null!;
     public GameObject GoBanner = null!;
+    public GameObject StartCount = null!;
     public FailBanners FailBanners = null!;
     public WayPointer Pointer = null!;
 
@@ -55,6 +56,12 @@ public sealed class LevelUi : Component
     {
         if (CanPause) GameManager.Instance!.LevelPause();
     }
+}
+
+/// <summary>Pops its object in each time it is switched on (the HUD's banners).</summary>
+public sealed class PopOnShow : Component
+{
+    protected override void OnEnable() => GetComponent<Platform.Panels.PanelAnimation>()?.PlayIn(Platform.Panels.PanelScope.Self);
 }
 
 /// <summary>A banner that shows for a moment each time it is switched on.</summary>

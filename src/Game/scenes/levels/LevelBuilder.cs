@@ -16,6 +16,8 @@ public sealed class LevelSceneContext
     public required GameObject IntroSkip { get; init; }
     /// <summary>Shown when the race starts.</summary>
     public required GameObject GoBanner { get; init; }
+    /// <summary>The 3, 2, 1 before "GO!" (its text is the count).</summary>
+    public required GameObject StartCount { get; init; }
     /// <summary>The race camera that takes over after the opening run.</summary>
     public required GameObject VehicleCamera { get; init; }
 }

@@ -167,6 +167,8 @@ public sealed class LevelGeometry : Component
         LevelBuilder.Place(grid, intro.GridCamera);
         grid.AddComponent<Camera>().Depth = 4;
         grid.AddComponent<TimedCamera>().Seconds = 3f;
+        // The grid shot counts the start down: 3, 2, 1, then the go signal says "GO!".
+        grid.AddComponent<StartCountdown>().Banner = Context.StartCount;
         grid.SetActive(false);
 
         var trigger = new GameObject("StartCamera", parent);
@@ -437,8 +439,57 @@ public sealed class GoSignal : Component
     protected override void OnEnable()
     {
         Banner?.SetActive(true);
+        Game_AudioManager.Instance?.StartBeep(true);
         if (GameManager.Instance?.PlayerCar is { } car) VehicleLink.SetPlayerControl(car, true);
         if (Countdown is not null) Countdown.Enabled = true;
+    }
+}
+
+/// <summary>
+/// The count into "GO!" over the grid shot: 3, 2 and 1 a second apart, each with a beep; the go signal
+/// takes over at the third second with its banner and the higher beep.
+/// </summary>
+public sealed class StartCountdown : Component
+{
+    public GameObject? Banner;
+    private float _t;
+    private int _shown;
+
+    /// <summary>The number on show (3, 2, 1), or 0.</summary>
+    public int Shown => _shown;
+
+    protected override void OnEnable()
+    {
+        _t = 0;
+        _shown = 0;
+        Show(3);
+    }
+
+    protected override void Update()
+    {
+        _t += Engine.Time.deltaTime;
+        int n = 3 - (int)MathF.Floor(_t);
+        if (n >= 1 && n != _shown) Show(n);
+        else if (n < 1) Hide();
+    }
+
+    protected override void OnDisable() => Hide();
+
+    private void Show(int n)
+    {
+        _shown = n;
+        if (Banner is null) return;
+        if (Banner.GetComponentInChildren<Text>(true) is { } text) text.text = n.ToString();
+        // Switched off and on, so the banner's pop plays for every number.
+        Banner.SetActive(false);
+        Banner.SetActive(true);
+        Game_AudioManager.Instance?.StartBeep(false);
+    }
+
+    private void Hide()
+    {
+        _shown = 0;
+        if (Banner is { ActiveSelf: true }) Banner.SetActive(false);
     }
 }
 
