@@ -7,8 +7,10 @@ namespace Skyramp.Engine;
 /// Each frame it walks the UI's drawing order; a graphic whose <see cref="UiDrawKey"/> is unchanged
 /// keeps its quads, one that changed is tessellated again the same frame. The window pixels that
 /// changed (old and new place of a changed graphic, anything that appeared, went away or moved in
-/// the drawing order) become the <see cref="Dirty"/> region; <see cref="Coverage"/> is where the UI
-/// has anything drawn at all. Pure CPU work, testable headless.
+/// the drawing order) become the <see cref="Dirty"/> region of the kept layer; <see cref="Coverage"/>
+/// is where the layer holds anything. An element that changes nearly every frame and has nothing of
+/// the layer above it is drawn straight onto the window after the layer instead (<see cref="Entry.Direct"/>),
+/// so its changes cost no redraw of the layer. Pure CPU work, testable headless.
 /// </summary>
 internal sealed class UiDrawCache
 {
@@ -26,6 +28,17 @@ internal sealed class UiDrawCache
         public int LastFrame = -10;
         /// <summary>The frame its geometry was last made in.</summary>
         public int BuiltFrame = -10;
+        /// <summary>
+        /// Drawn straight onto the window after the layer this frame, not kept in it: an element that
+        /// changes nearly every frame (a speed read-out, a focus ring) with nothing of the layer above it.
+        /// </summary>
+        public bool Direct;
+        /// <summary>Where it is in the layer after this frame (empty when it is not in it).</summary>
+        public PixelRect InLayer;
+        /// <summary>Where it was in the layer before this frame.</summary>
+        internal PixelRect WasInLayer;
+        /// <summary>How often it changed lately: +1 a frame it changes, fading by a fifth each frame.</summary>
+        internal float Heat;
     }
 
     /// <summary>Builds the focus ring of a canvas (when one is shown there) into the geometry; false when there is none.</summary>
@@ -52,7 +65,7 @@ internal sealed class UiDrawCache
     public IReadOnlyList<Entry> Items => _items;
     /// <summary>The window pixels whose UI changed this frame.</summary>
     public UiDirtyRegion Dirty { get; } = new();
-    /// <summary>Rectangles (on a 32-pixel grid) that hold everything the UI draws.</summary>
+    /// <summary>Rectangles (on a 16-pixel grid) that hold everything the layer has drawn.</summary>
     public IReadOnlyList<PixelRect> Coverage => _coverage;
     /// <summary>Graphics tessellated again this frame, and those whose geometry was kept.</summary>
     public int Rebuilt { get; private set; }
@@ -95,10 +108,10 @@ internal sealed class UiDrawCache
                 e = new Entry { Graphic = g };
                 _entries[g] = e;
             }
+            Enter(e);
             var key = UiDrawKey.Of(g, l);
             if (!e.Built || !key.Equals(e.Key))
             {
-                BeginRebuild(e);
                 try
                 {
                     tessellator.Build(g, l, e.Geometry);
@@ -108,23 +121,34 @@ internal sealed class UiDrawCache
                     e.Geometry.Clear();
                     Log.Error($"UI drawing of '{rt.GameObject.Name}' failed: {ex.Message}");
                 }
-                EndRebuild(e, l.Clip);
+                Built(e, l.Clip);
                 e.Key = key;
             }
             else Reused++;
-            e.LastFrame = _frame;
             _items.Add(e);
         }
         if (canvas is not null && focus is not null) AddFocus(canvas, focus);
 
-        // Anything that appeared, went away or changed place in the drawing order.
+        ChooseDirect();
+
+        // The layer changes where an element's place in it changed, where one changed in it, and
+        // wherever the drawing order changed (something appeared, went away or moved up or down).
         int same = 0, n = Math.Min(_items.Count, _previous.Count);
         while (same < n && ReferenceEquals(_items[same], _previous[same])) same++;
         bool reordered = same < _items.Count || same < _previous.Count;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var e = _items[i];
+            if (e.InLayer != e.WasInLayer || (e.BuiltFrame == _frame && !e.InLayer.IsEmpty) || i >= same)
+            {
+                Dirty.Add(e.WasInLayer);
+                Dirty.Add(e.InLayer);
+            }
+        }
         if (reordered)
         {
-            for (int i = same; i < _previous.Count; i++) Dirty.Add(_previous[i].Pixels);
-            for (int i = same; i < _items.Count; i++) Dirty.Add(_items[i].Pixels);
+            for (int i = same; i < _previous.Count; i++)
+                if (_previous[i].LastFrame != _frame) Leave(_previous[i]);
             Sweep();
         }
         if (FullRedraw)
@@ -132,23 +156,55 @@ internal sealed class UiDrawCache
             Dirty.Clear();
             Dirty.Add(new PixelRect(0, 0, screenW, screenH));
         }
-        if (FullRedraw || reordered || Rebuilt > 0) UpdateCoverage();
+        if (FullRedraw || reordered || Rebuilt > 0 || !Dirty.IsEmpty) UpdateCoverage();
     }
 
-    private void BeginRebuild(Entry e)
+    /// <summary>An entry drawn this frame: remembers where the layer holds it from last frame.</summary>
+    private void Enter(Entry e)
     {
-        // What it drew last frame is where the layer holds it now.
-        if (e.LastFrame == _frame - 1) Dirty.Add(e.Pixels);
+        e.WasInLayer = e.LastFrame == _frame - 1 ? e.InLayer : default;
+        e.LastFrame = _frame;
+        e.Heat *= 0.8f;
     }
 
-    private void EndRebuild(Entry e, Rect? clip)
+    /// <summary>An entry no longer drawn: its place in the layer is wiped.</summary>
+    private void Leave(Entry e)
     {
+        if (e.LastFrame != _frame - 1) return;
+        Dirty.Add(e.InLayer);
+        e.InLayer = default;
+        e.Heat = 0;
+        e.Direct = false;
+    }
+
+    private void Built(Entry e, Rect? clip)
+    {
+        // Being made for the first time is not a change.
+        if (e.Built) e.Heat += 1f;
         e.Built = true;
         e.BuiltFrame = _frame;
         e.Clip = clip;
         e.Pixels = PixelsOf(e.Geometry, clip);
-        Dirty.Add(e.Pixels);
         Rebuilt++;
+    }
+
+    /// <summary>
+    /// Decides which entries are drawn straight onto the window this frame: those that changed in
+    /// two or more of the last few frames (until they have been still for a while), when no entry of
+    /// the layer above them overlaps them (the layer is laid down first, so it could not cover them).
+    /// </summary>
+    private void ChooseDirect()
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var e = _items[i];
+            bool hot = e.Direct ? e.Heat >= 0.3f : e.Heat >= 1.5f;
+            if (hot)
+                for (int j = i + 1; j < _items.Count && hot; j++)
+                    if (!_items[j].Direct && _items[j].Pixels.Overlaps(e.Pixels)) hot = false;
+            e.Direct = hot;
+            e.InLayer = hot ? default : e.Pixels;
+        }
     }
 
     private void AddFocus(Canvas canvas, FocusBuilder focus)
@@ -158,17 +214,14 @@ internal sealed class UiDrawCache
             e = new Entry();
             _focus[canvas] = e;
         }
-        // The ring pulses: when it is shown it is drawn again every frame.
-        BeginRebuild(e);
-        bool shown = focus(canvas, e.Geometry, out var clip);
-        if (!shown || e.Geometry.IsEmpty)
+        // The ring pulses: when it is shown it is made again every frame.
+        if (!focus(canvas, e.Geometry, out var clip) || e.Geometry.IsEmpty)
         {
             e.Geometry.Clear();
-            e.Pixels = default;
             return;
         }
-        EndRebuild(e, clip);
-        e.LastFrame = _frame;
+        Enter(e);
+        Built(e, clip);
         _items.Add(e);
     }
 
@@ -199,7 +252,7 @@ internal sealed class UiDrawCache
         else Array.Clear(_tiles);
         foreach (var e in _items)
         {
-            var p = e.Pixels;
+            var p = e.InLayer;
             if (p.IsEmpty) continue;
             int c0 = p.X / TileSize, c1 = (p.XMax - 1) / TileSize, r0 = p.Y / TileSize, r1 = (p.YMax - 1) / TileSize;
             for (int r = r0; r <= r1; r++)

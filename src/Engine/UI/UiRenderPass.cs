@@ -9,8 +9,9 @@ namespace Skyramp.Engine;
 /// control the keyboard or pad is on. Geometry is kept per element between frames
 /// (<see cref="UiDrawCache"/>): only elements that changed are tessellated again. The drawn UI is kept
 /// in a window-sized layer (<see cref="UiLayer"/>) of which only the changed parts are redrawn, then
-/// laid over the world; where no such layer can be made every element is drawn straight to the window
-/// each frame. The only place UI touches raylib.
+/// laid over the world; elements that change nearly every frame, with nothing of the layer above them,
+/// are drawn straight over it instead. Where no layer can be made every element is drawn straight to
+/// the window each frame. The only place UI touches raylib.
 /// </summary>
 internal sealed class UiRenderPass : IRenderPass, IFrameSystem
 {
@@ -125,7 +126,7 @@ internal sealed class UiRenderPass : IRenderPass, IFrameSystem
                 for (int i = 0; i < items.Count; i++)
                 {
                     var e = items[i];
-                    if (!e.Pixels.Overlaps(dirty)) continue;
+                    if (e.Direct || !e.Pixels.Overlaps(dirty)) continue;
                     var want = e.Clip is { } c ? dirty.Intersect(PixelRect.Covering(c, 0, layer.Width, layer.Height)) : dirty;
                     if (want.IsEmpty) continue;
                     if (want != scissor)
@@ -141,6 +142,18 @@ internal sealed class UiRenderPass : IRenderPass, IFrameSystem
             layer.End();
         }
         layer.Composite(_batch!, _cache.Coverage);
+
+        // What changes nearly every frame goes straight onto the window, over the layer.
+        _clip = null;
+        _scissor = false;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Direct) continue;
+            SetClip(items[i].Clip);
+            _batch!.Draw(items[i].Geometry);
+        }
+        SetClip(null);
+        _batch!.Submit();
     }
 
     /// <summary>Every element straight to the window, from its kept geometry.</summary>

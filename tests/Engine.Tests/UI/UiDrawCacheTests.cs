@@ -132,6 +132,7 @@ public class UiDrawCacheTests
         foreach (var name in rebuilt)
         {
             var g = s.Cache.Items.First(e => e.Graphic?.GameObject.Name == name);
+            Assert.False(g.Direct, $"{what}: one change made {name} drawn straight");
             Assert.True(s.DirtyCovers(before[name]), $"{what}: the old place of {name} is not redrawn");
             Assert.True(s.DirtyCovers(g.Pixels), $"{what}: the new place of {name} is not redrawn");
         }
@@ -140,6 +141,51 @@ public class UiDrawCacheTests
         // And the frame after, it is kept again.
         s.Frame();
         Assert.Equal((0, true), (s.Cache.Rebuilt, s.Cache.Dirty.IsEmpty));
+    }
+
+    [Fact]
+    public void AnElementChangingEveryFrame_IsDrawnStraightOverTheLayer_UntilItStaysStill()
+    {
+        using var s = new Screen();
+        s.Label.text = "1";
+        s.Frame();
+        Assert.False(s.Cache.Find(s.Label)!.Direct);
+        // From its second change in a row it is drawn straight: the layer only loses it once.
+        s.Label.text = "2";
+        s.Frame();
+        var label = s.Cache.Find(s.Label)!;
+        Assert.True(label.Direct);
+        Assert.True(s.DirtyCovers(label.WasInLayer));
+        for (int i = 3; i < 20; i++)
+        {
+            s.Label.text = i.ToString();
+            s.Frame();
+            Assert.Equal((true, true, 1), (label.Direct, s.Cache.Dirty.IsEmpty, s.Cache.Rebuilt));
+        }
+        Assert.DoesNotContain(s.Cache.Coverage, c => c.Overlaps(label.Pixels) && !c.Overlaps(s.PixelsOf(s.Panel)));
+        // Still for a while: back into the layer, drawn there once.
+        int frames = 0;
+        while (label.Direct && frames++ < 60) s.Frame();
+        Assert.False(label.Direct);
+        Assert.True(s.DirtyCovers(label.Pixels));
+        s.Frame();
+        Assert.True(s.Cache.Dirty.IsEmpty);
+    }
+
+    [Fact]
+    public void AChangingElementUnderAnotherOne_StaysInTheLayer()
+    {
+        using var s = new Screen();
+        // A badge over the bar's left end, where its fill grows from.
+        s.Badge.RectTransform!.AnchoredPosition = s.Panel.RectTransform!.AnchoredPosition - new Vector2(80, 0);
+        s.Frame();
+        for (int i = 0; i < 5; i++)
+        {
+            s.Bar.FillAmount = 0.1f * (i + 1);
+            s.Frame();
+            Assert.False(s.Cache.Find(s.Bar)!.Direct);
+            Assert.True(s.DirtyCovers(s.PixelsOf(s.Bar)));
+        }
     }
 
     [Theory]
