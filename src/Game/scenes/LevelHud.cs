@@ -396,3 +396,126 @@ public sealed class MarkerFlash : Component
         if (_t > Seconds + 1.6f) Destroy(GameObject);
     }
 }
+
+/// <summary>The keys as the player has bound them, in the words the level screens use.</summary>
+public static class LevelKeys
+{
+    /// <summary>Both keys of an action ("W / ↑"), or its pad button when it has no key.</summary>
+    public static string Of(DriveAction action)
+    {
+        var b = DriveBindings.Current[action];
+        var keys = new[] { b.Primary, b.Secondary }.Where(k => k != Key.None).Select(KeyNames.Name).ToArray();
+        if (keys.Length > 0) return string.Join(" / ", keys);
+        return b.Pad is { } pad ? "pad " + KeyNames.Name(pad) : "—";
+    }
+
+    /// <summary>The pad button of an action, or "" when it has none.</summary>
+    public static string PadOf(DriveAction action) => DriveBindings.Current[action].Pad is { } pad ? KeyNames.Name(pad) : "";
+
+    /// <summary>Steering on one line: "A D / ← →" for the usual pairs.</summary>
+    public static string Steer()
+    {
+        var l = DriveBindings.Current[DriveAction.Left];
+        var r = DriveBindings.Current[DriveAction.Right];
+        var pairs = new List<string>();
+        foreach (var (a, b) in new[] { (l.Primary, r.Primary), (l.Secondary, r.Secondary) })
+            if (a != Key.None || b != Key.None) pairs.Add(KeyNames.Name(a) + " " + KeyNames.Name(b));
+        return pairs.Count > 0 ? string.Join(" / ", pairs) : "—";
+    }
+
+    /// <summary>The rows of the pause panel's key list: what, the keys, the pad button.</summary>
+    public static IReadOnlyList<(string What, string Keys, string Pad)> Rows(bool sideView)
+    {
+        var rows = new List<(string, string, string)>
+        {
+            ("Gas", Of(DriveAction.Throttle), PadOf(DriveAction.Throttle) is var g and not "" ? g + " / RT" : "RT"),
+            ("Brake, reverse", Of(DriveAction.Brake), PadOf(DriveAction.Brake) is var br and not "" ? br + " / LT" : "LT"),
+        };
+        if (!sideView) rows.Add(("Steer", Steer(), "L-stick"));
+        rows.Add(("Handbrake", Of(DriveAction.Handbrake), PadOf(DriveAction.Handbrake)));
+        rows.Add(("Jump", Of(DriveAction.Jump), PadOf(DriveAction.Jump)));
+        if (!sideView) rows.Add(("Camera view", Of(DriveAction.Camera), PadOf(DriveAction.Camera)));
+        rows.Add(("Pause, resume", Of(DriveAction.Pause), PadOf(DriveAction.Pause)));
+        rows.Add(("Restart (paused)", "R", ""));
+        return rows;
+    }
+
+    /// <summary>The one-line hint of a mode's first level.</summary>
+    public static string Hint(bool sideView) => sideView
+        ? $"{Of(DriveAction.Throttle)} gas   ·   {Of(DriveAction.Brake)} brake   ·   {Of(DriveAction.Handbrake)} handbrake   ·   {Of(DriveAction.Jump)} jump   ·   {Of(DriveAction.Pause)} pause"
+        : $"{Of(DriveAction.Throttle)} gas   ·   {Of(DriveAction.Brake)} brake   ·   {Steer()} steer   ·   {Of(DriveAction.Handbrake)} handbrake   ·   {Of(DriveAction.Jump)} jump   ·   {Of(DriveAction.Pause)} pause";
+}
+
+/// <summary>The pause panel's list of keys, read from the bindings each time the panel opens.</summary>
+public sealed class KeyList : Component
+{
+    public Text[] What = Array.Empty<Text>();
+    public Text[] Keys = Array.Empty<Text>();
+    public Text[] Pads = Array.Empty<Text>();
+
+    protected override void OnEnable()
+    {
+        var rows = LevelKeys.Rows(Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5);
+        for (int i = 0; i < What.Length; i++)
+        {
+            bool used = i < rows.Count;
+            What[i].GameObject.SetActive(used);
+            Keys[i].GameObject.SetActive(used);
+            Pads[i].GameObject.SetActive(used);
+            if (!used) continue;
+            What[i].text = rows[i].What;
+            Keys[i].text = rows[i].Keys;
+            Pads[i].text = rows[i].Pad;
+        }
+    }
+}
+
+/// <summary>
+/// On the first level of each mode (and in free drive) a line of the keys shows for a few seconds once
+/// the player has the car, then fades.
+/// </summary>
+public sealed class KeyHint : Component
+{
+    public const float Seconds = 7f;
+    /// <summary>Seconds after the player gets the car.</summary>
+    public const float Delay = 1.5f;
+
+    public GameObject Display = null!;
+    public Text Line = null!;
+    public Image Back = null!;
+    private float _shown = -1f, _wait;
+    private bool _done;
+
+    /// <summary>Whether this run is one that shows the hint.</summary>
+    public static bool Wanted => Store.GetInt("Mode") == 0 || Store.GetInt("Level") == 1;
+
+    protected override void Start()
+    {
+        Display.SetActive(false);
+        _done = !Wanted;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_done) return;
+        var gm = GameManager.Instance;
+        var car = gm?.PlayerCar;
+        if (_shown < 0f)
+        {
+            if (car is null || !VehicleLink.HasPlayerControl(car) || gm!.OutcomeDecided) return;
+            // Once "GO!" has had its moment.
+            _wait += Time.deltaTime;
+            if (_wait < Delay) return;
+            Line.text = LevelKeys.Hint(Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5);
+            Display.SetActive(true);
+            _shown = 0f;
+        }
+        _shown += Time.unscaledDeltaTime;
+        float fade = MathUtil.Clamp01((Seconds - _shown) / 0.6f);
+        Line.Color = Line.Color.WithAlpha(fade);
+        Back.Color = Back.Color.WithAlpha(0.62f * fade);
+        if (_shown < Seconds && gm is { OutcomeDecided: false }) return;
+        Display.SetActive(false);
+        _done = true;
+    }
+}

@@ -123,6 +123,7 @@ internal static class LevelScreen
         ui.Countdown = countdown.Root.GameObject;
 
         Pointer(hud, ui);
+        KeyHintLine(hud);
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
         gm.upperBandCurrency = coins.Value;
@@ -203,6 +204,19 @@ internal static class LevelScreen
         return UiKit.Label(cell, "0", 26, Color.White, TextAnchor.MiddleLeft, Place.Fill(52, 4, 34, 8), bold: true);
     }
 
+    /// <summary>The key hint of a mode's first level, under the top row.</summary>
+    private static void KeyHintLine(RectTransform hud)
+    {
+        var back = UiKit.Box(hud, Place.Top(960, 46, 0, -180), UiPalette.Ink.WithAlpha(0.62f), 23f, "KeyHint");
+        back.RaycastTarget = false;
+        var line = UiKit.Label(back, "", 22, Color.White, TextAnchor.MiddleCenter, Place.Fill(16, 16, 0, 0), bold: true);
+        var hint = hud.GameObject.AddComponent<KeyHint>();
+        hint.Display = back.GameObject;
+        hint.Line = line;
+        hint.Back = back;
+        back.GameObject.SetActive(false);
+    }
+
     /// <summary>The way pointer: an arrow in a disc, what it points at and how far.</summary>
     private static void Pointer(RectTransform hud, LevelUi ui)
     {
@@ -273,9 +287,10 @@ internal static class LevelScreen
 
     private static GameObject PausePanel(Canvas c, GameManager gm)
     {
-        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(520, 560), ButtonStyle.Primary);
+        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(1000, 560), ButtonStyle.Primary);
         var b = w.Body;
-        var size = Place.Top(400, 74, 0, -8);
+        KeysCard(b);
+        var size = Place.Top(400, 74, -270, -8);
         var resume = UiKit.Button(b, "RESUME", gm.Resume, ButtonStyle.Success, size, "play");
         resume.GameObject.Name = "ResumeButton";
         resume.IsCancel = true;
@@ -284,6 +299,26 @@ internal static class LevelScreen
         Named(UiKit.Button(b, "NO ADS", () => UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("in"), ButtonStyle.Gold, size.Offset(0, -270), "video"), "NoAdsButton");
         Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, size.Offset(0, -360), "home"), "HomeButton");
         return panel;
+    }
+
+    /// <summary>The keys, on the right of the pause panel: what, the keys, the pad button.</summary>
+    private static void KeysCard(RectTransform body)
+    {
+        var card = UiKit.Inset(body, Place.TopRight(500, 430, -10, -8), "Keys");
+        UiKit.Label(card, "KEYS", 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopStrip(30, 18, -10), bold: true);
+        UiKit.Label(card, "PAD", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.TopStrip(30, 18, -10), bold: true);
+        var list = card.GameObject.AddComponent<KeyList>();
+        const int rows = 8;
+        list.What = new Text[rows];
+        list.Keys = new Text[rows];
+        list.Pads = new Text[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            float y = -48 - i * 46;
+            list.What[i] = UiKit.Label(card, "", 22, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopLeft(180, 40, 24, y));
+            list.Keys[i] = UiKit.Label(card, "", 24, Color.White, TextAnchor.MiddleLeft, Place.TopLeft(180, 40, 212, y), bold: true);
+            list.Pads[i] = UiKit.Label(card, "", 20, UiPalette.Sky, TextAnchor.MiddleRight, Place.TopRight(96, 40, -20, y), bold: true);
+        }
     }
 
     private static Button Named(Button b, string name)

@@ -230,3 +230,44 @@ public class MarkerCrossingTests
         Assert.Null(h.Host.FindComponent<MarkerFlash>());
     }
 }
+
+public class KeysShownTests
+{
+    [Fact]
+    public void PausePanel_ListsTheBoundKeys_IncludingRestart()
+    {
+        using var h = new LevelHost().StartLevel(2, 3);
+        h.Step(2);
+        DriveBindings.Current.BindKey(DriveAction.Jump, 0, Key.K);
+        h.Press(h.Ui.PauseButton);
+        var list = h.Ui.PausePanel.GetComponentInChildren<KeyList>()!;
+        var rows = list.What.Zip(list.Keys).Where(r => r.First.GameObject.ActiveSelf).ToDictionary(r => r.First.text, r => r.Second.text);
+        Assert.Equal("W / ↑", rows["Gas"]);
+        Assert.Equal("A D / ← →", rows["Steer"]);
+        Assert.Equal("K", rows["Jump"]);
+        Assert.Equal("R", rows["Restart (paused)"]);
+        Assert.Equal("Esc / P", rows["Pause, resume"]);
+        // And R does restart from here.
+        h.Host.Input.Tap(Key.R);
+        Assert.True(h.UntilReloaded(7));
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(2, 2, false)]
+    public void KeyHint_OnAModesFirstLevel_ForAFewSeconds(int levelMode, int level, bool shown)
+    {
+        using var h = new LevelHost().StartLevel(levelMode, level);
+        var hint = h.Host.FindComponent<KeyHint>()!;
+        bool seen = h.Until(() => hint.Display.ActiveSelf, KeyHint.Delay + 1);
+        Assert.Equal(shown, seen);
+        if (!shown) return;
+        Assert.Contains("W / ↑ gas", hint.Line.text);
+        Assert.Contains("Esc / P pause", hint.Line.text);
+        h.Seconds(KeyHint.Seconds - 1);
+        Assert.True(hint.Display.ActiveSelf);
+        h.Seconds(1.2);
+        Assert.False(hint.Display.ActiveSelf);
+    }
+}
