@@ -251,6 +251,7 @@ public static class CityBuilder
         var hi = new Vector3(max.X, KerbTop, max.Z);
         Collider(parent, "Sidewalk", Mid(lo, hi), hi - lo);
         parts.Solid.Box(Mid(lo, hi), hi - lo, Kerb);
+        parts.Far.Box(new Vector3(Mid(lo, hi).X, KerbTop / 2, Mid(lo, hi).Z), new Vector3(hi.X - lo.X, KerbTop + 0.04f, hi.Z - lo.Z), top);
         // The top inset from the kerb stones.
         var inner = new Vector3(hi.X - lo.X - 0.7f, 0.04f, hi.Z - lo.Z - 0.7f);
         parts.Solid.Box(new Vector3(Mid(lo, hi).X, KerbTop + 0.02f, Mid(lo, hi).Z), inner, top);
@@ -362,6 +363,7 @@ public static class CityBuilder
         var center = new Vector3((min.X + max.X) / 2, baseY + height / 2, (min.Z + max.Z) / 2);
         Collider(parent, "Building", center, size);
         parts.Solid.Box(center, size, facade);
+        parts.Far.Box(center, size, facade);
         // A darker ground floor band and a parapet.
         parts.Solid.Box(new Vector3(center.X, baseY + 1.8f, center.Z), new Vector3(size.X + 0.25f, 3.6f, size.Z + 0.25f), facade * 0.72f);
         parts.Solid.Box(new Vector3(center.X, baseY + height + 0.4f, center.Z), new Vector3(size.X + 0.3f, 0.8f, size.Z + 0.3f), facade * 0.82f);
@@ -655,6 +657,8 @@ public static class CityBuilder
 public sealed class BlockParts
 {
     public CityMesh Solid { get; } = new("solid");
+    /// <summary>The block seen from afar: the slab and the buildings' bodies only (no trim, trees or lamps).</summary>
+    public CityMesh Far { get; } = new("far");
     public CityMesh Glass { get; } = new("glass");
     public CityMesh Lit { get; } = new("lit");
     public CityMesh Lamps { get; } = new("lamps");
@@ -669,10 +673,26 @@ public sealed class BlockParts
         Posts.Add((ground + new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f)));
     }
 
+    /// <summary>Beyond this the dark windows are left out: at that size they are a few pixels of the facade's own shade.</summary>
+    public const float DarkWindowDistance = 150f;
+
+    /// <summary>Beyond this a block is drawn as its slab and plain building bodies.</summary>
+    public const float FarDistance = 170f;
+
+    private static readonly Mesh Nothing = new() { Name = "nothing" };
+
     public void Build(Transform parent, CityMaterials mats)
     {
-        Solid.Build(parent, "Mesh", mats.Solid);
-        Glass.Build(parent, "Windows", mats.Glass);
+        if (Solid.Build(parent, "Mesh", mats.Solid)?.GetComponent<MeshRenderer>() is { } solid && !Far.IsEmpty)
+        {
+            solid.LodMesh = Far.ToMesh();
+            solid.LodDistance = FarDistance;
+        }
+        if (Glass.Build(parent, "Windows", mats.Glass)?.GetComponent<MeshRenderer>() is { } glass)
+        {
+            glass.LodMesh = Nothing;
+            glass.LodDistance = DarkWindowDistance;
+        }
         Lit.Build(parent, "LitWindows", mats.LitWindows);
         Lamps.Build(parent, "LampHeads", mats.Lamps);
         Neon.Build(parent, "Neon", mats.Neon);

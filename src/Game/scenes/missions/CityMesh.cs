@@ -74,6 +74,9 @@ public sealed class CityMesh
         _b.Append(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
     }
 
+    /// <summary>The collected shapes as a mesh (for a stand-in drawn from afar).</summary>
+    public Mesh ToMesh() => _b.ToMesh();
+
     /// <summary>Puts the collected shapes on a new object under <paramref name="parent"/>; null when there are none.</summary>
     public GameObject? Build(Transform parent, string name, Material material, bool castShadow = false)
     {
