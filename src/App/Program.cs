@@ -29,6 +29,7 @@ public static class Program
             window = WindowedHost.Open(new WindowOptions
             {
                 Title = GameInfo.ProductName, TargetFps = options.Fps ?? 0, Antialias = options.Antialias ?? display.Antialias,
+                VSync = display.VSync, FrameCap = display.FrameCap, Restore = display.Window,
             }, out string? problem);
             if (window is null)
             {
@@ -67,6 +68,9 @@ public static class Program
         }
 
         signals.Attach(runtime);
+        runtime.Window = window;
+        runtime.Display = display;
+        if (display is not null) runtime.UiScale = display.UiScale / 100f;
 
         try
         {
@@ -75,6 +79,7 @@ public static class Program
             {
                 foreach (var problem in display.Problems) Log.Warning(problem);
                 Log.Message(window.Description);
+                if (window.PlacementNote.Length > 0) Log.Message(window.PlacementNote);
                 if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);
             }
             runtime.Store = new SqliteProgressStore(runtime.DataPath);
@@ -98,8 +103,24 @@ public static class Program
         }
         finally
         {
+            RememberWindow(window, display, runtime);
             runtime.Dispose();
             window?.Dispose();
+        }
+    }
+
+    /// <summary>The window's place, size and fullscreen state go into display.json for the next run.</summary>
+    private static void RememberWindow(WindowedHost? window, DisplaySettings? display, Runtime runtime)
+    {
+        if (window is null || display is null) return;
+        try
+        {
+            display.Window = window.CaptureState();
+            if (!display.Save(runtime.DataPath, out string? problem)) Log.Warning(problem!);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The window's place could not be kept: {e.Message}");
         }
     }
 

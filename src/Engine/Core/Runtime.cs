@@ -122,6 +122,18 @@ public sealed class Runtime : IDisposable
     /// <summary>Global audio pause and volume.</summary>
     public AudioState Audio { get; } = new();
     public IRenderer? Renderer { get; set; }
+    /// <summary>The game window (fullscreen, vsync, frame cap); none headless unless a test gives one.</summary>
+    public IWindowControl? Window { get; set; }
+    /// <summary>The display settings of this run (display.json), once the host has read them.</summary>
+    public DisplaySettings? Display { get; set; }
+
+    private float _uiScale = 1f;
+    /// <summary>The player's size for the screens (0.8–1.5 of the size that follows the window).</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set { _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.8f, 1.5f) : 1f; UiLayoutClock.Touch(); }
+    }
     public bool Headless { get; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }

@@ -14,8 +14,8 @@ public enum AntialiasMode { Auto, Off, X2, X4 }
 /// makes no sense, is skipped with a warning and the others still apply; a file that is not a JSON
 /// object at all (damaged) gives the defaults with a warning and is left as it is for the player to see;
 /// a file that exists but cannot be read now (no permission, in use) gives the defaults for this run.
-/// The game writes the file only where there is none, so a player's edits and members of newer
-/// versions are never lost.
+/// The game writes the file where there is none, and when the player changes a setting in the game or
+/// the window closes (its place and size are kept); members of newer versions are kept when it does.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -23,6 +23,22 @@ public sealed class DisplaySettings
 
     /// <summary>Multisampling of the 3D world (the UI smooths its own edges).</summary>
     public AntialiasMode Antialias { get; set; } = AntialiasMode.Auto;
+
+    /// <summary>Wait for the display between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most: 30, 60, 120, <see cref="IWindowControl.FrameCapUnlimited"/> or <see cref="IWindowControl.FrameCapMonitor"/>.</summary>
+    public int FrameCap { get; set; } = IWindowControl.FrameCapMonitor;
+
+    public static readonly int[] FrameCaps = { 30, 60, 120, IWindowControl.FrameCapUnlimited };
+
+    public const int MinUiScale = 80, MaxUiScale = 150;
+
+    /// <summary>Size of the screens' text and controls, in percent.</summary>
+    public int UiScale { get; set; } = 100;
+
+    /// <summary>The window as it was when the game last closed (none before the first close).</summary>
+    public WindowState? Window { get; set; }
 
     /// <summary>What was wrong with the file when it was read, one sentence each (to be logged as warnings).</summary>
     public IReadOnlyList<string> Problems => _problems;
@@ -90,6 +106,22 @@ public sealed class DisplaySettings
                         if (ReadAntialias(member.Value) is { } mode) Antialias = mode;
                         else _problems.Add($"{FileName}: \"antialias\" is {member.Value.GetRawText()}, not one of \"auto\", \"off\", \"2\", \"4\"; using \"auto\".");
                         break;
+                    case "vsync":
+                        if (member.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) VSync = member.Value.GetBoolean();
+                        else _problems.Add($"{FileName}: \"vsync\" is {member.Value.GetRawText()}, not true or false; using true.");
+                        break;
+                    case "frameCap":
+                        if (ReadFrameCap(member.Value) is { } cap) FrameCap = cap;
+                        else _problems.Add($"{FileName}: \"frameCap\" is {member.Value.GetRawText()}, not 30, 60, 120, \"unlimited\" or \"monitor\"; using \"monitor\".");
+                        break;
+                    case "uiScale":
+                        if (member.Value.TryGetInt32(out int scale) && scale is >= MinUiScale and <= MaxUiScale) UiScale = scale;
+                        else _problems.Add($"{FileName}: \"uiScale\" is {member.Value.GetRawText()}, not a percentage from {MinUiScale} to {MaxUiScale}; using 100.");
+                        break;
+                    case "window":
+                        if (ReadWindow(member.Value) is { } window) Window = window;
+                        else _problems.Add($"{FileName}: \"window\" is not a window's place and size; the window opens at its default.");
+                        break;
                     default:
                         _problems.Add($"{FileName}: unknown setting \"{member.Name}\" ignored.");
                         break;
@@ -122,6 +154,36 @@ public sealed class DisplaySettings
         _ => null,
     };
 
+    private static int? ReadFrameCap(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+            return v.GetString()?.Trim().ToLowerInvariant() switch
+            {
+                "unlimited" or "off" or "none" => IWindowControl.FrameCapUnlimited,
+                "monitor" or "auto" => IWindowControl.FrameCapMonitor,
+                _ => null,
+            };
+        return v.TryGetInt32(out int n) && Array.IndexOf(FrameCaps, n) >= 0 && n > 0 ? n : null;
+    }
+
+    private static WindowState? ReadWindow(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object) return null;
+        int Int(string name) => v.TryGetProperty(name, out var e) && e.TryGetInt32(out int n) ? n : int.MinValue;
+        int x = Int("x"), y = Int("y"), w = Int("width"), h = Int("height"), monitor = Int("monitor");
+        if (x == int.MinValue || y == int.MinValue || w <= 0 || h <= 0) return null;
+        bool full = v.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+        return new WindowState(new ScreenRect(x, y, w, h), full, Math.Max(0, monitor));
+    }
+
+    /// <summary>The frame cap as the file and the settings screen name it.</summary>
+    public static string FrameCapName(int cap) => cap switch
+    {
+        IWindowControl.FrameCapUnlimited => "unlimited",
+        IWindowControl.FrameCapMonitor => "monitor",
+        _ => cap.ToString(CultureInfo.InvariantCulture),
+    };
+
     public static string Name(AntialiasMode mode) => mode switch
     {
         AntialiasMode.Off => "off",
@@ -137,10 +199,78 @@ public sealed class DisplaySettings
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("antialias", Name(Antialias));
+            WriteMembers(w, null);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+    }
+
+    private static readonly string[] Known = { "antialias", "vsync", "frameCap", "uiScale", "window" };
+
+    /// <summary>Our members, then (when given) the members of the old file that this version doesn't know.</summary>
+    private void WriteMembers(Utf8JsonWriter w, JsonElement? old)
+    {
+        w.WriteString("antialias", Name(Antialias));
+        w.WriteBoolean("vsync", VSync);
+        if (FrameCap > 0) w.WriteNumber("frameCap", FrameCap);
+        else w.WriteString("frameCap", FrameCapName(FrameCap));
+        w.WriteNumber("uiScale", UiScale);
+        if (Window is { } win)
+        {
+            w.WriteStartObject("window");
+            w.WriteNumber("x", win.Windowed.X);
+            w.WriteNumber("y", win.Windowed.Y);
+            w.WriteNumber("width", win.Windowed.Width);
+            w.WriteNumber("height", win.Windowed.Height);
+            w.WriteBoolean("fullscreen", win.Fullscreen);
+            w.WriteNumber("monitor", win.Monitor);
+            w.WriteEndObject();
+        }
+        if (old is { ValueKind: JsonValueKind.Object } o)
+            foreach (var m in o.EnumerateObject())
+                if (Array.IndexOf(Known, m.Name) < 0) m.WriteTo(w);
+    }
+
+    /// <summary>
+    /// Writes these settings over the file (a change made in the game, the window's place at close),
+    /// keeping members a newer version wrote; the file is replaced whole, never left half-written.
+    /// False with the reason when it cannot be written.
+    /// </summary>
+    public bool Save(string dataDir, out string? problem)
+    {
+        problem = null;
+        string path = PathIn(dataDir), temp = path + ".tmp";
+        try
+        {
+            JsonDocument? oldDoc = null;
+            try
+            {
+                if (File.Exists(path))
+                    oldDoc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8),
+                        new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            }
+            catch (JsonException) { oldDoc = null; } // a damaged file is replaced by what the game has now
+            using (oldDoc)
+            {
+                using var stream = new MemoryStream();
+                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    WriteMembers(w, oldDoc?.RootElement);
+                    w.WriteEndObject();
+                }
+                Directory.CreateDirectory(dataDir);
+                File.WriteAllBytes(temp, stream.ToArray().Concat("\n"u8.ToArray()).ToArray());
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            problem = $"{FileName} could not be written ({e.Message}).";
+            return false;
+        }
     }
 
     /// <summary>

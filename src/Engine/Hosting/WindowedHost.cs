@@ -18,6 +18,10 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     /// <summary>Multisampling of the 3D world; auto is off on a software renderer and 4× elsewhere.</summary>
     public AntialiasMode Antialias { get; init; } = AntialiasMode.Auto;
+    /// <summary>The frame cap when <see cref="TargetFps"/> is not given (the player's setting).</summary>
+    public int FrameCap { get; init; } = IWindowControl.FrameCapMonitor;
+    /// <summary>The window as it was last time: restored where it still fits a monitor.</summary>
+    public WindowState? Restore { get; init; }
 }
 
 /// <summary>
@@ -30,7 +34,7 @@ public sealed class WindowOptions
 /// Raylib takes the whole process down if a window is opened without a display, so
 /// <see cref="FindDisplay"/> must pass before <see cref="Open"/>.
 /// </summary>
-public sealed class WindowedHost : IDisposable
+public sealed class WindowedHost : IDisposable, IWindowControl
 {
     /// <summary>A real frame longer than this (a drag, a breakpoint) counts as this long.</summary>
     public const float MaxFrameSeconds = 1f;
@@ -123,16 +127,127 @@ public sealed class WindowedHost : IDisposable
         }
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back, pause)
-        int fps = options.TargetFps;
-        if (fps <= 0)
-        {
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            fps = hz > 0 ? hz : 60;
-        }
-        Raylib.SetTargetFPS(fps);
-        var host = new WindowedHost(options) { _open = true };
+        var host = new WindowedHost(options) { _open = true, _vsync = options.VSync };
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        else host.FrameCap = options.FrameCap;
+        host._windowed = host.ReadWindowRect();
+        if (options.Restore is { } saved) host.RestoreState(saved);
         host.SetUpAntialiasing();
         return host;
+    }
+
+    // The window as the game may change it -------------------------------------------------------
+
+    private ScreenRect _windowed;
+    private bool _vsync;
+    private int _frameCap = IWindowControl.FrameCapMonitor;
+
+    /// <summary>What became of the remembered window at start (for the log; empty when there was none).</summary>
+    public string PlacementNote { get; private set; } = "";
+
+    public bool IsFullscreen => _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullscreen(bool on)
+    {
+        if (!_open || on == IsFullscreen) return;
+        if (on)
+        {
+            if (!Raylib.IsWindowMinimized()) _windowed = ReadWindowRect();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Place(_windowed);
+        }
+    }
+
+    public bool VSync
+    {
+        get => _vsync;
+        set
+        {
+            if (!_open || value == _vsync) return;
+            _vsync = value;
+            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public int FrameCap
+    {
+        get => _frameCap;
+        set
+        {
+            _frameCap = value < 0 ? IWindowControl.FrameCapMonitor : value;
+            int fps = _frameCap;
+            if (_frameCap == IWindowControl.FrameCapMonitor)
+            {
+                int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                fps = hz > 0 ? hz : 60;
+            }
+            Raylib.SetTargetFPS(fps); // 0: as fast as it goes
+        }
+    }
+
+    public ScreenRect WindowedRect
+    {
+        get
+        {
+            // Followed while it is a window (the player may have moved or resized it); kept while fullscreen.
+            if (_open && !IsFullscreen && !Raylib.IsWindowMinimized()) _windowed = ReadWindowRect();
+            return _windowed;
+        }
+    }
+
+    public int Monitor => _open ? Raylib.GetCurrentMonitor() : 0;
+
+    public IReadOnlyList<ScreenRect> Monitors
+    {
+        get
+        {
+            var list = new List<ScreenRect>();
+            int n = _open ? Raylib.GetMonitorCount() : 0;
+            for (int i = 0; i < n; i++)
+            {
+                var p = Raylib.GetMonitorPosition(i);
+                list.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            }
+            return list;
+        }
+    }
+
+    public void Place(ScreenRect rect)
+    {
+        if (!_open || rect.IsEmpty) return;
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+        _windowed = rect;
+    }
+
+    /// <summary>The window's state now, to remember for the next run.</summary>
+    public WindowState CaptureState() => new(WindowedRect, IsFullscreen, Monitor);
+
+    private ScreenRect ReadWindowRect()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void RestoreState(WindowState saved)
+    {
+        var (state, why) = WindowPlacement.Fit(saved, Monitors);
+        PlacementNote = state is null ? $"Window: not restored ({why}); opened at {_windowed.Width}×{_windowed.Height}"
+            : $"Window: {why}, {state.Value.Windowed.Width}×{state.Value.Windowed.Height} at {state.Value.Windowed.X},{state.Value.Windowed.Y}"
+              + (state.Value.Fullscreen ? $", fullscreen on monitor {state.Value.Monitor}" : "");
+        if (state is not { } s) return;
+        Place(s.Windowed);
+        if (!s.Fullscreen) return;
+        // Borderless fullscreen goes on the monitor the window is on: move it there first.
+        var monitor = Monitors[s.Monitor];
+        if (!monitor.Contains(s.Windowed))
+            Raylib.SetWindowPosition(monitor.X + Math.Max(0, (monitor.Width - s.Windowed.Width) / 2), monitor.Y + Math.Max(0, (monitor.Height - s.Windowed.Height) / 2));
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Samples per pixel for a mode: auto follows the renderer (a software one pays for every sample on the CPU).</summary>
@@ -215,6 +330,7 @@ public sealed class WindowedHost : IDisposable
         runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         runtime.ScreenDpi = MonitorDpi();
         runtime.Renderer ??= Renderer;
+        runtime.Window ??= this;
 
         Raylib.BeginDrawing();
         // A plain clear: the world pass paints the sky (or clears again) over every pixel anyway,

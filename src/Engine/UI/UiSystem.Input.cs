@@ -184,7 +184,9 @@ public sealed partial class UiSystem
             SetFocus(Focused is null ? DefaultFocus() : Cycle(Focused, back ? -1 : 1));
         }
 
-        bool enter = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.South);
+        // Alt+Enter belongs to the window (fullscreen), not to the focused control.
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool enter = input.GetKeyDown(Key.Enter) && !alt || input.GetPadButtonDown(PadButton.South);
         bool space = input.GetKeyDown(Key.Space);
         if ((enter || space) && Focused is not null) Focused.OnSubmit();
         else if (enter && Focused is null && DefaultFocus() is { } first) SetFocus(first);

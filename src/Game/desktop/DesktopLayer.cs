@@ -5,7 +5,8 @@ namespace Skyramp.Game.Desktop;
 
 /// <summary>
 /// What a desktop player expects on every screen, made with the first scene and kept across loads:
-/// F12 saves a screenshot into the data folder's "screenshots" folder.
+/// F12 saves a screenshot into the data folder's "screenshots" folder; F11 and Alt+Enter switch between
+/// borderless fullscreen and the window.
 /// </summary>
 public sealed class DesktopLayer : Component
 {
@@ -41,6 +42,8 @@ public sealed class DesktopLayer : Component
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.F12)) TakeScreenshot();
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if (Input.GetKeyDown(Key.F11) || alt && Input.GetKeyDown(Key.Enter)) DisplayOptions.ToggleFullscreen();
     }
 
     /// <summary>Saves this frame, as drawn, once the frame is complete.</summary>

@@ -12,7 +12,7 @@ namespace Skyramp.Game.Desktop;
 /// </summary>
 public sealed class GhostCar : Component
 {
-    public const float Opacity = 0.4f;
+    public const float Opacity = 0.5f;
     private static readonly Color Tint = new(0.62f, 0.86f, 1f, Opacity);
 
     private GhostRun _run = null!;
@@ -40,7 +40,7 @@ public sealed class GhostCar : Component
         ghost._player = player;
         ghost._wheels = visual.Wheels;
         ghost._wheelRadius = Math.Max(0.1f, visual.WheelRadius);
-        ghost._material = new Material(Tint) { Name = "ghost", Transparent = true, Emission = new Color(0.08f, 0.16f, 0.26f), Smoothness = 0.5f };
+        ghost._material = new Material(Tint) { Name = "ghost", Transparent = true, Emission = new Color(0.2f, 0.36f, 0.5f), Smoothness = 0.5f };
         foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true))
         {
             r.Material = ghost._material;

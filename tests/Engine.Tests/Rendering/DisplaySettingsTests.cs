@@ -21,8 +21,8 @@ public sealed class DisplaySettingsTests : IDisposable
     [InlineData("{ \"antialias\": \"4X\", }", AntialiasMode.X4, "file", 0)]
     [InlineData("{\"antialias\": \"8\"}", AntialiasMode.Auto, "file", 1)]
     [InlineData("{\"antialias\": null}", AntialiasMode.Auto, "file", 1)]
-    // A member of a newer version: skipped, the rest still applies.
-    [InlineData("{\"vsync\": true, \"antialias\": \"off\", \"window\": {\"width\": 900}}", AntialiasMode.Off, "file", 2)]
+    // A member of a newer version, and one that makes no sense: skipped, the rest still applies.
+    [InlineData("{\"hdr\": true, \"antialias\": \"off\", \"window\": {\"width\": 900}}", AntialiasMode.Off, "file", 2)]
     [InlineData("{\"antialias\": \"off\"", AntialiasMode.Auto, "damaged", 1)]
     [InlineData("[\"off\"]", AntialiasMode.Auto, "damaged", 1)]
     [InlineData("", AntialiasMode.Auto, "damaged", 1)]
