@@ -32,7 +32,8 @@ public static class LevelAds
         Banners(ui.LoadingPanel, ShowStatus.OnEnable, At(TargetBanner.adaptiveBanner, AdPosition.Top));
 
         Rewarded(ui.RewardedDoubleButton, gm.Rewarded_Double, () => gm.ShowRewardedVideo("Double"));
-        Rewarded(ui.RewardedSkipButton, gm.Rewarded_Skip, () => gm.ShowRewardedVideo("Skip"));
+        // The skip a video earns is reported as a skip, like the paid and free ones.
+        Rewarded(ui.RewardedSkipButton, LevelScreen.MarkedSkip(gm.Rewarded_Skip, ui), () => gm.ShowRewardedVideo("Skip"));
         Rewarded(ui.RewardedRetryButton, gm.Rewarded_Respawn, () => gm.ShowRewardedVideo("Respawn"));
 
         // The pause's no-ads card sells what the menu's shop sells, at the same price.

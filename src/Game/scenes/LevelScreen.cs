@@ -48,9 +48,10 @@ internal static class LevelScreen
 
     /// <summary>
     /// A skip control: the loading panel's skip notice is armed first, so it shows (and reports the skipped
-    /// level) when a skip that goes ahead brings the loading panel up; a refused skip disarms it.
+    /// level) when a skip that goes ahead brings the loading panel up; a refused skip disarms it. The
+    /// free-skip video's reward goes through it as well.
     /// </summary>
-    private static Action MarkedSkip(Action skip, LevelUi ui) => () =>
+    internal static Action MarkedSkip(Action skip, LevelUi ui) => () =>
     {
         var notice = ui.LoadingPanel.Transform.Find("Content/SkipNotice")!.GameObject;
         notice.SetActive(true);

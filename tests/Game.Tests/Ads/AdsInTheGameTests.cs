@@ -1,5 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Ads;
+using Skyramp.Game.Analytics;
+using Skyramp.Game.Platform.Analytics;
 using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Level;
@@ -132,5 +134,36 @@ public class AdsInTheGameTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void TheFreeSkipVideo_SkipsTheLevelWhenWatched_AndIsReportedAsASkipOfThatLevel()
+    {
+        var settings = Quick();
+        settings.consent = "accept";
+        using var h = new LevelHost(ads: settings);
+        h.Store.SetInt("Privacy", 1);
+        h.Host.LoadScene(GameScenes.Splash);
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 10));
+        if (h.Until(() => AdOnScreen(h) is not null, 1)) Close(h, AdOnScreen(h)!);
+
+        h.StartLevel(1, 8);
+        h.Step(2);
+        h.Gm.LevelFail();
+        Assert.True(h.Until(() => AdOnScreen(h) is not null, 4), "no interstitial at the fail");
+        Close(h, AdOnScreen(h)!);
+        var skip = h.Ui.RewardedSkipButton;
+        Assert.True(h.Until(() => skip.Interactable, 3), "the free skip never became usable");
+        int reported = ProgressionAnalytics.Sent.Count;
+        h.Press(skip);
+        var video = AdOnScreen(h)!;
+        Assert.True(video.IsRewarded);
+        Assert.Equal(reported, ProgressionAnalytics.Sent.Count);
+        h.Seconds(3.2);
+        Assert.Equal(new ProgressionEvent(ProgressionStatus.Undefined, "ScificMode", null, null, 8), ProgressionAnalytics.Sent[^1]);
+        Assert.Equal(reported + 1, ProgressionAnalytics.Sent.Count);
+        Assert.Equal(AppAnalytics.EventLevelUp, AppAnalytics.Sent[^1].Name);
+        Assert.Equal(9, h.Store.GetInt("Level"));
+        Assert.Equal(8, h.Store.GetInt("ScificLevelPassed"));
     }
 }
