@@ -95,16 +95,16 @@ public sealed class GamePlay : Component
 
         if (mode == 1)
         {
-            Timer.SetActive(false);
-            Modes[0].SetActive(true);
+            Timer?.SetActive(false);
+            if (Modes.Length > 0) Modes[0]?.SetActive(true);
         }
         if (mode == 2)
         {
-            Modes[1].SetActive(true);
+            if (Modes.Length > 1) Modes[1]?.SetActive(true);
             int mission = Store.GetInt("levelnumber");
-            if (mission >= 1 && mission <= 30 && mission <= Missions.Length)
+            if (mission >= 1 && mission <= 30)
             {
-                Missions[mission - 1].SetActive(true);
+                if (mission <= Missions.Length) Missions[mission - 1]?.SetActive(true);
                 AllowedTime.time = Factor() * MissionSeconds(mission);
                 if (mission != 1) StartCoroutine(Statements());
             }
@@ -126,15 +126,20 @@ public sealed class GamePlay : Component
     private IEnumerator Statements()
     {
         yield return new WaitForSeconds(1f);
-        MissionStatements[0].SetActive(true);
+        Caption(0, true);
         for (int i = 1; i < 4; i++)
         {
             yield return new WaitForSeconds(1f);
-            MissionStatements[i - 1].SetActive(false);
-            MissionStatements[i].SetActive(true);
+            Caption(i - 1, false);
+            Caption(i, true);
         }
         yield return new WaitForSeconds(1f);
-        MissionStatements[3].SetActive(false);
+        Caption(3, false);
+    }
+
+    private void Caption(int index, bool shown)
+    {
+        if (index < MissionStatements.Length) MissionStatements[index]?.SetActive(shown);
     }
 
     // Outcome ------------------------------------------------------------------------------------
