@@ -93,7 +93,7 @@ public sealed partial class AdsStarter
     private static void ListenToBannerEvents(BannerView view)
     {
         view.Loaded += () => Log.Message("Banner view loaded an ad with response : " + view.ResponseInfo);
-        view.LoadFailed += error => Log.Error("Banner view failed to load an ad with error : " + error);
+        view.LoadFailed += error => Log.Error("Banner view failed to load an ad with error : " + error.Message);
         view.Paid += v => Log.Message(Paid("Banner view", v));
         view.ImpressionRecorded += () => Log.Message("Banner view recorded an impression.");
         view.Clicked += () => Log.Message("Banner view was clicked.");

@@ -39,7 +39,7 @@ public sealed partial class AdsStarter
             {
                 if (error is not null)
                 {
-                    Log.Error("Interstitial ad failed to load an ad with error : " + error);
+                    Log.Error("Interstitial ad failed to load an ad with error : " + error.Message);
                     return;
                 }
                 if (ad is null)
@@ -96,7 +96,7 @@ public sealed partial class AdsStarter
         ad.FullScreenFailed += error =>
         {
             RequestAndLoadInterstitialAd();
-            Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+            Log.Error("Interstitial ad failed to open full screen content with error : " + error.Message);
         };
     }
 
@@ -113,7 +113,7 @@ public sealed partial class AdsStarter
             {
                 if (error is not null)
                 {
-                    Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                    Log.Error("Rewarded ad failed to load an ad with error : " + error.Message);
                     return;
                 }
                 if (ad is null)
@@ -183,7 +183,7 @@ public sealed partial class AdsStarter
         ad.FullScreenFailed += error =>
         {
             RequestAndLoadRewardedAd();
-            Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+            Log.Error("Rewarded ad failed to open full screen content with error : " + error.Message);
             TellRewardFailed();
         };
     }
@@ -207,7 +207,7 @@ public sealed partial class AdsStarter
             {
                 if (error is not null)
                 {
-                    Log.Error("Rewarded interstitial ad failed to load an ad with error : " + error);
+                    Log.Error("Rewarded interstitial ad failed to load an ad with error : " + error.Message);
                     return;
                 }
                 if (ad is null)
@@ -277,7 +277,7 @@ public sealed partial class AdsStarter
         ad.FullScreenFailed += error =>
         {
             RequestAndLoadRewardedInterstitialAd();
-            Log.Error("Rewarded interstitial ad failed to open full screen content with error : " + error);
+            Log.Error("Rewarded interstitial ad failed to open full screen content with error : " + error.Message);
             TellRewardFailed();
         };
     }
@@ -295,7 +295,7 @@ public sealed partial class AdsStarter
             {
                 if (error is not null)
                 {
-                    Log.Error("App open ad failed to load an ad with error : " + error);
+                    Log.Error("App open ad failed to load an ad with error : " + error.Message);
                     return;
                 }
                 if (ad is null)
@@ -352,7 +352,7 @@ public sealed partial class AdsStarter
         };
         ad.FullScreenFailed += error =>
         {
-            Log.Error("App open ad failed to open full screen content with error : " + error);
+            Log.Error("App open ad failed to open full screen content with error : " + error.Message);
             RequestAndLoadAppOpenAd();
         };
     }

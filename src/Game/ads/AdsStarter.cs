@@ -258,7 +258,7 @@ public sealed partial class AdsStarter : Component
         {
             AdNetwork.OpenAdInspector(error =>
             {
-                if (error is not null) Log.Error("Ad Inspector failed to open with error: " + error);
+                if (error is not null) Log.Error("Ad Inspector failed to open with error: " + error.Message);
                 else Log.Message("Ad Inspector opened successfully.");
             });
         }

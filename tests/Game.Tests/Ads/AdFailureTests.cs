@@ -65,7 +65,11 @@ public class AdFailureTests
         bool told = ScreenNotice.Instance is { IsShowing: true } notice && notice.Title == AdsStarter.RewardFailedTitle;
         // Only a video that was offered and then failed to play owes the player a word.
         Assert.Equal(mode == "show", told);
-        if (mode == "show") Assert.Contains(h.Lines, l => l.StartsWith("Rewarded ad failed to open full screen content with error : ", StringComparison.Ordinal));
+        // The logs carry the network's own words for the error.
+        if (mode == "show") Assert.Contains("Rewarded ad failed to open full screen content with error : The ad could not be shown (forced by the ad settings).", h.Lines);
+        if (mode == "load")
+            foreach (var format in new[] { "Banner view", "Interstitial ad", "Rewarded ad", "Rewarded interstitial ad", "App open ad" })
+                Assert.Contains(format + " failed to load an ad with error : The network request failed (forced by the ad settings).", h.Lines);
 
         h.Starter.ShowAppOpenAd();
         h.Step(2);

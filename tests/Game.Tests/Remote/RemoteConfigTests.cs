@@ -39,6 +39,66 @@ public class RemoteConfigTests
         Assert.True(h.Host.LogContains(Json.ToJson(AdsDataManager.Instance!))); // the ad record as it stood
     }
 
+    /// <summary>The ad record's keys in order, with the JSON kind each takes in the document.</summary>
+    private static readonly string[] AdRecordKeys =
+    [
+        "networkAppID:string", "testDeviceIDs:array",
+        "SmallBannerAdsOnOff:bool", "smallBannerID:string", "SmallBannerShowing:bool", "SmallBannerAds:array",
+        "SmallBannerAdsOnOff2:bool", "smallBannerID2:string", "SmallBannerShowing2:bool", "SmallBannerAds2:array",
+        "MediumBannerAdsOnOff:bool", "mediumBannerID:string", "MediumBannerShwoing:bool", "MediumBannerAds:array",
+        "MediumBannerAdsOnOff2:bool", "mediumBannerID2:string", "MediumBannerShwoing2:bool", "MediumBannerAds2:array",
+        "LargeBannerAdsOnOff:bool", "largeBannerID:string", "LargeBannerShowing:bool", "LargeBannerAds:array",
+        "LargeBannerAdsOnOff2:bool", "largeBannerID2:string", "LargeBannerShowing2:bool", "LargeBannerAds2:array",
+        "AdaptiveBannerAdsOnOff:bool", "adaptiveBannerID:string", "AdaptiveBannerShowing:bool", "AdaptiveBannerAds:array",
+        "AdaptiveBannerAdsOnOff2:bool", "adaptiveBannerID2:string", "AdaptiveBannerShowing2:bool", "AdaptiveBannerAds2:array",
+        "interstitialID:string", "LoadingAdsOnOff:bool", "FailAdsOnOff:bool", "CompleteAdsOnOff:bool", "PauseAdsOnOff:bool", "ExitAdsOnOff:bool",
+        "LoadingAds:array", "FailAds:array", "CompleteAds:array", "PauseAds:array", "ExitAds:array",
+        "AppOpenAdsOnOff:bool", "AppOpenAdID:string", "AppOpenAds:array",
+        "RewardedAdsOnOff:bool", "RewardedInterstitialAdsOnOff:bool", "usingNetworkRewarded:bool", "rewardedVideoID:string", "rewardedInterstitialID:string",
+        "safetyMarginForSmallBanners:object", "safetyMarginForLargeBanners:object",
+        "smallBannerSize:object", "mediumBannerSize:object", "largeBannerSize:object", "adaptiveBannerSize:object",
+        "if_Any_Cross_Promo_Inter_Loaded:bool",
+        "networkTestAppId:string", "bannerTestId:string", "interTestId:string", "rewardedTestId:string",
+        "rewardedInterstitialTestID:string", "nativeTestId:string", "appOpenAdTestId:string",
+    ];
+
+    [Fact]
+    public void TheAdDocument_IsTheRecordsSixtySevenFields_InOrder_AndOverwritesByTheirNames()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(DocPath("AdsDataManager.json"), """
+            {"FailAds":[2,1,0],"PauseAdsOnOff":true,"SmallBannerShowing2":true,"smallBannerID":"pub-1234567890123456/9876543210",
+             "safetyMarginForSmallBanners":{"x":4.5,"y":-2},"testDeviceIDs":["A","B"],"NoSuchField":7,"networkappid":"ignored"}
+            """);
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        var d = AdsDataManager.Instance!;
+        d.ExitAds = [AdsPriority.MainNetwork];
+        d.interstitialID = "pub-0000000000000001/0000000001";
+        d.networkAppID = "kept";
+        Assert.Equal(67, AdRecordKeys.Length);
+        using (var doc = System.Text.Json.JsonDocument.Parse(Json.ToJson(d)))
+            Assert.Equal(AdRecordKeys, doc.RootElement.EnumerateObject().Select(m => m.Name + ":" + Kind(m.Value.ValueKind)));
+
+        Assert.True(h.UntilFetched());
+        Assert.Equal([AdsPriority.CrossPromo, AdsPriority.MediationNetwork, AdsPriority.MainNetwork], d.FailAds);
+        Assert.True(d.PauseAdsOnOff);
+        Assert.True(d.SmallBannerShowing2);
+        Assert.Equal("pub-1234567890123456/9876543210", d.smallBannerID);
+        Assert.Equal(new System.Numerics.Vector2(4.5f, -2f), d.safetyMarginForSmallBanners);
+        Assert.Equal(["A", "B"], d.testDeviceIDs);
+        // Absent keys keep what the record held; a key differing in letter case names no field.
+        Assert.Equal([AdsPriority.MainNetwork], d.ExitAds);
+        Assert.Equal("pub-0000000000000001/0000000001", d.interstitialID);
+        Assert.Equal("kept", d.networkAppID);
+    }
+
+    private static string Kind(System.Text.Json.JsonValueKind k) => k switch
+    {
+        System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False => "bool",
+        _ => k.ToString().ToLowerInvariant(),
+    };
+
     [Fact]
     public void OfflineStart_EveryFetchFails_TheConfiguredTextsAreApplied_AndTheFlagRaised()
     {
