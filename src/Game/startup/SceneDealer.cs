@@ -39,7 +39,8 @@ public sealed class SceneDealer : Component
         Log.Message("Pro :" + load.progress.ToString(CultureInfo.InvariantCulture));
         while (!load.isDone)
         {
-            if (m_Text is not null) m_Text.text = "Loading progress: " + (load.progress * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+            // Seven significant digits, as a single shows in general form: 0.15 reads "15", not "15.000001".
+            if (m_Text is not null) m_Text.text = "Loading progress: " + (load.progress * 100f).ToString("G7", CultureInfo.InvariantCulture) + "%";
             if (load.progress >= 0.9f)
             {
                 if (m_Text is not null) m_Text.text = Prompt;

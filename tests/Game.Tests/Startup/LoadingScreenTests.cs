@@ -38,8 +38,9 @@ public class LoadingScreenTests
 
         Assert.True(host.LogContains("Pro :0"));
         Assert.Contains("Loading progress: 45%", shown);
-        Assert.All(shown.SkipLast(1), t => Assert.Matches(@"^Loading progress: \d{1,2}(\.\d+)?%$", t));
-        Assert.DoesNotContain(shown, t => t.Contains(".0%") || t.EndsWith("0.%"));
+        // The loader steps in hundredths: every figure is a whole percentage, never "15.000001%".
+        Assert.All(shown.SkipLast(1), t => Assert.Matches(@"^Loading progress: \d{1,2}%$", t));
+        Assert.Contains("Loading progress: 15%", shown);
         // The frame that sees 0.9 writes the prompt over its figure, so 90% is never left showing.
         Assert.DoesNotContain("Loading progress: 90%", shown);
         Assert.StartsWith("Loading progress: 8", shown[^2]);
