@@ -2,6 +2,7 @@ using Skyramp.Engine;
 using Skyramp.Game.Ads;
 using Skyramp.Game.Analytics;
 using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Platform.Analytics;
 using Skyramp.Game.Progress;
 using Skyramp.Game.Remote;
@@ -36,6 +37,29 @@ public class SplashTimelineTests
         var seen = h.AppOpenAsks;
         Assert.Equal(asks.Length, seen.Length);
         for (int i = 0; i < asks.Length; i++) SplashHost.AssertAt(asks[i], seen[i]);
+    }
+
+    [Theory]
+    [InlineData(true, 7.25)]
+    [InlineData(false, 8.5)]
+    public void TheAdNetworksConsentForm_HoldsTheSplash_ForAsLongAsItIsOpen(bool remoteControlsLoading, double menuAt)
+    {
+        using var h = new SplashHost(s => s.SetInt("Privacy", 1),
+            _ => AdNetwork.UseSettings(new AdNetworkSettings { consent = "ask", fillRate = 0f }));
+        RemoteSetup.Instance!.isControllingLoading = remoteControlsLoading;
+        Assert.True(h.Until(() => ConsentForms.Current is not null, 3), "no consent form");
+        double shownAt = h.Host.Clock.RealtimeSinceStartup;
+        h.Seconds(10);
+        Assert.Equal(GameScenes.Splash, h.Host.ActiveScene.BuildIndex);
+        h.Host.Click(ConsentForms.Current!.ConsentButton);
+        double open = h.Host.Clock.RealtimeSinceStartup - shownAt;
+
+        Assert.True(h.UntilMenu(menuAt + 1), "the menu never came");
+        // The game clock stood while the form was up: on it the splash took its usual time, on the wall
+        // clock that much longer.
+        SplashHost.AssertAt(menuAt, h.MenuAfter);
+        var menu = h.Loads.Last();
+        SplashHost.AssertAt(menuAt + open, menu.RealTime - h.SplashStart.RealTime);
     }
 
     [Fact]
