@@ -104,8 +104,10 @@ internal static class MenuSceneScreens
         Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -216));
         Moves(moreGames, PanelMove.Slide(PanelMotion.Right, 0.45f, Ease.OutCubic, 0.15f));
 
-        var hint = UiKit.Label(root, "Drag the car to turn it round", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(300, 26, 40, 26));
+        // Clear of the banner along the bottom, and outlined to read over the garage floor.
+        var hint = UiKit.Label(root, "Drag the car to turn it round", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(300, 26, 40, 96));
         hint.GameObject.Name = "DragHint";
+        hint.Outline = UiPalette.Ink.WithAlpha(0.85f);
     }
 
     /// <summary>A round button with a caption under it, in the main screen's row of small actions.</summary>
@@ -129,6 +131,7 @@ internal static class MenuSceneScreens
         var head = UiKit.Element(root, "CarName", Place.Top(560, 110, 0, -BarHeight + 4));
         info.CarName = UiKit.Title(head, "", 56, Place.Top(560, 70, 0, 0));
         info.Index = UiKit.Label(head, "", 22, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Top(300, 30, 0, -72), bold: true);
+        info.Index.Outline = UiPalette.Ink.WithAlpha(0.9f);
         Moves(head, PanelMove.Slide(PanelMotion.Top, 0.4f));
 
         var back = UiKit.IconButton(root, "chevron-left", menu.ChangeCar_Back, ButtonStyle.Neutral, Place.Left(96, 96, 32, 30));
@@ -156,10 +159,11 @@ internal static class MenuSceneScreens
         leave.GameObject.Name = "GarageBack";
         leave.IsCancel = true;
 
-        var price = UiKit.Chip(root, "coin", "0", Place.Bottom(236, 58, 0, 126));
+        // The price and the buy button stand over the way on, at the right: the bottom middle is the banner's.
+        var price = UiKit.Chip(root, "coin", "0", Place.BottomRight(260, 58, -28, 224));
         price.Root.GameObject.Name = "Price";
         menu.PriceObj = price.Root.GameObject;
-        var buy = UiKit.Button(root, "BUY", menu.PurchaseCar, ButtonStyle.Gold, Place.Bottom(280, 88, 0, 22), "cart", 38);
+        var buy = UiKit.Button(root, "BUY", menu.PurchaseCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
         buy.GameObject.Name = "BuyCar";
         menu.PurchaseButton = buy.GameObject;
 
@@ -173,10 +177,13 @@ internal static class MenuSceneScreens
         b.Panels.nextPanel = nextMove;
 
         var allCars = UiKit.Button(root, "ALL CARS", () => b.Flow.Open(b.Panels.allModels, b.Panels.AllModelsAnimator), ButtonStyle.Purple,
-            Place.BottomRight(260, 64, -28, 128), "car", 26);
+            Place.TopRight(240, 64, -28, -BarHeight - 8), "car", 26);
         allCars.GameObject.Name = "AllCarsButton";
+        Moves(allCars, PanelMove.Slide(PanelMotion.Right, 0.4f));
 
-        UiKit.Label(root, "Drag to turn the car", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(360, 28, 0, 196));
+        var turn = UiKit.Label(root, "Drag to turn the car", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(260, 28, 0, 196));
+        turn.GameObject.Name = "DragHint";
+        turn.Outline = UiPalette.Ink.WithAlpha(0.85f);
     }
 
     private static void StatRow(Component parent, string caption, int row, ButtonStyle style, out Ui.ProgressBar bar, out Text value)
