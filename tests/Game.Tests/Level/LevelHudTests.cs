@@ -271,3 +271,25 @@ public class KeysShownTests
         Assert.False(hint.Display.ActiveSelf);
     }
 }
+
+public class ChaseCameraTests
+{
+    [Fact]
+    public void ChaseCamera_BackedUpToABuilding_StaysInFrontOfIt()
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        h.Press(h.Ui.IntroSkip.GetComponent<Button>()!);
+        Assert.True(h.Until(() => h.Ui.GoBanner.ActiveSelf, 4));
+        var building = h.Gm.CurrentCourse!.GetComponentsInChildren<BoxCollider>().First(c => c.GameObject.Name == "Building");
+        var bt = building.Transform;
+        // The car parked 3 m out from a face, its back to the wall: the camera's place is inside the tower.
+        var face = bt.Position + bt.Forward * (building.Size.Z * 0.5f + 3f);
+        var car = h.Car();
+        WayPointerTests.Hold(h, new Vector3(face.X, 0.7f, face.Z), bt.Rotation);
+        var cam = h.Gm.vehicleCam.Transform.Position;
+        var local = bt.InverseTransformPoint(cam);
+        bool inside = MathF.Abs(local.X) < building.Size.X * 0.5f && MathF.Abs(local.Y) < building.Size.Y * 0.5f && MathF.Abs(local.Z) < building.Size.Z * 0.5f;
+        Assert.False(inside, $"the camera is inside the building (local {local})");
+        Assert.True(Vector3.Distance(cam, car.Transform.Position) < 4f);
+    }
+}

@@ -98,7 +98,7 @@ public static class FreeDriveWorld
     }
 
     private static void Ground(Transform world, LevelTheme theme) =>
-        Solid(world, "Ground", Box.Axis(new Vector3(0, -0.5f, 0), new Vector3(900, 1, 900)), theme.Ground).GetComponent<MeshRenderer>()!.CastShadow = false;
+        Solid(world, "Ground", Box.Axis(new Vector3(0, -0.5f, 0), new Vector3(LevelGeneratorBase.WorldSpan, 1, LevelGeneratorBase.WorldSpan)), theme.Ground).GetComponent<MeshRenderer>()!.CastShadow = false;
 
     private static void RingRoad(Transform world, LevelTheme theme)
     {
@@ -246,7 +246,7 @@ public static class FreeDriveWorld
         {
             float x = -150 + i * 22 + (float)rng.NextDouble() * 6;
             float z = RingHalf + 30 + (float)rng.NextDouble() * 30;
-            LevelGeneratorBase.Building(geometry.Plan.Props, new Vector3(x, 0, z), 0, 10 + (float)rng.NextDouble() * 30, 12, (float)rng.NextDouble());
+            LevelGeneratorBase.Building(geometry.Plan, new Vector3(x, 0, z), 0, 10 + (float)rng.NextDouble() * 30, 12, (float)rng.NextDouble());
         }
         LevelGeneratorBase.Clouds(geometry.Plan, new Vector3(-300, 0, -300), new Vector3(300, 0, 300), 5, 110, Color.FromHex(0xF4F8FF));
         Helicopter(world);

@@ -104,17 +104,27 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         Color.FromHex(0xF1FAEE), Color.FromHex(0xA8DADC), Color.FromHex(0xCDB4DB), Color.FromHex(0xB7E4C7),
     };
 
-    /// <summary>A low-poly tower: a coloured block, bands of glass windows and a roof cap.</summary>
-    internal static void Building(List<PropPlan> props, Vector3 ground, float yawDegrees, float height, float width, float pick)
+    /// <summary>
+    /// A low-poly tower: a coloured block, bands of glass windows and a roof cap. The block is solid: the
+    /// car stops against it, and the chase camera comes in front of it instead of inside it.
+    /// </summary>
+    internal static void Building(LevelPlan plan, Vector3 ground, float yawDegrees, float height, float width, float pick)
     {
+        var props = plan.Props;
         var rot = MathUtil.Euler(0, yawDegrees, 0);
         var facade = Facades[(int)(pick * Facades.Length) % Facades.Length];
-        props.Add(new PropPlan(PropShape.Box, new Box(ground + new Vector3(0, height * 0.5f, 0), rot, new Vector3(width, height, width)), facade));
+        plan.Solids.Add(new SolidPlan(new Box(ground + new Vector3(0, height * 0.5f, 0), rot, new Vector3(width, height, width)), SurfaceKind.Decor, facade, Name: "Building"));
         var glass = Color.FromHex(0x2B4C6F);
         for (float y = 3f; y < height - 2f; y += 4f)
             props.Add(new PropPlan(PropShape.Box, new Box(ground + new Vector3(0, y, 0), rot, new Vector3(width + 0.2f, 1.4f, width + 0.2f)), glass));
         props.Add(new PropPlan(PropShape.Box, new Box(ground + new Vector3(0, height + 0.4f, 0), rot, new Vector3(width * 0.6f, 0.8f, width * 0.6f)), facade * 0.8f));
     }
+
+    /// <summary>
+    /// Width of the ground or sea under a course: past the cameras' far clip from anywhere on the course,
+    /// so no shot, however high, sees where the world ends (the fog takes the far ground into the horizon).
+    /// </summary>
+    internal const float WorldSpan = 5000f;
 
     /// <summary>Adds the safety net under the course, the ground or sea, and the scenery around it.</summary>
     private void Finish(LevelPlan plan)
@@ -126,11 +136,11 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         float groundY = theme.HasGround ? 0f : min.Y - 30f;
         plan.FailZones.Add(Box.Axis(new Vector3(center.X, groundY - 12f, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
         if (theme.HasGround)
-            plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(size.X + 200, 1, size.Z + 200)),
+            plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)),
                 SurfaceKind.Ground, theme.Ground, Name: "Ground"));
         if (theme.SeaLevel is { } sea)
         {
-            plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(center.X, sea - 0.5f, center.Z), new Vector3(size.X + 300, 1, size.Z + 300)), theme.Sea, Glow: true));
+            plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(center.X, sea - 0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)), theme.Sea, Glow: true));
         }
         Dress(plan, min, max);
     }
@@ -175,7 +185,7 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         }
     }
 
-    private static bool TooCloseToRoute(LevelPlan plan, Vector3 p, float clearance)
+    protected static bool TooCloseToRoute(LevelPlan plan, Vector3 p, float clearance)
     {
         float c2 = clearance * clearance;
         foreach (var r in plan.Route)
@@ -243,6 +253,24 @@ public sealed class SpeedLevels : LevelGeneratorBase
             Box.Axis(to, new Vector3(6, 6, 6)), new Pose(grid, Look(grid, start - fwd * 2f)));
     }
 
+    /// <summary>
+    /// Whether a tower of <paramref name="height"/> on the ground at <paramref name="p"/> would stand in the
+    /// fly-by's way (within <paramref name="clearance"/> across of its path and reaching up to it), or by the grid camera.
+    /// </summary>
+    internal static bool NearFlight(Vector3 p, float height, IntroPlan intro, float clearance)
+    {
+        var a = intro.From.Position;
+        var b = intro.To.Position;
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float t = ab.LengthSquared() > 1e-4f ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        float across = (ap - ab * t).Length();
+        float pathY = MathUtil.Lerp(a.Y, b.Y, t);
+        var g = intro.GridCamera.Position;
+        float grid = new Vector2(p.X - g.X, p.Z - g.Z).Length();
+        return across < clearance && p.Y + height > pathY - 6f || grid < clearance;
+    }
+
     private static void Cones(LevelPlan plan, CourseBuilder b, float straight, System.Random rng)
     {
         int n = 2 + rng.Next(3);
@@ -262,12 +290,46 @@ public sealed class SpeedLevels : LevelGeneratorBase
         {
             if (r < 0.55f)
             {
-                Building(plan.Props, p, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 8 + r * 40, 10, r * 1.8f);
+                // None where the opening fly-by passes: it would fly through it.
+                float height = 8 + r * 40;
+                if (plan.Intro is { } intro && NearFlight(p, height, intro, 16f)) return null;
+                // Solid now: every corner stays clear of the road, bends included.
+                if (TooCloseToRoute(plan, p, 14.5f)) return null;
+                Building(plan, p, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, height, 10, r * 1.8f);
                 return null;
             }
             return new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 3, 0), new Vector3(3, 6, 3)), Color.FromHex(0x2E7D32));
         });
+        Town(plan, rng);
         Clouds(plan, min, max, plan.Level * 7 + 1, 110, Color.FromHex(0xF4F8FF));
+    }
+
+    /// <summary>
+    /// The town the start line leaves from: blocks of towers and trees behind the grid, where the opening
+    /// fly-by looks, kept clear of its path and of the road.
+    /// </summary>
+    private static void Town(LevelPlan plan, System.Random rng)
+    {
+        var start = plan.Start.Position;
+        var fwd = plan.Start.Forward;
+        var right = Vector3.Cross(Vector3.UnitY, fwd);
+        var ground = new Vector3(start.X, 0, start.Z);
+        for (int row = 0; row < 5; row++)
+        {
+            for (int col = -4; col <= 4; col++)
+            {
+                float r = (float)rng.NextDouble();
+                var p = ground - fwd * (34 + row * 26 + Range(rng, -4, 4)) + right * (col * 24 + Range(rng, -5, 5));
+                if (TooCloseToRoute(plan, p, 16f)) continue;
+                if (r < 0.7f)
+                {
+                    float height = 10 + r * 46 + row * 6;
+                    if (plan.Intro is { } intro && NearFlight(p, height, intro, 16f)) continue;
+                    Building(plan, p, MathF.Atan2(fwd.X, fwd.Z) * MathUtil.Rad2Deg, height, 11 + r * 4, (float)rng.NextDouble());
+                }
+                else plan.Props.Add(new PropPlan(PropShape.Tree, Box.Axis(p + new Vector3(0, 3.5f, 0), new Vector3(4, 7, 4)), Color.FromHex(0x2E7D32)));
+            }
+        }
     }
 }
 
@@ -402,6 +464,7 @@ public sealed class StuntLevels : LevelGeneratorBase
                 plan.Obstacles.Add(new ObstaclePlan(new Box(gate, MathUtil.Euler(0, b.Yaw, 0), new Vector3(b.Width - 0.5f, 2.8f, 0.6f)),
                     plan.Theme.Accent, Deadly: level >= 7, Sweep: new Vector3(0, 6f, 0), SweepSeconds: 0.8f));
                 plan.AnimTriggers.Add((new Box(b.Ahead(-30, 0, 2.5f), MathUtil.Euler(0, b.Yaw, 0), new Vector3(b.Width + 4, 5, 3)), plan.Obstacles.Count - 1));
+                BarrierFrame(plan, b, 14);
                 b.Straight(24, 85);
             }
             if (j % 2 == 0 || level >= 12)
@@ -430,6 +493,27 @@ public sealed class StuntLevels : LevelGeneratorBase
         b.Finish();
     }
 
+    /// <summary>
+    /// The lifting barrier's frame: a steel post either side of the road, clamped to the deck's edge, and
+    /// a beam across the top that the barrier rises to.
+    /// </summary>
+    private static void BarrierFrame(LevelPlan plan, CourseBuilder b, float along)
+    {
+        var rot = MathUtil.Euler(0, b.Yaw, 0);
+        var steel = Color.FromHex(0x5D6770);
+        const float top = 9.6f, foot = -1.4f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (b.Width * 0.5f + 0.4f);
+            plan.Props.Add(new PropPlan(PropShape.Box, new Box(b.Ahead(along, x, (top + foot) * 0.5f), rot, new Vector3(0.7f, top - foot, 0.9f)), steel));
+            // Hazard stripes where the barrier rides, and a clamp onto the deck.
+            for (int i = 0; i < 4; i++)
+                plan.Props.Add(new PropPlan(PropShape.Box, new Box(b.Ahead(along, x, 0.6f + i * 2.2f), rot, new Vector3(0.76f, 0.9f, 0.96f)), plan.Theme.Accent));
+            plan.Props.Add(new PropPlan(PropShape.Box, new Box(b.Ahead(along, x - side * 0.35f, -0.5f), rot, new Vector3(0.9f, 1f, 1.6f)), steel * 0.8f));
+        }
+        plan.Props.Add(new PropPlan(PropShape.Box, new Box(b.Ahead(along, 0, top + 0.35f), rot, new Vector3(b.Width + 1.5f, 0.7f, 0.9f)), steel));
+    }
+
     private static void Barrels(LevelPlan plan, CourseBuilder b, System.Random rng, float d)
     {
         int n = 2 + (int)(d * 4);
@@ -444,7 +528,7 @@ public sealed class StuntLevels : LevelGeneratorBase
     {
         var rng = new System.Random(plan.Level * 13 + 7);
         var c = (min + max) * 0.5f;
-        plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(c.X, -0.5f, c.Z), new Vector3(max.X - min.X + 600, 1, max.Z - min.Z + 600)), plan.Theme.Ground));
+        plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(c.X, -0.5f, c.Z), new Vector3(WorldSpan, 1, WorldSpan)), plan.Theme.Ground));
         AlongRoute(plan, rng, 20, 25, 70, (p, dir, r) =>
         {
             float h = 6 + r * 22;
@@ -639,7 +723,8 @@ public sealed class CareerLevels : LevelGeneratorBase
             if (r > 0.4f)
                 plan.Props.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x + 8, min.Y + 4, 14 + r * 8), new Vector3(3, 8, 3)), Color.FromHex(0x558B2F)));
         }
-        plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3((min.X + max.X) * 0.5f, min.Y - 12, 30), new Vector3(max.X - min.X + 300, 1, 200)), plan.Theme.Ground));
+        // The valley floor runs on behind the hills to the horizon.
+        plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3((min.X + max.X) * 0.5f, min.Y - 12, WorldSpan * 0.5f - 70), new Vector3(max.X - min.X + WorldSpan, 1, WorldSpan)), plan.Theme.Ground));
         // Clouds behind the hills, drifting along the side view.
         var sky = new System.Random(plan.Level * 37);
         for (float x = min.X - 60; x < max.X + 80; x += Range(sky, 40, 80))
