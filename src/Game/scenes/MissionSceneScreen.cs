@@ -119,7 +119,47 @@ internal static class MissionSceneScreen
         guide.Distance = distance;
         guide.Arrow = arrow;
         guide.Counters = counters;
+        Map(hud, guide);
         return texts;
+    }
+
+    /// <summary>The city map under the cash chip: streets, canal and sea to scale, the car and where to go.</summary>
+    private static void Map(RectTransform hud, MissionGuide guide)
+    {
+        const float scale = 0.25f;
+        var frame = UiKit.Panel(hud, Place.TopRight(190, 190, -24, -108), "MiniMap");
+        frame.RaycastTarget = false;
+        var area = UiKit.Element(frame, "Area", Place.Fill(6));
+        area.GameObject.AddComponent<RectMask>();
+        var ground = UiKit.Box(area, Place.Fill(), Color.FromHex(0x2A3350), 18f, "Ground");
+        ground.RaycastTarget = false;
+        // The map's own centre is the city's (0, 0); north is up.
+        var world = UiKit.Element(area, "World", Place.Center(0, 0));
+        float half = CityLayout.Edge * scale;
+        var sea = UiKit.Box(world, Place.Center(2 * half + 40, 60, 0, CityLayout.QuayZ * scale - 30), Color.FromHex(0x2E6FA8), 0, "Sea");
+        sea.RaycastTarget = false;
+        var canal = UiKit.Box(world, Place.Center(2 * half + 40, 2 * CityLayout.CanalHalfWidth * scale, 0, CityLayout.CanalCenterZ * scale), Color.FromHex(0x3F8FD0), 0, "Canal");
+        canal.RaycastTarget = false;
+        for (int k = 0; k < CityLayout.Lines; k++)
+        {
+            float at = (-CityLayout.Half + k * CityLayout.Pitch) * scale;
+            var ew = UiKit.Box(world, Place.Center(2 * CityLayout.Half * scale + 4, 3f, 0, at), new Color(1, 1, 1, 0.38f), 0, "Street");
+            ew.RaycastTarget = false;
+            var ns = UiKit.Box(world, Place.Center(3f, 2 * CityLayout.Half * scale + 4, at, 0), new Color(1, 1, 1, 0.38f), 0, "Avenue");
+            ns.RaycastTarget = false;
+        }
+        var target = UiKit.Box(world, Place.Center(14, 14), UiPalette.Accent, 0, "Target");
+        target.Shape = ImageShape.Circle;
+        target.BorderColor = UiPalette.Ink;
+        target.BorderWidth = 2f;
+        target.RaycastTarget = false;
+        var car = UiKit.Icon(world, "arrow-up", Place.Center(20, 20), Color.White);
+        car.GameObject.Name = "Car";
+        var map = frame.GameObject.AddComponent<MiniMap>();
+        map.Car = car.GetComponent<RectTransform>()!;
+        map.Target = target.GetComponent<RectTransform>()!;
+        map.Guide = guide;
+        map.Scale = scale;
     }
 
     private static Transform GuideArrow()

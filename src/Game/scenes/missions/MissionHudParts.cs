@@ -74,6 +74,9 @@ public sealed class MissionGuide : Component
 
     private MissionCourse? _course;
     private SuccessSpot[] _spots = Array.Empty<SuccessSpot>();
+
+    /// <summary>Where the guide points now (null when there is nowhere to go).</summary>
+    public Transform? Target { get; private set; }
     private int _lastCheckpoint = -1;
     private int _lastMetres = -1;
     private float _bob;
@@ -121,6 +124,7 @@ public sealed class MissionGuide : Component
             if (Counters is not null)
                 Counters.text = $"DESTINATIONS {Store.GetInt("levelnumberFree")}/10   STUNTS {Math.Min(10, Store.GetInt("levelnumberStunt"))}/10";
         }
+        Target = target;
         bool show = car is not null && target is not null;
         if (Arrow.GameObject.ActiveSelf != show) Arrow.GameObject.SetActive(show);
         if (!show)
@@ -352,5 +356,48 @@ public sealed class SteeringChoiceView : Component
     {
         face.BorderColor = on ? UiPalette.Good : new Color(1, 1, 1, 0.22f);
         face.BorderWidth = on ? 6 : 2;
+    }
+}
+
+/// <summary>
+/// A north-up map of the city in a corner of the screen: the streets, the canal and the harbour, the car
+/// as an arrow turned to its heading, and the place the guide points to.
+/// </summary>
+public sealed class MiniMap : Component
+{
+    public RectTransform Car = null!;
+    public RectTransform Target = null!;
+    public MissionGuide Guide = null!;
+    /// <summary>Map units per metre.</summary>
+    public float Scale = 0.25f;
+
+    private Vector2 _carAt = new(float.NaN), _targetAt = new(float.NaN);
+    private float _heading = float.NaN;
+
+    protected override void LateUpdate()
+    {
+        var car = GamePlay.Instance?.ActiveCar;
+        if (car is not null)
+        {
+            var p = car.Transform.Position;
+            Move(Car, new Vector2(p.X, p.Z) * Scale, ref _carAt);
+            var f = car.Transform.Forward;
+            float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+            if (!(MathF.Abs(heading - _heading) < 2f))
+            {
+                _heading = heading;
+                Car.LocalRotation = -heading;
+            }
+        }
+        bool shown = Guide.Target is not null;
+        if (Target.GameObject.ActiveSelf != shown) Target.GameObject.SetActive(shown);
+        if (Guide.Target is { } t) Move(Target, new Vector2(t.Position.X, t.Position.Z) * Scale, ref _targetAt);
+    }
+
+    private static void Move(RectTransform rt, Vector2 to, ref Vector2 last)
+    {
+        if (Vector2.DistanceSquared(to, last) < 0.25f) return;
+        last = to;
+        rt.AnchoredPosition = to;
     }
 }
