@@ -81,7 +81,8 @@ internal sealed class UiDrawCache
         _frame++;
         Rebuilt = Reused = 0;
         Dirty.Clear();
-        FullRedraw = _invalid || screenW != _w || screenH != _h;
+        bool resized = screenW != _w || screenH != _h;
+        FullRedraw = _invalid || resized;
         _invalid = false;
         _w = screenW;
         _h = screenH;
@@ -124,7 +125,12 @@ internal sealed class UiDrawCache
                 Built(e, l.Clip);
                 e.Key = key;
             }
-            else Reused++;
+            else
+            {
+                // Kept geometry, but its pixels were clamped to the old window: clamp them to this one.
+                if (resized) e.Pixels = PixelsOf(e.Geometry, e.Clip);
+                Reused++;
+            }
             _items.Add(e);
         }
         if (canvas is not null && focus is not null) AddFocus(canvas, focus);

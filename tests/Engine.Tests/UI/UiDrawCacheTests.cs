@@ -210,6 +210,22 @@ public class UiDrawCacheTests
     }
 
     [Fact]
+    public void AWindowMadeSmaller_KeepsEveryElementsPixelsInsideIt()
+    {
+        using var s = new Screen();
+        Assert.True(s.PixelsOf(s.Badge).XMax > 800);
+        // The same layout drawn into a smaller window (the window was restored to its kept size).
+        s.Host.Step();
+        var ui = s.Host.Ui();
+        ui.EnsureLayout(null);
+        s.Cache.Update(ui.DrawList, s.Tessellator, 800, 600);
+        var window = new PixelRect(0, 0, 800, 600);
+        Assert.True(s.Cache.FullRedraw);
+        Assert.All(s.Cache.Items, e => Assert.True(e.Pixels.IsEmpty || window.Contains(e.Pixels), $"{e.Graphic?.GameObject.Name} at {e.Pixels}"));
+        Assert.All(s.Cache.Coverage, r => Assert.True(window.Contains(r), r.ToString()));
+    }
+
+    [Fact]
     public void TheSameWordsInANewString_AreNotAChange()
     {
         using var s = new Screen();
