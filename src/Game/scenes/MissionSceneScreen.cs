@@ -273,12 +273,13 @@ internal static class MissionSceneScreen
         var (panel, w) = Window(c, name, title, new Vector2(760, 420), ButtonStyle.Gold);
         var view = panel.AddComponent<FreeSuccessView>();
         UiKit.Icon(w.Body, icon, Place.Top(76, 76, 0, -4), UiPalette.Accent);
-        view.Counters = UiKit.Label(w.Body, "", 24, Color.White, TextAnchor.MiddleCenter, Place.Top(700, 40, 0, -100), bold: true);
-        var keep = Named(UiKit.Button(w.Body, "KEEP DRIVING", view.KeepDriving, ButtonStyle.Success, Place.Bottom(270, 72, -230, 6), "car"), "KeepDrivingButton");
+        view.Place = UiKit.Label(w.Body, "", 30, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(680, 44, 0, -96), bold: true);
+        view.Counters = UiKit.Label(w.Body, "", 24, Color.White, TextAnchor.MiddleCenter, Place.Top(680, 40, 0, -150), bold: true);
+        var keep = Named(UiKit.Button(w.Body, "KEEP DRIVING", view.KeepDriving, ButtonStyle.Success, Place.Bottom(250, 72, -206, 6), "car", 26), "KeepDrivingButton");
         keep.IsDefault = true;
         keep.IsCancel = true;
-        Named(UiKit.Button(w.Body, "NEXT", play.next, ButtonStyle.Primary, Place.Bottom(200, 72, 20, 6), "chevron-right"), "NextButton");
-        Named(UiKit.Button(w.Body, "MENU", play.MainMenu, ButtonStyle.Neutral, Place.Bottom(200, 72, 240, 6), "home"), "MenuButton");
+        Named(UiKit.Button(w.Body, "NEXT", play.next, ButtonStyle.Primary, Place.Bottom(190, 72, 30, 6), "chevron-right", 26), "NextButton");
+        Named(UiKit.Button(w.Body, "MENU", play.MainMenu, ButtonStyle.Neutral, Place.Bottom(190, 72, 236, 6), "home", 26), "MenuButton");
         return panel;
     }
 }

@@ -17,6 +17,11 @@ public abstract class SuccessSpot : Component
     /// <summary>The game clock while the success panel is open.</summary>
     public const float PanelClock = 0.0001f;
 
+    /// <summary>The spot whose panel opened last (the panel says which place it was).</summary>
+    public static SuccessSpot? LastReached { get; private set; }
+
+    static SuccessSpot() => StaticState.Register(() => LastReached = null);
+
     /// <summary>The counter this spot raises while it is below 10.</summary>
     protected abstract string CounterKey { get; }
     /// <summary>The counter raised instead once <see cref="CounterKey"/> is exactly 10.</summary>
@@ -39,6 +44,7 @@ public abstract class SuccessSpot : Component
     private IEnumerator Succeed()
     {
         yield return new WaitForSeconds(1f);
+        LastReached = this;
         SuccessPanel.SetActive(true);
         int count = Store.GetInt(CounterKey);
         if (count < 10) Store.SetInt(CounterKey, count + 1);

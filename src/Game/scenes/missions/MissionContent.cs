@@ -259,10 +259,12 @@ public static class MissionContent
                 var at = tip + dir * 5f + new Vector3(0, 1.4f, 0);
                 var spot = Spot(stunts, north ? "Leap north" : "Leap south", new Box(at, Transform.LookRotation(new Vector3(dir.X, 0, dir.Z), Vector3.UnitY), new Vector3(RoadWidth - 1, 2.8f, 6)), StuntColor, beam: false);
                 spot.AddComponent<SuccessStunts>().SuccessPanel = ctx.StuntPanel;
+                spot.AddComponent<SpotName>().Label = north ? "Bridge leap, northbound" : "Bridge leap, southbound";
             }
         var park = BlockCenter(6, 1);
         var deck = Spot(stunts, "Stunt park deck", new Box(park + new Vector3(-9f, KerbTop + 1.6f, 0), Quaternion.Identity, new Vector3(7, 2.6f, 8)), StuntColor, beam: false);
         deck.AddComponent<SuccessStunts>().SuccessPanel = ctx.StuntPanel;
+        deck.AddComponent<SpotName>().Label = "Stunt park kicker";
 
         FreeGems(root.Transform);
         FallZones(root.Transform, ctx.FailDialogue);

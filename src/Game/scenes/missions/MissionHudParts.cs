@@ -251,10 +251,12 @@ public sealed class MissionSuccessView : Component
 public sealed class FreeSuccessView : Component
 {
     public Text Counters = null!;
+    public Text? Place;
     // Raised a moment after the panel opens (same frame), so the counters are read a frame late.
     protected override void OnEnable()
     {
         Game_AudioManager.Instance?.WinSoundEffects();
+        if (Place is not null) Place.text = SuccessSpot.LastReached?.GetComponent<SpotName>()?.Label ?? "";
         Refresh();
     }
 
