@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Skyramp.Engine;
@@ -208,7 +209,7 @@ public class ParticleSystem : Component
     {
         int cap = Math.Max(1, MaxParticles);
         if (_count >= cap) return;
-        if (_particles.Length < cap) Array.Resize(ref _particles, Math.Min(cap, Math.Max(16, _particles.Length * 2)));
+        if (_particles.Length < cap) Grow(Math.Min(cap, Math.Max(16, _particles.Length * 2)));
         if (_count >= _particles.Length) return;
         var rnd = _random ??= new Random(Runtime.CurrentOrNull?.Random.Next() ?? 1);
         var t = Transform;
@@ -290,6 +291,22 @@ public class ParticleSystem : Component
         }
     }
 
+    // Buffers come from a shared pool and go back when the system is switched off, so the systems of
+    // each new level (and each replay of a burst) reuse them instead of allocating while the game runs.
+    private void Grow(int size)
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(size);
+        _particles.AsSpan(0, _count).CopyTo(bigger);
+        ReleaseBuffer();
+        _particles = bigger;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_particles.Length > 0) ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = Array.Empty<Particle>();
+    }
+
     private static float Fade(float t, float inTime) => t < inTime ? t / inTime : 1f;
 
     private static Vector3 RandomInSphere(Random rnd)
@@ -326,6 +343,7 @@ public class ParticleSystem : Component
         IsPlaying = false;
         _emitting = false;
         _count = 0;
+        ReleaseBuffer();
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RlColor = Raylib_cs.Color;
 
 namespace Skyramp.Engine;
 
@@ -328,6 +327,4 @@ internal sealed class UiPainter
     public static uint Pack(Vector4 c) => B(c.X) | (uint)B(c.Y) << 8 | (uint)B(c.Z) << 16 | (uint)B(c.W) << 24;
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
-
-    public static RlColor ToRl(Vector4 c) => new(B(c.X), B(c.Y), B(c.Z), B(c.W));
 }
