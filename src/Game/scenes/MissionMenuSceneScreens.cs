@@ -263,6 +263,11 @@ internal static class MissionMenuScreens
         var next = Named(UiKit.Button(card, "CONTINUE", dealer.ActuallyLoadScene, ButtonStyle.Success, Place.Bottom(300, 84, 0, 30), "arrow-right", 34), "ContinueButton");
         next.IsDefault = true;
         next.GameObject.SetActive(false);
+        // The continue button fades in as the start button gives way to it.
+        var fader = root.GameObject.AddComponent<UIFader>();
+        var continueGroup = next.GameObject.AddComponent<CanvasGroup>();
+        continueGroup.alpha = 0f;
+        start.onClick.AddListener(() => fader.Fade_In_UI(continueGroup));
         var shortcut = root.GameObject.AddComponent<ButtonShortcut>();
         shortcut.button = next;
         shortcut.key = Key.Space;

@@ -287,6 +287,11 @@ public class MissionMenuTests
         Assert.True(m.Loading.ActiveSelf);
         var dealer = m.Loading.GetComponent<SceneDealer>()!;
         h.Press(h.Button(m.Loading, "StartButton"));
+        // The continue button fades in as the start button gives way to it.
+        var continueFade = h.Button(m.Loading, "ContinueButton").GetComponent<CanvasGroup>()!;
+        Assert.True(continueFade.alpha < 0.1f && continueFade.interactable);
+        h.Seconds(UIFader.FadeTime + 0.05);
+        Assert.Equal(1f, continueFade.alpha);
         Assert.True(h.Until(() => dealer.m_Text!.text == SceneDealer.Prompt, 3));
         Assert.Equal(MissionMenuScene.Name, h.Scene);
         h.Host.PressKey(Key.Space);
