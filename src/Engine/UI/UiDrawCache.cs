@@ -260,7 +260,9 @@ internal sealed class UiDrawCache
         {
             var p = e.InLayer;
             if (p.IsEmpty) continue;
-            int c0 = p.X / TileSize, c1 = (p.XMax - 1) / TileSize, r0 = p.Y / TileSize, r1 = (p.YMax - 1) / TileSize;
+            // Inside the window whatever an entry says (a place kept from a larger window must not index past the grid).
+            int c0 = Math.Max(0, p.X / TileSize), c1 = Math.Min(cols - 1, (p.XMax - 1) / TileSize);
+            int r0 = Math.Max(0, p.Y / TileSize), r1 = Math.Min(rows - 1, (p.YMax - 1) / TileSize);
             for (int r = r0; r <= r1; r++)
                 for (int c = c0; c <= c1; c++) _tiles[r * cols + c] = true;
         }
