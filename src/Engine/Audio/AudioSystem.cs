@@ -50,7 +50,8 @@ public sealed class AudioSystem : IFrameSystem
         _rt = runtime;
         if (!tryDevice) return;
         _output = RaylibAudioOutput.TryOpen(_mixer);
-        Log.Message(_output is null ? "Audio: silent backend." : "Audio: sound device ready.");
+        // Without a device the output has said so in its one line ("… audio runs silent.").
+        if (_output is not null) Log.Message("Audio: sound device ready.");
     }
 
     public static AudioSystem? Current => Runtime.CurrentOrNull?.GetSystem<AudioSystem>();

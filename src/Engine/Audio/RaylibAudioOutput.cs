@@ -30,7 +30,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             bool owns = false;
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.InitAudioDevice();
+                InitQuietly();
                 owns = true;
             }
             if (!Raylib.IsAudioDeviceReady())
@@ -55,6 +55,47 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         {
             Log.Warning($"Audio library unavailable ({e.Message}): audio runs silent.");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens the device without the sound libraries' own chatter: on a machine without sound, ALSA prints
+    /// dozens of lines to the terminal and raylib one more; the game's one line says it all.
+    /// </summary>
+    private static void InitQuietly()
+    {
+        bool alsa = OperatingSystem.IsLinux() && SilenceAlsa(true);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            // The level the window set up (warnings and worse).
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (alsa) SilenceAlsa(false);
+        }
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(IntPtr handler);
+
+    // ALSA calls its error handler with printf-style arguments; this one reads none of them.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    /// <summary>Puts ALSA's error printing off (or back to its default); false where there is no ALSA.</summary>
+    private static bool SilenceAlsa(bool quiet)
+    {
+        try
+        {
+            snd_lib_error_set_handler(quiet ? (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>)&IgnoreAlsaError : IntPtr.Zero);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 
