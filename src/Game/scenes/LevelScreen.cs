@@ -496,7 +496,7 @@ internal static class LevelScreen
         UiKit.Label(content, "LOADING…", 34, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Center(600, 50, 0, 20), bold: true);
         var bar = UiKit.ProgressBar(content, Place.Center(600, 34, 0, -50), 0f, ButtonStyle.Gold, showLabel: false);
         panel.GameObject.AddComponent<LoadingBar>().Bar = bar;
-        UiKit.Label(content, "Tip: hold your speed up the kicker — every jump is built for it.", 24, UiPalette.TextMuted,
+        content.GameObject.AddComponent<LoadingTip>().Label = UiKit.Label(content, "", 24, UiPalette.TextMuted,
             TextAnchor.MiddleCenter, Place.Bottom(1100, 40, 0, 60));
         var skipped = UiKit.Panel(content, Place.Center(400, 58, 0, 236), "SkipNotice", UiPalette.Style(ButtonStyle.Gold).Top, UiPalette.Style(ButtonStyle.Gold).Bottom);
         UiKit.Label(skipped, "LEVEL SKIPPED", 30, UiPalette.Style(ButtonStyle.Gold).Text, TextAnchor.MiddleCenter, Place.Fill(), bold: true);

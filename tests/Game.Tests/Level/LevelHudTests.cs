@@ -293,3 +293,26 @@ public class ChaseCameraTests
         Assert.True(Vector3.Distance(cam, car.Transform.Position) < 4f);
     }
 }
+
+public class LoadingTipTests
+{
+    [Fact]
+    public void LoadingPanel_ShowsAnotherTipEachTime()
+    {
+        using var h = new LevelHost().StartLevel(2, 2);
+        h.Step();
+        var tip = h.Ui.LoadingPanel.GetComponentInChildren<LoadingTip>(true)!;
+        var seen = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            h.Ui.LoadingPanel.SetActive(true);
+            h.Step();
+            seen.Add(tip.Label.text);
+            h.Ui.LoadingPanel.SetActive(false);
+            h.Step();
+        }
+        Assert.All(seen, t => Assert.Contains(t, LoadingTip.Tips));
+        Assert.All(seen.Zip(seen.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+        Assert.True(seen.Distinct().Count() >= 4);
+    }
+}
