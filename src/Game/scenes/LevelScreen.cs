@@ -136,7 +136,9 @@ internal static class LevelScreen
         gm.rightButton = DrivingControls.CreateHoldButton(hud, DriveButton.Right, null, Place.BottomLeft(132, 132, 190, 36)).GameObject;
         ui.GasPedal = DrivingControls.CreateHoldButton(hud, DriveButton.Gas, "GAS", Place.BottomRight(118, 168, -40, 30)).GameObject;
         gm.brakeButton = DrivingControls.CreateHoldButton(hud, DriveButton.Brake, "BRAKE", Place.BottomRight(150, 118, -180, 30)).GameObject;
-        gm.handBrakeButton = DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, null, Place.BottomRight(96, 96, -206, 170)).GameObject;
+        gm.handBrakeButton = DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, "HANDBRAKE", Place.BottomRight(104, 104, -200, 166)).GameObject;
+        // One line, shrunk to the round button's width.
+        foreach (var caption in gm.handBrakeButton.GetComponentsInChildren<Text>(true)) caption.Wrap = false;
         gm.handBrakeButton.SetActive(false);
         var jump = DrivingControls.CreateHoldButton(hud, DriveButton.Jump, "JUMP", Place.BottomRight(108, 108, -46, 214));
         jump.onPressed.AddListener(gm.JumpUp);

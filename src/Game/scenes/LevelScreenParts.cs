@@ -310,22 +310,38 @@ public sealed class TutorialText : Component
     protected override void OnEnable()
     {
         int level = Store.GetInt("Level");
-        int scheme = Store.GetInt("ControlSelected");
-        string steer = scheme switch
+        (Title.text, Body.text) = Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5 ? SideView(level) : Chase(level);
+    }
+
+    private static string K(DriveAction action) => LevelKeys.Of(action);
+
+    private static (string, string) Chase(int level)
+    {
+        string steer = Store.GetInt("ControlSelected") switch
         {
-            0 => "Drag the steering wheel (or use A / D, ← / →) to steer.",
-            1 => "Hold the ◀ and ▶ buttons (or A / D, ← / →) to steer.",
-            _ => "Tilt to steer — on the desktop, move the mouse or use A / D.",
+            0 => $"Drag the steering wheel (or use {LevelKeys.Steer()}) to steer.",
+            1 => $"Hold the ◀ and ▶ buttons (or {LevelKeys.Steer()}) to steer.",
+            _ => $"Tilt to steer — on the desktop, move the mouse or use {LevelKeys.Steer()}.",
         };
-        (Title.text, Body.text) = level switch
+        return level switch
         {
-            4 => ("DRIVING", steer + "\nHold the gas pedal (W / ↑) to accelerate."),
-            5 => ("BRAKES", "The brake pedal (S / ↓) slows you down and reverses.\nThe handbrake (Space) locks the rear wheels for tight turns."),
-            6 => ("JUMP", "Tap the jump button (J) to hop over gaps and obstacles.\nIt needs a moment to recharge between jumps."),
+            4 => ("DRIVING", steer + $"\nHold the gas pedal ({K(DriveAction.Throttle)}) to accelerate."),
+            5 => ("BRAKES", $"The brake pedal ({K(DriveAction.Brake)}) slows you down and reverses.\nThe handbrake ({K(DriveAction.Handbrake)}) locks the rear wheels for tight turns."),
+            6 => ("JUMP", $"Tap the jump button ({K(DriveAction.Jump)}) to hop over gaps and obstacles.\nIt needs a moment to recharge between jumps."),
             19 => ("CHECKPOINTS", "Drive through each glowing gate in turn.\nIf you fail after one, you can retry from the last gate you passed."),
             _ => ("HOW TO PLAY", steer),
         };
     }
+
+    /// <summary>Career is seen from the side: no steering, the gas, the handbrake and the jump.</summary>
+    private static (string, string) SideView(int level) => level switch
+    {
+        4 => ("DRIVING", $"Career is seen from the side: the road does the steering.\nHold GAS ({K(DriveAction.Throttle)}) to drive on, {K(DriveAction.Brake)} to roll back."),
+        5 => ("BRAKES", $"The HANDBRAKE button ({K(DriveAction.Handbrake)}) stops the car — on the slopes too.\nEase off the gas before a drop to land on both wheels."),
+        6 => ("JUMP", $"Tap JUMP ({K(DriveAction.Jump)}) to hop gaps and bumps in the road.\nIt needs a moment to recharge between jumps."),
+        19 => ("CHECKPOINTS", "Drive through each glowing gate in turn.\nIf you fail after one, you can retry from the last gate you passed."),
+        _ => ("HOW TO PLAY", $"Hold GAS ({K(DriveAction.Throttle)}) to drive on; the HANDBRAKE ({K(DriveAction.Handbrake)}) stops you."),
+    };
 }
 
 /// <summary>Opens the info panel on tutorial levels, shortly after the level starts, and holds the game while it is read.</summary>

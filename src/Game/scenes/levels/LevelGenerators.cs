@@ -39,13 +39,16 @@ public abstract class LevelGeneratorBase : ILevelGenerator
     public LevelPlan Generate(int level)
     {
         var rng = new System.Random(LevelCatalog.Seed(LevelMode, level));
-        var plan = new LevelPlan { LevelMode = LevelMode, Level = level, Theme = Theme };
+        var plan = new LevelPlan { LevelMode = LevelMode, Level = level, Theme = ThemeOf(level) };
         Build(plan, level, rng);
         Finish(plan);
         return plan;
     }
 
     protected abstract void Build(LevelPlan plan, int level, System.Random rng);
+
+    /// <summary>The look of one level: the mode's own, unless the mode changes along its levels.</summary>
+    public virtual LevelTheme ThemeOf(int level) => Theme;
 
     /// <summary>0 at level 1, rising to 1 at the mode's last level.</summary>
     protected float Difficulty(int level) => LevelCount <= 1 ? 0 : (level - 1) / (float)(LevelCount - 1);
@@ -711,17 +714,55 @@ public sealed class CareerLevels : LevelGeneratorBase
         b.Finish();
     }
 
+    /// <summary>
+    /// Career travels: from the canyon (level 1) through a green valley (the middle levels) to snow peaks at
+    /// dusk (level 48), the colours blending from one to the next level by level.
+    /// </summary>
+    public override LevelTheme ThemeOf(int level)
+    {
+        float t = Difficulty(level) * 2f;
+        return t <= 1f ? LevelTheme.Blend(LevelTheme.Career, LevelTheme.CareerValley, t)
+            : LevelTheme.Blend(LevelTheme.CareerValley, LevelTheme.CareerPeaks, t - 1f);
+    }
+
     protected override void Dress(LevelPlan plan, Vector3 min, Vector3 max)
     {
         var rng = new System.Random(plan.Level * 29 + 13);
-        // Hills and trees behind the course, seen by the side camera.
-        for (float x = min.X - 40; x < max.X + 60; x += 22)
+        float journey = Difficulty(plan.Level);
+        float valley = MathUtil.Clamp01(journey * 2f), peaks = MathUtil.Clamp01(journey * 2f - 1f);
+        // The hills behind the course: sandstone, then grass, then blue rock; taller and closer together on the way.
+        var hillLow = Color.Lerp(Color.Lerp(Color.FromHex(0x8D6E63), Color.FromHex(0x5E9A48), valley), Color.FromHex(0x4D5878), peaks);
+        var hillHigh = Color.Lerp(Color.Lerp(Color.FromHex(0xA1887F), Color.FromHex(0x86C066), valley), Color.FromHex(0x7582A6), peaks);
+        var leaf = Color.Lerp(Color.Lerp(Color.FromHex(0x558B2F), Color.FromHex(0x2E7D32), valley), Color.FromHex(0x1F4E3D), peaks);
+        float step = MathUtil.Lerp(22, 16, journey);
+        float treeChance = MathUtil.Lerp(0.6f, 0.15f, valley);
+        for (float x = min.X - 40; x < max.X + 60; x += step)
         {
             float r = (float)rng.NextDouble();
             float h = 12 + r * 20;
-            plan.Props.Add(new PropPlan(PropShape.Sphere, Box.Axis(new Vector3(x, min.Y - 6, 40 + r * 30), new Vector3(40, h * 2, 30)), Color.Lerp(Color.FromHex(0x8D6E63), Color.FromHex(0xA1887F), r)));
-            if (r > 0.4f)
-                plan.Props.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x + 8, min.Y + 4, 14 + r * 8), new Vector3(3, 8, 3)), Color.FromHex(0x558B2F)));
+            plan.Props.Add(new PropPlan(PropShape.Sphere, Box.Axis(new Vector3(x, min.Y - 6, 40 + r * 30), new Vector3(40, h * 2, 30)), Color.Lerp(hillLow, hillHigh, r)));
+            if (r > treeChance)
+                plan.Props.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x + 8, min.Y + 4, 14 + r * 8), new Vector3(3, 8, 3)), leaf));
+            // Farmhouses in the valley, with red roofs.
+            if (valley > 0.3f && peaks < 0.6f && r < 0.25f)
+            {
+                var at = new Vector3(x - 6, min.Y - 1, 22 + r * 10);
+                plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(at + new Vector3(0, 2.5f, 0), new Vector3(6, 5, 5)), Color.FromHex(0xF1E3C8)));
+                plan.Props.Add(new PropPlan(PropShape.Cone, Box.Axis(at + new Vector3(0, 6.2f, 0), new Vector3(7.5f, 2.6f, 6.5f)), Color.FromHex(0xB23A2E)));
+            }
+        }
+        // Far mountains rise with the journey; the last stretch has snow on them.
+        if (journey > 0.25f)
+        {
+            var far = new System.Random(plan.Level * 53);
+            for (float x = min.X - 120; x < max.X + 160; x += Range(far, 60, 110))
+            {
+                float h = Range(far, 80, 130) * MathUtil.Clamp01((journey - 0.25f) * 2f + 0.3f);
+                var foot = new Vector3(x, min.Y - 12, Range(far, 150, 220));
+                plan.Props.Add(new PropPlan(PropShape.Cone, Box.Axis(foot + new Vector3(0, h * 0.5f, 0), new Vector3(h * 1.6f, h, h * 1.2f)), Color.Lerp(hillHigh, Color.FromHex(0x8E9CC0), 0.5f)));
+                if (peaks > 0.2f)
+                    plan.Props.Add(new PropPlan(PropShape.Cone, Box.Axis(foot + new Vector3(0, h * 0.86f, 0), new Vector3(h * 0.45f, h * 0.28f, h * 0.34f)), Color.FromHex(0xF4F7FF)));
+            }
         }
         // The valley floor runs on behind the hills to the horizon.
         plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3((min.X + max.X) * 0.5f, min.Y - 12, WorldSpan * 0.5f - 70), new Vector3(max.X - min.X + WorldSpan, 1, WorldSpan)), plan.Theme.Ground));

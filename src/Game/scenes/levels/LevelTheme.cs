@@ -89,5 +89,32 @@ public sealed record LevelTheme
         Ambient = new Color(0.52f, 0.46f, 0.42f), Sun = new Color(1f, 0.85f, 0.65f), FogDensity = 0.0007f,
     };
 
+    /// <summary>Career's middle stretch: a green river valley under a blue sky.</summary>
+    public static readonly LevelTheme CareerValley = Career with
+    {
+        Ground = Color.FromHex(0x4F8A3C), Accent = Color.FromHex(0xFFB300), Marker = Color.FromHex(0xFF4DA6),
+        SkyTop = Color.FromHex(0x4C9BEF), SkyHorizon = Color.FromHex(0xDDF1FF), SkyBottom = Color.FromHex(0x9CC68A),
+        Ambient = new Color(0.5f, 0.54f, 0.52f), Sun = new Color(1f, 0.97f, 0.88f),
+    };
+
+    /// <summary>Career's last stretch: snow peaks at dusk.</summary>
+    public static readonly LevelTheme CareerPeaks = Career with
+    {
+        Ground = Color.FromHex(0x454B66), Accent = Color.FromHex(0xFF5E7E), Marker = Color.FromHex(0x52F2FF),
+        SkyTop = Color.FromHex(0x241A52), SkyHorizon = Color.FromHex(0xFF9C73), SkyBottom = Color.FromHex(0x4E3766),
+        Ambient = new Color(0.44f, 0.4f, 0.55f), Sun = new Color(1f, 0.7f, 0.5f), SunIntensity = 0.9f, FogDensity = 0.0009f,
+    };
+
     public static readonly LevelTheme Free = Speed with { Name = "Free", Ground = Color.FromHex(0x7FB24F) };
+
+    /// <summary>A look part way from <paramref name="a"/> to <paramref name="b"/> (colours and light; the rest is <paramref name="a"/>'s).</summary>
+    public static LevelTheme Blend(LevelTheme a, LevelTheme b, float t) => a with
+    {
+        Road = Color.Lerp(a.Road, b.Road, t), RoadEdge = Color.Lerp(a.RoadEdge, b.RoadEdge, t), Ramp = Color.Lerp(a.Ramp, b.Ramp, t),
+        Ground = Color.Lerp(a.Ground, b.Ground, t), Accent = Color.Lerp(a.Accent, b.Accent, t), Marker = Color.Lerp(a.Marker, b.Marker, t),
+        Obstacle = Color.Lerp(a.Obstacle, b.Obstacle, t), SkyTop = Color.Lerp(a.SkyTop, b.SkyTop, t),
+        SkyHorizon = Color.Lerp(a.SkyHorizon, b.SkyHorizon, t), SkyBottom = Color.Lerp(a.SkyBottom, b.SkyBottom, t),
+        Ambient = Color.Lerp(a.Ambient, b.Ambient, t), Sun = Color.Lerp(a.Sun, b.Sun, t),
+        SunIntensity = a.SunIntensity + (b.SunIntensity - a.SunIntensity) * t, FogDensity = a.FogDensity + (b.FogDensity - a.FogDensity) * t,
+    };
 }
