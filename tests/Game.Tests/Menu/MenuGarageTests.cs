@@ -77,6 +77,22 @@ public class MenuGarageTests
     }
 
     [Fact]
+    public void TheCameraFlies_BetweenTheViews_AsThePlayerMovesThroughTheScreens()
+    {
+        using var h = new MenuHost();
+        var rig = AnimationController.Instance!.garageAnimator!;
+        var flights = new List<(string?, float)>();
+        foreach (var button in new[] { "PlayButton", "GarageNext", "MainModesBack", "GarageBack" })
+        {
+            h.Press(button);
+            flights.Add((rig.CurrentState, rig.Speed));
+            Assert.InRange(rig.CurrentTime, 0f, 0.05f); // played from its start
+            h.Seconds(UIAnimator.OutWait + 0.1); // the screen left behind has gone
+        }
+        Assert.Equal(new (string?, float)[] { ("MainToGarage", 0.5f), ("GarageToLevels", 0.5f), ("LevelsToGarage", 0.5f), ("GarageToMain", 0.5f) }, flights);
+    }
+
+    [Fact]
     public void Turntable_DragTurnsHalfACirclePerWindowWidth_AndSpinsHalfADegreeAFrame()
     {
         using var h = new MenuHost();
