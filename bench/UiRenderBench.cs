@@ -13,7 +13,8 @@ namespace Skyramp.Bench;
 /// time building geometry and its time in graphics calls, as shares of the frame, and the world pass
 /// (ui_ms and world_ms: medians of those split frames). ui_added_ms is what the UI adds to a plain frame:
 /// the median of frames drawn with it less that of frames without, in blocks of 50 taken in turn.
-/// The last line compares the menu's UI with the level's 3D world on the same run.
+/// The last line compares the menu's UI with the level's frame (the 3D world with its HUD) and with the
+/// level's world pass alone, on the same run.
 /// Options: --frames N, --warmup N, --level N (Stunt level), --screenshot DIR, --antialias auto|off|2|4,
 /// --direct (draw every element to the window each frame instead of keeping the drawn UI in a layer).
 /// </summary>
@@ -53,7 +54,8 @@ public sealed class UiRenderBench : IBench
             var hud = Measure(host, rt, timer, ui, "hud", warmup, frames, shots, StartLevel);
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench ui-render menu_ui_ms={menu.UiMs:F2} level_world_ms={hud.WorldMs:F2} menu_ui_to_world={menu.UiMs / Math.Max(1e-6, hud.WorldMs):F2}"));
+                $"bench ui-render menu_ui_ms={menu.UiMs:F2} level_frame_ms={hud.FrameMs:F2} level_world_ms={hud.WorldMs:F2} " +
+                $"menu_ui_to_level_frame={menu.UiMs / Math.Max(1e-6, hud.FrameMs):F2} menu_ui_to_world_pass={menu.UiMs / Math.Max(1e-6, hud.WorldMs):F2}"));
         }
         finally
         {
@@ -62,7 +64,8 @@ public sealed class UiRenderBench : IBench
         return 0;
     }
 
-    internal readonly record struct Split(double UiMs, double WorldMs);
+    /// <summary>A screen's UI pass and world pass (split frames) and its plain frame, medians in milliseconds.</summary>
+    internal readonly record struct Split(double UiMs, double WorldMs, double FrameMs);
 
     /// <summary>Times one screen; <paramref name="restart"/> starts the level again once its outcome is decided.</summary>
     internal static Split Measure(WindowedHost host, Runtime rt, PassTimer timer, UiRenderPass ui, string screen,
@@ -148,6 +151,6 @@ public sealed class UiRenderBench : IBench
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {screen}: {rt.GetSystem<UiSystem>()?.DrawList.Count} UI rectangles; split frames (waiting at each pass) median {BenchWindow.Median(fenced):F2} ms: " +
             $"UI {uiMedian:F2} ms (geometry {BenchWindow.Median(geometry):F2} ms), world {worldMedian:F2} ms; a pass that draws nothing {BenchWindow.Median(idle):F2} ms"));
-        return new Split(uiMedian, worldMedian);
+        return new Split(uiMedian, worldMedian, BenchWindow.Median(total));
     }
 }

@@ -44,7 +44,7 @@ internal sealed class UiDrawCache
     /// <summary>Builds the focus ring of a canvas (when one is shown there) into the geometry; false when there is none.</summary>
     public delegate bool FocusBuilder(Canvas canvas, UiGeometry into, out Rect? clip);
 
-    public const int TileSize = 16;
+    public const int TileSize = 8;
 
     private readonly Dictionary<Graphic, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Canvas, Entry> _focus = new(ReferenceEqualityComparer.Instance);
@@ -65,7 +65,7 @@ internal sealed class UiDrawCache
     public IReadOnlyList<Entry> Items => _items;
     /// <summary>The window pixels whose UI changed this frame.</summary>
     public UiDirtyRegion Dirty { get; } = new();
-    /// <summary>Rectangles (on a 16-pixel grid) that hold everything the layer has drawn.</summary>
+    /// <summary>Rectangles (on an 8-pixel grid) that hold everything the layer has drawn.</summary>
     public IReadOnlyList<PixelRect> Coverage => _coverage;
     /// <summary>Graphics tessellated again this frame, and those whose geometry was kept.</summary>
     public int Rebuilt { get; private set; }
