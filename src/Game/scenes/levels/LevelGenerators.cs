@@ -137,7 +137,9 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         var size = max - min + new Vector3(160, 0, 160);
         var theme = plan.Theme;
         float groundY = theme.HasGround ? 0f : min.Y - 30f;
-        plan.FailZones.Add(Box.Axis(new Vector3(center.X, groundY - 12f, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
+        // Over a drawn floor the net lies on it: a car falling off lands on the floor, not through it.
+        float netY = FloorHeight(min) is { } floor ? floor + 1f - 5f : groundY - 12f;
+        plan.FailZones.Add(Box.Axis(new Vector3(center.X, netY, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
         if (theme.HasGround)
             plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)),
                 SurfaceKind.Ground, theme.Ground, Name: "Ground"));
@@ -147,6 +149,9 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         }
         Dress(plan, min, max);
     }
+
+    /// <summary>Height of a floor drawn under a floating course (scenery, not solid), or null.</summary>
+    protected virtual float? FloorHeight(Vector3 courseMin) => null;
 
     /// <summary>Scenery around the course; each mode overrides it with its own props.</summary>
     protected virtual void Dress(LevelPlan plan, Vector3 min, Vector3 max) { }
@@ -280,7 +285,8 @@ public sealed class SpeedLevels : LevelGeneratorBase
         for (int i = 0; i < n; i++)
         {
             float along = straight * (i + 1) / (n + 1);
-            float side = (i % 2 == 0 ? -1 : 1) * (b.Width * 0.5f - 2.2f);
+            // Towards the edges, clear of the opponents' lanes (they would stop at them).
+            float side = (i % 2 == 0 ? -1 : 1) * (b.Width * 0.5f - 1f);
             var p = b.Ahead(along, side, 0.6f);
             plan.Obstacles.Add(new ObstaclePlan(new Box(p, MathUtil.Euler(0, b.Yaw, 0), new Vector3(1.6f, 1.2f, 1.6f)), plan.Theme.Obstacle, Deadly: true));
         }
@@ -517,6 +523,8 @@ public sealed class StuntLevels : LevelGeneratorBase
         plan.Props.Add(new PropPlan(PropShape.Box, new Box(b.Ahead(along, 0, top + 0.35f), rot, new Vector3(b.Width + 1.5f, 0.7f, 0.9f)), steel));
     }
 
+    protected override float? FloorHeight(Vector3 courseMin) => 0f;
+
     private static void Barrels(LevelPlan plan, CourseBuilder b, System.Random rng, float d)
     {
         int n = 2 + (int)(d * 4);
@@ -718,6 +726,8 @@ public sealed class CareerLevels : LevelGeneratorBase
     /// Career travels: from the canyon (level 1) through a green valley (the middle levels) to snow peaks at
     /// dusk (level 48), the colours blending from one to the next level by level.
     /// </summary>
+    protected override float? FloorHeight(Vector3 courseMin) => courseMin.Y - 12f;
+
     public override LevelTheme ThemeOf(int level)
     {
         float t = Difficulty(level) * 2f;

@@ -199,9 +199,11 @@ public sealed class LevelGeometry : Component
             var ai = car.AddComponent<Platform.Vehicles.AiDriver>();
             ai.Loop = false;
             ai.TargetSpeed = 70f + i * 8f;
-            // Their own lane: the driving line shifted to the side they start on.
+            // Their own lane: the driving line shifted to the side they start on, a little in from the
+            // grid, between the player's line and the cones near the edges.
             var right = Vector3.Cross(Vector3.UnitY, pose.Forward);
             float lane = Vector3.Dot(pose.Position - Plan.Start.Position, right);
+            lane = MathF.Sign(lane) * MathF.Min(MathF.Abs(lane), 3.6f);
             for (int p = 4; p < Plan.Route.Count; p += 3)
             {
                 var a = Plan.Route[p - 1].Position;
