@@ -41,6 +41,8 @@ public sealed class DesktopLayer : Component
 
     protected override void Update()
     {
+        // Followed every frame, so the screens can show the keys or the pad buttons of the device in use.
+        _ = Platform.Controls.DriveKeys.LastDevice;
         if (Input.GetKeyDown(Key.F12)) TakeScreenshot();
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         if (Input.GetKeyDown(Key.F11) || alt && Input.GetKeyDown(Key.Enter)) DisplayOptions.ToggleFullscreen();

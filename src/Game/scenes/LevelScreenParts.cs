@@ -313,15 +313,24 @@ public sealed class TutorialText : Component
         (Title.text, Body.text) = Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5 ? SideView(level) : Chase(level);
     }
 
-    private static string K(DriveAction action) => LevelKeys.Of(action);
+    // The keys as bound, or the pad's buttons when a pad was used last.
+    private static bool Pad => DriveKeys.LastDevice == InputDevice.Gamepad;
+
+    private static string K(DriveAction action)
+    {
+        if (!Pad || LevelKeys.PadOf(action) is not { Length: > 0 } b) return LevelKeys.Of(action);
+        return action switch { DriveAction.Throttle => b + " / RT", DriveAction.Brake => b + " / LT", _ => b };
+    }
+
+    private static string SteerKeys => Pad ? "the left stick" : LevelKeys.Steer();
 
     private static (string, string) Chase(int level)
     {
         string steer = Store.GetInt("ControlSelected") switch
         {
-            0 => $"Drag the steering wheel (or use {LevelKeys.Steer()}) to steer.",
-            1 => $"Hold the ◀ and ▶ buttons (or {LevelKeys.Steer()}) to steer.",
-            _ => $"Tilt to steer — on the desktop, move the mouse or use {LevelKeys.Steer()}.",
+            0 => $"Drag the steering wheel (or use {SteerKeys}) to steer.",
+            1 => $"Hold the ◀ and ▶ buttons (or {SteerKeys}) to steer.",
+            _ => $"Tilt to steer — on the desktop, move the mouse or use {SteerKeys}.",
         };
         return level switch
         {

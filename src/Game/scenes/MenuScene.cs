@@ -70,6 +70,7 @@ public static class MenuScene
         MenuScenePopups.Build(ctx);
         MenuScenePopups.Loading(ctx);
         Ads.MenuAds.Attach(ctx);
+        Desktop.DesktopMenu.Attach(ctx);
 
         foreach (var p in ctx.AllPanels) p.GameObject.SetActive(false);
     }

@@ -238,6 +238,27 @@ public class BindingsTests
     }
 }
 
+[Collection("runtime")]
+public class InfoCardKeysTests
+{
+    [Theory]
+    [InlineData(false, "Hold the gas pedal (K / ↑)")]
+    [InlineData(true, "Hold the gas pedal (Y / RT)")]
+    public void TutorialCard_ShowsTheKeysAsBound_OrThePadsButtons(bool padLast, string expected)
+    {
+        using var h = new LevelHost();
+        DriveBindings.Current.BindKey(DriveAction.Throttle, 0, Key.K);
+        DriveBindings.Current.BindPad(DriveAction.Throttle, PadButton.North);
+        h.Host.Input.PadConnected = true;
+        h.StartLevel(0, 4);
+        if (padLast) h.Host.PressPad(PadButton.LeftBumper);
+        else h.Host.PressKey(Key.L);
+        Assert.True(h.Until(() => h.Ui.InfoPanel.ActiveSelf, 3));
+        var body = h.Ui.InfoPanel.GetComponent<Scenes.TutorialText>()!.Body.text;
+        Assert.Contains(expected, body);
+    }
+}
+
 /// <summary>A "change key" button pressed with Enter: begins a capture in the frame Enter goes down.</summary>
 internal sealed class BeginOnEnter : Component
 {

@@ -4,7 +4,8 @@ namespace Skyramp.Game.Platform.Controls;
 
 /// <summary>
 /// "Press a key": waits for the next key (or pad button, for a pad slot) and binds it to one slot of an
-/// action. Escape, a mouse click or <see cref="TimeoutSeconds"/> without a press cancel. The key that
+/// action; Delete or Backspace leave the key slot empty. Escape, a mouse click or
+/// <see cref="TimeoutSeconds"/> without a press cancel. The key that
 /// started the capture (Enter on a focused button) is not taken: only a press after the first frame
 /// counts. Screen navigation is held while it waits, so the arrow keys can be bound.
 /// </summary>
@@ -67,6 +68,12 @@ public sealed class BindingCapture : Component
         {
             foreach (var b in AllButtons)
                 if (Input.GetPadButtonDown(b)) { End(Bindings.BindPad(Action, b)); return; }
+            return;
+        }
+        if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace))
+        {
+            Bindings.Clear(Action, Slot);
+            End(new BindResult(BindOutcome.Cleared));
             return;
         }
         foreach (var k in AllKeys)

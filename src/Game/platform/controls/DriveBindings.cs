@@ -14,8 +14,8 @@ public readonly record struct ActionBinding(Key Primary, Key Secondary, PadButto
     public ActionBinding WithKey(int slot, Key key) => slot == 0 ? this with { Primary = key } : this with { Secondary = key };
 }
 
-/// <summary>What a new binding did: bound as asked, swapped with the action that held the key, or refused.</summary>
-public enum BindOutcome { Bound, Swapped, Unchanged, Refused }
+/// <summary>What a new binding did: bound as asked, swapped with the action that held the key, refused, or the slot emptied.</summary>
+public enum BindOutcome { Bound, Swapped, Unchanged, Refused, Cleared }
 
 /// <param name="Other">The action that held the key or button before (swapped outcomes).</param>
 /// <param name="OtherSlot">Its slot (0, 1; -1 for the pad button).</param>
