@@ -290,7 +290,13 @@ public class ChaseCameraTests
         var local = bt.InverseTransformPoint(cam);
         bool inside = MathF.Abs(local.X) < building.Size.X * 0.5f && MathF.Abs(local.Y) < building.Size.Y * 0.5f && MathF.Abs(local.Z) < building.Size.Z * 0.5f;
         Assert.False(inside, $"the camera is inside the building (local {local})");
-        Assert.True(Vector3.Distance(cam, car.Transform.Position) < 4f);
+        // Nor inside the car: with no room behind it the camera looks down over it.
+        var body = car.GetComponent<BoxCollider>()!;
+        var inCar = car.Transform.InverseTransformPoint(cam) - body.Center;
+        Assert.False(MathF.Abs(inCar.X) < body.Size.X * 0.5f + 0.2f && MathF.Abs(inCar.Y) < body.Size.Y * 0.5f + 0.2f && MathF.Abs(inCar.Z) < body.Size.Z * 0.5f + 0.2f,
+            $"the camera is inside the car (local {inCar})");
+        Assert.True(cam.Y > car.Transform.Position.Y + 2.5f, "it rose over the car");
+        Assert.InRange(Vector3.Distance(cam, car.Transform.Position), 2.5f, 8f);
     }
 }
 

@@ -89,11 +89,7 @@ public sealed class CarCamera : Component
         float dist = (far ? FarDistance : Distance) + MathF.Min(speed * 0.03f, 1.5f);
         Vector3 desired = car.Position - _heading * dist + Vector3.UnitY * (far ? FarHeight : Height);
 
-        // Keep scenery out from between the camera and the car.
-        Vector3 toCam = desired - pivot;
-        float len = toCam.Length();
-        if (len > 0.01f && Physics.Raycast(pivot, toCam / len, out var hit, len, ignore: rb))
-            desired = pivot + toCam / len * MathF.Max(1.2f, hit.Distance - 0.3f);
+        desired = ClearArm(pivot, desired, rb);
 
         Vector3 pos = snap ? desired : SmoothDamp(Transform.Position, desired, ref _velocity, SmoothTime, dt);
         if (snap) { _velocity = Vector3.Zero; _snappedTo = car; }
@@ -136,6 +132,36 @@ public sealed class CarCamera : Component
         UpdateFieldOfView(speed, snap, dt, 0.6f);
         _velocity = Vector3.Zero;
         _snappedTo = car;
+    }
+
+    /// <summary>Room the arm needs behind the pivot to keep the camera out of the car's own body.</summary>
+    public const float MinArm = 3.6f;
+
+    /// <summary>
+    /// Keeps scenery out from between the camera and the car: the arm is shortened to what it hits. Where
+    /// that leaves too little room (the car backed up to a wall), the arm tips up over the car instead, a
+    /// step at a time, and the camera looks down on it rather than from inside it.
+    /// </summary>
+    internal static Vector3 ClearArm(Vector3 pivot, Vector3 desired, Rigidbody? car)
+    {
+        Vector3 arm = desired - pivot;
+        float len = arm.Length();
+        if (len < 0.01f) return desired;
+        Vector3 wanted = arm / len, best = desired;
+        float bestReach = -1f;
+        for (int step = 0; step <= 4; step++)
+        {
+            var dir = step == 0 ? wanted : Vector3.Normalize(Vector3.Lerp(wanted, Vector3.UnitY, step * 0.175f));
+            float reach = len;
+            if (Physics.Raycast(pivot, dir, out var hit, len, ignore: car)) reach = MathF.Max(1.2f, hit.Distance - 0.3f);
+            if (reach >= MathF.Min(len, MinArm)) return pivot + dir * reach;
+            if (reach > bestReach)
+            {
+                bestReach = reach;
+                best = pivot + dir * reach;
+            }
+        }
+        return best;
     }
 
     private static Vector3 Flat(Vector3 v)
