@@ -33,7 +33,8 @@ internal static class MissionMenuScreens
         }
         if (heading.Length > 0)
         {
-            var h = UiKit.Title(root, heading, 40, Place.Top(900, 56, headingX, -96));
+            // A heading moved aside narrows by as much, so it stays inside the window.
+            var h = UiKit.Title(root, heading, 40, Place.Top(900 - 2 * MathF.Abs(headingX), 56, headingX, -96));
             h.GameObject.Name = "Heading";
         }
         if (back is not null)
@@ -326,9 +327,10 @@ internal static class MissionMenuScreens
     public static GameObject CashNotice(Canvas c)
     {
         var colors = UiPalette.Style(ButtonStyle.Danger);
-        var plate = UiKit.Panel(c, Place.Top(600, 96, 0, -150), "CashPanel", colors.Top, colors.Bottom);
+        // Beside the buy button it answers, clear of the cab's board and of the back button.
+        var plate = UiKit.Panel(c, Place.BottomRight(470, 104, -408, 24), "CashPanel", colors.Top, colors.Bottom);
         UiKit.Icon(plate, "coin", Place.Left(46, 46, 24, 0), UiPalette.Coin);
-        UiKit.Label(plate, "Not enough cash!\nPick up gems in the city to earn more.", 24, Color.White, TextAnchor.MiddleCenter, Place.Fill(80, 20, 0, 0), bold: true);
+        UiKit.Label(plate, "Not enough cash!\nPick up gems in the city\nto earn more.", 22, Color.White, TextAnchor.MiddleCenter, Place.Fill(80, 16, 8, 8), bold: true);
         plate.GameObject.AddComponent<PanelAnimation>().MoveIn = PanelMove.PopIn(0.2f);
         plate.GameObject.AddComponent<PopInOnEnable>();
         return plate.GameObject;

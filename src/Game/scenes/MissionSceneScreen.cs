@@ -77,7 +77,8 @@ internal static class MissionSceneScreen
         for (int i = 0; i < 4; i++)
         {
             var colors = UiPalette.Style(i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary);
-            var plate = UiKit.Panel(hud, Place.Top(700, 72, 0, -146), $"Statement {i}", colors.Top, colors.Bottom);
+            // Narrow enough to stay clear of the map on a 4:3 window.
+            var plate = UiKit.Panel(hud, Place.Top(620, 72, 0, -146), $"Statement {i}", colors.Top, colors.Bottom);
             texts[i] = UiKit.Title(plate, "", 34, Place.Fill(16, 16, 6, 6), colors.TextOutline);
             plate.GameObject.AddComponent<PanelAnimation>().MoveIn = PanelMove.PopIn(0.25f);
             plate.GameObject.AddComponent<PopInOnEnable>();
