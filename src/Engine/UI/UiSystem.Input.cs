@@ -186,9 +186,19 @@ public sealed partial class UiSystem
 
         // Alt+Enter belongs to the window (fullscreen), not to the focused control.
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        bool enter = input.GetKeyDown(Key.Enter) && !alt || input.GetPadButtonDown(PadButton.South);
+        bool enterKey = input.GetKeyDown(Key.Enter) && !alt;
+        bool enter = enterKey || input.GetPadButtonDown(PadButton.South);
         bool space = input.GetKeyDown(Key.Space);
         if ((enter || space) && Focused is not null) Focused.OnSubmit();
+        else if (enterKey && Focused is null && DefaultButtonOnTop() is { } button)
+        {
+            // Enter takes the screen's default button, as in any dialogue, even after the mouse was used.
+            SetFocus(button);
+            button.OnSubmit();
+        }
+        // Without a marked default the first press only shows where the focus is. The pad's south button
+        // always does only that: it is also the car's throttle, and a press meant for the car must not
+        // take a button of a panel that has just opened.
         else if (enter && Focused is null && DefaultFocus() is { } first) SetFocus(first);
 
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East))
@@ -281,6 +291,19 @@ public sealed partial class UiSystem
         // The screen on top first: the highest canvas, then reading order.
         int topCanvas = pool.Max(s => CanvasRank(s));
         return pool.Where(s => CanvasRank(s) == topCanvas).OrderBy(s => ReadingKey(s)).First();
+    }
+
+    /// <summary>
+    /// The button marked default on the topmost screen that can take focus, if that screen has one (a
+    /// default of a screen underneath never answers for the one on top). Toggles and sliders are left
+    /// out: Enter should not flip a setting nobody pointed at.
+    /// </summary>
+    private Button? DefaultButtonOnTop()
+    {
+        var all = ReachableList();
+        if (all.Count == 0) return null;
+        int topCanvas = all.Max(s => CanvasRank(s));
+        return all.OfType<Button>().Where(b => b.IsDefault && CanvasRank(b) == topCanvas).OrderBy(b => ReadingKey(b)).FirstOrDefault();
     }
 
     private int CanvasRank(Selectable s)

@@ -365,8 +365,9 @@ public sealed class MenuClicks : Component
 }
 
 /// <summary>
-/// Keyboard and pad players land on the screen's default button when it opens, so one press of Enter
-/// moves on (without it the first press only picks a button). Mouse players see no focus ring.
+/// Keyboard and pad players land on the screen's default button when it opens, so the focus ring shows
+/// where Enter goes and one press of the pad's south button moves on (with nothing focused it only picks a
+/// button). Mouse players see no focus ring.
 /// </summary>
 public sealed class FocusOnShow : Component
 {

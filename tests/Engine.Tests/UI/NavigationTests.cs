@@ -123,6 +123,51 @@ public class NavigationTests
         Assert.Equal("Below", host.Ui().Focused?.Name);
     }
 
+    // With nothing focused, Enter takes the top screen's default button at once; with no default button
+    // there (none marked, a toggle marked, or the default on a screen underneath) and for the pad's south
+    // button, the first press only shows the focus and the second presses.
+    [Theory]
+    [InlineData("default", "A", new[] { "A" }, new[] { "A", "A" })]
+    [InlineData("none", "A", new string[0], new[] { "A" })]
+    [InlineData("toggle", "Switch", new string[0], new[] { "Switch" })]
+    [InlineData("underneath", "A", new string[0], new[] { "A" })]
+    [InlineData("pad", "A", new string[0], new[] { "A" })]
+    public void EnterWithNothingFocused_PressesTheDefaultButtonOfTheTopScreen(string setup, string focused, string[] afterOne, string[] afterTwo)
+    {
+        var clicks = new List<string>();
+        using var host = UiFixture.Host(() =>
+        {
+            var c = UiFixture.Canvas();
+            var a = UiFixture.Button(c, "A", new Vector2(-150, 100), clicks: clicks);
+            UiFixture.Button(c, "B", new Vector2(150, 100), clicks: clicks);
+            a.IsDefault = setup is "default" or "underneath" or "pad";
+            if (setup == "toggle")
+            {
+                var rt = UiFixture.Rect(c, "Switch", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(200, 80));
+                var toggle = rt.GameObject.AddComponent<Toggle>();
+                toggle.TargetGraphic = rt.GameObject.AddComponent<Image>();
+                toggle.IsDefault = true;
+                toggle.onValueChanged.AddListener(_ => clicks.Add("Switch"));
+            }
+            if (setup == "underneath")
+                UiFixture.Button(UiFixture.Canvas(5), "Top", new Vector2(0, -200), clicks: clicks);
+        });
+        // A click on empty space first, as a mouse player leaves it: nothing focused.
+        host.ClickAt(new Vector2(5, 5));
+        Key? key = setup == "pad" ? null : Key.Enter;
+        void Press()
+        {
+            if (key is { } k) host.PressKey(k);
+            else host.PressPad(PadButton.South);
+        }
+        if (setup == "pad") host.Input.PadConnected = true;
+        Press();
+        Assert.Equal(focused, host.Ui().Focused?.Name);
+        Assert.Equal(afterOne, clicks);
+        Press();
+        Assert.Equal(afterTwo, clicks);
+    }
+
     [Fact]
     public void MouseClick_ClearsKeyboardFocus()
     {

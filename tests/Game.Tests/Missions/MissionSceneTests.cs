@@ -334,6 +334,19 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void EscapePauses_AndOnePressOfEnterResumes()
+    {
+        using var h = new MissionHost().StartMission(2);
+        h.Step();
+        h.Host.PressKey(Key.Escape);
+        Assert.True(h.Play.PausePanel.ActiveSelf);
+        Assert.Null(h.Host.Ui().Focused);
+        h.Host.PressKey(Key.Enter);
+        Assert.False(h.Play.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Next_SetsTheNextMissionFlag_AndOpensTheMenu()
     {
         using var h = new MissionHost().StartMission(1);
