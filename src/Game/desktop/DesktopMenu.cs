@@ -37,7 +37,7 @@ public sealed class LevelMedalMark : Component
 
     public static LevelMedalMark Add(LevelCard card)
     {
-        var disc = UiKit.Box(card, Place.TopRight(46, 46, -6, -58), UiPalette.Ink.WithAlpha(0.72f), 0, "Medal");
+        var disc = UiKit.Box(card, Place.TopRight(54, 54, -6, -56), UiPalette.Ink.WithAlpha(0.72f), 0, "Medal");
         disc.Shape = ImageShape.Circle;
         disc.BorderColor = new Color(1, 1, 1, 0.4f);
         disc.BorderWidth = 2f;

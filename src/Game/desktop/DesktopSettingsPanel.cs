@@ -236,7 +236,7 @@ public sealed class DesktopSettingsPanel : Component
             v.Caps.Add((cap, button));
         }
 
-        Caption(page, "Screen size", -246);
+        Caption(page, "UI scale", -246);
         v.UiScale = UiKit.Slider(page, Place.TopLeft(420, 48, 320, -248), DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale,
             DisplayOptions.UiScale, value => DisplayOptions.UiScale = (int)MathF.Round(value / 5f) * 5, wholeNumbers: true);
         v.UiScale.KeyStep = 5f / (DisplaySettings.MaxUiScale - DisplaySettings.MinUiScale);
@@ -244,7 +244,7 @@ public sealed class DesktopSettingsPanel : Component
         v.UiScaleValue = UiKit.Label(page, "", 26, UiPalette.Accent, TextAnchor.MiddleLeft, Place.TopLeft(110, 48, 760, -248), bold: true);
         v.UiScaleNote = Hint(page, "", Place.TopLeft(420, 30, 320, -300));
         Hint(page, "Frame cap: AUTO keeps to the screen's own rate, NONE draws as fast as it can.", Place.TopLeft(940, 30, 8, -346));
-        Hint(page, "Screen size: 80 % shows more of the road, 150 % reads from the sofa.", Place.TopLeft(940, 30, 8, -380));
+        Hint(page, "UI scale: 80 % shows more of the road, 150 % reads from the sofa (as far as the window has room).", Place.TopLeft(940, 30, 8, -380));
     }
 
     private static void KeysPage(DesktopSettingsPanel v, RectTransform page)

@@ -46,6 +46,7 @@ public static class MissionScene
         camera.AddComponent<Camera>().FarClip = 1400f;
         camera.AddComponent<CarCamera>();
         camera.AddComponent<FollowActiveCar>();
+        camera.AddComponent<Desktop.ChaseCameraKeys>();
         camera.Transform.Position = parked.Position + new Vector3(0, 4, -8);
 
         var ui = MissionSceneScreen.Build(play);
