@@ -211,6 +211,8 @@ public sealed class BriefingView : Component
     public Text Heading = null!;
     public Text Subtitle = null!;
     public Text Lines = null!;
+    /// <summary>The time (or destinations), the route (or stunts) and the cab, each an icon and a value.</summary>
+    public ChipParts[] Facts = Array.Empty<ChipParts>();
     public Button StartButton = null!;
     public Button Continue = null!;
     public Button Cancel = null!;
@@ -238,14 +240,27 @@ public sealed class BriefingView : Component
             int seconds = (int)(GamePlay.MissionSeconds(mission) * factor);
             Heading.text = $"MISSION {mission}";
             Subtitle.text = plan.Title;
-            Lines.text = $"Take the fare to {plan.Destination.Name}.\nTime {seconds / 60}:{seconds % 60:00} · {difficulty} · {cab}";
+            Lines.text = $"Take the fare to {plan.Destination.Name}.\n{difficulty} difficulty";
+            Fact(0, "timer", $"{seconds / 60}:{seconds % 60:00}");
+            Fact(1, plan.Jumps > 0 ? "star" : "flag", plan.Jumps > 0 ? "Bridge jump" : $"{plan.Checkpoints.Count} checkpoints");
         }
         else
         {
             Heading.text = "FREE DRIVE";
             Subtitle.text = "The city is yours";
-            Lines.text = $"Landmarks to reach, stunts to land, gems to collect.\n{difficulty} sky · {cab}";
+            string sky = factor switch { 2f => "A bright morning", 0.75f => "Night", _ => "Golden dusk" };
+            Lines.text = $"Landmarks to reach, stunts to land, gems to collect.\n{sky} over the city";
+            Fact(0, "flag", $"{Math.Min(10, Store.GetInt("levelnumberFree"))}/10 places");
+            Fact(1, "star", $"{Store.GetInt("levelnumberStunt")} stunts");
         }
+        Fact(2, "car", cab);
+    }
+
+    private void Fact(int index, string icon, string value)
+    {
+        if (index >= Facts.Length) return;
+        Facts[index].Icon.IconName = icon;
+        Facts[index].Value.text = value;
     }
 
     private void Begin()

@@ -251,7 +251,17 @@ internal static class MissionMenuScreens
         root.GameObject.AddComponent<FocusOnShow>();
         briefing.Heading = UiKit.Title(card, "", 38, Place.Top(700, 54, 0, -20));
         briefing.Subtitle = UiKit.Label(card, "", 26, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(700, 38, 0, -78), bold: true);
-        briefing.Lines = UiKit.Label(card, "", 23, Color.White, TextAnchor.UpperCenter, Place.Top(680, 120, 0, -128));
+        briefing.Lines = UiKit.Label(card, "", 23, Color.White, TextAnchor.UpperCenter, Place.Top(680, 64, 0, -128));
+        // Three facts of the run at a glance: the clock (or the destinations), the route, the cab.
+        var tints = new[] { UiPalette.Sky, UiPalette.Accent, UiPalette.Good };
+        var facts = new ChipParts[3];
+        for (int i = 0; i < 3; i++)
+        {
+            facts[i] = UiKit.Chip(card, "timer", "", Place.Top(220, 56, -230 + i * 236, -212), tints[i]);
+            facts[i].Root.GameObject.Name = $"Fact {i + 1}";
+            facts[i].Value.Wrap = false;
+        }
+        briefing.Facts = facts;
 
         var status = UiKit.Label(card, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Bottom(700, 44, 0, 132), bold: true);
         status.GameObject.Name = "Status";

@@ -146,12 +146,15 @@ public class MissionSceneTests
     }
 
     [Theory]
-    [InlineData(5, 6)]
-    [InlineData(29, 30)]
-    [InlineData(30, 30)]
-    public void ReachingTheGoal_OpensTheSuccessDialogueThreeSecondsLater_AndMovesTheMissionOn(int mission, int next)
+    [InlineData(5, 6, 5, "Mission 6 is open!")]
+    [InlineData(5, 6, 12, "Next up: mission 6")] // a replay opens nothing new
+    [InlineData(29, 30, 29, "Mission 30 is open!")]
+    [InlineData(30, 30, 30, "Every mission done. Legend!")]
+    public void ReachingTheGoal_OpensTheSuccessDialogueThreeSecondsLater_AndMovesTheMissionOn(int mission, int next, int open, string says)
     {
-        using var h = new MissionHost().StartMission(mission);
+        using var h = new MissionHost();
+        h.Store.SetInt("locknumber", open);
+        h.StartMission(mission);
         var course = MissionCourse.Active!;
         var dialogue = course.Win.SuccessDialouge;
         h.Park(course.Win.Transform.Position);
@@ -163,6 +166,7 @@ public class MissionSceneTests
         h.Seconds(0.15);
         Assert.True(dialogue.ActiveSelf);
         Assert.Equal(next, h.Store.GetInt("levelnumber"));
+        Assert.Equal(says, dialogue.GetComponent<MissionSuccessView>()!.Unlock.text);
         // Driving out and in again wins nothing more.
         h.Park(course.Win.Transform.Position + new Vector3(0, 40, 0));
         h.Step(2);

@@ -242,7 +242,9 @@ public sealed class MissionSuccessView : Component
             string cab = MissionCars.All[Math.Clamp(Store.GetInt("SelectedCar") - 1, 0, 4)].Name;
             Ride.text = $"{difficulty} · {cab} · {Store.GetInt("Cash"):N0} cash";
         }
-        Unlock.text = mission < 30 ? $"Mission {mission + 1} is open!" : "Every mission done. Legend!";
+        // A replayed mission opens nothing new: the next one was open already.
+        Unlock.text = mission >= 30 ? "Every mission done. Legend!"
+            : mission + 1 > Store.GetInt("locknumber") ? $"Mission {mission + 1} is open!" : $"Next up: mission {mission + 1}";
         Game_AudioManager.Instance?.WinSoundEffects();
     }
 }
