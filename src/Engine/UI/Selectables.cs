@@ -111,6 +111,11 @@ public class Button : Selectable
     public UiEvent onClick { get; } = new();
     /// <summary>Escape and the pad's east button press the topmost reachable cancel button ("back").</summary>
     public bool IsCancel { get; set; }
+    /// <summary>
+    /// A default button that Enter presses at once while nothing is focused. Off for a choice the player
+    /// must be looking at when it is made (a consent): Enter then only puts the focus on it.
+    /// </summary>
+    public bool EnterPressesUnfocused { get; set; } = true;
 
     /// <summary>Presses the button as a click would, if it is interactable.</summary>
     public bool Press()

@@ -190,7 +190,7 @@ public sealed partial class UiSystem
         bool enter = enterKey || input.GetPadButtonDown(PadButton.South);
         bool space = input.GetKeyDown(Key.Space);
         if ((enter || space) && Focused is not null) Focused.OnSubmit();
-        else if (enterKey && Focused is null && DefaultButtonOnTop() is { } button)
+        else if (enterKey && Focused is null && DefaultButtonOnTop() is { EnterPressesUnfocused: true } button)
         {
             // Enter takes the screen's default button, as in any dialogue, even after the mouse was used.
             SetFocus(button);

@@ -254,6 +254,8 @@ internal static class MenuScenePopups
             button.HoveredScale = 1.03f;
             button.Colors = ColorBlock.Default with { Selected = new Color(1.2f, 1.2f, 1.2f) };
             button.IsDefault = i == 0;
+            // A control scheme is picked by pointing at it, not by an Enter pressed as the panel opens.
+            button.EnterPressesUnfocused = false;
             button.onClick.AddListener(o.Pick);
             button.onClick.AddListener(() => UI_AudioManager.Instance?.SoundButtonPress());
             UiKit.Icon(card, o.Icon, Place.Top(58, 58, 0, -12), Color.White);
@@ -340,6 +342,8 @@ internal static class MenuScenePopups
             Place.Top(330, 70, -176, -170), "info", 24);
         policy.GameObject.Name = "PrivacyPolicy";
         policy.IsDefault = true;
+        // It opens the browser: only with the focus on it.
+        policy.EnterPressesUnfocused = false;
         var options = UiKit.Button(body, "PRIVACY OPTIONS", null, ButtonStyle.Neutral, Place.Top(330, 70, 176, -170), "settings", 24);
         options.GameObject.Name = "PrivacyOptions";
         // The consent service decides when there are options to show.

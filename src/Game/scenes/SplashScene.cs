@@ -246,6 +246,8 @@ public static class SplashScene
         var accept = UiKit.Button(askBody, "ACCEPT", screen.Accept, ButtonStyle.Success, Place.BottomRight(300, 78, 0, 0), "check", 30);
         accept.GameObject.Name = "AcceptButton";
         accept.IsDefault = true;
+        // Consent is given with the focus on it, never by an Enter pressed before the card was read.
+        accept.EnterPressesUnfocused = false;
         screen.AskPanel = ask;
         screen.AcceptButton = accept;
         animator.privacyPanel = ask.GetComponent<PanelAnimation>();

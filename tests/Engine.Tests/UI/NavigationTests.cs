@@ -124,14 +124,15 @@ public class NavigationTests
     }
 
     // With nothing focused, Enter takes the top screen's default button at once; with no default button
-    // there (none marked, a toggle marked, or the default on a screen underneath) and for the pad's south
-    // button, the first press only shows the focus and the second presses.
+    // there (none marked, a toggle marked, or the default on a screen underneath), for a default that must
+    // be pointed at first and for the pad's south button, the first press only shows the focus.
     [Theory]
     [InlineData("default", "A", new[] { "A" }, new[] { "A", "A" })]
     [InlineData("none", "A", new string[0], new[] { "A" })]
     [InlineData("toggle", "Switch", new string[0], new[] { "Switch" })]
     [InlineData("underneath", "A", new string[0], new[] { "A" })]
     [InlineData("pad", "A", new string[0], new[] { "A" })]
+    [InlineData("pointed", "A", new string[0], new[] { "A" })]
     public void EnterWithNothingFocused_PressesTheDefaultButtonOfTheTopScreen(string setup, string focused, string[] afterOne, string[] afterTwo)
     {
         var clicks = new List<string>();
@@ -140,7 +141,8 @@ public class NavigationTests
             var c = UiFixture.Canvas();
             var a = UiFixture.Button(c, "A", new Vector2(-150, 100), clicks: clicks);
             UiFixture.Button(c, "B", new Vector2(150, 100), clicks: clicks);
-            a.IsDefault = setup is "default" or "underneath" or "pad";
+            a.IsDefault = setup is "default" or "underneath" or "pad" or "pointed";
+            a.EnterPressesUnfocused = setup != "pointed";
             if (setup == "toggle")
             {
                 var rt = UiFixture.Rect(c, "Switch", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(200, 80));

@@ -99,6 +99,10 @@ public class AdStartupTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Empty(AdNetwork.RequestLog);
         Assert.Contains("Gathering consent.", h.Lines);
+        // A stray Enter gives no consent: it only puts the focus on the button.
+        h.Host.PressKey(Key.Enter);
+        Assert.NotNull(ConsentForms.Current);
+        Assert.Same(ConsentForms.Current!.ConsentButton, h.Host.Ui().Focused);
 
         h.Host.Click(ConsentForms.Current!.ConsentButton);
         Assert.Null(ConsentForms.Current);

@@ -29,6 +29,21 @@ public class ConsentScreenTests
     }
 
     [Fact]
+    public void Enter_WithNothingFocused_OnlyPutsTheFocusOnAccept()
+    {
+        using var h = new SplashHost();
+        var ui = h.Host.Ui();
+        Assert.True(h.Until(() => ui.Focused?.GameObject.Name == "AcceptButton", 1.5));
+        h.Host.ClickAt(new System.Numerics.Vector2(3, 3)); // the mouse elsewhere: nothing focused
+        Assert.Null(ui.Focused);
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal(0, h.Store.GetInt("Privacy"));
+        Assert.Equal("AcceptButton", ui.Focused?.GameObject.Name);
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal(1, h.Store.GetInt("Privacy"));
+    }
+
+    [Fact]
     public void Gamepad_AnswersTheQuestion_AndTheCardGoes()
     {
         using var h = new SplashHost();

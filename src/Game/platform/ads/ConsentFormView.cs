@@ -96,6 +96,8 @@ public sealed class ConsentFormView : Component
 
         ConsentButton = Pill(page, "Consent", "Consent", new(0, 100), 660, true, () => Finish(ConsentForms.All(true, "accept")));
         ConsentButton.IsDefault = true;
+        // Consent is given with the focus on it, never by a stray Enter before the form was read.
+        ConsentButton.EnterPressesUnfocused = false;
         ManageButton = Pill(page, "Manage", "Manage options", new(-170, 28), 320, false, () => ShowManage(true));
         DoNotConsentButton = Pill(page, "DoNotConsent", "Do not consent", new(170, 28), 320, false, () => Finish(ConsentForms.All(false, "reject")));
         return page;
