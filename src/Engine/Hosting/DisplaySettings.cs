@@ -53,20 +53,13 @@ public sealed class DisplaySettings
     public static DisplaySettings Load(string dataDir)
     {
         var s = new DisplaySettings();
-        string path = PathIn(dataDir);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return s;
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        if (!SettingsFile.TryRead(PathIn(dataDir), out string? text, out string? problem))
         {
             s.Source = "unreadable";
-            s._problems.Add($"{FileName} cannot be read now ({e.Message}); using the default display settings for this run.");
+            s._problems.Add($"{FileName} cannot be read now ({problem}); using the default display settings for this run.");
             return s;
         }
-        s.Read(text);
+        if (text is not null) s.Read(text);
         return s;
     }
 
@@ -78,12 +71,15 @@ public sealed class DisplaySettings
         return s;
     }
 
+    // Hand-edited files may keep a trailing comma or a comment.
+    private static readonly JsonDocumentOptions ReadOptions = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
     private void Read(string text)
     {
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(text, ReadOptions);
         }
         catch (JsonException e)
         {
@@ -193,17 +189,7 @@ public sealed class DisplaySettings
     };
 
     /// <summary>The settings as the file's text (pretty-printed, a member per setting).</summary>
-    public string ToJson()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            WriteMembers(w, null);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
-    }
+    public string ToJson() => SettingsFile.JsonObject(w => WriteMembers(w, null));
 
     private static readonly string[] Known = { "antialias", "vsync", "frameCap", "uiScale", "window" };
 
@@ -238,39 +224,23 @@ public sealed class DisplaySettings
     /// </summary>
     public bool Save(string dataDir, out string? problem)
     {
-        problem = null;
-        string path = PathIn(dataDir), temp = path + ".tmp";
-        try
+        string path = PathIn(dataDir);
+        if (!SettingsFile.TryRead(path, out string? oldText, out problem))
         {
-            JsonDocument? oldDoc = null;
-            try
-            {
-                if (File.Exists(path))
-                    oldDoc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8),
-                        new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            }
-            catch (JsonException) { oldDoc = null; } // a damaged file is replaced by what the game has now
-            using (oldDoc)
-            {
-                using var stream = new MemoryStream();
-                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    WriteMembers(w, oldDoc?.RootElement);
-                    w.WriteEndObject();
-                }
-                Directory.CreateDirectory(dataDir);
-                File.WriteAllBytes(temp, stream.ToArray().Concat("\n"u8.ToArray()).ToArray());
-            }
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            problem = $"{FileName} could not be written ({e.Message}).";
+            problem = $"{FileName} could not be written ({problem}).";
             return false;
         }
+        JsonDocument? oldDoc = null;
+        try
+        {
+            if (oldText is not null) oldDoc = JsonDocument.Parse(oldText, ReadOptions);
+        }
+        catch (JsonException) { } // a damaged file is replaced by what the game has now
+        string text;
+        using (oldDoc) text = SettingsFile.JsonObject(w => WriteMembers(w, oldDoc?.RootElement));
+        if (SettingsFile.TryWrite(path, text, out problem)) return true;
+        problem = $"{FileName} could not be written ({problem}).";
+        return false;
     }
 
     /// <summary>

@@ -281,7 +281,12 @@ public static class AtomicFile
         }
     }
 
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text, bool flushToDisk = true) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text), flushToDisk);
+
+    /// <param name="flushToDisk">False for files saved as often as a slider moves, where waiting for the
+    /// disk each time would stall the frame; the rename still never leaves a torn file.</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -290,9 +295,8 @@ public static class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                var bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -120,17 +120,12 @@ public sealed class GhostRun
     public static GhostRun? Load(string folder, int levelMode, int level)
     {
         string path = Path.Combine(folder, FileName(levelMode, level));
-        byte[] bytes;
-        try
+        if (!SettingsFile.TryReadBytes(path, out byte[]? bytes, out string? problem))
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            Log.Warning($"Ghost {FileName(levelMode, level)} cannot be read now ({e.Message}); no ghost this run.");
+            Log.Warning($"Ghost {FileName(levelMode, level)} cannot be read now ({problem}); no ghost this run.");
             return null;
         }
+        if (bytes is null) return null;
         var run = FromBytes(bytes, levelMode, level, out string? why);
         if (run is null) Log.Warning($"Ghost {FileName(levelMode, level)} ignored: {why}.");
         return run;
@@ -139,20 +134,9 @@ public sealed class GhostRun
     /// <summary>Writes the ghost whole (a temporary file renamed over the old one); false with a log line on failure.</summary>
     public bool Save(string folder)
     {
-        string path = Path.Combine(folder, FileName(LevelMode, Level)), temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, ToBytes());
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"Ghost {FileName(LevelMode, Level)} could not be saved ({e.Message}).");
-            return false;
-        }
+        if (SettingsFile.TryWrite(Path.Combine(folder, FileName(LevelMode, Level)), ToBytes(), out string? problem)) return true;
+        Log.Warning($"Ghost {FileName(LevelMode, Level)} could not be saved ({problem}).");
+        return false;
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Skyramp.Engine;
 using Skyramp.Game.Platform.Vehicles;
@@ -66,54 +65,33 @@ public sealed class Preferences
     public bool Save()
     {
         if (_dataDir is null) return true;
-        string path = PathIn(_dataDir), temp = path + ".tmp";
-        try
+        if (!SettingsFile.TryWrite(PathIn(_dataDir), ToJson(), out string? problem))
         {
-            Directory.CreateDirectory(_dataDir);
-            File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
-            Source = "file";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"{FileName} could not be saved ({e.Message}); the change holds for this run only.");
+            Log.Warning($"{FileName} could not be saved ({problem}); the change holds for this run only.");
             return false;
         }
+        Source = "file";
+        return true;
     }
 
-    public string ToJson()
+    public string ToJson() => SettingsFile.JsonObject(w =>
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteString("camera", _view.ToString().ToLowerInvariant());
-            w.WriteNumber("fieldOfView", _fov);
-            w.WriteBoolean("ghosts", _ghosts);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
-    }
+        w.WriteString("camera", _view.ToString().ToLowerInvariant());
+        w.WriteNumber("fieldOfView", _fov);
+        w.WriteBoolean("ghosts", _ghosts);
+    });
 
     /// <summary>The preferences kept in <paramref name="dataDir"/>, or the defaults; never throws.</summary>
     public static Preferences Load(string dataDir)
     {
         var p = new Preferences(dataDir);
-        string path = PathIn(dataDir);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return p;
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        if (!SettingsFile.TryRead(PathIn(dataDir), out string? text, out string? problem))
         {
             p.Source = "unreadable";
-            Log.Warning($"{FileName} cannot be read now ({e.Message}); using the default view settings for this run.");
+            Log.Warning($"{FileName} cannot be read now ({problem}); using the default view settings for this run.");
             return p;
         }
+        if (text is null) return p;
         try
         {
             using var doc = JsonDocument.Parse(text);

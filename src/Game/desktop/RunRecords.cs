@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Skyramp.Engine;
 
@@ -55,27 +54,20 @@ public sealed class RunRecords
         return true;
     }
 
-    public string ToJson()
+    public string ToJson() => SettingsFile.JsonObject(w =>
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        w.WriteNumber("version", FileVersion);
+        w.WriteStartObject("levels");
+        foreach (var ((mode, level), r) in _records.OrderBy(e => e.Key.Mode).ThenBy(e => e.Key.Level))
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FileVersion);
-            w.WriteStartObject("levels");
-            foreach (var ((mode, level), r) in _records.OrderBy(e => e.Key.Mode).ThenBy(e => e.Key.Level))
-            {
-                w.WriteStartObject($"{mode}:{level}");
-                w.WriteNumber("best", r.BestHundredths);
-                w.WriteString("medal", r.Medal.ToString().ToLowerInvariant());
-                w.WriteNumber("car", r.Car);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
+            w.WriteStartObject($"{mode}:{level}");
+            w.WriteNumber("best", r.BestHundredths);
+            w.WriteString("medal", r.Medal.ToString().ToLowerInvariant());
+            w.WriteNumber("car", r.Car);
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
-    }
+        w.WriteEndObject();
+    });
 
     private bool Save()
     {
@@ -85,40 +77,27 @@ public sealed class RunRecords
             Log.Warning($"{FileName} could not be read at start; the new best is kept for this run only.");
             return false;
         }
-        string path = Path.Combine(_dataDir, FileName), temp = path + ".tmp";
-        try
+        if (!SettingsFile.TryWrite(Path.Combine(_dataDir, FileName), ToJson(), out string? problem))
         {
-            Directory.CreateDirectory(_dataDir);
-            File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
-            Source = "file";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"{FileName} could not be saved ({e.Message}); the new best is kept for this run only.");
+            Log.Warning($"{FileName} could not be saved ({problem}); the new best is kept for this run only.");
             return false;
         }
+        Source = "file";
+        return true;
     }
 
     public static RunRecords Load(string dataDir)
     {
         var r = new RunRecords(dataDir);
         string path = Path.Combine(dataDir, FileName);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return r;
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
         {
             r.Source = "unreadable";
             r._readOnly = true;
-            Log.Warning($"{FileName} cannot be read now ({e.Message}); best times are kept for this run only.");
+            Log.Warning($"{FileName} cannot be read now ({problem}); best times are kept for this run only.");
             return r;
         }
+        if (text is null) return r;
         if (r.Read(text, out string? why))
         {
             r.Source = "file";

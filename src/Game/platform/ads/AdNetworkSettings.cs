@@ -84,17 +84,12 @@ public sealed class AdNetworkSettings
     public static AdNetworkSettings Load(string dataPath)
     {
         string path = Path.Combine(dataPath, FileName);
-        string text;
-        try
+        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
         {
-            if (!File.Exists(path)) return new AdNetworkSettings();
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Ad network settings {path} cannot be read now ({e.Message}); using the defaults.");
+            Log.Warning($"Ad network settings {path} cannot be read now ({problem}); using the defaults.");
             return new AdNetworkSettings();
         }
+        if (text is null) return new AdNetworkSettings();
         var settings = new AdNetworkSettings();
         try
         {

@@ -158,17 +158,12 @@ public static class ConsentInfo
         if (_s.Loaded) return;
         _s.Loaded = true;
         string path = PathOf();
-        string text;
-        try
+        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Consent: the stored answer {path} cannot be read now ({e.Message}); the player is asked again.");
+            Log.Warning($"Consent: the stored answer {path} cannot be read now ({problem}); the player is asked again.");
             return;
         }
+        if (text is null) return;
         try
         {
             var record = Json.FromJson<ConsentRecord>(text);

@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Skyramp.Engine;
 
@@ -153,47 +152,31 @@ public sealed class DriveBindings
     public bool Save()
     {
         if (_dataDir is null) return true;
-        string path = PathIn(_dataDir);
-        string temp = path + ".tmp";
-        try
+        if (!SettingsFile.TryWrite(PathIn(_dataDir), ToJson(), out string? problem))
         {
-            Directory.CreateDirectory(_dataDir);
-            File.WriteAllText(temp, ToJson(), new UTF8Encoding(false));
-            File.Move(temp, path, overwrite: true);
-            Source = "file";
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"{FileName} could not be saved ({e.Message}); the new keys hold for this run only.");
+            Log.Warning($"{FileName} could not be saved ({problem}); the new keys hold for this run only.");
             return false;
         }
+        Source = "file";
+        return true;
     }
 
-    public string ToJson()
+    public string ToJson() => SettingsFile.JsonObject(w =>
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        w.WriteNumber("version", FileVersion);
+        foreach (var a in Actions)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FileVersion);
-            foreach (var a in Actions)
-            {
-                var b = _map[a];
-                w.WriteStartObject(ActionKey(a));
-                w.WriteStartArray("keys");
-                w.WriteStringValue(b.Primary.ToString());
-                w.WriteStringValue(b.Secondary.ToString());
-                w.WriteEndArray();
-                if (b.Pad is { } pad) w.WriteString("pad", pad.ToString());
-                else w.WriteNull("pad");
-                w.WriteEndObject();
-            }
+            var b = _map[a];
+            w.WriteStartObject(ActionKey(a));
+            w.WriteStartArray("keys");
+            w.WriteStringValue(b.Primary.ToString());
+            w.WriteStringValue(b.Secondary.ToString());
+            w.WriteEndArray();
+            if (b.Pad is { } pad) w.WriteString("pad", pad.ToString());
+            else w.WriteNull("pad");
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
-    }
+    });
 
     private static string ActionKey(DriveAction a) => char.ToLowerInvariant(a.ToString()[0]) + a.ToString()[1..];
 
@@ -201,19 +184,13 @@ public sealed class DriveBindings
     public static DriveBindings Load(string dataDir)
     {
         var b = new DriveBindings(dataDir);
-        string path = PathIn(dataDir);
-        string text;
-        try
-        {
-            if (!File.Exists(path)) return b;
-            text = File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        if (!SettingsFile.TryRead(PathIn(dataDir), out string? text, out string? problem))
         {
             b.Source = "unreadable";
-            Log.Warning($"{FileName} cannot be read now ({e.Message}); using the default keys for this run.");
+            Log.Warning($"{FileName} cannot be read now ({problem}); using the default keys for this run.");
             return b;
         }
+        if (text is null) return b;
         if (!b.Read(text, out string? why))
         {
             foreach (var a in Actions) b._map[a] = Defaults[a];
