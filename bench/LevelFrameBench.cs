@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
@@ -20,50 +19,20 @@ public sealed class LevelFrameBench : IBench
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 3;
         const int fps = 60;
-        const int warmup = 240;
-        const int measured = 60 * fps;
         using var host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), FramesPerSecond = fps, LogToFile = false });
         Autopilot.Requested = true;
 
         void Start()
         {
-            host.Store.SetInt("Mode", 1);
-            host.Store.SetInt("LevelMode", 2);
-            host.Store.SetInt("Level", level);
-            host.Store.SetInt("PlayerCar", 0);
-            host.LoadScene(GameScenes.Level);
+            DrivenRun.RequestLevel(host.Runtime, 2, level);
+            host.Step();
         }
 
         Start();
-        var times = new List<double>(measured);
-        long allocated = 0;
-        int restarts = 0;
-        var sw = new Stopwatch();
-        for (int frame = 0; frame < warmup + measured; frame++)
-        {
-            if (GameManager.Instance is { OutcomeDecided: true })
-            {
-                Start();
-                restarts++;
-                host.Step(2);
-            }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step();
-            sw.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (frame < warmup) continue;
-            times.Add(sw.Elapsed.TotalMilliseconds);
-            allocated += after - before;
-        }
-
-        times.Sort();
-        double median = times[times.Count / 2];
-        double p99 = times[(int)(times.Count * 0.99)];
-        double perFrame = allocated / (double)times.Count;
+        var r = DrivenRun.Headless(host, warmup: 240, measured: 60 * fps, DrivenRun.LevelDecided, Start);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench level-frame median_ms={median:F3} p99_ms={p99:F3} alloc_bytes_per_frame={perFrame:F1}"));
-        Console.Error.WriteLine($"bench level-frame: stunt level {level}, {times.Count} frames measured, {restarts} restarts");
+            $"bench level-frame median_ms={r.MedianMs:F3} p99_ms={r.P99Ms:F3} alloc_bytes_per_frame={r.AllocatedPerFrame:F1}"));
+        Console.Error.WriteLine($"bench level-frame: stunt level {level}, {r.Count} frames measured, {r.Restarts} restarts");
         return 0;
     }
 }

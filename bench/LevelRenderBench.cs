@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
@@ -33,35 +32,9 @@ public sealed class LevelRenderBench : IBench
         {
             using var rt = BenchWindow.CreateRuntime(GameScenes.Create(), new PassRenderer(), data);
             Autopilot.Requested = true;
-            void Start()
-            {
-                rt.Store.SetInt("Mode", free ? 0 : 1);
-                rt.Store.SetInt("LevelMode", mode);
-                rt.Store.SetInt("Level", level);
-                rt.Store.SetInt("PlayerCar", 0);
-                rt.Scenes.LoadScene(GameScenes.Level);
-            }
+            void Start() => DrivenRun.RequestLevel(rt, mode, level, free);
             Start();
-
-            const float Dt = 1f / 60f;
-            int restarts = 0;
-            var times = new List<double>(frames);
-            double cpu0 = 0;
-            for (int f = 0; f < warmup + frames; f++)
-            {
-                if (GameManager.Instance is { OutcomeDecided: true })
-                {
-                    Start();
-                    restarts++;
-                    host.DrawFrame(rt, Dt);
-                    host.DrawFrame(rt, Dt);
-                }
-                if (f == warmup) cpu0 = BenchWindow.ProcessCpuMs();
-                long t0 = Stopwatch.GetTimestamp();
-                host.DrawFrame(rt, Dt, f == warmup - 1 ? shot : null);
-                if (f >= warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            double cpu = (BenchWindow.ProcessCpuMs() - cpu0) / frames;
+            var (times, cpu, restarts) = DrivenRun.Window(host, rt, warmup, frames, shot, DrivenRun.LevelDecided, Start);
             string what = free ? "free drive" : $"mode {mode} level {level}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench level-render median_ms={BenchWindow.Median(times):F2} p95_ms={BenchWindow.Percentile(times, 0.95):F2} cpu_ms={cpu:F2}"));

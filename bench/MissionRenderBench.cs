@@ -1,9 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
-using Skyramp.Game.Level.Missions;
-using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.Bench;
@@ -34,36 +31,9 @@ public sealed class MissionRenderBench : IBench
         {
             using var rt = BenchWindow.CreateRuntime(GameScenes.Create(), new PassRenderer(), data);
             Autopilot.Requested = true;
-            void Start()
-            {
-                rt.Store.SetFloat("Difficulty", difficulty);
-                PlayScreen.DifficultyValue = difficulty;
-                rt.Store.SetInt("SelectedMode", 2);
-                rt.Store.SetInt("SelectedCar", 1);
-                rt.Store.SetInt("levelnumber", mission);
-                rt.Scenes.LoadScene(GameScenes.Mission);
-            }
+            void Start() => DrivenRun.RequestMission(rt, mission, difficulty);
             Start();
-
-            const float Dt = 1f / 60f;
-            int restarts = 0;
-            var times = new List<double>(frames);
-            double cpu0 = 0;
-            for (int f = 0; f < warmup + frames; f++)
-            {
-                if (GamePlay.Instance is { Won: true } or { Failed: true })
-                {
-                    Start();
-                    restarts++;
-                    host.DrawFrame(rt, Dt);
-                    host.DrawFrame(rt, Dt);
-                }
-                if (f == warmup) cpu0 = BenchWindow.ProcessCpuMs();
-                long t0 = Stopwatch.GetTimestamp();
-                host.DrawFrame(rt, Dt, f == warmup - 1 ? shot : null);
-                if (f >= warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            double cpu = (BenchWindow.ProcessCpuMs() - cpu0) / frames;
+            var (times, cpu, restarts) = DrivenRun.Window(host, rt, warmup, frames, shot, DrivenRun.MissionDecided, Start);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench mission-render median_ms={BenchWindow.Median(times):F2} p95_ms={BenchWindow.Percentile(times, 0.95):F2} cpu_ms={cpu:F2}"));
             Console.Error.WriteLine($"  mission {mission} at difficulty {difficulty}, {times.Count} frames measured, {restarts} restarts");

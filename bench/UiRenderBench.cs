@@ -42,14 +42,7 @@ public sealed class UiRenderBench : IBench
             var menu = Measure(host, rt, timer, ui, "menu", warmup, frames, shots, restart: null);
 
             Autopilot.Requested = true;
-            void StartLevel()
-            {
-                rt.Store.SetInt("Mode", 1);
-                rt.Store.SetInt("LevelMode", 2);
-                rt.Store.SetInt("Level", level);
-                rt.Store.SetInt("PlayerCar", 0);
-                rt.Scenes.LoadScene(GameScenes.Level);
-            }
+            void StartLevel() => DrivenRun.RequestLevel(rt, 2, level);
             StartLevel();
             var hud = Measure(host, rt, timer, ui, "hud", warmup, frames, shots, StartLevel);
 
@@ -74,7 +67,7 @@ public sealed class UiRenderBench : IBench
         const float Dt = 1f / 60f;
         void Frame(string? shot = null)
         {
-            if (restart is not null && GameManager.Instance is { OutcomeDecided: true })
+            if (restart is not null && DrivenRun.LevelDecided())
             {
                 restart();
                 host.DrawFrame(rt, Dt);
