@@ -62,6 +62,9 @@ public static class MissionMenuScene
         foreach (var s in new[] { screen.DifficultyMode, screen.Mode, screen.TaxiSelection, screen.LevelSelection, screen.freemod,
                      screen.Setting, screen.Exit, screen.License, screen.Loading, screen.CashPanel })
             s.SetActive(false);
+        // The small banner along the bottom, between the screens' corner buttons; it replaces whatever the
+        // main menu showed last.
+        Ads.LevelAds.Banners(canvas.GameObject, Ads.ShowStatus.OnEnable, Ads.LevelAds.At(Ads.TargetBanner.smallBanner, Platform.Ads.AdPosition.Bottom));
         canvas.GameObject.AddComponent<MissionMenuHotkeys>().Flow = flow;
         canvas.GameObject.AddComponent<MenuClicks>();
     }

@@ -337,8 +337,8 @@ internal static class MissionMenuScreens
     public static GameObject CashNotice(Canvas c)
     {
         var colors = UiPalette.Style(ButtonStyle.Danger);
-        // Beside the buy button it answers, clear of the cab's board and of the back button.
-        var plate = UiKit.Panel(c, Place.BottomRight(470, 104, -408, 24), "CashPanel", colors.Top, colors.Bottom);
+        // Left of the cab's board, above the banner strip and the buy button it answers.
+        var plate = UiKit.Panel(c, Place.BottomRight(470, 104, -456, 130), "CashPanel", colors.Top, colors.Bottom);
         UiKit.Icon(plate, "coin", Place.Left(46, 46, 24, 0), UiPalette.Coin);
         UiKit.Label(plate, "Not enough cash!\nPick up gems in the city\nto earn more.", 22, Color.White, TextAnchor.MiddleCenter, Place.Fill(80, 16, 8, 8), bold: true);
         plate.GameObject.AddComponent<PanelAnimation>().MoveIn = PanelMove.PopIn(0.2f);

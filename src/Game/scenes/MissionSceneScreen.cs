@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes.Missions;
@@ -43,6 +44,11 @@ internal static class MissionSceneScreen
         var stunt = FreePanel(panelCanvas, play, "StuntPanel", "STUNT LANDED!", "star");
         foreach (var panel in new[] { play.PausePanel, play.PanelOfUse, fail, success, destination, stunt }) panel.SetActive(false);
 
+        // Driving shows no banner (the last menu's would sit on the speedometer); the pause window leaves
+        // room for a small one above it, gone again on resume.
+        Ads.LevelAds.Banners(hud.GameObject, Ads.ShowStatus.OnEnable);
+        Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnEnable, Ads.LevelAds.At(Ads.TargetBanner.smallBanner, AdPosition.Top));
+        Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnDisable);
         var keys = panelCanvas.GameObject.AddComponent<MissionHotkeys>();
         keys.Panels = new[] { play.PausePanel, play.PanelOfUse, fail, success, destination, stunt };
         panelCanvas.GameObject.AddComponent<MissionSounds>();
