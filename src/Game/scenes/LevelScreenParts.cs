@@ -364,9 +364,11 @@ public sealed class TutorialTrigger : Component
         int level = Store.GetInt("Level");
         if (Store.GetInt("Mode") == 0 || level is not (4 or 5 or 6 or 19)) yield break;
         var gm = GameManager.Instance;
+        // A run already won, failed or being left needs no lesson, and a stopped clock would hold its panel.
+        if (gm is { OutcomeDecided: true } or { Leaving: true }) yield break;
         gm?.GameTutorial();
         yield return new WaitForSecondsRealtime(0.6f);
-        if (UIAnimatorGame.Instance?.infoPanel.GameObject.ActiveSelf == true && gm is { Leaving: false }) gm.StopTime();
+        if (UIAnimatorGame.Instance?.infoPanel.GameObject.ActiveSelf == true && gm is { OutcomeDecided: false, Leaving: false }) gm.StopTime();
     }
 }
 

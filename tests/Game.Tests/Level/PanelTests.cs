@@ -111,11 +111,20 @@ public class PanelTests
     [Fact]
     public void TutorialLevels_OpenTheInfoPanel()
     {
-        foreach (var (level, opens) in new[] { (4, true), (5, true), (6, true), (19, true), (7, false), (3, false) })
+        // level, whether the card opens, whether the run is decided at once (a finish right at the start)
+        foreach (var (level, opens, decided) in new[] { (4, true, false), (5, true, false), (6, true, false), (19, true, false), (7, false, false), (3, false, false), (5, false, true) })
         {
             using var h = new LevelHost().StartLevel(level == 19 ? 5 : 1, level);
+            if (decided) h.Gm.LevelComplete();
             h.Seconds(1.4);
             Assert.Equal(opens, h.Ui.InfoPanel.ActiveSelf);
+            if (decided)
+            {
+                // The clock runs on: the completion panel comes 2 s after the finish.
+                Assert.Equal(1f, Time.timeScale);
+                h.Seconds(0.7);
+                Assert.True(h.Ui.CompletePanel.ActiveSelf);
+            }
             if (!opens) continue;
             Assert.Equal(0.00001f, Time.timeScale);
             h.Press(h.Button(h.Ui.InfoPanel, "GotItButton"));
