@@ -2,7 +2,6 @@ using System.Reflection;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Ads;
-using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Level;
@@ -70,27 +69,7 @@ internal static class LevelHostExtensions
     /// Clicks a screen control with the mouse, as a player would: once the panel it sits on has moved in,
     /// press and release over its middle (two frames). The click only lands if nothing covers it.
     /// </summary>
-    public static void Press(this LevelHost h, Selectable control)
-    {
-        Assert.True(control.GameObject.ActiveInHierarchy, $"{control.GameObject.Name} is not shown");
-        Assert.True(control.Interactable, $"{control.GameObject.Name} is not interactable");
-        Assert.True(h.Until(() => Settled(control), 3), $"{control.GameObject.Name}'s panel never settled");
-        int clicks = 0;
-        void Count() => clicks++;
-        var button = control as Button;
-        button?.onClick.AddListener(Count);
-        h.Host.Click(control);
-        button?.onClick.RemoveListener(Count);
-        if (button is not null) Assert.True(clicks == 1, $"the click on {control.GameObject.Name} did not land");
-    }
-
-    private static bool Settled(Component c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
-                if (a.IsPlaying || a.PrepareOnEnable && a.Direction != PanelDirection.In) return false;
-        return true;
-    }
+    public static void Press(this LevelHost h, Selectable control) => PlayerClick.Press(h.Host, control);
 
     public static Button Button(this LevelHost h, GameObject panel, string name) =>
         panel.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);

@@ -45,29 +45,9 @@ internal sealed class MenuHost : IDisposable
     /// Clicks a control with the mouse as a player would: once its screen has moved in, press and release
     /// over its middle. The click only lands if nothing covers the control.
     /// </summary>
-    public void Press(Selectable control)
-    {
-        Assert.True(control.GameObject.ActiveInHierarchy, $"{control.GameObject.Name} is not shown");
-        Assert.True(control.Interactable, $"{control.GameObject.Name} is not interactable");
-        Assert.True(Until(() => Settled(control), 3), $"{control.GameObject.Name}'s panel never settled");
-        int clicks = 0;
-        void Count() => clicks++;
-        var button = control as Button;
-        button?.onClick.AddListener(Count);
-        Host.Click(control);
-        button?.onClick.RemoveListener(Count);
-        if (button is not null) Assert.True(clicks == 1, $"the click on {control.GameObject.Name} did not land");
-    }
+    public void Press(Selectable control) => PlayerClick.Press(Host, control);
 
     public void Press(string buttonName) => Press(Button(buttonName));
-
-    private static bool Settled(Component c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
-                if (a.IsPlaying || a.PrepareOnEnable && a.Direction != PanelDirection.In) return false;
-        return true;
-    }
 
     public bool Shown(PanelAnimation? panel) => panel is not null && panel.GameObject.ActiveSelf;
 

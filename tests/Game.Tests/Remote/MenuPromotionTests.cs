@@ -1,7 +1,6 @@
 using Skyramp.Engine;
 using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Ads;
-using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Remote;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Startup;
@@ -23,14 +22,6 @@ public class MenuPromotionTests
         return true;
     }
 
-    private static bool Settled(Component c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
-                if (a.IsPlaying || a.PrepareOnEnable && a.Direction != PanelDirection.In) return false;
-        return true;
-    }
-
     [Fact]
     public void MainScreenAndQuitPrompt_ShowPromotedGames_DrawnAnewEachTime_AndOpenTheirStorePages()
     {
@@ -46,7 +37,7 @@ public class MenuPromotionTests
         var slots = main.GetComponentsInChildren<OfflineAdOnOffController>(true);
         Assert.Equal(2, slots.Length);
         Assert.Equal(2, main.cross_Promoted_Games.Count);
-        Assert.True(host.StepUntil(() => slots.All(s => s.GameObject.ActiveSelf && Settled(s)), 3));
+        Assert.True(host.StepUntil(() => slots.All(s => s.GameObject.ActiveSelf && PlayerClick.Settled(s)), 3));
         Assert.All(slots, s => Assert.NotNull(s.GetComponent<RawImage>()!.Texture));
         var first = main.cross_Promoted_Games[0];
         host.Click(slots[0].GetComponent<Button>()!);

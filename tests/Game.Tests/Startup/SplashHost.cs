@@ -1,6 +1,5 @@
 using Skyramp.Engine;
 using Skyramp.Game.Platform.Ads;
-using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Startup;
 
@@ -78,22 +77,9 @@ internal sealed class SplashHost : IDisposable
     public void Press(string name)
     {
         var button = Button(name);
-        Assert.True(Until(() => Settled(button), 2), $"{name}'s panel never settled");
+        Assert.True(Until(() => PlayerClick.Settled(button, movedIn: false), 2), $"{name}'s panel never settled");
         Assert.True(button.IsInteractableInHierarchy, $"{name} is not interactable");
-        int clicks = 0;
-        void Count() => clicks++;
-        button.onClick.AddListener(Count);
-        Host.Click(button);
-        button.onClick.RemoveListener(Count);
-        Assert.True(clicks == 1, $"the click on {name} did not land");
-    }
-
-    private static bool Settled(Component c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
-                if (a.IsPlaying) return false;
-        return true;
+        PlayerClick.Click(Host, button);
     }
 
     public void Dispose() => Host.Dispose();
