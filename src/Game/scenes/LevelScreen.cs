@@ -128,6 +128,11 @@ internal static class LevelScreen
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
         gm.upperBandCurrency = coins.Value;
+        // On a narrow window (4:3) the middle of the top row shrinks to stay clear of the captions and the coins.
+        var fit = hud.GameObject.AddComponent<TopRowFit>();
+        fit.Left = new[] { captions.GetComponent<RectTransform>()! };
+        fit.Right = new[] { coins.Root.GetComponent<RectTransform>()!, coins.Icon.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
+        fit.Middle = new[] { progress.GetComponent<RectTransform>()!, free.GetComponent<RectTransform>()! };
         ui.PauseButton = UiKit.IconButton(hud, "pause", ui.Pause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
 
         // Driving controls of the three schemes; the level start and the scheme view pick what shows.

@@ -18,6 +18,41 @@ public class LevelHudTests
         Assert.Equal($"0/{n}", h.Gm.levelPercentageIndicator.text);
         Assert.Equal(n, h.Gm.levelPercentage.maxValue);
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(800, 600, false)]
+    [InlineData(800, 600, true)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1920, 1080, true)]
+    public void TopRow_FitsTheWindow_AndItsPanelsKeepClearOfEachOther(int width, int height, bool freeDrive)
+    {
+        using var h = new LevelHost();
+        h.Host.Runtime.ScreenWidth = width;
+        h.Host.Runtime.ScreenHeight = height;
+        if (freeDrive) h.StartFree();
+        else h.StartLevel(5, 1);
+        h.Step(3);
+        var hud = h.Ui.Hud.Transform;
+        var coins = h.Gm.upperBandCurrency.Transform.Parent!;
+        var parts = new List<(string Name, Rect Rect)>
+        {
+            ("captions", RectOf(hud.Find("Captions")!)),
+            (freeDrive ? "free-drive panel" : "checkpoints", RectOf(hud.Find(freeDrive ? "FreeDrive" : "Progress")!)),
+            // The coin chip's disc stands out to the left of its plate.
+            ("coins", Union(RectOf(coins), RectOf(coins.Find("Disc")!))),
+            ("pause", RectOf(h.Ui.PauseButton.Transform)),
+        };
+        foreach (var (name, r) in parts)
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{width}×{height}: {name} {r} is off the window");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{width}×{height}: {parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+    }
+
+    private static Rect RectOf(Transform t) => UiSystem.ScreenRect(t.GameObject.GetComponent<RectTransform>()!);
+
+    private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 }
 
 public class WayPointerTests
