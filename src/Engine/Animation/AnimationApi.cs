@@ -369,16 +369,25 @@ public sealed class AnimationSystem : IFrameSystem
     internal void Add(Animation a) { if (!_animations.Contains(a)) _animations.Add(a); }
     internal void Remove(Animation a) => _animations.Remove(a);
 
+    // The lists walked this frame: copies, so an event that switches an animation on or off doesn't
+    // change the list being walked; reused, so the copy allocates nothing.
+    private readonly List<Animator> _animatorPass = new();
+    private readonly List<Animation> _animationPass = new();
+
     public void OnAfterUpdate()
     {
         float game = _rt.Clock.DeltaTime, real = _rt.Clock.UnscaledDeltaTime;
-        foreach (var a in _animators.ToArray())
+        _animatorPass.Clear();
+        _animatorPass.AddRange(_animators);
+        foreach (var a in _animatorPass)
         {
             if (!a.IsActiveAndEnabled) continue;
             try { a.Advance(game, real); }
             catch (Exception e) { Log.Error($"Animator on '{a.GameObject.Name}' failed: {e.Message}"); }
         }
-        foreach (var a in _animations.ToArray())
+        _animationPass.Clear();
+        _animationPass.AddRange(_animations);
+        foreach (var a in _animationPass)
         {
             if (!a.IsActiveAndEnabled) continue;
             try { a.Advance(game, real); }
