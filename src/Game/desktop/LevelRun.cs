@@ -60,6 +60,8 @@ public sealed class LevelRun : Component
         if (_car is null) return;
         Resumed = gm.isCheckPointCrossed;
         if (list[_level - 1].GetComponent<CourseInfo>()?.Plan is { } plan) Medals = MedalTable.For(plan);
+        // Room for a run up to the bronze time, so the recording does not grow (and copy itself) as the car drives.
+        if (Medals is { } m) _frames.Capacity = Math.Min(GhostRun.MaxFrames, (int)(m.Bronze / (Clock.FixedStep * 100f)) + 50);
         PreviousBest = RunRecords.Current.Get(_mode, _level);
         if (Preferences.Current.Ghosts && !Resumed && GhostRun.Load(GhostPath, _mode, _level) is { } ghost)
             Ghost = GhostCar.Create(ghost, gm.PlayerCar!.Transform);
