@@ -164,7 +164,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         }
 
         _cache.Clear();
-        string aside = AsideName();
+        string aside = DamagedFile.AsideName(FilePath);
         try
         {
             File.Move(FilePath, aside);
@@ -214,14 +214,6 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             _cache.Clear();
             Log.Warning($"Progress store {FilePath} can't be read either ({e.Message.Trim()}); this run starts from zero.");
         }
-    }
-
-    private string AsideName()
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string candidate = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(candidate); n++) candidate = $"{FilePath}.corrupt-{stamp}-{n}";
-        return candidate;
     }
 
     private bool TryOpen(out Exception? failure)

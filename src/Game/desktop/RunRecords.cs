@@ -105,7 +105,7 @@ public sealed class RunRecords
         }
         r._records.Clear();
         r.Source = "damaged";
-        string aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        string aside = DamagedFile.AsideName(path);
         try
         {
             File.Move(path, aside);

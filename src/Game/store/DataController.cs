@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Skyramp.Engine;
 
@@ -93,7 +92,7 @@ public sealed class DataController : Component
         var wrong = ReadMembers(text);
         _loaded = true;
         if (wrong is null) return;
-        string aside = AsideName(path);
+        string aside = DamagedFile.AsideName(path);
         try
         {
             File.Move(path, aside);
@@ -145,14 +144,6 @@ public sealed class DataController : Component
             }
             return wrong.Count == 0 ? null : string.Join(", ", wrong);
         }
-    }
-
-    private static string AsideName(string path)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string candidate = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(candidate); n++) candidate = $"{path}.corrupt-{stamp}-{n}";
-        return candidate;
     }
 
     /// <summary>Writes the three fields to the save file, replacing it whole (via a temporary file, so never torn).</summary>
