@@ -14,6 +14,7 @@ public static class DriveKeys
     /// <summary>A stick pushed less than this doesn't steer (worn sticks creep).</summary>
     public const float StickDeadZone = 0.15f;
 
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
     private static InputDevice _lastDevice;
     private static int _deviceFrame = -1;
 
@@ -81,7 +82,7 @@ public static class DriveKeys
     private static bool PadUsed()
     {
         if (!Input.padConnected) return false;
-        foreach (var b in Enum.GetValues<PadButton>()) if (Input.GetPadButtonDown(b)) return true;
+        foreach (var b in PadButtons) if (Input.GetPadButtonDown(b)) return true;
         return MathF.Abs(Input.GetPadAxis(PadAxis.LeftX)) > 0.5f || MathF.Abs(Input.GetPadAxis(PadAxis.LeftY)) > 0.5f
             || Input.GetPadAxis(PadAxis.RightTrigger) > 0.5f || Input.GetPadAxis(PadAxis.LeftTrigger) > 0.5f;
     }
