@@ -483,7 +483,9 @@ public sealed class GameManager : Component
     public IEnumerator CountTo(int startValue, int target, Text valueIndicator)
     {
         const float duration = 2f;
-        float timer = 0f;
+        // Summed in double like the game clock itself: a float sum of 60 frames of 1/30 s stays just under
+        // 2 and would show the target a frame late.
+        double timer = 0;
         valueIndicator.text = startValue.ToString();
         yield return null;
         while (true)
@@ -494,7 +496,7 @@ public sealed class GameManager : Component
                 valueIndicator.text = target.ToString();
                 yield break;
             }
-            float shown = startValue + MathUtil.Clamp01(timer / duration) * (target - startValue);
+            float shown = startValue + MathUtil.Clamp01((float)timer / duration) * (target - startValue);
             valueIndicator.text = ((int)shown).ToString();
             yield return null;
         }

@@ -91,23 +91,23 @@ public class LevelOutcomeTests
         Assert.Equal("2200", h.Gm.upperBandCurrency.text);
     }
 
-    [Fact]
-    public void CountTo_AtThirtyFps_ReachesTargetOnFirstFrameAtOrPastTwoSeconds()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void CountTo_ReachesTargetOnTheFirstFrameAtOrPastTwoSeconds(int fps)
     {
-        using var h = new LevelHost(fps: 30).StartLevel(0, 1);
+        using var h = new LevelHost(fps: fps).StartLevel(0, 1);
         var label = h.Gm.levelCompleteValue;
         h.Gm.StartCoroutine(h.Gm.CountTo(0, 600, label));
         Assert.Equal("0", label.text);
-        float timer = 0;
         int frames = 0;
-        while (label.text != "600" && frames < 100)
+        while (label.text != "600" && frames < 3 * fps)
         {
             h.Step();
             frames++;
-            timer += (float)(1.0 / 30);
-            if (timer < 2f - 1e-4f) Assert.NotEqual("600", label.text);
+            if (frames < 2 * fps) Assert.NotEqual("600", label.text);
         }
-        Assert.InRange(frames, 60, 61);
+        Assert.Equal(2 * fps, frames);
     }
 
     [Theory]
