@@ -3,6 +3,7 @@ using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Ui;
 
@@ -418,6 +419,39 @@ public sealed class ContinueButton : Component
         if (level == _shownLevel) return;
         _shownLevel = level;
         Caption.text = _target is null ? "NO LEVEL OPEN" : $"PLAY LEVEL {level}";
+    }
+}
+
+/// <summary>
+/// The info panel's how-to-play card: the driving keys as bound, or the pad's buttons when a pad was
+/// used last, written afresh each time the panel opens.
+/// </summary>
+public sealed class HowToPlayText : Component
+{
+    public Text Body = null!;
+
+    protected override void OnEnable() => Body.text = Compose();
+
+    public static string Compose()
+    {
+        string drive = DriveKeys.LastDevice == InputDevice.Gamepad
+            ? Pad(DriveAction.Throttle, "RT") + " gas, " + Pad(DriveAction.Brake, "LT") +
+              " brake and reverse, the left stick steers, " + Pad(DriveAction.Handbrake, null) + " handbrake, " +
+              Pad(DriveAction.Jump, null) + " jump, " + Pad(DriveAction.Pause, null) + " pause."
+            : $"{LevelKeys.Of(DriveAction.Throttle)} gas, {LevelKeys.Of(DriveAction.Brake)} brake and reverse, " +
+              $"{LevelKeys.Steer()} steer, {LevelKeys.Of(DriveAction.Handbrake)} handbrake, " +
+              $"{LevelKeys.Of(DriveAction.Jump)} jump, {LevelKeys.Of(DriveAction.Pause)} pause.";
+        return "Drive through every checkpoint to the finish. Falling off puts you back at the last checkpoint.\n\n" +
+            drive + " Change them in Settings, under More settings.\n\n" +
+            "In the menus, arrows or a pad move, Enter or (A) chooses, Escape or (B) goes back.\n\n" +
+            "Finish five levels of a mode to open the next one.";
+    }
+
+    private static string Pad(DriveAction action, string? trigger)
+    {
+        string b = LevelKeys.PadOf(action);
+        if (trigger is null) return b.Length > 0 ? b : "—";
+        return b.Length > 0 ? b + " / " + trigger : trigger;
     }
 }
 

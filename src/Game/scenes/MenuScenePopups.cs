@@ -320,9 +320,10 @@ internal static class MenuScenePopups
         var body = w.Window.Body;
         var left = UiKit.Inset(body, new Place(new(0, 0), new(0.5f, 1), new(0, 0.5f), new(0, 0), new(-8, 0)), "HowToPlay");
         UiKit.Label(left, "HOW TO PLAY", 24, UiPalette.Accent, TextAnchor.MiddleLeft, Place.TopStrip(36, 18, 12), bold: true);
-        Paragraph(left, "Drive through every checkpoint to the finish. Falling off puts you back at the last checkpoint.\n\n" +
-            "Arrows or WASD drive, Space is the handbrake. In the menus, arrows or a pad move, Enter or (A) chooses, Escape or (B) goes back.\n\n" +
-            "Finish five levels of a mode to open the next one.", Place.Fill(18, 18, 56, 14), 20);
+        var howTo = Paragraph(left, HowToPlayText.Compose(), Place.Fill(18, 18, 56, 14), 20);
+        howTo.GameObject.Name = "HowToPlayText";
+        // The keys are rebindable: the card is written from the bindings each time it opens.
+        w.Animation.GameObject.AddComponent<HowToPlayText>().Body = howTo;
         var right = UiKit.Inset(body, new Place(new(0.5f, 0), new(1, 1), new(1, 0.5f), new(0, 0), new(-8, 0)), "Credits");
         UiKit.Label(right, "CREDITS", 24, UiPalette.Accent, TextAnchor.MiddleLeft, Place.TopStrip(36, 18, 12), bold: true);
         Paragraph(right, $"{GameInfo.ProductName}, a stunt-driving game.\n\nDesign, code, cars, levels and sound: the {GameInfo.ProductName} team.\n\n" +

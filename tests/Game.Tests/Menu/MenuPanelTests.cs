@@ -1,5 +1,6 @@
 using Skyramp.Engine;
 using Skyramp.Game.Menu;
+using Skyramp.Game.Platform.Controls;
 
 namespace Skyramp.Game.Tests.Menu;
 
@@ -115,5 +116,24 @@ public class MenuPanelTests
         Assert.True(h.Shown(h.Panels.speedLevelPanel));
         Assert.False(h.Shown(h.Panels.levelPanel));
         Assert.Equal("Stunt Mode", h.Menu.modeIndicator!.text);
+    }
+
+    [Fact]
+    public void InfoPanel_NamesTheDrivingKeysAsBound_ReadAfreshEachTimeItOpens()
+    {
+        using var h = new MenuHost();
+        var text = h.Get<Text>("HowToPlayText");
+        h.Press("InfoButton");
+        Assert.True(h.Until(() => h.Shown(h.Panels.creditsPanel), 2));
+        Assert.Contains("W / ↑ gas", text.text);
+        Assert.DoesNotContain("WASD", text.text);
+        h.Seconds(0.1);
+        h.Host.PressKey(Key.Escape);
+        Assert.True(h.Until(() => !h.Shown(h.Panels.creditsPanel), 2));
+
+        DriveBindings.Current.BindKey(DriveAction.Throttle, 0, Key.I);
+        h.Press("InfoButton");
+        Assert.True(h.Until(() => h.Shown(h.Panels.creditsPanel), 2));
+        Assert.Contains("I / ↑ gas", text.text);
     }
 }
