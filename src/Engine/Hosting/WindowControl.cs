@@ -62,6 +62,18 @@ public static class WindowPlacement
         }
         return (null, $"the remembered window {w.Width}×{w.Height} no longer fits a monitor");
     }
+
+    /// <summary>
+    /// The first window on a monitor smaller than it: the same shape, nine tenths of the monitor at most
+    /// (room for the desktop's panels and the title bar), centred. Null when the window already fits.
+    /// </summary>
+    public static ScreenRect? Shrunk(int width, int height, ScreenRect monitor)
+    {
+        if (monitor.IsEmpty || width <= 0 || height <= 0 || width <= monitor.Width && height <= monitor.Height) return null;
+        float scale = MathF.Min(monitor.Width * 0.9f / width, monitor.Height * 0.9f / height);
+        int w = Math.Max(1, (int)(width * scale)), h = Math.Max(1, (int)(height * scale));
+        return new ScreenRect(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2, w, h);
+    }
 }
 
 /// <summary>A window for tests: monitors as given, fullscreen fills the current one, nothing is drawn.</summary>

@@ -132,6 +132,7 @@ public sealed class WindowedHost : IDisposable, IWindowControl
         else host.FrameCap = options.FrameCap;
         host._windowed = host.ReadWindowRect();
         if (options.Restore is { } saved) host.RestoreState(saved);
+        if (!host._restored) host.FitMonitor();
         host.SetUpAntialiasing();
         return host;
     }
@@ -234,6 +235,19 @@ public sealed class WindowedHost : IDisposable, IWindowControl
         return new ScreenRect((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    private bool _restored;
+
+    // A default window larger than its monitor would open with its edges off the screen.
+    private void FitMonitor()
+    {
+        var monitors = Monitors;
+        if (monitors.Count == 0) return;
+        var monitor = monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1)];
+        if (WindowPlacement.Shrunk(_windowed.Width, _windowed.Height, monitor) is not { } fit) return;
+        Place(fit);
+        PlacementNote += (PlacementNote.Length > 0 ? "; " : "Window: ") + $"made {fit.Width}×{fit.Height} to fit the {monitor.Width}×{monitor.Height} monitor";
+    }
+
     private void RestoreState(WindowState saved)
     {
         var (state, why) = WindowPlacement.Fit(saved, Monitors);
@@ -241,6 +255,7 @@ public sealed class WindowedHost : IDisposable, IWindowControl
             : $"Window: {why}, {state.Value.Windowed.Width}×{state.Value.Windowed.Height} at {state.Value.Windowed.X},{state.Value.Windowed.Y}"
               + (state.Value.Fullscreen ? $", fullscreen on monitor {state.Value.Monitor}" : "");
         if (state is not { } s) return;
+        _restored = true;
         Place(s.Windowed);
         if (!s.Fullscreen) return;
         // Borderless fullscreen goes on the monitor the window is on: move it there first.

@@ -35,6 +35,17 @@ public class DisplayTests
         Assert.False(string.IsNullOrEmpty(why));
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 800, 600, "40,97 720x405")]        // a small 4:3 screen: same shape, in the middle
+    [InlineData(1280, 720, 1920, 0, 1024, 768, "1971,125 921x518")]  // on a second monitor, within it
+    [InlineData(1280, 720, 0, 0, 1280, 720, "fits")]
+    [InlineData(1280, 720, 0, 0, 1920, 1080, "fits")]
+    public void FirstWindow_OnASmallerMonitor_IsShrunkToFitIt(int w, int h, int mx, int my, int mw, int mh, string expected)
+    {
+        var r = WindowPlacement.Shrunk(w, h, new ScreenRect(mx, my, mw, mh));
+        Assert.Equal(expected, r is { } f ? $"{f.X},{f.Y} {f.Width}x{f.Height}" : "fits");
+    }
+
     [Fact]
     public void DisplaySettings_KeepTheWindowAndTheNewMembers_AndWhatANewerVersionWrote()
     {
