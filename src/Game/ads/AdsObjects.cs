@@ -129,11 +129,15 @@ public static class AdsObjects
         box.BorderColor = UiPalette.PanelBorder;
         box.BorderWidth = 1.5f;
         box.RaycastTarget = false;
+        var backdrop = box.GameObject.AddComponent<BannerBackdrop>();
+        backdrop.Slot = slot;
+        backdrop.Box = box;
         if (large)
         {
             var label = UiKit.Label(box, "ADVERTISEMENT", 15, UiPalette.TextMuted, TextAnchor.MiddleCenter,
                 new Place(new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 4), new(bannerSize.X, margin.Y - 8)), bold: true);
             label.Shadow = null;
+            backdrop.Caption = label;
         }
         box.GameObject.SetActive(false);
         return box.GameObject;

@@ -49,6 +49,19 @@ public class BannerPlacementTests
         Assert.Equal(new Vector2(320, 50), bottom.Size);
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void ABackground_IsPlacedEitherWay_ButDrawnOnlyUnderABannerWithAnAd(float fill, bool drawn)
+    {
+        using var h = new AdsHost(d => d.AppOpenAdsOnOff = false, n => n.fillRate = fill).Started();
+        Screen(h, At(TargetBanner.mediumBanner, AdPosition.Bottom));
+        h.Step();
+        var bg = BannerSlots.BackgroundOf(h.Starter, TargetBanner.mediumBanner)!;
+        Assert.True(bg.ActiveSelf);
+        Assert.Equal(drawn ? BannerBackdrop.Opacity : 0f, bg.GetComponent<Image>()!.Color.A);
+    }
+
     [Fact]
     public void ACustomPoint_MovesTheBannerToWholeUnits_AndTheBackgroundToThePointItself()
     {
