@@ -27,7 +27,7 @@ public static class HouseAds
                 Name = "Career", Headline = "CAREER", Tagline = "48 levels of ramps, loops and gaps.",
                 CallToAction = "START", Icon = "trophy",
                 Top = Color.FromHex(0x3A7BD5), Bottom = Color.FromHex(0x122A6B), Accent = Color.FromHex(0xFFC83D),
-                Points = new[] { "48 hand-tuned levels", "Coins for every finish", "Unlock every mode" },
+                Points = new[] { "48 levels, harder as you go", "Coins for every finish", "From canyon to snow peaks" },
             },
             new()
             {
