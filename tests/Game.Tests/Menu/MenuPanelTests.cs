@@ -125,7 +125,7 @@ public class MenuPanelTests
         var text = h.Get<Text>("HowToPlayText");
         h.Press("InfoButton");
         Assert.True(h.Until(() => h.Shown(h.Panels.creditsPanel), 2));
-        Assert.Contains("W / ↑ gas", text.text);
+        Assert.Contains("W\u00A0/\u00A0↑ gas", text.text);
         Assert.DoesNotContain("WASD", text.text);
         h.Seconds(0.1);
         h.Host.PressKey(Key.Escape);
@@ -134,6 +134,6 @@ public class MenuPanelTests
         DriveBindings.Current.BindKey(DriveAction.Throttle, 0, Key.I);
         h.Press("InfoButton");
         Assert.True(h.Until(() => h.Shown(h.Panels.creditsPanel), 2));
-        Assert.Contains("I / ↑ gas", text.text);
+        Assert.Contains("I\u00A0/\u00A0↑ gas", text.text);
     }
 }
