@@ -460,6 +460,20 @@ public sealed class HowToPlayText : Component
     private static string Whole(string keys) => keys.Replace(' ', '\u00A0');
 }
 
+/// <summary>"MORE GAMES" stands over the cross-promotion tiles only while one of them is shown (an empty list leaves none).</summary>
+public sealed class PromoHeading : Component
+{
+    public Text Heading = null!;
+    public Remote.OfflineAdOnOffController[] Slots = Array.Empty<Remote.OfflineAdOnOffController>();
+
+    protected override void LateUpdate()
+    {
+        bool any = false;
+        foreach (var slot in Slots) any |= slot.GameObject.ActiveSelf;
+        if (Heading.GameObject.ActiveSelf != any) Heading.GameObject.SetActive(any);
+    }
+}
+
 /// <summary>Shows the stored control choice whenever the settings panel opens.</summary>
 public sealed class SettingsRefresh : Component
 {

@@ -99,13 +99,19 @@ internal static class MenuSceneScreens
         // Two of the maker's other games, drawn anew each time the screen shows.
         var moreGames = UiKit.Element(root, "MoreGames", Place.TopRight(150, 386, -36, -BarHeight - 10));
         moreGames.GameObject.AddComponent<Remote.OfflineAdsManager>();
-        UiKit.Label(moreGames, "MORE GAMES", 18, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(170, 26, 0, 0), bold: true).Outline = UiPalette.Ink.WithAlpha(0.85f);
-        Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -32));
-        Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -216));
+        var heading = UiKit.Label(moreGames, "MORE GAMES", 18, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(170, 26, 0, 0), bold: true);
+        heading.Outline = UiPalette.Ink.WithAlpha(0.85f);
+        var heads = moreGames.GameObject.AddComponent<PromoHeading>();
+        heads.Heading = heading;
+        heads.Slots = new[]
+        {
+            Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -32)),
+            Remote.PromoSlot.Create(moreGames, Remote.Cross_Promo_Ad_Type.Icon, Place.Top(124, 124, 0, -216)),
+        };
         Moves(moreGames, PanelMove.Slide(PanelMotion.Right, 0.45f, Ease.OutCubic, 0.15f));
 
         // Clear of the banner along the bottom, and outlined to read over the garage floor.
-        var hint = UiKit.Label(root, "Drag the car to turn it round", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(300, 26, 40, 96));
+        var hint = UiKit.Label(root, "Turn the car: drag, or Q / E", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(300, 26, 40, 96));
         hint.GameObject.Name = "DragHint";
         hint.Outline = UiPalette.Ink.WithAlpha(0.85f);
     }
@@ -181,7 +187,7 @@ internal static class MenuSceneScreens
         allCars.GameObject.Name = "AllCarsButton";
         Moves(allCars, PanelMove.Slide(PanelMotion.Right, 0.4f));
 
-        var turn = UiKit.Label(root, "Drag to turn the car", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(260, 28, 0, 196));
+        var turn = UiKit.Label(root, "Turn the car: drag, or Q / E", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Bottom(310, 28, 0, 196));
         turn.GameObject.Name = "DragHint";
         turn.Outline = UiPalette.Ink.WithAlpha(0.85f);
     }

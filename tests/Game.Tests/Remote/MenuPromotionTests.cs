@@ -39,6 +39,7 @@ public class MenuPromotionTests
         Assert.Equal(2, main.cross_Promoted_Games.Count);
         Assert.True(host.StepUntil(() => slots.All(s => s.GameObject.ActiveSelf && PlayerClick.Settled(s)), 3));
         Assert.All(slots, s => Assert.NotNull(s.GetComponent<RawImage>()!.Texture));
+        Assert.True(Heading(main).GameObject.ActiveInHierarchy);
         var first = main.cross_Promoted_Games[0];
         host.Click(slots[0].GetComponent<Button>()!);
         Assert.StartsWith(StorePage.Address(first.targetLink, host.Runtime.App.CompanyName), host.UrlOpener.Opened[^1]);
@@ -61,6 +62,21 @@ public class MenuPromotionTests
         Assert.Equal(2, drawn);
         Assert.Equal(2, main.cross_Promoted_Games.Count);
     }
+
+    [Fact]
+    public void WithNoGameToPromote_TheMainScreenShowsNoMoreGamesHeading()
+    {
+        // Straight into the menu: no dealer, so no slot is ever filled.
+        using var host = new HeadlessHost(new HeadlessOptions { BuildList = GameScenes.Create(), Configure = _ => AdNetwork.UseSettings(AdNetworkSettings.Offline()) });
+        host.LoadScene(GameScenes.Menu);
+        host.StepSeconds(1);
+        var main = host.Find("MoreGames")!.GetComponent<OfflineAdsManager>()!;
+        Assert.All(main.GetComponentsInChildren<OfflineAdOnOffController>(true), s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.False(Heading(main).GameObject.ActiveSelf);
+    }
+
+    private static Text Heading(Component moreGames) =>
+        moreGames.GetComponentsInChildren<Text>(true).Single(t => t.text == "MORE GAMES");
 
     private sealed class CountingRandom(Random inner, Action counted) : Random
     {
