@@ -1,7 +1,3 @@
-using Skyramp.Engine;
-using Skyramp.Game.Ads;
-using Skyramp.Game.Platform.Ads;
-using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Startup;
 
 namespace Skyramp.Game.Tests.Menu;
@@ -34,20 +30,7 @@ public class MenuLayoutTests
     [InlineData(1920, 1080)]
     public void EveryScreen_FitsTheWindow_AndKeepsItsControlsClearOfEachOtherAndOfTheBanner(int width, int height)
     {
-        using var h = new SplashHost(s => s.SetInt("Privacy", 1), _ => AdNetwork.UseSettings(new AdNetworkSettings
-        {
-            consent = "accept", loadLatencyMin = 0.05f, loadLatencyMax = 0.05f, appOpenCloseSeconds = 1f,
-        }));
-        h.Host.Runtime.ScreenWidth = width;
-        h.Host.Runtime.ScreenHeight = height;
-        Assert.True(h.UntilMenu(10), "the menu never came");
-        // The app-open ad asked for at the end of the splash.
-        if (h.Host.FindComponents<FullScreenView>(includeInactive: false).FirstOrDefault() is { } ad)
-        {
-            Assert.True(h.Until(() => ad.CanClose, 5));
-            h.Host.Click(ad.CloseButton);
-        }
-
+        using var h = LayoutCheck.LaunchToMenu(width, height);
         h.Seconds(1.5);
         AssertClear(h, "main screen", MainScreen, width, height);
 
@@ -62,28 +45,6 @@ public class MenuLayoutTests
         AssertClear(h, "ways to play", MainModes, width, height);
     }
 
-    private static void AssertClear(SplashHost h, string screen, string[] names, int width, int height)
-    {
-        var parts = names.Select(n => (Name: n, Rect: RectOf(h, n))).ToList();
-        var banners = AdNetwork.LiveAds.OfType<BannerView>().Where(b => b.IsOnScreen).Select(b => b.Strip.ScreenRect).ToList();
-        Assert.True(banners.Count > 0, $"no banner on the {screen}");
-        foreach (var (name, r) in parts)
-        {
-            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
-                $"{screen} {width}×{height}: {name} {r} is off the window");
-            foreach (var banner in banners)
-                Assert.False(r.Overlaps(banner), $"{screen} {width}×{height}: the banner {banner} covers {name} {r}");
-        }
-        for (int i = 0; i < parts.Count; i++)
-            for (int j = i + 1; j < parts.Count; j++)
-                Assert.False(parts[i].Rect.Overlaps(parts[j].Rect),
-                    $"{screen} {width}×{height}: {parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
-    }
-
-    private static Rect RectOf(SplashHost h, string name)
-    {
-        var shown = h.Host.FindComponents<RectTransform>().Where(r => r.GameObject.Name == name && r.GameObject.ActiveInHierarchy).ToList();
-        Assert.True(shown.Count == 1, $"{shown.Count} shown objects named {name}");
-        return shown[0].ScreenRect;
-    }
+    private static void AssertClear(SplashHost h, string screen, string[] names, int width, int height) =>
+        LayoutCheck.AssertClear(h, screen, names, width, height, bannerShown: true);
 }

@@ -3,7 +3,6 @@ using Skyramp.Engine;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Scenes;
-using Skyramp.Game.Platform.Panels;
 
 namespace Skyramp.Game.Tests.Missions;
 
@@ -74,27 +73,7 @@ internal sealed class MissionHost : IDisposable
         root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
 
     /// <summary>Clicks a control with the mouse once its panel has settled; the click must land.</summary>
-    public void Press(Selectable control)
-    {
-        Assert.True(control.GameObject.ActiveInHierarchy, $"{control.GameObject.Name} is not shown");
-        Assert.True(control.Interactable, $"{control.GameObject.Name} is not interactable");
-        Assert.True(Until(() => Settled(control), 3), $"{control.GameObject.Name}'s screen never settled");
-        int clicks = 0;
-        void Count() => clicks++;
-        var button = control as Button;
-        button?.onClick.AddListener(Count);
-        Host.Click(control);
-        button?.onClick.RemoveListener(Count);
-        if (button is not null) Assert.True(clicks == 1, $"the click on {control.GameObject.Name} did not land");
-    }
-
-    private static bool Settled(Component c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var a in t.GameObject.GetComponents<PanelAnimation>())
-                if (a.IsPlaying) return false;
-        return true;
-    }
+    public void Press(Selectable control) => PlayerClick.Press(Host, control, movedIn: false, what: "screen");
 
     public void Dispose() => Host.Dispose();
 }
