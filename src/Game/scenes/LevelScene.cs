@@ -173,6 +173,14 @@ public sealed class HideInFreeDrive : Component
     }
 }
 
+/// <summary>Makes its button the panel's default in free drive (where the usual one, the next level, is hidden).</summary>
+public sealed class DefaultInFreeDrive : Component
+{
+    public Button Button = null!;
+
+    protected override void OnEnable() => Button.IsDefault = Store.GetInt("Mode") == 0;
+}
+
 /// <summary>Puts the autopilot on the player's car once the level start has placed it.</summary>
 public sealed class AutopilotLauncher : Component
 {

@@ -302,6 +302,7 @@ internal static class LevelScreen
         var resume = UiKit.Button(b, "RESUME", gm.Resume, ButtonStyle.Success, size, "play");
         resume.GameObject.Name = "ResumeButton";
         resume.IsCancel = true;
+        resume.IsDefault = true;
         Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, size.Offset(0, -90), "restart"), "RestartButton");
         Named(UiKit.Button(b, "CONTROLS", () => UIAnimatorGame.Instance?.ControlPanelAnimator("in"), ButtonStyle.Secondary, size.Offset(0, -180), "settings"), "ControlsButton");
         Named(UiKit.Button(b, "NO ADS", () => UIAnimatorGame.Instance?.RemoveAdsPanelAnimator("in"), ButtonStyle.Gold, size.Offset(0, -270), "video"), "NoAdsButton");
@@ -376,7 +377,7 @@ internal static class LevelScreen
         counter.failOptions.AddComponent<HideInFreeDrive>();
         counter.failOptions.SetActive(false);
 
-        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 4), "restart"), "RestartButton");
+        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 4), "restart"), "RestartButton").IsDefault = true;
         Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(320, 74, 170, 4), "home"), "HomeButton");
 
         var warning = UiKit.Panel(panel.GetComponent<RectTransform>()!, Place.Center(520, 86, 0, 0), "LowCoins",
@@ -439,7 +440,10 @@ internal static class LevelScreen
         gm.rewardDoubler = ui.RewardedDoubleButton.GameObject;
 
         ui.NextButton = Named(UiKit.Button(b, "NEXT LEVEL", gm.LoadNextLevel, ButtonStyle.Success, Place.Bottom(440, 80, 0, 96), "chevron-right", 32), "NextButton");
-        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(250, 70, -132, 4), "restart", 26), "RestartButton");
+        ui.NextButton.IsDefault = true;
+        var again = Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(250, 70, -132, 4), "restart", 26), "RestartButton");
+        // Free drive has no next level: Enter drives the world again.
+        panel.AddComponent<DefaultInFreeDrive>().Button = again;
         Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(250, 70, 132, 4), "home", 26), "HomeButton");
         return panel;
     }
@@ -453,6 +457,7 @@ internal static class LevelScreen
         tt.Body = UiKit.Label(w.Body, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 70, 100));
         var got = Named(UiKit.Button(w.Body, "GOT IT", () => LevelHotkeys.CloseInfo(gm), ButtonStyle.Success, Place.Bottom(300, 74, 0, 4), "check"), "GotItButton");
         got.IsCancel = true;
+        got.IsDefault = true;
         return panel;
     }
 

@@ -163,6 +163,39 @@ public class PanelTests
         Assert.False(h.Ui.ControlPanel.ActiveSelf);
     }
 
+    [Theory]
+    // the panel, and the button one press of Enter takes with nothing focused
+    [InlineData("pause", "ResumeButton")]
+    [InlineData("fail", "RestartButton")]
+    [InlineData("complete", "NextButton")]
+    [InlineData("free", "RestartButton")]
+    [InlineData("info", "GotItButton")]
+    public void Enter_PressesThePanelsDefaultButton(string which, string expected)
+    {
+        using var h = new LevelHost();
+        if (which == "free") h.StartFree();
+        else h.StartLevel(1, which == "info" ? 4 : 2);
+        h.Seconds(0.2);
+        switch (which)
+        {
+            case "pause": h.Host.PressKey(Key.Escape); break;
+            case "fail": h.Gm.LevelFail(); break;
+            case "complete" or "free": h.Gm.LevelComplete(); break;
+        }
+        var panel = which switch
+        {
+            "pause" => h.Ui.PausePanel, "fail" => h.Ui.FailPanel, "info" => h.Ui.InfoPanel, _ => h.Ui.CompletePanel,
+        };
+        Assert.True(h.Until(() => panel.ActiveSelf, 3));
+        var button = h.Button(panel, expected);
+        Assert.True(h.Until(() => PlayerClick.Settled(button), 3));
+        Assert.Null(h.Host.Ui().Focused);
+        var pressed = new List<string>();
+        foreach (var b in panel.GetComponentsInChildren<Button>(true)) b.onClick.AddListener(() => pressed.Add(b.GameObject.Name));
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal(new[] { expected }, pressed);
+    }
+
     [Fact]
     public void Keys_EscapePausesAndResumes()
     {
