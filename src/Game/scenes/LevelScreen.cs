@@ -338,19 +338,24 @@ internal static class LevelScreen
 
     private static GameObject FailPanel(Canvas c, GameManager gm, LevelUi ui)
     {
-        var (panel, w) = Window(c, "FailPanel", "LEVEL FAILED", new Vector2(780, 670), ButtonStyle.Danger);
+        var (panel, w) = Window(c, "FailPanel", "LEVEL FAILED", new Vector2(780, 610), ButtonStyle.Danger);
         var b = w.Body;
         var counter = panel.AddComponent<FailCounter>();
-        var reason = UiKit.Label(b, "", 36, UiPalette.Bad, TextAnchor.MiddleCenter, Place.Top(720, 48, 0, 0), bold: true);
+        // One column from the reason down to RESTART / HOME; the window closes up around the rows that
+        // show (no retry before a marker, no skip in free drive, the free skip only after a few fails).
+        var rows = UiKit.Element(b, "Rows", Place.Fill());
+        var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+        stack.ControlChildWidth = false;
+        stack.Spacing = 16;
+        var fit = panel.AddComponent<WindowFit>();
+        fit.Window = w.Panel.GetComponent<RectTransform>()!;
+        fit.Rows = stack;
+
+        var reason = UiKit.Label(rows, "", 36, UiPalette.Bad, TextAnchor.MiddleCenter, Place.Sized(720, 48), bold: true);
         reason.GameObject.Name = "Reason";
         reason.Outline = UiPalette.Ink.WithAlpha(0.8f);
         panel.AddComponent<FailReasonLine>().Label = reason;
-        // The offers stack in the middle; a row that is hidden (no retry before a marker) leaves no gap.
-        var rows = UiKit.Element(b, "Offers", Place.Fill(0, 0, 52, 96));
-        var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.ChildAlignment = TextAnchor.MiddleCenter;
-        stack.ControlChildWidth = false;
-        stack.Spacing = 14;
         var balance = UiKit.Element(rows, "Balance", Place.Sized(720, 56));
         counter.currencyValue = UiKit.Chip(balance, "coin", "0", Place.Center(220, 52)).Value;
 
@@ -377,8 +382,10 @@ internal static class LevelScreen
         counter.failOptions.AddComponent<HideInFreeDrive>();
         counter.failOptions.SetActive(false);
 
-        Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 4), "restart"), "RestartButton").IsDefault = true;
-        Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(320, 74, 170, 4), "home"), "HomeButton");
+        // A little more room above the way out than between the offers.
+        var exits = UiKit.Element(rows, "Exits", Place.Sized(720, 84));
+        Named(UiKit.Button(exits, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(320, 74, -170, 0), "restart"), "RestartButton").IsDefault = true;
+        Named(UiKit.Button(exits, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(320, 74, 170, 0), "home"), "HomeButton");
 
         var warning = UiKit.Panel(panel.GetComponent<RectTransform>()!, Place.Center(520, 86, 0, 0), "LowCoins",
             UiPalette.Style(ButtonStyle.Danger).Top, UiPalette.Style(ButtonStyle.Danger).Bottom);

@@ -220,6 +220,47 @@ public class LevelOutcomeTests
         Assert.True(h.Button(h.Ui.FailPanel, "HomeButton").GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    // window size, free drive, a marker crossed (the retry row), the fourth failure (the free skip)
+    [InlineData(1280, 720, false, false, false)]
+    [InlineData(1280, 720, false, true, true)]
+    [InlineData(800, 600, false, true, true)]
+    [InlineData(800, 600, false, false, true)]
+    [InlineData(800, 600, true, false, false)]
+    public void FailPanel_ClosesUpAroundTheRowsThatShow(int width, int height, bool freeDrive, bool marker, bool fourthFail)
+    {
+        using var h = new LevelHost();
+        h.Host.Runtime.ScreenWidth = width;
+        h.Host.Runtime.ScreenHeight = height;
+        if (fourthFail) h.Store.SetInt("Fail", 3);
+        if (freeDrive) h.StartFree();
+        else h.StartLevel(1, 3);
+        h.Step();
+        if (marker) GlowCube.Instance!.GloCube[0].GetComponent<CheckPoint>()!.Crossed();
+        h.Gm.LevelFail(FailCause.TimeUp);
+        Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 2.5));
+        var restart = h.Button(h.Ui.FailPanel, "RestartButton");
+        Assert.True(h.Until(() => PlayerClick.Settled(restart), 3));
+
+        var panel = h.Ui.FailPanel.Transform;
+        Rect At(string path) => UiSystem.ScreenRect(panel.Find(path)!.GameObject.GetComponent<RectTransform>()!);
+        float unit = h.Ui.FailPanel.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var window = At("Window:LEVEL FAILED");
+        var rows = new List<(string Name, bool Shown)>
+        {
+            ("Reason", true), ("Balance", true), ("RetryOptions", marker), ("SkipOptions", !freeDrive), ("FailOptions", fourthFail && !freeDrive), ("Exits", true),
+        };
+        foreach (var (name, shown) in rows)
+            Assert.Equal(shown, panel.Find("Window:LEVEL FAILED/Body/Rows/" + name)!.GameObject.ActiveInHierarchy);
+        var shownRows = rows.Where(r => r.Shown).Select(r => (r.Name, Rect: At("Window:LEVEL FAILED/Body/Rows/" + r.Name))).ToList();
+        Assert.True(window.Y >= 0 && window.YMax <= height, $"{width}×{height}: the window {window} is off the screen");
+        // Under the title band, one even step between rows, and the bottom margin under RESTART / HOME.
+        Assert.InRange(shownRows[0].Rect.Y - window.Y, 40 * unit, 70 * unit);
+        for (int i = 1; i < shownRows.Count; i++)
+            Assert.InRange(shownRows[i].Rect.Y - shownRows[i - 1].Rect.YMax, 10 * unit, 20 * unit);
+        Assert.InRange(window.YMax - UiSystem.ScreenRect(restart.RectTransform!).YMax, 20 * unit, 40 * unit);
+    }
+
     [Fact]
     public void Outcome_FirstCallDecides_LaterCallsIgnored()
     {
