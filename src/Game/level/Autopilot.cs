@@ -34,19 +34,15 @@ public sealed class Autopilot : Component
     private bool _reported;
 
     private const float BrakeDecel = 5.5f;      // m/s² the line is planned with
-    private const float MaxSteerDegrees = 30f;
 
-    private IReadOnlyList<RoutePoint> _route = Array.Empty<RoutePoint>();
-    private int _index;
+    private RouteFollower _line = new(Array.Empty<RoutePoint>(), BrakeDecel);
     private bool _sideOn;
-    private float _stuckTime;
-    private float _reverseTime;
 
     /// <summary>The last command given (for tests and the HUD).</summary>
     public DriveCommand Command { get; private set; }
 
     /// <summary>Index of the driving-line point the car is at.</summary>
-    public int RouteIndex => _index;
+    public int RouteIndex => _line.Index;
 
     // Looked up once: a search of the whole scene every frame cost more than the driving itself.
     private Scenes.LevelUi? _ui;
@@ -56,9 +52,8 @@ public sealed class Autopilot : Component
     {
         _ui = FindObjectOfType<Scenes.LevelUi>();
         var course = FindObjectOfType<CourseInfo>();
-        _route = course?.Plan.Route ?? (IReadOnlyList<RoutePoint>)Array.Empty<RoutePoint>();
+        _line = new RouteFollower(course?.Plan.Route ?? (IReadOnlyList<RoutePoint>)Array.Empty<RoutePoint>(), BrakeDecel);
         _sideOn = course?.Plan.LevelMode == 5;
-        _index = 0;
     }
 
     protected override void FixedUpdate()
@@ -83,7 +78,7 @@ public sealed class Autopilot : Component
         _reported = true;
         Log.Message(completed
             ? $"{CompletedLine} {where} in {_driven:F1} s"
-            : $"{FailedLine} {where} after {_driven:F1} s at {Transform.Position}, line point {_index}/{_route.Count}");
+            : $"{FailedLine} {where} after {_driven:F1} s at {Transform.Position}, line point {_line.Index}/{_line.Route.Count}");
         if (QuitWhenDone) Application.Quit();
     }
 
@@ -98,38 +93,24 @@ public sealed class Autopilot : Component
 
         Vector3 target;
         float targetSpeed;
-        if (_route.Count == 0)
+        if (_line.Route.Count == 0)
         {
             if (!NearestGoal(pos, out target)) return new DriveCommand(0, 0, 1, false);
-            float d = Flat(target - pos).Length();
+            float d = RouteFollower.Flat(target - pos).Length();
             targetSpeed = MathF.Min(22f, MathF.Sqrt(2 * BrakeDecel * MathF.Max(0, d - 3f)));
         }
         else
         {
-            Advance(pos);
-            target = LookAhead(pos, Math.Clamp(speed * 0.7f, 7f, 20f));
-            targetSpeed = PlannedSpeed(pos);
+            _line.Advance(pos);
+            target = _line.LookAhead(Math.Clamp(speed * 0.7f, 7f, 20f));
+            targetSpeed = _line.PlannedSpeed(pos);
         }
 
-        // Unstick: no progress while pushing means something is in the way; back off a moment.
-        if (_reverseTime > 0)
-        {
-            _reverseTime -= dt;
-            return new DriveCommand(-1, -SteerToward(target) * 0.5f, 0, false);
-        }
-        if (speed < 0.5f && targetSpeed > 2f) _stuckTime += dt; else _stuckTime = 0;
-        if (_stuckTime > 2.5f)
-        {
-            _stuckTime = 0;
-            _reverseTime = 1.2f;
-        }
-
-        float steer = _sideOn ? 0 : SteerToward(target);
-        float error = targetSpeed - speed;
+        if (_line.BackingOff(Transform, target, speed, targetSpeed, dt, out var back)) return back;
+        float steer = _sideOn ? 0 : RouteFollower.SteerToward(Transform, target);
+        // Arrived (a parking bay, a finish pad): held still.
         if (targetSpeed < 0.3f && speed < 1.5f) return new DriveCommand(0, steer, 1, true);
-        if (error > 0.5f) return new DriveCommand(Math.Clamp(error / 3f, 0.35f, 1f), steer, 0, false);
-        if (error < -1.5f) return new DriveCommand(0, steer, Math.Clamp(-error / 6f, 0.2f, 1f), false);
-        return new DriveCommand(0.25f, steer, 0, false);
+        return RouteFollower.Toward(steer, targetSpeed, speed);
     }
 
     private float _infoOpen;
@@ -151,71 +132,6 @@ public sealed class Autopilot : Component
         if (_gotIt is { Interactable: true } button) button.onClick.Invoke();
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-
-    private float SteerToward(Vector3 target)
-    {
-        var local = Transform.InverseTransformDirection(Flat(target - Transform.Position));
-        if (local.LengthSquared() < 1e-4f) return 0;
-        float angle = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
-        return Math.Clamp(angle / MaxSteerDegrees, -1f, 1f);
-    }
-
-    /// <summary>Moves the line index to the point nearest the car, looking a little ahead only.</summary>
-    private void Advance(Vector3 pos)
-    {
-        int best = _index;
-        float bestD = float.MaxValue;
-        int end = Math.Min(_route.Count, _index + 25);
-        for (int i = _index; i < end; i++)
-        {
-            float d = Vector3.DistanceSquared(_route[i].Position, pos);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = i;
-            }
-        }
-        _index = best;
-    }
-
-    private Vector3 LookAhead(Vector3 pos, float distance)
-    {
-        float walked = 0;
-        var prev = _route[_index].Position;
-        for (int i = _index + 1; i < _route.Count; i++)
-        {
-            var p = _route[i].Position;
-            walked += Vector3.Distance(prev, p);
-            if (walked >= distance) return p;
-            prev = p;
-        }
-        return _route[^1].Position;
-    }
-
-    /// <summary>
-    /// The speed to hold now: fast enough for a jump coming up, otherwise slow enough to reach every
-    /// slower point ahead (a corner, the parking bay) braking at the planned rate.
-    /// </summary>
-    private float PlannedSpeed(Vector3 pos)
-    {
-        float walked = Vector3.Distance(pos, _route[_index].Position);
-        float limit = _route[_index].SpeedKmh / 3.6f;
-        float jump = 0;
-        var prev = _route[_index].Position;
-        for (int i = _index; i < _route.Count && walked < 90f; i++)
-        {
-            var rp = _route[i];
-            walked += Vector3.Distance(prev, rp.Position);
-            prev = rp.Position;
-            float v = rp.SpeedKmh / 3.6f;
-            if (rp.Jump && walked < 70f) jump = MathF.Max(jump, v);
-            float reachable = MathF.Sqrt(v * v + 2 * BrakeDecel * walked);
-            limit = MathF.Min(limit, reachable);
-        }
-        return jump > 0 ? MathF.Max(jump, limit) : limit;
-    }
-
     private Vector3? _pad;
     private bool _padSought;
 
@@ -235,10 +151,10 @@ public sealed class Autopilot : Component
         if (_padSought) return false;
         _padSought = true;
         float best = float.MaxValue;
-        var fwd = Flat(Transform.Forward);
+        var fwd = RouteFollower.Flat(Transform.Forward);
         foreach (var spot in FindObjectsOfType<SuccessFreemode>())
         {
-            var to = Flat(spot.Transform.Position - pos);
+            var to = RouteFollower.Flat(spot.Transform.Position - pos);
             float d = to.Length();
             if (d < 1e-3f) continue;
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(to / d, Vector3.Normalize(fwd)), -1f, 1f)) * MathUtil.Rad2Deg;
