@@ -440,6 +440,10 @@ public static class LevelKeys
         return rows;
     }
 
+    /// <summary>The mission city's rows: no jump button there, and no restart key (RETRY is on the panel).</summary>
+    public static IReadOnlyList<(string What, string Keys, string Pad)> CityRows() =>
+        Rows(sideView: false).Where(r => r.What is not ("Jump" or "Restart (paused)")).ToList();
+
     /// <summary>The one-line hint of a mode's first level.</summary>
     public static string Hint(bool sideView) => sideView
         ? $"{Of(DriveAction.Throttle)} gas   ·   {Of(DriveAction.Brake)} brake   ·   {Of(DriveAction.Handbrake)} handbrake   ·   {Of(DriveAction.Jump)} jump   ·   {Of(DriveAction.Pause)} pause"
@@ -452,10 +456,12 @@ public sealed class KeyList : Component
     public Text[] What = Array.Empty<Text>();
     public Text[] Keys = Array.Empty<Text>();
     public Text[] Pads = Array.Empty<Text>();
+    /// <summary>The rows to list; the level's (side view in Career) when not set.</summary>
+    public Func<IReadOnlyList<(string What, string Keys, string Pad)>>? Source;
 
     protected override void OnEnable()
     {
-        var rows = LevelKeys.Rows(Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5);
+        var rows = Source?.Invoke() ?? LevelKeys.Rows(Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5);
         for (int i = 0; i < What.Length; i++)
         {
             bool used = i < rows.Count;

@@ -310,14 +310,13 @@ internal static class LevelScreen
         return panel;
     }
 
-    /// <summary>The keys, on the right of the pause panel: what, the keys, the pad button.</summary>
-    private static void KeysCard(RectTransform body)
+    /// <summary>The keys, on the right of a pause panel: what, the keys, the pad button (the mission city's too).</summary>
+    internal static KeyList KeysCard(RectTransform body, int rows = 8)
     {
-        var card = UiKit.Inset(body, Place.TopRight(500, 430, -10, -8), "Keys");
+        var card = UiKit.Inset(body, Place.TopRight(500, 62 + rows * 46, -10, -8), "Keys");
         UiKit.Label(card, "KEYS", 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopStrip(30, 18, -10), bold: true);
         UiKit.Label(card, "PAD", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.TopStrip(30, 18, -10), bold: true);
         var list = card.GameObject.AddComponent<KeyList>();
-        const int rows = 8;
         list.What = new Text[rows];
         list.Keys = new Text[rows];
         list.Pads = new Text[rows];
@@ -328,6 +327,7 @@ internal static class LevelScreen
             list.Keys[i] = UiKit.Label(card, "", 24, Color.White, TextAnchor.MiddleLeft, Place.TopLeft(180, 40, 212, y), bold: true);
             list.Pads[i] = UiKit.Label(card, "", 20, UiPalette.Sky, TextAnchor.MiddleRight, Place.TopRight(96, 40, -20, y), bold: true);
         }
+        return list;
     }
 
     private static Button Named(Button b, string name)

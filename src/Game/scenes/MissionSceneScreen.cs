@@ -205,8 +205,10 @@ internal static class MissionSceneScreen
 
     private static GameObject PausePanel(Canvas c, GamePlay play)
     {
-        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(500, 440), ButtonStyle.Primary);
-        var place = Place.Top(380, 72, 0, -8);
+        // Low enough to leave the small banner room above it; the keys as bound on the right.
+        var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(1000, 440), ButtonStyle.Primary);
+        LevelScreen.KeysCard(w.Body, rows: 6).Source = LevelKeys.CityRows;
+        var place = Place.Top(400, 72, -270, -8);
         var resume = Named(UiKit.Button(w.Body, "RESUME", play.Resume, ButtonStyle.Success, place, "play"), "ResumeButton");
         resume.IsCancel = true;
         resume.IsDefault = true;

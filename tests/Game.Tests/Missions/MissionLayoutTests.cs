@@ -55,6 +55,9 @@ public class MissionLayoutTests
         h.Host.Step(40); // the window pops in on real time
         Assert.Single(Banners());
         AssertClear(h, "pause", new[] { "Window:PAUSED", "TitleBadge" }, width, height);
+        // The pause window's banner stands clear of the speedometer too (the window itself may cover it).
+        var speedometer = LayoutCheck.RectOf(h, "Speedometer");
+        Assert.DoesNotContain(Banners(), b => b.Overlaps(speedometer));
         GamePlay.Instance!.Resume();
         h.Host.Step();
         Assert.Empty(Banners());

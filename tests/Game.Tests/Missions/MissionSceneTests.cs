@@ -3,6 +3,7 @@ using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Menu.Missions;
+using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Scenes.Missions;
@@ -348,6 +349,29 @@ public class MissionSceneTests
         h.Host.PressKey(Key.Enter);
         Assert.False(h.Play.PausePanel.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void PauseWindow_ListsTheBoundKeys_AndThePauseKeyPausesAndResumes()
+    {
+        using var h = new MissionHost().StartMission(2);
+        h.Step();
+        DriveBindings.Current.BindKey(DriveAction.Throttle, 0, Key.I);
+        h.Host.PressKey(Key.P);
+        Assert.True(h.Play.PausePanel.ActiveSelf);
+        var list = h.Play.PausePanel.GetComponentInChildren<KeyList>()!;
+        var rows = list.What.Zip(list.Keys).Where(r => r.First.GameObject.ActiveSelf).ToDictionary(r => r.First.text, r => r.Second.text);
+        Assert.Equal(new[] { "Gas", "Brake, reverse", "Steer", "Handbrake", "Camera view", "Pause, resume" }, rows.Keys);
+        Assert.Equal("I / ↑", rows["Gas"]);
+        Assert.Equal("Esc / P", rows["Pause, resume"]);
+        h.Host.PressKey(Key.P);
+        Assert.False(h.Play.PausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        // Over the steering panel opened from the pause window, the key leaves both as they are.
+        h.Host.PressKey(Key.P);
+        h.Play.PanelOfUse.SetActive(true);
+        h.Host.PressKey(Key.P);
+        Assert.True(h.Play.PausePanel.ActiveSelf && h.Play.PanelOfUse.ActiveSelf);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Ui;
 
@@ -274,7 +275,7 @@ public sealed class FreeSuccessView : Component
     }
 }
 
-/// <summary>Escape and the pad's start button pause the run while no panel is open (the panels' own cancel buttons take Escape otherwise).</summary>
+/// <summary>Escape and the other pause keys pause the run while no panel is open (the panels' own cancel buttons take Escape otherwise).</summary>
 public sealed class MissionHotkeys : Component
 {
     public GameObject[] Panels = Array.Empty<GameObject>();
@@ -296,10 +297,13 @@ public sealed class MissionHotkeys : Component
         play.Pause();
     }
 
-    // The pad's start button pauses too (its east button already comes through Back).
+    // The other keys and the pad button bound to pause (Escape comes through Back) pause, and resume
+    // from the pause window, as the pause window's key list says.
     protected override void Update()
     {
-        if (Input.GetPadButtonDown(PadButton.Start)) Back();
+        if (!DriveKeys.PressedIgnoring(DriveAction.Pause, Key.Escape) || GamePlay.Instance is not { } play) return;
+        if (play.PausePanel.ActiveSelf && Panels.Count(p => p.ActiveSelf) == 1) play.Resume();
+        else Back();
     }
 }
 
