@@ -155,16 +155,30 @@ internal static class MissionSceneScreen
             var ns = UiKit.Box(world, Place.Center(3f, 2 * CityLayout.Half * scale + 4, at, 0), new Color(1, 1, 1, 0.38f), 0, "Avenue");
             ns.RaycastTarget = false;
         }
-        var target = UiKit.Box(world, Place.Center(14, 14), UiPalette.Accent, 0, "Target");
-        target.Shape = ImageShape.Circle;
-        target.BorderColor = UiPalette.Ink;
-        target.BorderWidth = 2f;
-        target.RaycastTarget = false;
+        // Where to go: a gold disc with the checkpoint's number (a flag for the destination) and a ring
+        // pulsing out of it, so it reads at a glance over the streets.
+        var target = UiKit.Element(world, "Target", Place.Center(26, 26));
+        var pulse = UiKit.Box(target, Place.Fill(), UiPalette.Accent, 0, "Pulse");
+        pulse.Shape = ImageShape.Ring;
+        pulse.RingThickness = 3f;
+        pulse.RaycastTarget = false;
+        var dot = UiKit.Box(target, Place.Fill(2), UiPalette.Accent, 0, "Dot");
+        dot.Shape = ImageShape.Circle;
+        dot.BorderColor = UiPalette.Ink;
+        dot.BorderWidth = 2f;
+        dot.RaycastTarget = false;
+        var number = UiKit.Label(dot, "", 14, UiPalette.Ink, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
+        number.Shadow = null;
+        var flag = UiKit.Icon(dot, "flag", Place.Fill(5), UiPalette.Ink);
         var car = UiKit.Icon(world, "arrow-up", Place.Center(20, 20), Color.White);
         car.GameObject.Name = "Car";
         var map = frame.GameObject.AddComponent<MiniMap>();
         map.Car = car.GetComponent<RectTransform>()!;
-        map.Target = target.GetComponent<RectTransform>()!;
+        map.Target = target;
+        map.Pulse = pulse;
+        map.Number = number;
+        map.Flag = flag.GameObject;
+        map.Reach = 89f - 13f;
         map.Guide = guide;
         map.Scale = scale;
     }

@@ -255,6 +255,43 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void MiniMap_MarksTheNextCheckpointByNumber_ThenTheDestination_UntilWon()
+    {
+        using (var h = new MissionHost().StartMission(1))
+        {
+            h.Seconds(0.5);
+            var course = MissionCourse.Active!;
+            var map = h.Host.FindComponent<MiniMap>()!;
+            void Marks(string number, Transform place)
+            {
+                Assert.True(map.Target.GameObject.ActiveInHierarchy);
+                Assert.Equal(number, map.Number.text);
+                Assert.Equal(number == "", map.Flag.ActiveSelf);
+                var expected = Vector2.Clamp(new Vector2(place.Position.X, place.Position.Z) * map.Scale, new Vector2(-map.Reach), new Vector2(map.Reach));
+                Assert.True(Vector2.Distance(expected, map.Target.AnchoredPosition) < 1f, $"marker at {map.Target.AnchoredPosition}, place at {expected}");
+            }
+            Marks("1", course.Checkpoints[0].Transform);
+            for (int i = 0; i < course.Checkpoints.Length; i++)
+            {
+                h.Park(course.Checkpoints[i].Transform.Position);
+                h.Step(3);
+                Marks(i + 1 < course.Checkpoints.Length ? (i + 2).ToString() : "", i + 1 < course.Checkpoints.Length ? course.Checkpoints[i + 1].Transform : course.Win.Transform);
+            }
+            h.Park(course.Win.Transform.Position);
+            h.Seconds(0.2);
+            Assert.False(map.Target.GameObject.ActiveInHierarchy);
+        }
+
+        // Free drive: the nearest destination, under a flag.
+        using var f = new MissionHost().StartFree(1);
+        f.Seconds(0.5);
+        var freeMap = f.Host.FindComponent<MiniMap>()!;
+        Assert.True(freeMap.Target.GameObject.ActiveInHierarchy);
+        Assert.True(freeMap.Flag.ActiveSelf);
+        Assert.Equal("", freeMap.Number.text);
+    }
+
+    [Fact]
     public void SuccessMission_CountsOnceOnly_AndAllButStopsTheClock()
     {
         using var h = new MissionHost().StartFree(1);

@@ -78,6 +78,8 @@ public sealed class MissionGuide : Component
 
     /// <summary>Where the guide points now (null when there is nowhere to go).</summary>
     public Transform? Target { get; private set; }
+    /// <summary>The number of the checkpoint it points to, 0 for the destination.</summary>
+    public int TargetCheckpoint { get; private set; }
     private int _lastCheckpoint = -1;
     private int _lastMetres = -1;
     private float _bob;
@@ -105,6 +107,7 @@ public sealed class MissionGuide : Component
         if (_course is not null)
         {
             target = _course.NextTarget(out int checkpoint);
+            TargetCheckpoint = checkpoint;
             if (checkpoint != _lastCheckpoint)
             {
                 _lastCheckpoint = checkpoint;
@@ -369,18 +372,27 @@ public sealed class SteeringChoiceView : Component
 
 /// <summary>
 /// A north-up map of the city in a corner of the screen: the streets, the canal and the harbour, the car
-/// as an arrow turned to its heading, and the place the guide points to.
+/// as an arrow turned to its heading, and the place the guide points to (numbered for a checkpoint, a flag
+/// for the destination), held on the map's edge when it lies beyond it.
 /// </summary>
 public sealed class MiniMap : Component
 {
     public RectTransform Car = null!;
     public RectTransform Target = null!;
+    public Image Pulse = null!;
+    public Text Number = null!;
+    public GameObject Flag = null!;
     public MissionGuide Guide = null!;
     /// <summary>Map units per metre.</summary>
     public float Scale = 0.25f;
+    /// <summary>How far from the map's centre the target's marker may stand, map units.</summary>
+    public float Reach = float.PositiveInfinity;
+    /// <summary>Pulses of the target's ring per second.</summary>
+    public float PulseRate = 0.8f;
 
     private Vector2 _carAt = new(float.NaN), _targetAt = new(float.NaN);
     private float _heading = float.NaN;
+    private int _checkpoint = -1;
 
     protected override void LateUpdate()
     {
@@ -399,7 +411,20 @@ public sealed class MiniMap : Component
         }
         bool shown = Guide.Target is not null;
         if (Target.GameObject.ActiveSelf != shown) Target.GameObject.SetActive(shown);
-        if (Guide.Target is { } t) Move(Target, new Vector2(t.Position.X, t.Position.Z) * Scale, ref _targetAt);
+        if (Guide.Target is not { } t) return;
+        var at = new Vector2(t.Position.X, t.Position.Z) * Scale;
+        Move(Target, Vector2.Clamp(at, new Vector2(-Reach), new Vector2(Reach)), ref _targetAt);
+        int checkpoint = Guide.TargetCheckpoint;
+        if (checkpoint != _checkpoint)
+        {
+            _checkpoint = checkpoint;
+            Number.text = checkpoint > 0 ? checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            Flag.SetActive(checkpoint <= 0);
+        }
+        // Real time: the ring keeps pulsing on the pause window's stopped clock.
+        float phase = Time.realtimeSinceStartup * PulseRate % 1f;
+        Pulse.RectTransform!.LocalScale = new Vector2(1f + 0.8f * phase);
+        Pulse.Color = UiPalette.Accent.WithAlpha(1f - phase);
     }
 
     private static void Move(RectTransform rt, Vector2 to, ref Vector2 last)
