@@ -170,9 +170,11 @@ public sealed partial class UiSystem
         var size = Vector2.Max(Vector2.Zero, aMax - aMin + rt.SizeDelta);
         var pivotPos = aMin + (aMax - aMin) * rt.Pivot + rt.AnchoredPosition + rt.VisualOffset;
         local = new Rect(-size.X * rt.Pivot.X, -size.Y * rt.Pivot.Y, size.X, size.Y);
-        var scale = rt.LocalScale * rt.Layout.FeedbackScale;
         float rot = rt.LocalRotation * MathUtil.Deg2Rad;
-        var m = Matrix3x2.CreateScale(scale);
+        // Hover and press feedback grows or squeezes a control about its middle, whatever its pivot: the
+        // control stays where it is (and keyboard navigation measures from the same place).
+        float feedback = rt.Layout.FeedbackScale;
+        var m = feedback == 1f ? Matrix3x2.CreateScale(rt.LocalScale) : Matrix3x2.CreateScale(feedback, local.Center) * Matrix3x2.CreateScale(rt.LocalScale);
         if (rot != 0) m *= Matrix3x2.CreateRotation(rot);
         return m * Matrix3x2.CreateTranslation(pivotPos);
     }

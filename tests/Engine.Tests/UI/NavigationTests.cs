@@ -103,6 +103,34 @@ public class NavigationTests
         Assert.Equal("D", host.Ui().Focused?.Name);
     }
 
+    // A control that grows with the focus (pivot at its top left, as a column of buttons has it) grows
+    // about its middle: it stays where it was, and the one straight below it is not "to the left".
+    [Fact]
+    public void FocusGrowth_KeepsTheControlsMiddle_AndLeftFindsNothingStraightBelow()
+    {
+        Button? top = null;
+        using var host = UiFixture.Host(() =>
+        {
+            var c = UiFixture.Canvas();
+            top = UiFixture.Button(c, "Top", Vector2.Zero);
+            top.RectTransform!.Place(new Vector2(0, 1), new Vector2(40, -100), new Vector2(380, 100), new Vector2(0, 1));
+            top.HoveredScale = 1.05f;
+            top.IsDefault = true;
+            var below = UiFixture.Button(c, "Below", Vector2.Zero);
+            below.RectTransform!.Place(new Vector2(0, 1), new Vector2(40, -220), new Vector2(380, 80), new Vector2(0, 1));
+        });
+        var before = UiSystem.ScreenCenter(top!.RectTransform!);
+        host.PressKey(Key.Down);
+        Assert.Equal("Top", host.Ui().Focused?.Name);
+        host.Step(30);
+        Assert.True(UiSystem.ScreenRect(top.RectTransform!).Width > 390, "the focus grows the control");
+        Assert.True(Vector2.Distance(before, UiSystem.ScreenCenter(top.RectTransform!)) < 0.5f);
+        host.PressKey(Key.Left);
+        Assert.Equal("Top", host.Ui().Focused?.Name);
+        host.PressKey(Key.Down);
+        Assert.Equal("Below", host.Ui().Focused?.Name);
+    }
+
     [Fact]
     public void FocusedSlider_TakesLeftAndRight_UpAndDownLeaveIt()
     {
