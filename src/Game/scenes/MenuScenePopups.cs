@@ -114,6 +114,9 @@ internal static class MenuScenePopups
         {
             var tile = UiKit.Button(grid, t.Title, t.Open, ButtonStyle.Neutral, Place.Sized(210, 204), fontSize: 24);
             tile.GameObject.Name = "Tile:" + t.Title;
+            // The arrows start on the first tile (not the close button); Enter alone opens no offer.
+            tile.IsDefault = t.Title == "COINS";
+            tile.EnterPressesUnfocused = false;
             var content = tile.Transform.Find("Face/Content")!;
             content.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Stretch(4, 4, 112, 42);
             Disc(content.GameObject.GetComponent<RectTransform>()!, t.Icon, t.Style, Place.Top(96, 96, 0, -8));

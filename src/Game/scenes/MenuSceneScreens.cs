@@ -171,6 +171,9 @@ internal static class MenuSceneScreens
         menu.PriceObj = price.Root.GameObject;
         var buy = UiKit.Button(root, "BUY", menu.PurchaseCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
         buy.GameObject.Name = "BuyCar";
+        // A car not owned hides NEXT behind BUY: the arrows start here then, but Enter alone spends nothing.
+        buy.IsDefault = true;
+        buy.EnterPressesUnfocused = false;
         menu.PurchaseButton = buy.GameObject;
 
         var go = UiKit.Button(root, "NEXT", b.Flow.GarageNext, ButtonStyle.Success, Place.BottomRight(260, 88, -28, 22), "arrow-right", 38);

@@ -79,6 +79,45 @@ public class MenuPanelTests
         Assert.True(h.Host.Runtime.QuitRequested);
     }
 
+    [Theory]
+    // the screen a mouse player opened, where the first arrow key lands, and where the next one goes
+    [InlineData("garage", "GarageNext", Key.Right, "NextCar")]
+    [InlineData("locked car", "BuyCar", Key.Left, "GarageBack")]
+    [InlineData("store", "Tile:COINS", Key.Right, "Tile:CASH")]
+    public void FirstArrowKey_LandsOnTheScreensDefault_AndMovesOnFromThere(string screen, string first, Key next, string then)
+    {
+        using var h = new MenuHost();
+        h.Seconds(1);
+        if (screen == "store") h.Press("StoreButton");
+        else h.Press("PlayButton");
+        h.Seconds(1.5);
+        if (screen == "locked car")
+        {
+            h.Press("NextCar");
+            h.Seconds(0.5);
+        }
+        Assert.Null(h.Host.Ui().Focused);
+        h.Host.PressKey(Key.Down);
+        Assert.Equal(first, h.Host.Ui().Focused?.GameObject.Name);
+        h.Host.PressKey(next);
+        Assert.Equal(then, h.Host.Ui().Focused?.GameObject.Name);
+    }
+
+    [Fact]
+    public void Enter_OnALockedCar_ShowsTheFocusOnBuy_AndSpendsNothing()
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", 100000));
+        h.Seconds(1);
+        h.Press("PlayButton");
+        h.Seconds(1.5);
+        h.Press("NextCar");
+        h.Seconds(0.5);
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal("BuyCar", h.Host.Ui().Focused?.GameObject.Name);
+        Assert.Equal(100000, h.Store.GetInt("Currency"));
+        Assert.Equal(0, h.Store.GetInt("Car1"));
+    }
+
     [Fact]
     public void Keyboard_ReachesTheLevelList_AndEscapeWalksBack()
     {
