@@ -449,8 +449,11 @@ internal static class LevelScreen
         ui.NextButton = Named(UiKit.Button(b, "NEXT LEVEL", gm.LoadNextLevel, ButtonStyle.Success, Place.Bottom(440, 80, 0, 96), "chevron-right", 32), "NextButton");
         ui.NextButton.IsDefault = true;
         var again = Named(UiKit.Button(b, "RESTART", () => gm.RestartLevel(false), ButtonStyle.Primary, Place.Bottom(250, 70, -132, 4), "restart", 26), "RestartButton");
-        // Free drive has no next level: Enter drives the world again.
-        panel.AddComponent<DefaultInFreeDrive>().Button = again;
+        // Free drive has no next level: the window closes up over its row, and Enter drives the world again.
+        var free = panel.AddComponent<CompletionInFreeDrive>();
+        free.Restart = again;
+        free.Window = w.Panel.GetComponent<RectTransform>()!;
+        free.NextRow = 96;
         Named(UiKit.Button(b, "HOME", gm.Home, ButtonStyle.Neutral, Place.Bottom(250, 70, 132, 4), "home", 26), "HomeButton");
         return panel;
     }

@@ -261,6 +261,26 @@ public class LevelOutcomeTests
         Assert.InRange(window.YMax - UiSystem.ScreenRect(restart.RectTransform!).YMax, 20 * unit, 40 * unit);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CompletePanel_InFreeDrive_ClosesUpOverTheHiddenNextLevelRow(bool freeDrive)
+    {
+        using var h = new LevelHost();
+        if (freeDrive) h.StartFree();
+        else h.StartLevel(1, 3);
+        h.Step();
+        h.Gm.LevelComplete();
+        Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 2.5));
+        var restart = h.Button(h.Ui.CompletePanel, "RestartButton");
+        Assert.True(h.Until(() => PlayerClick.Settled(restart), 3));
+        Assert.Equal(!freeDrive, h.Ui.NextButton.GameObject.ActiveInHierarchy);
+        float unit = h.Ui.CompletePanel.GetComponentInParent<Canvas>()!.ScaleFactor;
+        // The row above RESTART / HOME: NEXT LEVEL, or in free drive the rewarded button right over them.
+        var above = UiSystem.ScreenRect((freeDrive ? h.Ui.RewardedDoubleButton : h.Ui.NextButton).RectTransform!);
+        Assert.InRange(UiSystem.ScreenRect(restart.RectTransform!).Y - above.YMax, 8 * unit, 26 * unit);
+    }
+
     [Fact]
     public void Outcome_FirstCallDecides_LaterCallsIgnored()
     {
