@@ -16,7 +16,7 @@ public static partial class AdNetwork
             Later(0f, () => onComplete(new AdError(AdErrorCode.NotInitialized, "The ad inspector needs the ad network to be started.")));
             return;
         }
-        AdInspector.Open();
+        AdDebugScreen.Open();
         Later(0f, () => onComplete(null));
     }
 
@@ -52,12 +52,12 @@ public static partial class AdNetwork
 }
 
 /// <summary>The inspector's screen: a dark sheet of text, refreshed twice a second, and a close button.</summary>
-internal sealed class AdInspector : Component
+internal sealed class AdDebugScreen : Component
 {
     private Text _body = null!;
     private float _since;
 
-    public static AdInspector? Current => AdNetwork.Overlay.Inspector.GetComponentInChildren<AdInspector>();
+    public static AdDebugScreen? Current => AdNetwork.Overlay.Inspector.GetComponentInChildren<AdDebugScreen>();
 
     public static void Open()
     {
@@ -71,7 +71,7 @@ internal sealed class AdInspector : Component
         img.RaycastTarget = true;
         AdUi.Label(AdUi.Rect(sheet, "Title", new(0, 1), new(1, 1), new(0.5f, 1), new(0, -16), new(-40, 40)),
             "Ad inspector", 28, Color.White, TextAnchor.MiddleLeft, bold: true);
-        var inspector = root.GameObject.AddComponent<AdInspector>();
+        var inspector = root.GameObject.AddComponent<AdDebugScreen>();
         inspector._body = AdUi.Label(AdUi.Fill(sheet, "Body", 24, 24, 66, 24), "", 17, Color.FromHex(0xC9D3EA), TextAnchor.UpperLeft);
         inspector._body.BestFit = true;
         var close = AdUi.Rect(sheet, "Close", new(1, 1), new(1, 1), new(1, 1), new(-14, -14), new(44, 44));
