@@ -8,6 +8,16 @@ namespace Skyramp.Game.Level;
 /// </summary>
 public abstract class NumberedCheckPoint : Component
 {
+    /// <summary>Adds the checkpoint of number 1–5 to an object (anything above 5 is the fifth).</summary>
+    public static NumberedCheckPoint AddTo(GameObject go, int number) => number switch
+    {
+        1 => go.AddComponent<CheckPoint1>(),
+        2 => go.AddComponent<CheckPoint2>(),
+        3 => go.AddComponent<CheckPoint3>(),
+        4 => go.AddComponent<CheckPoint4>(),
+        _ => go.AddComponent<CheckPoint5>(),
+    };
+
     /// <summary>The visible part of the checkpoint.</summary>
     public GameObject Child = null!;
 

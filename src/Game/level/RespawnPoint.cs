@@ -9,6 +9,16 @@ namespace Skyramp.Game.Level;
 /// </summary>
 public abstract class RespawnPoint : Component
 {
+    /// <summary>Adds the respawn point that answers checkpoint 1–5 to an object (anything above 5 is the fifth).</summary>
+    public static RespawnPoint AddTo(GameObject go, int number) => number switch
+    {
+        1 => go.AddComponent<ReSwapn>(),
+        2 => go.AddComponent<ReSwapn2>(),
+        3 => go.AddComponent<ReSpawn3>(),
+        4 => go.AddComponent<ReSpawn4>(),
+        _ => go.AddComponent<ReSpawn5>(),
+    };
+
     /// <summary>The player's car, looked up 2 s after the scene starts.</summary>
     public GameObject? Car;
 

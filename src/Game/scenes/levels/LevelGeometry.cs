@@ -339,14 +339,7 @@ public sealed class LevelGeometry : Component
         var cp = new GameObject($"Checkpoint {n.Number}", parent);
         LevelBuilder.Place(cp, n.Trigger);
         TriggerBox(cp, n.Trigger.Size);
-        NumberedCheckPoint comp = n.Number switch
-        {
-            1 => cp.AddComponent<CheckPoint1>(),
-            2 => cp.AddComponent<CheckPoint2>(),
-            3 => cp.AddComponent<CheckPoint3>(),
-            4 => cp.AddComponent<CheckPoint4>(),
-            _ => cp.AddComponent<CheckPoint5>(),
-        };
+        NumberedCheckPoint comp = NumberedCheckPoint.AddTo(cp, n.Number);
         // Flags on both road edges; they go down once the checkpoint is taken.
         var flags = new GameObject("Flags", cp.Transform);
         float half = n.Trigger.Size.X * 0.5f;
@@ -358,14 +351,7 @@ public sealed class LevelGeometry : Component
         comp.Child = flags;
         var spawn = new GameObject($"Respawn {n.Number}", parent);
         LevelBuilder.Place(spawn, n.Respawn);
-        switch (n.Number)
-        {
-            case 1: spawn.AddComponent<ReSwapn>(); break;
-            case 2: spawn.AddComponent<ReSwapn2>(); break;
-            case 3: spawn.AddComponent<ReSpawn3>(); break;
-            case 4: spawn.AddComponent<ReSpawn4>(); break;
-            default: spawn.AddComponent<ReSpawn5>(); break;
-        }
+        RespawnPoint.AddTo(spawn, n.Number);
     }
 }
 

@@ -79,14 +79,7 @@ public static class MissionContent
         var box = cp.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = n.Trigger.Size;
-        NumberedCheckPoint comp = n.Number switch
-        {
-            1 => cp.AddComponent<CheckPoint1>(),
-            2 => cp.AddComponent<CheckPoint2>(),
-            3 => cp.AddComponent<CheckPoint3>(),
-            4 => cp.AddComponent<CheckPoint4>(),
-            _ => cp.AddComponent<CheckPoint5>(),
-        };
+        NumberedCheckPoint comp = NumberedCheckPoint.AddTo(cp, n.Number);
         cp.AddComponent<CheckpointChime>();
         // Posts at the kerbs, a banner with the number's worth of lights, and a beam seen from afar.
         var child = new GameObject("Gate", cp.Transform);
@@ -111,14 +104,7 @@ public static class MissionContent
 
         var spawn = new GameObject($"Respawn {n.Number}", spawns);
         LevelBuilder.Place(spawn, n.Respawn);
-        switch (n.Number)
-        {
-            case 1: spawn.AddComponent<ReSwapn>(); break;
-            case 2: spawn.AddComponent<ReSwapn2>(); break;
-            case 3: spawn.AddComponent<ReSpawn3>(); break;
-            case 4: spawn.AddComponent<ReSpawn4>(); break;
-            default: spawn.AddComponent<ReSpawn5>(); break;
-        }
+        RespawnPoint.AddTo(spawn, n.Number);
         return comp;
     }
 
