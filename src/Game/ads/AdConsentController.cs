@@ -80,11 +80,15 @@ public sealed class AdConsentController : Component
         }
     }
 
-    /// <summary>Forgets the stored consent (the next start asks again) and refreshes the privacy button.</summary>
+    /// <summary>
+    /// Forgets the stored consent (the next start asks again) and refreshes the privacy button. Without an
+    /// answer no ad may be requested, so what the ad bootstrap holds is dropped at once.
+    /// </summary>
     public void ResetConsentInformation()
     {
         ConsentInfo.Reset();
         StartRoutine(UpdatePrivacyButton());
+        AdsStarter.Instance?.ApplyConsentAnswer();
     }
 
     /// <summary>Once the main menu and its privacy button exist: usable exactly when privacy options are required.</summary>

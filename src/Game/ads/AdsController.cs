@@ -39,7 +39,7 @@ public sealed class AdsController : Component
         if (Instance == this) Instance = null;
     }
 
-    private static bool AdsRemoved => Store.GetInt("Ads") != 0;
+    private static bool AdsRemoved => AdsStarter.AdsRemoved;
 
     public void ShowLevelLoadingAds() => Trigger(d => d.LoadingAds, d => d.LoadingAdsOnOff, PanelType.Level_Loading);
     public void ShowFailAds() => Trigger(d => d.FailAds, d => d.FailAdsOnOff, PanelType.Fail);
@@ -96,7 +96,11 @@ public sealed class AdsController : Component
         }
     }
 
-    /// <summary>Removes ads for good: no banner of any slot is left, and no interstitial trigger fires again.</summary>
+    /// <summary>
+    /// Removes ads for good: no banner of any slot is left, the loaded interstitial goes, and no
+    /// interstitial trigger fires again. From now on, in this run and every later one, no banner view is
+    /// made and no interstitial is loaded.
+    /// </summary>
     public void RemoveAds()
     {
         Store.SetInt("Ads", 1);
@@ -106,6 +110,7 @@ public sealed class AdsController : Component
             if (starter is null) return;
             // Every slot goes, the second ones too: a player who removed ads must see none.
             foreach (var slot in BannerSlots.All) starter.DestroyBanner(slot);
+            starter.DestroyInterstitialAd();
             foreach (var slot in BannerSlots.All) BannerSlots.BackgroundOf(starter, slot)?.SetActive(false);
             if (AdsDataManager.Instance is { } d)
                 foreach (var slot in BannerSlots.All) BannerSlots.SetShowing(d, slot, false);

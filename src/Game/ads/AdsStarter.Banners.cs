@@ -60,6 +60,7 @@ public sealed partial class AdsStarter
 
     private void RequestBanner(TargetBanner slot)
     {
+        if (!MayRequest($"The {slot} banner", removedWithAds: true)) return;
         Log.Message(BannerSlots.RequestMessage(slot));
         ref var view = ref SlotField(slot);
         if (view is not null)

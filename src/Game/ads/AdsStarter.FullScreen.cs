@@ -26,6 +26,7 @@ public sealed partial class AdsStarter
 
     public void RequestAndLoadInterstitialAd()
     {
+        if (!MayRequest("Interstitial ad", removedWithAds: true)) return;
         Log.Message("Requesting Interstitial ad.");
         if (interstitialAd is not null)
         {
@@ -104,6 +105,7 @@ public sealed partial class AdsStarter
 
     public void RequestAndLoadRewardedAd()
     {
+        if (!MayRequest("Rewarded ad", removedWithAds: false)) return;
         Log.Message("Requesting Rewarded ad.");
         DestroyRewardedAd();
         try
@@ -198,6 +200,7 @@ public sealed partial class AdsStarter
 
     public void RequestAndLoadRewardedInterstitialAd()
     {
+        if (!MayRequest("Rewarded interstitial ad", removedWithAds: false)) return;
         Log.Message("Requesting Rewarded Interstitial ad.");
         DestroyRewardedInterstitialAd();
         try
@@ -287,6 +290,7 @@ public sealed partial class AdsStarter
     /// <summary>Loads the app-open ad; a loaded one may be shown for <see cref="APPOPEN_TIMEOUT"/>.</summary>
     public void RequestAndLoadAppOpenAd()
     {
+        if (!MayRequest("App open ad", removedWithAds: false)) return;
         DestroyAppOpenAd();
         try
         {

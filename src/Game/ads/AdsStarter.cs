@@ -52,6 +52,35 @@ public sealed partial class AdsStarter : Component
     /// <summary>Test mode as the remote configuration holds it at the moment of a request.</summary>
     private static bool TestMode => RemoteSetup.Instance is { } remote ? remote.networkTestMode : _testModeAtStart;
 
+    /// <summary>The player bought the removal of ads: no banner or interstitial is requested or shown again.</summary>
+    public static bool AdsRemoved => Store.GetInt("Ads") != 0;
+
+    /// <summary>The player's consent allows ads to be requested now.</summary>
+    public bool ConsentAllowsAds => _consentController?.CanRequestAds ?? ConsentInfo.CanRequestAds();
+
+    // The player refused in the privacy options after the network had started: what it held was dropped,
+    // and a later consent loads it all again.
+    private bool _adsWithdrawn;
+
+    /// <summary>
+    /// Whether a request for <paramref name="what"/> may go to the network: never without consent, and
+    /// for banners and interstitials never once ads have been removed. A request held back says why.
+    /// </summary>
+    private bool MayRequest(string what, bool removedWithAds)
+    {
+        if (removedWithAds && AdsRemoved)
+        {
+            Log.Message($"{what} not requested: ads have been removed.");
+            return false;
+        }
+        if (!ConsentAllowsAds)
+        {
+            Log.Message($"{what} not requested: the player has not agreed to ads.");
+            return false;
+        }
+        return true;
+    }
+
     /// <summary>A unit identifier as the network takes it: every space removed.</summary>
     private static string Unit(string? id) => (id ?? "").Replace(" ", "");
 
@@ -174,23 +203,79 @@ public sealed partial class AdsStarter : Component
         });
     }
 
-    /// <summary>Loads every format the record switches on, in a fixed order.</summary>
+    /// <summary>
+    /// Loads every format the record switches on, in a fixed order. Once ads have been removed no banner
+    /// view is made and no interstitial loaded; the app-open ad and the rewarded videos still are.
+    /// </summary>
     public void RequestAds()
     {
+        if (!ConsentAllowsAds)
+        {
+            // Refused while the network was starting: nothing is asked of it until the player agrees.
+            _adsWithdrawn = true;
+            Log.Message("No ad is requested: the player has not agreed to ads.");
+            return;
+        }
+        _adsWithdrawn = false;
         var d = Data;
-        if (d.SmallBannerAdsOnOff) RequestSmallBannerAd();
-        if (d.SmallBannerAdsOnOff2) RequestSmallBannerAd2();
-        if (d.MediumBannerAdsOnOff) RequestMediumBannerAd();
-        if (d.MediumBannerAdsOnOff2) RequestMediumBannerAd2();
-        if (d.LargeBannerAdsOnOff) RequestLargeBannerAd();
-        if (d.LargeBannerAdsOnOff2) RequestLargeBannerAd2();
-        if (d.AdaptiveBannerAdsOnOff) RequestAdaptiveBannerAd();
-        if (d.AdaptiveBannerAdsOnOff2) RequestAdaptiveBannerAd2();
+        bool removed = AdsRemoved;
+        if (removed) Log.Message("Ads have been removed: no banner or interstitial is requested.");
+        else
+        {
+            if (d.SmallBannerAdsOnOff) RequestSmallBannerAd();
+            if (d.SmallBannerAdsOnOff2) RequestSmallBannerAd2();
+            if (d.MediumBannerAdsOnOff) RequestMediumBannerAd();
+            if (d.MediumBannerAdsOnOff2) RequestMediumBannerAd2();
+            if (d.LargeBannerAdsOnOff) RequestLargeBannerAd();
+            if (d.LargeBannerAdsOnOff2) RequestLargeBannerAd2();
+            if (d.AdaptiveBannerAdsOnOff) RequestAdaptiveBannerAd();
+            if (d.AdaptiveBannerAdsOnOff2) RequestAdaptiveBannerAd2();
+        }
         if (d.AppOpenAdsOnOff) RequestAndLoadAppOpenAd();
         // The exit trigger alone does not load an interstitial.
-        if (d.LoadingAdsOnOff || d.FailAdsOnOff || d.PauseAdsOnOff || d.CompleteAdsOnOff) RequestAndLoadInterstitialAd();
+        if (!removed && (d.LoadingAdsOnOff || d.FailAdsOnOff || d.PauseAdsOnOff || d.CompleteAdsOnOff)) RequestAndLoadInterstitialAd();
         if (d.RewardedAdsOnOff && d.usingNetworkRewarded) RequestAndLoadRewardedAd();
         if (d.RewardedAdsOnOff && d.RewardedInterstitialAdsOnOff) RequestAndLoadRewardedInterstitialAd();
+    }
+
+    /// <summary>
+    /// Acts on the player's answer as it stands after the privacy options: a consent starts the network
+    /// (or, after an earlier refusal this run, loads everything again); a refusal drops every banner and
+    /// loaded ad at once, and nothing more is requested until the player agrees.
+    /// </summary>
+    public void ApplyConsentAnswer()
+    {
+        if (ConsentAllowsAds)
+        {
+            if (!_isInitialized.HasValue) InitializeAdNetwork();
+            else if (_isInitialized == true && _adsWithdrawn)
+            {
+                Log.Message("Ad consent given: the ads are requested again.");
+                RequestAds();
+            }
+            return;
+        }
+        if (_adsWithdrawn) return;
+        _adsWithdrawn = true;
+        Log.Message("Ad consent refused: every banner and loaded ad is dropped, and nothing more is requested.");
+        DropEveryAd();
+    }
+
+    private void DropEveryAd()
+    {
+        try
+        {
+            AdsController.HideEveryBanner();
+            foreach (var slot in BannerSlots.All) DestroyBanner(slot);
+            DestroyInterstitialAd();
+            DestroyRewardedAd();
+            DestroyRewardedInterstitialAd();
+            DestroyAppOpenAd();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     /// <summary>A plain request: no keywords, no extras.</summary>
@@ -247,6 +332,7 @@ public sealed partial class AdsStarter : Component
         {
             if (error is not null) Log.Error("Failed to show consent privacy form with error: " + error);
             else Log.Message("Privacy form opened successfully.");
+            ApplyConsentAnswer();
         });
     }
 

@@ -3,9 +3,10 @@ using Skyramp.Engine;
 namespace Skyramp.Game.Ads;
 
 /// <summary>
-/// A ladder of rewarded buttons taken one at a time: only the next step's button is usable; each earned
-/// reward moves the ladder on, and after the last step it starts again. The step is kept in the progress
-/// store ("WatchedVideos") across runs.
+/// A ladder of rewarded buttons taken one at a time: only the next step's button is usable, and only
+/// while a video is ready to watch (greyed out like every other rewarded button when none is); each
+/// earned reward moves the ladder on, and after the last step it starts again. The step is kept in the
+/// progress store ("WatchedVideos") across runs.
 /// </summary>
 public sealed class DozenVideoManager : Component
 {
@@ -43,12 +44,24 @@ public sealed class DozenVideoManager : Component
         ActivateButton();
     }
 
-    /// <summary>Only the next step's button is usable (none, if the stored step is off the ladder).</summary>
+    /// <summary>
+    /// Only the next step's button is usable, while a video is ready (none, if the stored step is off the
+    /// ladder).
+    /// </summary>
     public void ActivateButton()
     {
         watchedVideos = Store.GetInt("WatchedVideos");
+        Refresh();
+    }
+
+    // A video comes and goes (loaded, shown, failed, consent refused) without telling the ladder.
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        bool ready = RewardedButton.VideoReady;
         for (int i = 0; i < rewardedVideoButtons.Count; i++)
-            if (rewardedVideoButtons[i] is { } b) b.Interactable = i == watchedVideos;
+            if (rewardedVideoButtons[i] is { } b) b.Interactable = ready && i == watchedVideos;
     }
 
     public void ShowRewardedVideoAd() { }

@@ -68,6 +68,30 @@ public static class MenuAds
             ladder.rewardedVideoButtons.Add(buttons[i]);
             ladder.rewardList.Add(coins);
         }
+        if (panel.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.GameObject.Name == "LadderNote") is { } label)
+        {
+            var note = panel.AddComponent<LadderNote>();
+            note.Label = label;
+            note.Ready = label.text;
+        }
+    }
+
+    /// <summary>Under the coin videos: how the ladder works while a video is ready, and why none can be watched when not.</summary>
+    internal sealed class LadderNote : Component
+    {
+        public const string NoConsent = "Videos need your agreement to ads: PRIVACY, then PRIVACY OPTIONS, on the main screen.";
+        public const string NoVideo = "No video to watch right now.";
+
+        public Text Label = null!;
+        public string Ready = "";
+
+        protected override void Update()
+        {
+            string text = RewardedButton.VideoReady ? Ready
+                : AdsStarter.Instance is { } ads && !ads.ConsentAllowsAds ? NoConsent
+                : NoVideo;
+            if (Label.text != text) Label.text = text;
+        }
     }
 
     /// <summary>Offers the video that opens mode button <paramref name="modeLock"/> (recorded under "ModeCheckLock").</summary>

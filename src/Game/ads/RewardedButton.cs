@@ -4,8 +4,9 @@ namespace Skyramp.Game.Ads;
 
 /// <summary>
 /// A button that shows a rewarded video; its reward (the listeners of <see cref="reward_CallBack"/>, set
-/// in the scene) runs once the video has been watched to the end. Usable only while a video is ready,
-/// unless it is a step of a ladder, whose manager decides.
+/// in the scene) runs once the video has been watched to the end. Usable only while a video is ready
+/// (greyed out while none is: before the first load, between a close and the next load, after a failed
+/// load, offline, without consent); a step of a ladder is left to the ladder, which asks the same.
 /// </summary>
 public sealed class RewardedButton : Component
 {
@@ -37,8 +38,9 @@ public sealed class RewardedButton : Component
     protected override void Update()
     {
         if (isDozen || btn is null) return;
-        // With no video held (before the first load, between a close and the next, after a failed load)
-        // the button keeps what it last had.
-        if (AdsStarter.Instance?.rewardedAd is { } ad) btn.Interactable = ad.CanShowAd();
+        btn.Interactable = VideoReady;
     }
+
+    /// <summary>Whether a rewarded video is loaded and can be shown now.</summary>
+    public static bool VideoReady => AdsStarter.Instance?.rewardedAd is { } ad && ad.CanShowAd();
 }

@@ -176,7 +176,7 @@ internal static class MenuScenePopups
             VideoButton(card, Place.Bottom(240, 70, 0, 16));
         }
         UiKit.Label(body, "Watch the videos one after another: each pays more than the one before.", 21, UiPalette.TextMuted,
-            TextAnchor.MiddleCenter, Place.BottomStrip(36, 0, 0));
+            TextAnchor.MiddleCenter, Place.BottomStrip(36, 0, 0)).GameObject.Name = "LadderNote";
         return w.Animation;
     }
 

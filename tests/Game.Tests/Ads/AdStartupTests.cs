@@ -138,10 +138,11 @@ public class AdStartupTests
         if (answer == "reject") h.Host.Click(form.DoNotConsentButton);
         else
         {
+            // Nothing is ticked for the player: confirming the page as it opens refuses everything.
             h.Host.Click(form.ManageButton);
-            h.Host.Click(form.PurposeSwitches[0]);
-            Assert.False(form.IsOn(0));
+            Assert.All(Enumerable.Range(0, 3), i => Assert.False(form.IsOn(i)));
             h.Host.Click(form.ConfirmButton);
+            Assert.Equal("reject", ConsentInfo.Record!.choice);
         }
         h.Seconds(2);
         Assert.Equal(1f, Time.timeScale);

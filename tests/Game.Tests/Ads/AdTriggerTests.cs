@@ -158,14 +158,30 @@ public class AdTriggerTests
         Assert.False(h.Starter.smallBanner!.IsOnScreen);
     }
 
-    [Fact]
-    public void WithNoFirstSlotBannerShown_ClosingAFullScreenAd_BringsTheSmallBanner()
+    [Theory]
+    // the screen's banner before the ad ("" none), the banner of a screen that came under the ad (null: no screen came,
+    // "" one that places none), the banner on screen after the close ("" none)
+    [InlineData("", null, "")]
+    [InlineData("", "", "")]
+    [InlineData("mediumBanner", "", "")]
+    [InlineData("mediumBanner", "smallBanner", "smallBanner")]
+    public void AfterAnAdPause_OnlyABannerTheScreenPlacesIsOnScreen(string before, string? cameUnder, string after)
     {
         using var h = Host().Started().OnScreen();
+        BannerTransformer Placing(string slot)
+        {
+            var t = new GameObject("Screen").AddComponent<BannerTransformer>();
+            t.showStatus = ShowStatus.OnClick;
+            if (slot != "") t.bannerData.Add(new BannerData { targetBanner = Enum.Parse<TargetBanner>(slot), bannerPosition = AdPosition.Bottom });
+            return t;
+        }
+        Placing(before).ShowBannerAds();
         Open(h, "FailPanel");
         h.Step();
+        if (cameUnder is not null) Placing(cameUnder).ShowBannerAds();
         h.CloseAd();
-        Assert.True(h.Starter.smallBanner!.IsOnScreen);
+        h.Step();
+        Assert.All(BannerSlots.All, s => Assert.Equal(s.ToString() == after, h.Starter.BannerOf(s)!.IsOnScreen));
     }
 
     [Fact]

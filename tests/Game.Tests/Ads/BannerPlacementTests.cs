@@ -159,15 +159,15 @@ public class BannerPlacementTests
     }
 
     [Fact]
-    public void AShowingFlagSetByTheDocument_IsTheBannerTheAdPauseBringsBack()
+    public void AShowingFlagSetByTheDocument_BringsNoBannerBackAfterTheAdPause()
     {
         using var h = Host().Started();
         h.OnScreen();
         Json.FromJsonOverwrite("{\"LargeBannerShowing\": true}", h.Data);
         var pause = new GameObject("Cover").AddComponent<AdStopGame>();
         h.Step();
-        Assert.Same(h.Starter.largeBanner, pause.currentBanner);
+        Assert.Null(pause.currentBanner);
         pause.GameObject.SetActive(false);
-        Assert.True(h.Starter.largeBanner!.IsOnScreen);
+        Assert.All(BannerSlots.All, s => Assert.False(h.Starter.BannerOf(s)!.IsOnScreen));
     }
 }

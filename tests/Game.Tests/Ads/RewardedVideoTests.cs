@@ -108,17 +108,18 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void TheButton_KeepsItsLastState_WhileNoVideoIsHeld_AndALadderStepIsLeftAlone()
+    public void TheButton_IsGreyedWhileNoVideoIsReady_AndALadderStepIsLeftToItsLadder()
     {
         using var h = Host(d => d.usingNetworkRewarded = false).Started().OnScreen();
         var (_, button, _) = RewardButton(h);
         button.Interactable = true;
         h.Step(3);
-        Assert.True(button.Interactable);
+        Assert.False(button.Interactable);
         var (_, step, _) = RewardButton(h, isDozen: true);
         step.Interactable = true;
         h.Starter.RequestAndLoadRewardedAd();
         h.Seconds(AdsHost.Latency + 0.1);
+        Assert.True(button.Interactable);
         h.Starter.ShowRewardedAd(null);
         h.Step(3);
         Assert.False(button.Interactable);
@@ -196,6 +197,10 @@ public class RewardedVideoTests
         h.Seconds(Video + 0.2);
         h.CloseAd();
         Assert.Equal(1, h.Store.GetInt("WatchedVideos"));
+        // The next step waits for the next video, then it alone is offered.
+        h.Step();
+        Assert.All(buttons, b => Assert.False(b.Interactable));
+        h.Seconds(AdsHost.Latency + 0.1);
         Assert.True(buttons[1].Interactable);
         Assert.False(buttons[0].Interactable);
     }

@@ -241,11 +241,25 @@ public static partial class AdNetwork
         var empty = new ResponseInfo(id, AdapterName, unitId, null, ms);
         Served Fail(int code, string message) => new(null, new LoadAdError(code, message, empty), empty);
         if (!_s.Initialized) return Fail(AdErrorCode.NotInitialized, "The ad network has not been started.");
+        // Consent is checked when the answer is given, not only when the request was made: a refusal in
+        // between leaves the request unfilled.
+        if (!ConsentInfo.CanRequestAds()) return Fail(AdErrorCode.NoConsent, NoConsentMessage);
         if (!UnitPattern.IsMatch(unitId)) return Fail(AdErrorCode.InvalidRequest, $"Invalid request: '{unitId}' is not an ad unit of this network.");
         if (s.FailsLoads) return Fail(AdErrorCode.NetworkError, "The network request failed (forced by the ad settings).");
         if (!(Random.NextDouble() < s.fillRate)) return Fail(AdErrorCode.NoFill, "No fill.");
         var creative = Pick(format);
         return new Served(creative, null, new ResponseInfo(id, AdapterName, unitId, creative.Name, ms));
+    }
+
+    internal const string NoConsentMessage = "No ad may be served: the player has not agreed to storage on this device.";
+
+    /// <summary>
+    /// The player's answer changed: banners are drawn only while it allows ads, so a refusal takes every
+    /// banner off the screen at once (and a later consent lets a shown one appear again).
+    /// </summary>
+    internal static void ConsentChanged()
+    {
+        foreach (var banner in _s.LiveAds.OfType<BannerView>().ToArray()) banner.ConsentChanged();
     }
 
     private static HouseAdCreative Pick(AdFormat format)

@@ -61,6 +61,8 @@ public static class AdErrorCode
     public const int AdNotReady = 5;
     public const int NotInitialized = 6;
     public const int ShowFailed = 7;
+    /// <summary>The player's consent does not allow ads on this device.</summary>
+    public const int NoConsent = 8;
 }
 
 /// <summary>What answered one request: the response, the adapter that served it and the creative.</summary>

@@ -42,8 +42,8 @@ public sealed class BannerView
     public bool IsDestroyed => _destroyed;
     /// <summary>Asked to be shown (it appears once something has loaded).</summary>
     public bool IsVisible => _visible;
-    /// <summary>Drawn now: shown, loaded and not destroyed.</summary>
-    public bool IsOnScreen => _visible && _creative is not null && !_destroyed;
+    /// <summary>Drawn now: shown, loaded, not destroyed, and the player's consent allows ads.</summary>
+    public bool IsOnScreen => _visible && _creative is not null && !_destroyed && ConsentInfo.CanRequestAds();
     /// <summary>The strip's rectangle (tests read where it sits).</summary>
     public RectTransform Strip => _strip;
     internal HouseAdCreative? Creative => _creative;
@@ -183,6 +183,8 @@ public sealed class BannerView
             });
         }
     }
+
+    internal void ConsentChanged() => Refresh();
 
     private void Rebuild()
     {

@@ -5,8 +5,8 @@ namespace Skyramp.Game.Platform.Ads;
 
 /// <summary>
 /// The consent form on screen: a first page with Consent, Manage options and Do not consent, and a
-/// page of the three purposes, each with a switch. The privacy-options form opens on that page with the
-/// stored answer. It keeps focus to itself while it is up.
+/// page of the three purposes, each with a switch, all off until the player turns one on. The
+/// privacy-options form opens on that page with the stored answer. It keeps focus to itself while it is up.
 /// </summary>
 public sealed class ConsentFormView : Component
 {
@@ -44,10 +44,12 @@ public sealed class ConsentFormView : Component
         var view = root.GameObject.AddComponent<ConsentFormView>();
         view._onAnswer = onAnswer;
         view.IsPrivacyOptions = privacyOptions;
-        var now = ConsentInfo.Record;
-        view._purposes[0] = now?.storage ?? true;
-        view._purposes[1] = (now?.personalised ?? true) && !ConsentInfo.UnderAge;
-        view._purposes[2] = now?.measurement ?? true;
+        // Nothing is ticked for the player: the consent form's choices start off, the privacy options
+        // show the answer as it stands.
+        var now = privacyOptions ? ConsentInfo.Record : null;
+        view._purposes[0] = now?.storage ?? false;
+        view._purposes[1] = (now?.personalised ?? false) && !ConsentInfo.UnderAge;
+        view._purposes[2] = now?.measurement ?? false;
         view.Build(root);
         Log.Message(privacyOptions ? "Consent: privacy options form shown." : "Consent: consent form shown.");
     }

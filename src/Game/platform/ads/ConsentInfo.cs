@@ -129,6 +129,7 @@ public static class ConsentInfo
         {
             Log.Warning($"Consent: the stored answer {PathOf()} could not be removed ({e.Message}).");
         }
+        AdNetwork.ConsentChanged();
     }
 
     internal static bool UnderAge => _s.UnderAge;
@@ -149,6 +150,7 @@ public static class ConsentInfo
         {
             Log.Error($"Consent: the answer could not be stored in {PathOf()} ({e.Message}); it holds for this run only.");
         }
+        AdNetwork.ConsentChanged();
     }
 
     private static string PathOf() => Path.Combine(Application.persistentDataPath, FileName);

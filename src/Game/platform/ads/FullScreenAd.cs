@@ -70,6 +70,12 @@ public abstract class FullScreenAd
             return;
         }
         _shown = true;
+        if (!ConsentInfo.CanRequestAds())
+        {
+            var error = new AdError(AdErrorCode.NoConsent, AdNetwork.NoConsentMessage);
+            AdNetwork.Later(0f, () => AdNetwork.Deliver(FullScreenFailed, error, "full-screen failed"));
+            return;
+        }
         if (AdNetwork.Settings.FailsShows)
         {
             var error = new AdError(AdErrorCode.ShowFailed, "The ad could not be shown (forced by the ad settings).");
