@@ -200,6 +200,103 @@ public class AdStartupTests
         Assert.Contains("Ad Inspector opened successfully.", h.Lines);
     }
 
+    private static bool AnyBannerOnScreen(AdsHost h) => BannerSlots.All.Any(s => h.Starter.BannerOf(s)?.IsOnScreen == true);
+
+    private static void AnswerPrivacyOptions(AdsHost h, bool accept)
+    {
+        h.Starter.OpenPrivacyOptions();
+        h.Step(2);
+        var form = ConsentForms.Current!;
+        Assert.True(form.IsPrivacyOptions);
+        h.Host.Click(accept ? form.AcceptAllButton : form.RejectAllButton);
+    }
+
+    [Fact]
+    public void ARefusalInThePrivacyOptions_TakesTheBannersAtOnce_AndNothingMoreIsRequestedOrShown_UntilConsentComesBack()
+    {
+        using var h = new AdsHost(d => d.AppOpenAdsOnOff = false, n => n.bannerRefreshSeconds = 10f).Started().OnScreen();
+        var screen = new GameObject("Screen").AddComponent<BannerTransformer>();
+        screen.showStatus = ShowStatus.OnClick;
+        screen.bannerData.Add(new BannerData { targetBanner = TargetBanner.smallBanner, bannerPosition = AdPosition.Bottom });
+        screen.ShowBannerAds();
+        Assert.True(AnyBannerOnScreen(h));
+
+        AnswerPrivacyOptions(h, accept: false);
+        Assert.False(AnyBannerOnScreen(h), "the banner stayed after the refusal");
+        Assert.Empty(AdNetwork.LiveAds);
+        Assert.Null(h.Starter.interstitialAd);
+        Assert.Null(h.Starter.rewardedAd);
+
+        // Every way the game would ask again: triggers, a rewarded press, a screen, the banner refresh time.
+        int asked = AdNetwork.RequestLog.Count;
+        h.Controller.ShowFailAds();
+        h.Starter.ShowRewardedAd(null);
+        h.Starter.ShowAppOpenAd();
+        screen.ShowBannerAds();
+        h.Starter.RequestAds();
+        h.Seconds(12);
+        Assert.Null(h.AdOnScreen);
+        Assert.False(AnyBannerOnScreen(h));
+        Assert.Equal(asked, AdNetwork.RequestLog.Count);
+
+        AnswerPrivacyOptions(h, accept: true);
+        h.Seconds(AdsHost.Latency + 0.1);
+        Assert.Equal(asked + 11, AdNetwork.RequestLog.Count);
+        Assert.True(h.Starter.interstitialAd!.CanShowAd());
+        screen.ShowBannerAds();
+        Assert.True(AnyBannerOnScreen(h));
+        // An answer that changes nothing loads nothing anew.
+        AnswerPrivacyOptions(h, accept: true);
+        h.Seconds(AdsHost.Latency + 0.1);
+        Assert.Equal(asked + 11, AdNetwork.RequestLog.Count);
+    }
+
+    [Fact]
+    public void AFirstRunRefusal_ThenConsentInThePrivacyOptions_StartsTheNetworkWithoutARelaunch()
+    {
+        using var h = new AdsHost(network: n => n.consent = "ask");
+        Assert.True(h.Until(() => ConsentForms.Current is not null, 2));
+        h.Host.Click(ConsentForms.Current!.DoNotConsentButton);
+        h.Seconds(1);
+        Assert.Null(AdsStarter._isInitialized);
+
+        h.Starter.OpenPrivacyOptions();
+        h.Step(2);
+        var form = ConsentForms.Current!;
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(form.IsOn(i)));
+        h.Host.Click(form.AcceptAllButton);
+        h.Started();
+        Assert.Equal(FullOrder, AdNetwork.RequestLog.Select(r => r.Format));
+        Assert.True(AdsDataManager.isAdsInit);
+    }
+
+    [Fact]
+    public void TheNetwork_ChecksConsentWhenItServes_NotOnlyWhenItIsAsked()
+    {
+        using var h = new AdsHost(d => d.AppOpenAdsOnOff = false).Started().OnScreen();
+        var banner = h.Starter.smallBanner!;
+        banner.Show();
+        Assert.True(banner.IsOnScreen);
+        var inter = h.Starter.interstitialAd!;
+        AdError? failed = null;
+        inter.FullScreenFailed += e => failed = e;
+        LoadAdError? refused = null;
+        InterstitialAd.Load(h.Data.interstitialID, new AdRequest(), (_, e) => refused = e);
+
+        // The answer changes behind the game's back, with a load on its way.
+        ConsentInfo.Answer(ConsentForms.All(false, "reject"));
+        Assert.False(banner.IsOnScreen);
+        h.Seconds(AdsHost.Latency + 0.1);
+        Assert.Equal(AdErrorCode.NoConsent, refused?.Code);
+        inter.Show();
+        h.Step(2);
+        Assert.Null(h.AdOnScreen);
+        Assert.Equal(AdErrorCode.NoConsent, failed?.Code);
+
+        ConsentInfo.Answer(ConsentForms.All(true, "accept"));
+        Assert.True(banner.IsOnScreen);
+    }
+
     [Fact]
     public void DamagedNetworkSettings_FallBackToTheDefaults_WithALine()
     {

@@ -3,6 +3,7 @@ using Skyramp.Game.Ads;
 using Skyramp.Game.Analytics;
 using Skyramp.Game.Platform.Analytics;
 using Skyramp.Game.Platform.Ads;
+using Skyramp.Game.Menu;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Level;
 
@@ -134,6 +135,170 @@ public class AdsInTheGameTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Passes the splash to the menu with the game's own consent given, and closes an app-open ad if one comes.</summary>
+    private static void ToTheMenu(LevelHost h)
+    {
+        h.Store.SetInt("Privacy", 1);
+        h.Host.LoadScene(GameScenes.Splash);
+        Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 10), "the menu never came");
+        if (h.Until(() => AdOnScreen(h) is not null, 1)) Close(h, AdOnScreen(h)!);
+    }
+
+    private static Button Named(LevelHost h, GameObject under, string name) =>
+        under.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == name);
+
+    private static void NoBannerAnywhere()
+    {
+        Assert.Empty(AdNetwork.LiveAds.OfType<BannerView>());
+        Assert.All(BannerSlots.All, s => Assert.Null(AdsStarter.Instance!.BannerOf(s)));
+        Assert.All(BannerSlots.All, s => Assert.False(BannerSlots.BackgroundOf(AdsStarter.Instance!, s)!.ActiveSelf));
+    }
+
+    [Fact]
+    public void NoAdsBought_HoldsThroughARelaunch_NoBannerOrInterstitialEvenAroundCoinVideos()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-noads-" + Guid.NewGuid().ToString("N"));
+        var settings = Quick();
+        settings.consent = "accept";
+        try
+        {
+            using (var h = new LevelHost(dataPath: dir, ads: settings))
+            {
+                h.Store.SetInt("Currency", 20000);
+                ToTheMenu(h);
+                Assert.NotEmpty(AdNetwork.LiveAds.OfType<BannerView>());
+                var panels = Skyramp.Game.Menu.UIAnimator.Instance!;
+                MenuFlow.Instance!.Open(panels.removeAds, panels.RemoveAdsAnimator);
+                h.Press(Named(h, panels.removeAds!.GameObject, "Buy"));
+                Assert.Equal(1, h.Store.GetInt("Ads"));
+                NoBannerAnywhere();
+                Assert.Null(AdsStarter.Instance!.interstitialAd);
+            }
+
+            using (var h = new LevelHost(dataPath: dir, ads: settings))
+            {
+                ToTheMenu(h);
+                Assert.DoesNotContain(AdNetwork.RequestLog, r => r.Format is AdFormat.Banner or AdFormat.Interstitial);
+                Assert.Contains(AdNetwork.RequestLog, r => r.Format == AdFormat.Rewarded);
+                NoBannerAnywhere();
+
+                // The coins "+", the first coin video: closed early, then watched to the end.
+                h.Press(h.Host.Find("Coins")!.GetComponentInChildren<Button>()!);
+                var panels = Skyramp.Game.Menu.UIAnimator.Instance!;
+                var coins = panels.currencyPurchasePanel!.GameObject;
+                var first = Named(h, coins, "WatchVideo");
+                Assert.True(h.Until(() => first.Interactable, 3), "the first coin video was never offered");
+                h.Press(first);
+                var video = AdOnScreen(h)!;
+                Assert.True(h.Until(() => video.CanClose, 3));
+                h.Host.Click(video.CloseButton);
+                h.Host.Click(video.ConfirmCloseButton);
+                Assert.Null(AdOnScreen(h));
+                h.Seconds(1);
+                NoBannerAnywhere();
+                Assert.True(h.Until(() => first.Interactable, 3));
+                h.Press(first);
+                h.Seconds(3.2);
+                Close(h, AdOnScreen(h)!);
+                Assert.Equal(1, h.Store.GetInt("WatchedVideos"));
+                h.Seconds(1);
+                NoBannerAnywhere();
+
+                // Driving, and the end of a run: nothing.
+                h.StartLevel(5, 3);
+                h.Seconds(2);
+                NoBannerAnywhere();
+                h.Gm.LevelFail();
+                Assert.True(h.Until(() => h.Ui.FailPanel.ActiveSelf, 4));
+                h.Seconds(1);
+                Assert.Null(AdOnScreen(h));
+                NoBannerAnywhere();
+                Assert.DoesNotContain(AdNetwork.RequestLog, r => r.Format is AdFormat.Banner or AdFormat.Interstitial);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The coins "+", then the ladder's next video watched to the end and closed.</summary>
+    private static void WatchACoinVideo(LevelHost h)
+    {
+        h.Press(h.Host.Find("Coins")!.GetComponentInChildren<Button>()!);
+        var ladder = Skyramp.Game.Menu.UIAnimator.Instance!.currencyPurchasePanel!.GameObject.GetComponent<DozenVideoManager>()!;
+        var step = ladder.rewardedVideoButtons[DozenVideoManager.watchedVideos];
+        Assert.True(h.Until(() => step.Interactable, 3), "the coin video was never offered");
+        h.Press(step);
+        h.Seconds(3.2);
+        Close(h, AdOnScreen(h)!);
+        h.Step(2);
+    }
+
+    [Fact]
+    public void AfterACoinVideo_TheMainScreenGetsItsBannerBack_AndTheModeScreenNone()
+    {
+        var settings = Quick();
+        settings.consent = "accept";
+        using var h = new LevelHost(ads: settings);
+        ToTheMenu(h);
+        var small = AdsStarter.Instance!.smallBanner!;
+        Assert.True(h.Until(() => small.IsOnScreen, 2), "the main screen's banner");
+        WatchACoinVideo(h);
+        Assert.True(small.IsOnScreen);
+
+        var flow = MenuFlow.Instance!;
+        var panels = Skyramp.Game.Menu.UIAnimator.Instance!;
+        flow.Close(panels.currencyPurchasePanel, panels.CurrencyAnimator);
+        flow.Play();
+        h.Seconds(1);
+        flow.GarageNext();
+        h.Seconds(1);
+        flow.LevelPlay();
+        Assert.True(h.Until(() => panels.modePanel!.GameObject.ActiveSelf, 2));
+        h.Seconds(1);
+        Assert.All(BannerSlots.All, s => Assert.False(OnScreen(s)));
+        WatchACoinVideo(h);
+        h.Seconds(1);
+        Assert.All(BannerSlots.All, s => Assert.False(OnScreen(s)));
+    }
+
+    [Theory]
+    // how the network is, whether a coin video is offered, what the note under the videos says
+    [InlineData("ready", true, null)]
+    [InlineData("no consent", false, MenuAds.LadderNote.NoConsent)]
+    [InlineData("offline", false, MenuAds.LadderNote.NoVideo)]
+    [InlineData("throw", false, MenuAds.LadderNote.NoVideo)]
+    public void TheCoinLadder_OffersItsNextVideoOnlyWhenOneIsReady_AndSaysWhyNot(string network, bool offered, string? note)
+    {
+        var settings = Quick();
+        settings.consent = "accept";
+        if (network == "no consent") settings.consent = "reject";
+        if (network == "offline") settings = AdNetworkSettings.Offline();
+        if (network == "throw") settings.failure = "throw";
+        using var h = new LevelHost(ads: settings);
+        ToTheMenu(h);
+        h.Seconds(1);
+        h.Press(h.Host.Find("Coins")!.GetComponentInChildren<Button>()!);
+        h.Seconds(1);
+        var panels = Skyramp.Game.Menu.UIAnimator.Instance!;
+        var coins = panels.currencyPurchasePanel!.GameObject;
+        var steps = coins.GetComponent<DozenVideoManager>()!.rewardedVideoButtons;
+        Assert.Equal(3, steps.Count);
+        Assert.Equal(offered, steps[0].Interactable);
+        Assert.False(steps[1].Interactable);
+        Assert.False(steps[2].Interactable);
+        var label = coins.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "LadderNote");
+        if (note is null) Assert.StartsWith("Watch the videos one after another", label.text);
+        else Assert.Equal(note, label.text);
+        // The cash panel's video answers the same way.
+        MenuFlow.Instance!.Close(panels.currencyPurchasePanel, panels.CurrencyAnimator);
+        h.Seconds(0.5);
+        h.Press(h.Host.Find("Cash")!.GetComponentInChildren<Button>()!);
+        h.Seconds(0.5);
+        Assert.Equal(offered, Named(h, panels.cashInAppPanel!.GameObject, "WatchVideo").Interactable);
     }
 
     [Fact]
