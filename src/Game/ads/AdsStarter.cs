@@ -61,6 +61,8 @@ public sealed partial class AdsStarter : Component
     // The player refused in the privacy options after the network had started: what it held was dropped,
     // and a later consent loads it all again.
     private bool _adsWithdrawn;
+    // A consent given mid-run: once the banners exist again, the screen on show places its own.
+    private bool _placeAfterRequest;
 
     /// <summary>
     /// Whether a request for <paramref name="what"/> may go to the network: never without consent, and
@@ -236,6 +238,11 @@ public sealed partial class AdsStarter : Component
         if (!removed && (d.LoadingAdsOnOff || d.FailAdsOnOff || d.PauseAdsOnOff || d.CompleteAdsOnOff)) RequestAndLoadInterstitialAd();
         if (d.RewardedAdsOnOff && d.usingNetworkRewarded) RequestAndLoadRewardedAd();
         if (d.RewardedAdsOnOff && d.RewardedInterstitialAdsOnOff) RequestAndLoadRewardedInterstitialAd();
+        if (_placeAfterRequest)
+        {
+            _placeAfterRequest = false;
+            if (BannerTransformer.LastActed is { IsDestroyed: false } screen) screen.ShowBannerAds();
+        }
     }
 
     /// <summary>
@@ -247,9 +254,16 @@ public sealed partial class AdsStarter : Component
     {
         if (ConsentAllowsAds)
         {
-            if (!_isInitialized.HasValue) InitializeAdNetwork();
-            else if (_isInitialized == true && _adsWithdrawn)
+            if (!_isInitialized.HasValue)
             {
+                _placeAfterRequest = true;
+                InitializeAdNetwork();
+            }
+            else if (_adsWithdrawn)
+            {
+                _placeAfterRequest = true;
+                // A network still starting requests everything when it is up.
+                if (_isInitialized != true) return;
                 Log.Message("Ad consent given: the ads are requested again.");
                 RequestAds();
             }

@@ -21,6 +21,11 @@ public sealed class BannerTransformer : Component
 
     private bool _listening;
 
+    /// <summary>The placement that acted last: what the screen on show wants (none before any acted).</summary>
+    public static BannerTransformer? LastActed { get; private set; }
+
+    static BannerTransformer() => StaticState.Register(() => LastActed = null);
+
     protected override void OnEnable()
     {
         if (isAttachedAsBannerManager) return;
@@ -49,6 +54,7 @@ public sealed class BannerTransformer : Component
     public void ShowBannerAds()
     {
         if (Store.GetInt("Ads") != 0) return;
+        LastActed = this;
         try
         {
             if (AdsController.Instance is { IsDestroyed: false } ads) ads.HideAllBanners();

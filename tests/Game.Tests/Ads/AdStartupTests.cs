@@ -243,7 +243,7 @@ public class AdStartupTests
         h.Seconds(AdsHost.Latency + 0.1);
         Assert.Equal(asked + 11, AdNetwork.RequestLog.Count);
         Assert.True(h.Starter.interstitialAd!.CanShowAd());
-        screen.ShowBannerAds();
+        // The screen on show places its banner again by itself.
         Assert.True(AnyBannerOnScreen(h));
         // An answer that changes nothing loads nothing anew.
         AnswerPrivacyOptions(h, accept: true);
