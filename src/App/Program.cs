@@ -78,7 +78,7 @@ public static class Program
             if (window is not null && display is not null)
             {
                 display.LogProblems();
-                Skyramp.Game.Ui.SettingsNotice.CannotRead(display, "the default display settings");
+                Skyramp.Game.Ui.SettingsNotice.CannotRead(display, "This run uses the default display settings and leaves the file as it is.");
                 Log.Message(window.Description);
                 if (window.PlacementNote.Length > 0) Log.Message(window.PlacementNote);
                 if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);

@@ -99,23 +99,23 @@ public sealed class DisplaySettings
             {
                 case "antialias":
                     if (ReadAntialias(v) is { } mode) Antialias = mode;
-                    else f.Skip(member, "one of \"auto\", \"off\", \"2\", \"4\"", "using \"auto\"");
+                    else { Antialias = AntialiasMode.Auto; f.Skip(member, "one of \"auto\", \"off\", \"2\", \"4\"", "using \"auto\""); }
                     break;
                 case "vsync":
                     if (SettingsMembers.Bool(v, out bool vsync)) VSync = vsync;
-                    else f.Skip(member, "true or false", "using true");
+                    else { VSync = true; f.Skip(member, "true or false", "using true"); }
                     break;
                 case "frameCap":
                     if (ReadFrameCap(v) is { } cap) FrameCap = cap;
-                    else f.Skip(member, "30, 60, 120, \"unlimited\" or \"monitor\"", "using \"monitor\"");
+                    else { FrameCap = IWindowControl.FrameCapMonitor; f.Skip(member, "30, 60, 120, \"unlimited\" or \"monitor\"", "using \"monitor\""); }
                     break;
                 case "uiScale":
                     if (SettingsMembers.Int(v, MinUiScale, MaxUiScale, out int scale)) UiScale = scale;
-                    else f.Skip(member, $"a percentage from {MinUiScale} to {MaxUiScale}", "using 100");
+                    else { UiScale = 100; f.Skip(member, $"a percentage from {MinUiScale} to {MaxUiScale}", "using 100"); }
                     break;
                 case "window":
                     if (ReadWindow(v) is { } window) Window = window;
-                    else f.Skip(member, "a window's place and size", "the window opens at its default place");
+                    else { Window = null; f.Skip(member, "a window's place and size", "the window opens at its default place"); }
                     break;
                 default:
                     f.Unknown(member);

@@ -19,7 +19,7 @@ public static class DisplayOptions
             if (Rt.Display is { } read) return read;
             var s = DisplaySettings.Load(Rt.DataPath);
             s.LogProblems();
-            SettingsNotice.CannotRead(s, "the default display settings");
+            SettingsNotice.CannotRead(s, "This run uses the default display settings and leaves the file as it is.");
             return Rt.Display = s;
         }
     }

@@ -97,7 +97,7 @@ public sealed class Preferences
         if (!p._file!.Read(p.ReadMembers))
         {
             (p._view, p._fov, p._ghosts) = (CameraView.Near, DefaultFieldOfView, true);
-            SettingsNotice.CannotRead(p._file, "the default view settings");
+            SettingsNotice.CannotRead(p._file, "This run uses the default view settings and leaves the file as it is.");
         }
         return p;
     }
@@ -110,15 +110,19 @@ public sealed class Preferences
             {
                 case "camera":
                     if (SettingsMembers.Name(m.Value, true, out CameraView view)) _view = view;
-                    else f.Skip(m, "one of " + string.Join(", ", Enum.GetNames<CameraView>().Select(n => $"\"{n.ToLowerInvariant()}\"")), "using \"near\"");
+                    else
+                    {
+                        _view = CameraView.Near;
+                        f.Skip(m, "one of " + string.Join(", ", Enum.GetNames<CameraView>().Select(n => $"\"{n.ToLowerInvariant()}\"")), "using \"near\"");
+                    }
                     break;
                 case "fieldOfView":
                     if (SettingsMembers.Int(m.Value, MinFieldOfView, MaxFieldOfView, out int fov)) _fov = fov;
-                    else f.Skip(m, $"a whole number of degrees from {MinFieldOfView} to {MaxFieldOfView}", $"using {DefaultFieldOfView}");
+                    else { _fov = DefaultFieldOfView; f.Skip(m, $"a whole number of degrees from {MinFieldOfView} to {MaxFieldOfView}", $"using {DefaultFieldOfView}"); }
                     break;
                 case "ghosts":
                     if (SettingsMembers.Bool(m.Value, out bool ghosts)) _ghosts = ghosts;
-                    else f.Skip(m, "true or false", "using true");
+                    else { _ghosts = true; f.Skip(m, "true or false", "using true"); }
                     break;
                 default:
                     f.Unknown(m);

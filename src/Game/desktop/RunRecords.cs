@@ -101,7 +101,7 @@ public sealed class RunRecords
         if (!r._file!.Read(r.ReadMembers))
         {
             r._records.Clear();
-            SettingsNotice.CannotRead(r._file, "no best times of before");
+            SettingsNotice.CannotRead(r._file, "New best times are kept until the game closes, and the file is left as it is.");
         }
         return r;
     }

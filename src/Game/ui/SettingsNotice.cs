@@ -18,10 +18,13 @@ public static class SettingsNotice
     /// <summary>The file the player was told about this run, if any.</summary>
     public static string? Shown { get; private set; }
 
-    /// <summary>The file is left alone this run (it could not be read, or moved aside): this run uses <paramref name="instead"/> ("the default keys").</summary>
-    public static void CannotRead(DisplaySettings display, string instead)
+    /// <summary>
+    /// The file is left alone this run (it could not be read, or moved aside); <paramref name="then"/>
+    /// says what the run does instead ("This run uses the default keys and leaves the file as it is.").
+    /// </summary>
+    public static void CannotRead(DisplaySettings display, string then)
     {
-        if (display.JsonFile is { } file) CannotRead(file, instead);
+        if (display.JsonFile is { } file) CannotRead(file, then);
     }
 
     public static void CannotWrite(DisplaySettings display, string what)
@@ -29,11 +32,11 @@ public static class SettingsNotice
         if (display.JsonFile is { } file) CannotWrite(file, what);
     }
 
-    public static void CannotRead(JsonSettingsFile file, string instead)
+    public static void CannotRead(JsonSettingsFile file, string then)
     {
         if (!file.LeftAlone || file.Unavailable is not { } problem) return;
         string what = file.Source == "damaged" ? "is damaged and can't be moved aside" : "can't be opened";
-        Report(file.FileName, $"{file.FileName} {what}: {Reason(problem)}. This run uses {instead} and leaves the file as it is.");
+        Report(file.FileName, $"{file.FileName} {what}: {Reason(problem)}. {then}");
     }
 
     /// <summary>A save failed: <paramref name="what"/> ("your key changes") lasts until the game closes.</summary>
@@ -56,6 +59,7 @@ public static class SettingsNotice
         StorageProblemKind.DiskError => "the disk can't be written to",
         StorageProblemKind.NoPermission => "the game has no permission to use it",
         StorageProblemKind.InUse => "another program is using it",
-        _ => "it can't be opened as a file",
+        // Ours are short ("a folder stands where the file should be"); the system's can run to a paragraph.
+        _ => p.Detail.Length <= 60 ? p.Detail : "it can't be opened as a file",
     };
 }

@@ -201,7 +201,7 @@ public sealed class DriveBindings
             return b;
         }
         foreach (var a in Actions) b._map[a] = Defaults[a];
-        SettingsNotice.CannotRead(b._file, "the default keys");
+        SettingsNotice.CannotRead(b._file, "This run uses the default keys and leaves the file as it is.");
         return b;
     }
 
@@ -222,7 +222,11 @@ public sealed class DriveBindings
                 continue;
             }
             if (ReadAction(m.Value, out var binding)) _map[action] = binding;
-            else f.Skip(m, "two keys and a pad button (or null)", $"{m.Name} keeps its default keys");
+            else
+            {
+                _map[action] = Defaults[action];
+                f.Skip(m, "two keys and a pad button (or null)", $"{m.Name} keeps its default keys");
+            }
         }
     }
 
