@@ -29,6 +29,7 @@ public sealed class DisplaySettingsTests : IDisposable
     [InlineData("{\"window\": {\"x\": \"10\", \"y\": \"20\", \"width\": \"800\", \"height\": \"600\"}}", AntialiasMode.Auto, "file", 1)]
     [InlineData("{\"window\": {\"x\": 10, \"y\": 20, \"width\": 800, \"height\": 600, \"monitor\": \"1\", \"fullscreen\": 1}}", AntialiasMode.Auto, "file", 0)]
     [InlineData("{\"frameCap\": [60], \"uiScale\": 12.5, \"antialias\": {\"samples\": 4}}", AntialiasMode.Auto, "file", 3)]
+    [InlineData("{\"uiScale\": 120, \"uiScale\": \"x\"}", AntialiasMode.Auto, "file", 1)] // given twice: the warning's "using 100" holds
     // Not a JSON object at all: moved aside whole.
     [InlineData("{\"antialias\": \"off\"", AntialiasMode.Auto, "damaged", 1)]
     [InlineData("[\"off\"]", AntialiasMode.Auto, "damaged", 1)]
