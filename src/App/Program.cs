@@ -77,7 +77,8 @@ public static class Program
             Log.Message($"{GameInfo.ProductName} {runtime.App.Version} starting ({(options.Headless ? "headless" : "windowed")}); data folder {runtime.DataPath}");
             if (window is not null && display is not null)
             {
-                foreach (var problem in display.Problems) Log.Warning(problem);
+                display.LogProblems();
+                Skyramp.Game.Ui.SettingsNotice.CannotRead(display, "This run uses the default display settings and leaves the file as it is.");
                 Log.Message(window.Description);
                 if (window.PlacementNote.Length > 0) Log.Message(window.PlacementNote);
                 if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);

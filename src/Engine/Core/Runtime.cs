@@ -218,6 +218,7 @@ public sealed class Runtime : IDisposable
         Routines.RunEndOfFramePass();
         Lifecycle.ProcessDestroys();
         Input.EndFrame();
+        Log.FlushRepeats();
     }
 
     private void RunFixedSteps()

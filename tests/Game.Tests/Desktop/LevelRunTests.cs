@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Desktop;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Level;
 
@@ -82,6 +83,43 @@ public class LevelRunTests
                 Assert.False(shown.RecordBadge.ActiveSelf); // the same time again is no new record
                 Assert.Equal(LevelRun.Format(firstTime), shown.BestText.text);
             }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void QuotedNumbersInThePreferencesAndRecords_StillGiveATimeARecordAndAGhost()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{\"camera\": \"far\", \"fieldOfView\": \"70\", \"ghosts\": true}");
+        File.WriteAllText(Path.Combine(dir, RunRecords.FileName),
+            "{\"version\": \"1\", \"levels\": {\"1:1\": {\"best\": \"2358\"}, \"0:5\": {\"best\": 3000, \"medal\": \"gold\", \"car\": 0}}}");
+        try
+        {
+            using var h = new LevelHost(dataPath: dir);
+            Autopilot.Requested = true;
+            h.StartLevel(1, 1);
+            var run = Run(h);
+            Assert.True(h.Until(() => run.Phase == LevelRun.RunPhase.Running, 10), "the run timer never started");
+            Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 60));
+            h.Step();
+            int time = run.TimeHundredths!.Value;
+            Assert.True(run.Outcome!.NewRecord);
+            Assert.Equal(LevelRun.Format(time), Card(h).TimeText.text);
+            Assert.Equal(time, GhostRun.Load(LevelRun.GhostPath, 1, 1)!.TimeHundredths);
+            Assert.Equal((CameraView.Far, Preferences.DefaultFieldOfView), (Preferences.Current.ChaseView, Preferences.Current.FieldOfView));
+
+            // The record that did read is still there, now beside this run's; each fault was said once.
+            var records = RunRecords.Load(dir);
+            Assert.Equal(time, records.Get(1, 1)!.Value.BestHundredths);
+            Assert.Equal(3000, records.Get(0, 5)!.Value.BestHundredths);
+            Assert.Single(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("preferences.json: \"fieldOfView\" is \"70\""));
+            Assert.Single(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("records.json: \"version\" is \"1\""));
+            Assert.DoesNotContain(h.Host.Log, e => e.Level == LogLevel.Exception);
         }
         finally
         {
