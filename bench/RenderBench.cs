@@ -67,6 +67,7 @@ public sealed class RenderBench : IBench
                 BuildList = new BuildList().Add("render-bench", s => RenderBenchScene.Build(s, view)),
                 DataPath = dataDir,
                 Renderer = timed,
+                InstallSystems = WindowedSystems.Install,
                 ScreenWidth = 1280,
                 ScreenHeight = 720,
                 RandomSeed = 7,

@@ -33,7 +33,7 @@ public sealed class AudioRecorder
 }
 
 /// <summary>
-/// Plays the sources. Windowed with a working sound device, a raylib audio stream pulls the mix;
+/// Plays the sources. Windowed with a working sound device, the device's output pulls the mix;
 /// headless or without a device the backend is silent but keeps time the same way (clips end, loops
 /// wrap), and every play, stop, pause and volume change is recorded either way.
 /// </summary>
@@ -41,15 +41,16 @@ public sealed class AudioSystem : IFrameSystem
 {
     private readonly Runtime _rt;
     private readonly AudioMixer _mixer = new();
-    private readonly RaylibAudioOutput? _output;
+    private readonly IAudioOutput? _output;
     private readonly Dictionary<AudioSource, float> _lastVolume = new();
     private bool _paused;
 
-    public AudioSystem(Runtime runtime, bool tryDevice)
+    /// <param name="soundDevice">Opens the device the mix plays on; null keeps the silent backend.</param>
+    public AudioSystem(Runtime runtime, Func<IAudioMixSource, IAudioOutput?>? soundDevice = null)
     {
         _rt = runtime;
-        if (!tryDevice) return;
-        _output = RaylibAudioOutput.TryOpen(_mixer);
+        if (soundDevice is null) return;
+        _output = soundDevice(_mixer);
         // Without a device the output has said so in its one line ("… audio runs silent.").
         if (_output is not null) Log.Message("Audio: sound device ready.");
     }

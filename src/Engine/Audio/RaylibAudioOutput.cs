@@ -8,10 +8,10 @@ namespace Skyramp.Engine;
 /// The sound device: one raylib audio stream whose callback (on the audio thread) pulls the mixer's
 /// output, so sound keeps flowing through a slow frame. Opened only in windowed mode.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     private const int BufferFrames = 1024;
-    private static AudioMixer? _active;
+    private static IAudioMixSource? _active;
     private static float[] _scratch = new float[BufferFrames * 2];
     private AudioStream _stream;
     private readonly bool _ownsDevice;
@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         _ownsDevice = ownsDevice;
     }
 
-    public static RaylibAudioOutput? TryOpen(AudioMixer mixer)
+    public static IAudioOutput? TryOpen(IAudioMixSource mixer)
     {
         try
         {
@@ -39,7 +39,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
                 return null;
             }
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-            var stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 16, 2);
+            var stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 16, 2);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 if (owns) Raylib.CloseAudioDevice();

@@ -22,7 +22,7 @@ public interface IFrameSystem
     void Dispose() { }
 }
 
-/// <summary>Draws a frame. The windowed host's renderer uses Raylib; the headless host's draws nothing.</summary>
+/// <summary>Draws a frame: the windowed host's draws the render passes; headless there is none.</summary>
 public interface IRenderer
 {
     void Render(Runtime runtime);
@@ -45,6 +45,11 @@ public sealed class RuntimeOptions
     public AppIdentity Identity { get; init; } = new();
     /// <summary>Opens web addresses; a recorder that opens nothing when null.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>
+    /// Adds the frame systems and render passes the runtime runs with: the window-free set
+    /// (<see cref="EngineSystems.Install"/>) when null; a windowed host gives its own.
+    /// </summary>
+    public Action<Runtime>? InstallSystems { get; init; }
 }
 
 /// <summary>
@@ -101,7 +106,7 @@ public sealed class Runtime : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Headless = options.Headless;
-        EngineModules.InstallAll(this);
+        (options.InstallSystems ?? (rt => EngineSystems.Install(rt)))(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -151,16 +156,20 @@ public sealed class Runtime : IDisposable
     /// <summary>Layers of the drawn frame, in order (used by <see cref="PassRenderer"/>).</summary>
     public IReadOnlyList<IRenderPass> RenderPasses => _passes;
 
+    /// <summary>Adds a pass by its order, after the passes of the same order.</summary>
     public void AddRenderPass(IRenderPass pass)
     {
-        _passes.Add(pass);
-        _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int i = _passes.Count;
+        while (i > 0 && _passes[i - 1].Order > pass.Order) i--;
+        _passes.Insert(i, pass);
     }
 
+    /// <summary>Adds a system by its order, after the systems of the same order (see <see cref="EngineSystems"/>).</summary>
     public void AddSystem(IFrameSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int i = _systems.Count;
+        while (i > 0 && _systems[i - 1].Order > system.Order) i--;
+        _systems.Insert(i, system);
     }
 
     public T? GetSystem<T>() where T : class

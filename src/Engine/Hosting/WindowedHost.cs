@@ -226,6 +226,8 @@ public sealed class WindowedHost : IDisposable, IWindowControl
         _windowed = rect;
     }
 
+    public bool CaptureScreenshot(string path) => _open && FrameCapture.Save(path);
+
     /// <summary>The window's state now, to remember for the next run.</summary>
     public WindowState CaptureState() => new(WindowedRect, IsFullscreen, Monitor);
 

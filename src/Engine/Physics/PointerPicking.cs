@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Skyramp.Engine;
 
-internal static partial class EngineModules
-{
-    static partial void InstallPicking(Runtime rt) => rt.AddSystem(new PointerPicking(rt));
-}
-
 /// <summary>
 /// Sends OnMouseDown to the components of the collider under the pointer when the left button goes
 /// down — unless the press landed on the UI, which gets it instead. Triggers can be picked too, so a
