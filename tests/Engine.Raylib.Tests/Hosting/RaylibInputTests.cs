@@ -51,12 +51,20 @@ public class RaylibInputTests
         Assert.Equal(new[] { "Pause", "Pause" }, clicks);
     }
 
-    [Fact]
+    /// <summary>Runs only on Linux, where the mouse-button hook reads raylib's ELF symbol table.</summary>
+    private sealed class LinuxFactAttribute : FactAttribute
+    {
+        public LinuxFactAttribute()
+        {
+            if (!OperatingSystem.IsLinux()) Skip = "the mouse-button hook reads the ELF symbol table of raylib's Linux library";
+        }
+    }
+
+    [LinuxFact]
     public void RaylibLibrary_NamesTheWindowsButtonFunction_InItsSymbolTable()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        if (!File.Exists(lib)) return;
+        Assert.True(File.Exists(lib), $"{lib} ships with Raylib-cs");
         var found = MouseButtonEvents.ElfFunctions(lib, "GetWindowHandle", "glfwSetMouseButtonCallback", "NoSuchFunction");
         Assert.True(found["GetWindowHandle"] > 0);
         Assert.True(found["glfwSetMouseButtonCallback"] > 0);
