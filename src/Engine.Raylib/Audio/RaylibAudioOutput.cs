@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Skyramp.Engine.Audio;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Audio;
 
 /// <summary>
 /// The sound device: one raylib audio stream whose callback (on the audio thread) pulls the mixer's

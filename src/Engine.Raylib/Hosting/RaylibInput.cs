@@ -4,8 +4,11 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlMouse = Raylib_cs.MouseButton;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Input;
+using MouseButton = Skyramp.Engine.Input.MouseButton;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Hosting;
 
 /// <summary>
 /// Keyboard, mouse, the first gamepad and typed characters from the Raylib window, once a frame. A pad

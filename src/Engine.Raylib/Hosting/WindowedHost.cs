@@ -1,8 +1,14 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
+using Skyramp.Engine.Backend.Rendering;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Hosting;
+using Skyramp.Engine.Input;
+using Skyramp.Engine.Services;
+using Color = Skyramp.Engine.Rendering.Color;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Hosting;
 
 public sealed class WindowOptions
 {

@@ -1,4 +1,10 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Backend.Audio;
+using Skyramp.Engine.Backend.Rendering;
+using Skyramp.Engine.Backend.UI;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.UI;
+
+namespace Skyramp.Engine.Backend.Hosting;
 
 /// <summary>
 /// A windowed runtime's systems: all that a headless one has, with the sound device, then the drawing

@@ -1,8 +1,9 @@
 using Raylib_cs;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Rendering;
 
-/// <summary>Saves what the window has drawn so far this frame as a PNG (behind <see cref="ScreenCapture"/>).</summary>
+/// <summary>Saves what the window has drawn so far this frame as a PNG (behind <see cref="Skyramp.Engine.Rendering.ScreenCapture"/>).</summary>
 internal static class FrameCapture
 {
     /// <summary>Call between the render passes and the end of the frame; false when there is no window or on failure.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Rendering;
 
 /// <summary>
 /// The few OpenGL entry points raylib does not wrap (the renderer's name, multisampled render

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Rendering;
 
 /// <summary>
 /// Multisampled colour and depth buffers the size of the window. The 3D world draws into them; they

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Rendering;
 
 /// <summary>GLSL of the world pass. Kept short: the fragment cost is what counts on software GL.</summary>
 internal static class Shaders

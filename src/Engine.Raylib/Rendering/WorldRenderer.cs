@@ -2,8 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Rendering;
+using Color = Skyramp.Engine.Rendering.Color;
+using Mesh = Skyramp.Engine.Rendering.Mesh;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.Rendering;
 
 /// <summary>
 /// The world render pass (windowed hosts only): clears, draws the opaque batches, the sky behind

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.UI;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.UI;
 
 /// <summary>Finds the system's sans-serif font files (regular and bold). Pure file and process work, no window needed.</summary>
 public static class SystemFonts

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Skyramp.Engine.UI;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.UI;
 
 /// <summary>
 /// Sends UI geometry to the GPU in big vertex-buffer uploads drawn with raylib's default shader,

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Skyramp.Engine.UI;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.UI;
 
 /// <summary>
 /// The UI as last drawn, kept in a texture the size of the window, with premultiplied alpha. Each

@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.UI;
+using Texture2D = Skyramp.Engine.UI.Texture2D;
+using Image = Skyramp.Engine.UI.Image;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Backend.UI;
 
 /// <summary>
 /// Draws every canvas over the world, in the UI system's drawing order, and a focus ring around the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Animation;
 
 public readonly record struct Keyframe<T>(float Time, T Value);
 

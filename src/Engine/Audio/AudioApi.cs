@@ -1,4 +1,6 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+
+namespace Skyramp.Engine.Audio;
 
 /// <summary>PCM samples (floats in [-1, 1], interleaved by channel).</summary>
 public sealed class AudioClip

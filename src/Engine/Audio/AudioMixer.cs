@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Audio;
 
 /// <summary>
 /// Mixes the playing voices into stereo frames: linear resampling for pitch, loops, pauses, volume,

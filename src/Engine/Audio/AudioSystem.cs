@@ -1,4 +1,6 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+
+namespace Skyramp.Engine.Audio;
 
 public enum AudioEventKind { Play, OneShot, Stop, Pause, UnPause, Volume, ListenerPause, ListenerResume }
 

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Audio;
 
 /// <summary>The mix as a sound device pulls it: interleaved stereo frames at <see cref="SampleRate"/>.</summary>
 public interface IAudioMixSource

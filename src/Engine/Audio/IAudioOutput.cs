@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Audio;
 
 /// <summary>
 /// A sound device playing the mix until it is disposed. The windowed host's backend opens one; without

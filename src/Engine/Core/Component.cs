@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Skyramp.Engine.Physics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object.

@@ -1,4 +1,10 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Animation;
+using Skyramp.Engine.Audio;
+using Skyramp.Engine.Physics;
+using Skyramp.Engine.Rendering;
+using Skyramp.Engine.UI;
+
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// The frame systems every runtime is made with, written out in one list. Within a phase the runtime

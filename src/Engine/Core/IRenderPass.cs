@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>One layer of a drawn frame (world, UI, ad overlays), drawn in ascending order.</summary>
 public interface IRenderPass

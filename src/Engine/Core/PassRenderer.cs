@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>Draws the runtime's render passes in order.</summary>
 public sealed class PassRenderer : IRenderer

@@ -1,4 +1,12 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Audio;
+using Skyramp.Engine.Hosting;
+using Skyramp.Engine.Input;
+using Skyramp.Engine.Rendering;
+using Skyramp.Engine.Services;
+using Skyramp.Engine.Store;
+using Skyramp.Engine.UI;
+
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// A subsystem that takes part in the frame (physics, UI events, animation, audio). Each phase method

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Hosting;
 
 /// <summary>A rectangle of the desktop in screen pixels (a monitor's area, a window's place).</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)

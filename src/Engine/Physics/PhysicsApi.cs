@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Physics;
 
 // The physics surface the game programs against. Bodies and colliders register with the runtime's
 // physics system when they are enabled on an active object, and leave it when disabled or destroyed.

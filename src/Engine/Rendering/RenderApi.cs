@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>
 /// Mesh data kept on the CPU; the renderer uploads it once, on first draw, and frees it with the runtime.
@@ -157,7 +158,7 @@ public class MeshRenderer : Component
 }
 
 /// <summary>A perspective camera. The enabled camera with the highest depth draws the world.</summary>
-public partial class Camera : Component
+public class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
@@ -209,6 +210,19 @@ public partial class Camera : Component
         float x = -clip.X / clip.W, y = clip.Y / clip.W;
         screen = new Vector2((x * 0.5f + 0.5f) * rt.ScreenWidth, (0.5f - y * 0.5f) * rt.ScreenHeight);
         return true;
+    }
+
+    /// <summary>The ray from this camera through a window pixel (origin at the top left).</summary>
+    public Ray ScreenPointToRay(Vector2 pixel)
+    {
+        var rt = Runtime.Current;
+        float w = Math.Max(1, rt.ScreenWidth), h = Math.Max(1, rt.ScreenHeight);
+        float ndcX = 2f * pixel.X / w - 1f;
+        float ndcY = 1f - 2f * pixel.Y / h;
+        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad);
+        var t = Transform;
+        var dir = t.Forward + t.Right * (ndcX * tanHalf * (w / h)) + t.Up * (ndcY * tanHalf);
+        return new Ray(t.Position, Vector3.Normalize(dir));
     }
 
     internal override void EngineEnable() => RenderRegistry.Add(Runtime.Current.Render.Cameras, this, ref RegistryIndex);

@@ -1,4 +1,6 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>Saves what has been drawn so far this frame as a PNG (windowed hosts only).</summary>
 public static class ScreenCapture

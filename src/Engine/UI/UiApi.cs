@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 // The UI surface the game programs against. Conventions: a rectangle's anchors and pivot run from
 // (0,0) at its parent's bottom left to (1,1) at the top right; positions are in canvas units (the

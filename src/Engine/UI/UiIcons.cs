@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>One convex piece of a vector icon, in a 100×100 box with y down.</summary>
 public abstract record IconPart;

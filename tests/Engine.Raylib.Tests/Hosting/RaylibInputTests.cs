@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Engine.Tests.UI;
 
-namespace Skyramp.Engine.Tests.Hosting;
+namespace Skyramp.Engine.Backend.Tests.Hosting;
 
 [Collection("runtime")]
 public class RaylibInputTests

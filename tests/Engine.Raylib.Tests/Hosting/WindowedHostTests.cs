@@ -1,6 +1,4 @@
-using Skyramp.Engine;
-
-namespace Skyramp.Engine.Tests.Hosting;
+namespace Skyramp.Engine.Backend.Tests.Hosting;
 
 /// <summary>How the window chooses its anti-aliasing from the renderer it got.</summary>
 public class WindowedHostTests

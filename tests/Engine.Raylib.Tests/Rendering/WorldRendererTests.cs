@@ -1,7 +1,7 @@
 using System.Numerics;
-using Skyramp.Engine;
+using Skyramp.Engine.Tests;
 
-namespace Skyramp.Engine.Tests.Rendering;
+namespace Skyramp.Engine.Backend.Tests.Rendering;
 
 public class WorldRendererTests
 {
