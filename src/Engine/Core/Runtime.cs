@@ -9,58 +9,6 @@ using Skyramp.Engine.UI;
 namespace Skyramp.Engine.Core;
 
 /// <summary>
-/// A subsystem that takes part in the frame (physics, UI events, animation, audio). Each phase method
-/// is optional. Systems run in ascending <see cref="Order"/>.
-/// </summary>
-public interface IFrameSystem
-{
-    int Order => 0;
-    /// <summary>After input and the scene step, before the fixed steps.</summary>
-    void OnFrameStart() { }
-    /// <summary>One fixed step, after the components' FixedUpdate (physics steps and reports here).</summary>
-    void OnFixedStep(float dt) { }
-    /// <summary>Before the components' Update (UI pointer and focus events).</summary>
-    void OnBeforeUpdate() { }
-    /// <summary>After routines, before LateUpdate (animators, panel tweens).</summary>
-    void OnAfterUpdate() { }
-    /// <summary>After LateUpdate, just before rendering (audio mixing, particles).</summary>
-    void OnBeforeRender() { }
-    /// <summary>The active scene is about to be torn down.</summary>
-    void OnSceneUnloading(Scene scene) { }
-    void Dispose() { }
-}
-
-/// <summary>Draws a frame: the windowed host's draws the render passes; headless there is none.</summary>
-public interface IRenderer
-{
-    void Render(Runtime runtime);
-}
-
-public sealed class RuntimeOptions
-{
-    public required BuildList BuildList { get; init; }
-    public required string DataPath { get; init; }
-    public IProgressStore? Store { get; init; }
-    public int RandomSeed { get; init; } = Environment.TickCount;
-    public IInputBackend? Input { get; init; }
-    public IRenderer? Renderer { get; init; }
-    public int ScreenWidth { get; init; } = 1280;
-    public int ScreenHeight { get; init; } = 720;
-    public bool Headless { get; init; }
-    public bool EchoLogToConsole { get; init; } = true;
-    /// <summary>Also write the log to a file in the data folder (the previous run's log is kept beside it).</summary>
-    public bool LogToFile { get; init; } = true;
-    public AppIdentity Identity { get; init; } = new();
-    /// <summary>Opens web addresses; a recorder that opens nothing when null.</summary>
-    public IUrlOpener? UrlOpener { get; init; }
-    /// <summary>
-    /// Adds the frame systems and render passes the runtime runs with: the window-free set
-    /// (<see cref="EngineSystems.Install"/>) when null; a windowed host gives its own.
-    /// </summary>
-    public Action<Runtime>? InstallSystems { get; init; }
-}
-
-/// <summary>
 /// One running game: clock, scenes, objects, routines, store, input and the frame systems.
 ///
 /// The frame, always in this order (<see cref="Tick"/>):

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyramp.Engine.Core;
 using Skyramp.Engine.Input;
 using Skyramp.Engine.Rendering;

@@ -2,26 +2,6 @@ using Skyramp.Engine.Core;
 
 namespace Skyramp.Engine.Audio;
 
-/// <summary>PCM samples (floats in [-1, 1], interleaved by channel).</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
-    {
-        Name = name;
-        Samples = samples;
-        SampleRate = Math.Max(1, sampleRate);
-        Channels = Math.Clamp(channels, 1, 2);
-    }
-    public string Name { get; }
-    public float[] Samples { get; }
-    public int SampleRate { get; }
-    public int Channels { get; }
-    public int Frames => Samples.Length / Channels;
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
-    internal object? BackendHandle { get; set; }
-    public override string ToString() => $"{Name} ({Length:0.##} s)";
-}
-
 /// <summary>
 /// Plays a clip: volume, pitch, loop, pause, one-shots. A source stops when its object is deactivated
 /// or destroyed. While the global pause (<see cref="AudioListener.pause"/>) is on, every source holds
@@ -89,20 +69,4 @@ public class AudioSource : Component
     }
 
     internal override void EngineDisable() => AudioSystem.Current?.Stop(this, record: IsPlaying);
-}
-
-/// <summary>The global audio switches.</summary>
-public static class AudioListener
-{
-    private static readonly AudioState Defaults = new();
-    private static AudioState S => Runtime.CurrentOrNull?.Audio ?? Defaults;
-    /// <summary>Pauses every source (a paused game or a full-screen ad).</summary>
-    public static bool pause { get => S.Paused; set => S.Paused = value; }
-    public static float volume { get => S.MasterVolume; set => S.MasterVolume = Math.Clamp(value, 0f, 1f); }
-}
-
-public sealed class AudioState
-{
-    public bool Paused { get; set; }
-    public float MasterVolume { get; set; } = 1f;
 }
