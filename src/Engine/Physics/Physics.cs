@@ -8,7 +8,14 @@ public static class Physics
 {
     public const int AllLayers = ~0;
 
-    private static Vector3 _defaultGravity = new(0, -9.81f, 0);
+    private static readonly Vector3 StandardGravity = new(0, -9.81f, 0);
+    private static Vector3 _defaultGravity = StandardGravity;
+
+    static Physics() => StaticState.Register(() =>
+    {
+        _defaultGravity = StandardGravity;
+        Forget();
+    });
 
     public static Vector3 Gravity
     {
@@ -40,6 +47,14 @@ public static class Physics
             }
             return _cachedSystem;
         }
+    }
+
+    /// <summary>Drops the cached system (its runtime shut down), so nothing here keeps that runtime alive.</summary>
+    internal static void Forget(PhysicsSystem? system = null)
+    {
+        if (system is not null && !ReferenceEquals(system, _cachedSystem)) return;
+        _cachedRuntime = null;
+        _cachedSystem = null;
     }
 
     /// <summary>

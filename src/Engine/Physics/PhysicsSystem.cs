@@ -788,6 +788,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        Physics.Forget(this);
         if (!_world.IsDisposed) _world.Dispose();
     }
 
