@@ -37,27 +37,17 @@ public class Animation : Component
         _time += dt;
         if (clip.Loop && len > 0)
         {
-            Fire(clip, prev, Math.Min(_time, len), first);
-            while (_time >= len) { _time -= len; Fire(clip, 0, _time, true); }
+            clip.FireEvents(prev, Math.Min(_time, len), first);
+            while (_time >= len) { _time -= len; clip.FireEvents(0, _time, true); }
         }
         else if (_time >= len)
         {
             _time = len;
             _playing = false;
-            Fire(clip, prev, len, first);
+            clip.FireEvents(prev, len, first);
         }
-        else Fire(clip, prev, _time, first);
+        else clip.FireEvents(prev, _time, first);
         clip.Sample(Transform, _time);
-    }
-
-    private static void Fire(AnimationClip clip, float from, float to, bool inclusiveStart)
-    {
-        foreach (var (t, call) in clip.Events.ToArray())
-        {
-            if (!((inclusiveStart ? t >= from : t > from) && t <= to)) continue;
-            try { call(); }
-            catch (Exception e) { Log.Exception(e); }
-        }
     }
 
     internal override void EngineEnable()

@@ -59,6 +59,22 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>
+    /// Calls the events between two times of playback. Walks the list itself, not a copy: an event the
+    /// calls add waits for the next pass, one they remove is skipped.
+    /// </summary>
+    internal void FireEvents(float from, float to, bool inclusiveStart)
+    {
+        int count = Events.Count;
+        for (int i = 0; i < count && i < Events.Count; i++)
+        {
+            var (t, call) = Events[i];
+            if (!((inclusiveStart ? t >= from : t > from) && t <= to)) continue;
+            try { call(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
     private static List<Keyframe<T>> Sorted<T>(Keyframe<T>[] keys) => keys.OrderBy(k => k.Time).ToList();
 
     /// <summary>Puts the tracks' pose at <paramref name="time"/> onto <paramref name="root"/> and its children.</summary>

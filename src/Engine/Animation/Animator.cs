@@ -99,11 +99,11 @@ public class Animator : Component
         _time += dt;
         if (clip.Loop && len > 0)
         {
-            FireEvents(clip, prev, Math.Min(_time, len), first);
+            clip.FireEvents(prev, Math.Min(_time, len), first);
             while (_time >= len)
             {
                 _time -= len;
-                FireEvents(clip, 0, Math.Min(_time, len), true);
+                clip.FireEvents(0, Math.Min(_time, len), true);
                 if (_state != state) return; // an event switched state
             }
         }
@@ -115,7 +115,7 @@ public class Animator : Component
                 _finished = true;
             }
             if (_time < 0) _time = 0;
-            FireEvents(clip, prev, _time, first);
+            clip.FireEvents(prev, _time, first);
         }
         if (_state != state) return;
         clip.Sample(Transform, _time, ResolvePath);
@@ -124,17 +124,6 @@ public class Animator : Component
             StateFinished?.Invoke(state);
             foreach (var (from, to) in ExitTransitions)
                 if (from == state && _state == state) { Play(to); break; }
-        }
-    }
-
-    private void FireEvents(AnimationClip clip, float from, float to, bool inclusiveStart)
-    {
-        foreach (var (t, call) in clip.Events.ToArray())
-        {
-            bool hit = (inclusiveStart ? t >= from : t > from) && t <= to;
-            if (!hit) continue;
-            try { call(); }
-            catch (Exception e) { Log.Exception(e); }
         }
     }
 

@@ -15,6 +15,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<ScrollRect> _scrolls = new();
+    private readonly List<ScrollRect> _scrollPass = new();
     private int _canvasSequence;
 
     public UiSystem(Runtime runtime) => _rt = runtime;
@@ -38,7 +39,10 @@ public sealed partial class UiSystem : IFrameSystem
     public void OnBeforeUpdate()
     {
         float dt = _rt.Clock.UnscaledDeltaTime;
-        foreach (var s in _scrolls.ToArray()) s.Tick(dt);
+        // A scroll view may leave the list while it moves (its panel closes): walk a reused copy.
+        _scrollPass.Clear();
+        _scrollPass.AddRange(_scrolls);
+        foreach (var s in _scrollPass) s.Tick(dt);
         Layout();
         UpdatePointer(dt);
         UpdateNavigation(dt);
