@@ -84,7 +84,6 @@ public class Animator : Component
     public float NormalizedTime => _state is not null && States.TryGetValue(_state, out var c) && c.Length > 0 ? _time / c.Length : 0f;
     /// <summary>The current state has run to its end (never for a looping state).</summary>
     public bool IsFinished => _finished;
-    public bool IsInState(string name) => _state == name;
 
     internal void Advance(float gameDelta, float realDelta)
     {

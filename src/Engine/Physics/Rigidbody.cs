@@ -51,7 +51,7 @@ public class Rigidbody : Component
         }
     }
 
-    /// <summary>Moved only by game code (transform writes, MovePosition); not by forces or gravity.</summary>
+    /// <summary>Moved only by game code (transform writes); not by forces or gravity.</summary>
     public bool IsKinematic
     {
         get => _kinematic;
@@ -147,10 +147,6 @@ public class Rigidbody : Component
         if (Entry is { } e) e.System.AddTorque(e, torque, mode);
     }
 
-    /// <summary>Teleports the body (kinematic bodies are moved this way).</summary>
-    public virtual void MovePosition(Vector3 position) => Transform.Position = position;
-    public virtual void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
-
     public virtual Vector3 GetPointVelocity(Vector3 worldPoint)
     {
         if (Entry is { } e) return e.GetPointVelocity(worldPoint);
@@ -163,11 +159,6 @@ public class Rigidbody : Component
 
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Entry is { } e ? (Vector3)e.Body.Position : Transform.TransformPoint(CenterOfMass);
-
-    public virtual void WakeUp()
-    {
-        if (Entry is { } e && e.Body.MotionType != Jitter2.Dynamics.MotionType.Static) e.Body.SetActivationState(true);
-    }
 
     internal override void EngineEnable() => Physics.SystemOrNull?.AddBody(this);
     internal override void EngineDisable() => Physics.SystemOrNull?.RemoveBody(this);

@@ -149,13 +149,6 @@ public class RectTransform : Component
     /// <summary>This rectangle's own space → window pixels, as of the last layout.</summary>
     public Vector2 LocalToScreen(Vector2 local) => Vector2.Transform(local, Layout.LocalToScreen);
 
-    /// <summary>Whether a window pixel lies inside the rectangle (and inside any clipping above it).</summary>
-    public bool ContainsScreenPoint(Vector2 screenPixel)
-    {
-        if (Layout.Clip is { } clip && !clip.Contains(screenPixel)) return false;
-        return Layout.LocalRect.Contains(ScreenToLocal(screenPixel));
-    }
-
     // Layout results of the last pass (written by the UI system).
     internal UiNodeLayout Layout = new();
     /// <summary>The scroll view whose content this is.</summary>

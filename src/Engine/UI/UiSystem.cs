@@ -153,19 +153,6 @@ public sealed partial class UiSystem : IFrameSystem
         return Vector2.Transform(rt.Layout.LocalRect.Center, rt.Layout.LocalToScreen);
     }
 
-    /// <summary>The four corners on the window (bottom left, top left, top right, bottom right of the rectangle).</summary>
-    public static Vector2[] ScreenCorners(RectTransform rt)
-    {
-        Current?.EnsureLayout(rt);
-        var r = rt.Layout.LocalRect;
-        var m = rt.Layout.LocalToScreen;
-        return new[]
-        {
-            Vector2.Transform(new Vector2(r.XMin, r.YMin), m), Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), m), Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
-        };
-    }
-
     internal static Rect ScreenBounds(UiNodeLayout l)
     {
         var r = l.LocalRect;
