@@ -2,7 +2,9 @@ namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// A subsystem that takes part in the frame (physics, UI events, animation, audio). Each phase method
-/// is optional. Systems run in ascending <see cref="Order"/>.
+/// is optional. Systems run in ascending <see cref="Order"/>, those of the same order as they were
+/// added (see <see cref="EngineSystems"/>); where each hook falls in the frame is written down in
+/// docs/ARCHITECTURE.md.
 /// </summary>
 public interface IFrameSystem
 {

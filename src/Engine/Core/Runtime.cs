@@ -10,22 +10,8 @@ namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// One running game: clock, scenes, objects, routines, store, input and the frame systems.
-///
-/// The frame, always in this order (<see cref="Tick"/>):
-/// <list type="number">
-/// <item>time — the clock takes the real delta (scaled delta capped at 1/3 s)</item>
-/// <item>input — the backend is polled into this frame's input state</item>
-/// <item>pending scene load — a load asked for last frame replaces the scene now; background loads advance</item>
-/// <item>fixed steps — Start of new components, then per 0.02 s of game time (none at clock 0, at most
-/// <see cref="MaxFixedStepsPerFrame"/>): FixedUpdate, the systems' fixed step (physics and its trigger
-/// and collision messages), routines waiting for the fixed step</item>
-/// <item>update — Start of new components, then Update</item>
-/// <item>routines and delayed calls</item>
-/// <item>late update</item>
-/// <item>render</item>
-/// <item>end-of-frame waits</item>
-/// </list>
-/// Destroys requested during a phase are carried out at the end of that phase.
+/// <see cref="Tick"/> runs one frame; its phases and the systems' hooks between them are written down
+/// once, in docs/ARCHITECTURE.md ("One frame, always in this order").
 /// </summary>
 public sealed class Runtime : IDisposable
 {
