@@ -48,6 +48,7 @@ public static class Program
                 Headless = options.Headless,
                 Input = window?.Input ?? new SimulatedInput(),
                 Renderer = window?.Renderer,
+                InstallSystems = window is null ? null : WindowedSystems.Install,
                 ScreenWidth = 1280,
                 ScreenHeight = 720,
                 Identity = new AppIdentity

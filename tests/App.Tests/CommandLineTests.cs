@@ -12,7 +12,7 @@ public class CommandLineTests
         var o = Assert.IsType<AppOptions>(r.Options);
         Assert.Equal(("/tmp/x", true, 30, 90, "s.png"), (o.DataDir, o.Headless, o.Fps, o.Frames, o.Screenshot));
         Assert.Equal(("Menu", "5:48", 3, true, true), (o.Launch.Scene, o.Launch.Level, o.Launch.Car, o.Launch.Free, o.Launch.Autopilot));
-        Assert.Equal(Engine.AntialiasMode.X2, o.Antialias);
+        Assert.Equal(Engine.Hosting.AntialiasMode.X2, o.Antialias);
         Assert.Equal("http://127.0.0.1:8000/", o.Launch.RemoteBase);
         Assert.Equal(("reject", 0.25f, "show"), (o.Launch.AdsConsent, o.Launch.AdsFill, o.Launch.AdsFail));
 

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 public enum LogLevel { Message, Warning, Error, Exception }
 

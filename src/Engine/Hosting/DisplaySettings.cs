@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Skyramp.Engine.Services;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Hosting;
 
 /// <summary>Multisampling of the 3D world: chosen from the renderer (auto), or off, 2× or 4×.</summary>
 public enum AntialiasMode { Auto, Off, X2, X4 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Services;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Store;
 
 /// <summary>
 /// The progress store in an SQLite file in the data folder. One table holds every key with the type it

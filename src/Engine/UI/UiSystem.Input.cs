@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Input;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 public sealed partial class UiSystem
 {
@@ -28,6 +29,12 @@ public sealed partial class UiSystem
     public bool KeyboardMode { get; private set; }
     /// <summary>Keyboard and gamepad navigation on or off altogether.</summary>
     public bool NavigationEnabled { get; set; } = true;
+    /// <summary>
+    /// Whether the pad's south button, with nothing focused, takes the top screen's default button as
+    /// Enter does. Off, its first press only shows where the focus is: for a game whose pad button has
+    /// a job of its own outside the screens.
+    /// </summary>
+    public bool PadConfirmPressesUnfocused { get; set; } = true;
     /// <summary>Escape or the pad's east button when no cancel button took it.</summary>
     public UiEvent Back { get; } = new();
 
@@ -187,18 +194,18 @@ public sealed partial class UiSystem
         // Alt+Enter belongs to the window (fullscreen), not to the focused control.
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         bool enterKey = input.GetKeyDown(Key.Enter) && !alt;
-        bool enter = enterKey || input.GetPadButtonDown(PadButton.South);
+        bool padConfirm = input.GetPadButtonDown(PadButton.South);
+        bool enter = enterKey || padConfirm;
         bool space = input.GetKeyDown(Key.Space);
         if ((enter || space) && Focused is not null) Focused.OnSubmit();
-        else if (enterKey && Focused is null && DefaultButtonOnTop() is { EnterPressesUnfocused: true } button)
+        else if ((enterKey || padConfirm && PadConfirmPressesUnfocused) && Focused is null
+                 && DefaultButtonOnTop() is { EnterPressesUnfocused: true } button)
         {
             // Enter takes the screen's default button, as in any dialogue, even after the mouse was used.
             SetFocus(button);
             button.OnSubmit();
         }
-        // Without a marked default the first press only shows where the focus is. The pad's south button
-        // always does only that: it is also the car's throttle, and a press meant for the car must not
-        // take a button of a panel that has just opened.
+        // Without a marked default the first press only shows where the focus is.
         else if (enter && Focused is null && DefaultFocus() is { } first) SetFocus(first);
 
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East))

@@ -103,9 +103,9 @@ public sealed class DataControllerTests : IDisposable
         var dc = DataController.Instance!;
         Assert.Equal((0, 0, false), (dc.nativeAdsImpression, dc.nativeAdsClicks, dc.areAdsRemoved));
         foreach (var key in new[] { "Car0", "Car10", "Currency", "Level", "LevelMode", "ModeLock1", "SpeedLevelPassed", "Privacy", "Ads" })
-            Assert.Equal(0, Engine.Store.GetInt(key));
-        Assert.Equal(0f, Engine.Store.GetFloat("SVolume"));
-        Assert.Equal("", Engine.Store.GetString("Reward"));
+            Assert.Equal(0, Engine.Store.Store.GetInt(key));
+        Assert.Equal(0f, Engine.Store.Store.GetFloat("SVolume"));
+        Assert.Equal("", Engine.Store.Store.GetString("Reward"));
         Assert.DoesNotContain(host.Log, e => e.Level >= LogLevel.Warning);
     }
 
@@ -114,10 +114,10 @@ public sealed class DataControllerTests : IDisposable
     {
         using var host = Host();
         host.LoadScene(2);
-        for (int i = 0; i < 12; i++) Engine.Store.SetInt("Car" + i, i == 10 ? 1 : 0);
-        Assert.Equal(1, Engine.Store.GetInt("Car10"));
-        Assert.Equal(0, Engine.Store.GetInt("Car1"));
-        Assert.Equal(0, Engine.Store.GetInt("Car010"));
+        for (int i = 0; i < 12; i++) Engine.Store.Store.SetInt("Car" + i, i == 10 ? 1 : 0);
+        Assert.Equal(1, Engine.Store.Store.GetInt("Car10"));
+        Assert.Equal(0, Engine.Store.Store.GetInt("Car1"));
+        Assert.Equal(0, Engine.Store.Store.GetInt("Car010"));
     }
 
     public static TheoryData<string, string, (int, int, bool), bool> Files => new()

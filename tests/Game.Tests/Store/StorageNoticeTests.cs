@@ -97,13 +97,13 @@ public sealed class StorageNoticeTests : IDisposable
             cmd.CommandText = "BEGIN IMMEDIATE;"; // another program takes the write lock mid-run
             cmd.ExecuteNonQuery();
         }
-        Engine.Store.SetInt("Currency", 300);
-        Engine.Store.SetInt("Currency", 400);
+        Engine.Store.Store.SetInt("Currency", 300);
+        Engine.Store.Store.SetInt("Currency", 400);
         host.Step();
         var n = Notice();
         Assert.True(n.IsShowing);
         Assert.Contains("Another program is using the progress file", n.Text);
-        Assert.Equal(400, Engine.Store.GetInt("Currency"));
+        Assert.Equal(400, Engine.Store.Store.GetInt("Currency"));
         Assert.Equal(1, host.Log.Count(e => e.Text.StartsWith("On screen: ", StringComparison.Ordinal)));
     }
 
