@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Skyramp.Engine.Core;
 using Skyramp.Engine.Services;
 
 namespace Skyramp.Engine.Hosting;

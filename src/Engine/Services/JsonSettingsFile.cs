@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Store;
+
+namespace Skyramp.Engine.Services;
 
 /// <summary>
 /// One JSON file of settings or records in the data folder, read and saved by the rule every such file

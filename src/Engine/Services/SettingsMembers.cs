@@ -1,6 +1,9 @@
 using System.Text.Json;
 
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Store;
+
+namespace Skyramp.Engine.Services;
 
 /// <summary>
 /// The members of a settings file's JSON object as its reader walks them. The typed readers never
