@@ -51,6 +51,7 @@ public sealed partial class UiSystem : IFrameSystem
 
     public void OnSceneUnloading(Scene scene)
     {
+        NoteSceneChange(scene);
         CancelPress();
         Focused = null;
         Hovered = null;

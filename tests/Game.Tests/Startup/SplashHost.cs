@@ -81,7 +81,7 @@ internal sealed class SplashHost : IDisposable
     public void Press(string name)
     {
         var button = Button(name);
-        Assert.True(Until(() => PlayerClick.Settled(button, movedIn: false), 2), $"{name}'s panel never settled");
+        Assert.True(Until(() => PlayerClick.Settled(button, movedIn: false) && !Host.Ui().SceneJustChanged, 2), $"{name}'s panel never settled");
         Assert.True(button.IsInteractableInHierarchy, $"{name} is not interactable");
         PlayerClick.Click(Host, button);
     }
