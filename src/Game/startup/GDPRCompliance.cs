@@ -67,10 +67,16 @@ public sealed class GDPRCompliance : Component
     /// <summary>The consent screen's accept.</summary>
     public void ConsentGiven()
     {
+        RecordConsent();
+        StartCoroutine(Loading());
+    }
+
+    /// <summary>Stores consent as given and reports the new player (the consent card, or the menu's privacy panel).</summary>
+    public static void RecordConsent()
+    {
         Store.SetInt(PrivacyKey, 1);
         ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Start, "NewUserStarted");
         ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Complete, "NewUserStarted");
-        StartCoroutine(Loading());
     }
 
     /// <summary>Withdraws consent and starts the splash over.</summary>
