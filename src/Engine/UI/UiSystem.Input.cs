@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 using Skyramp.Engine.Input;
 
 namespace Skyramp.Engine.UI;
@@ -13,6 +14,34 @@ public sealed partial class UiSystem
     private bool _dragging;
     private Vector2 _pressPos, _lastPos;
     private readonly PointerEvent _event = new();
+
+    /// <summary>
+    /// Real seconds after one scene replaced another in which the new scene's controls take no press
+    /// when the pointer rested on a control of the old one (or held a press there), and no Enter,
+    /// Space or Escape when the old one had a control for them: that click or key was aimed at the screen
+    /// that just went, not at what comes up in its place. Long enough for a menu's panels to slide in
+    /// under a resting pointer (under half a second).
+    /// </summary>
+    public const double SceneChangeGrace = 0.6;
+    private double _sceneChangedAt = double.NegativeInfinity;
+    private bool _pointerWasOnControl, _keysHadControl;
+
+    private void NoteSceneChange(Scene leaving)
+    {
+        // The first scene replaces nothing the player could have been aiming at.
+        if (leaving.BuildIndex < 0) return;
+        _sceneChangedAt = RealTime;
+        _pointerWasOnControl = Hovered is not null || _pressTarget is not null;
+        _keysHadControl = Focused is not null || DefaultButtonOnTop() is not null || TopmostCancel() is not null;
+    }
+
+    /// <summary>Whether a scene came up less than <see cref="SceneChangeGrace"/> ago, replacing another.</summary>
+    public bool SceneJustChanged => RealTime - _sceneChangedAt < SceneChangeGrace;
+
+    /// <summary>Whether the pointer (or the keys) was aimed at the scene before, and <paramref name="s"/> has only just come up in its place.</summary>
+    private bool JustCameUp(Selectable s, bool pointer) =>
+        SceneJustChanged && (pointer ? _pointerWasOnControl : _keysHadControl)
+        && s.GameObject.Scene == _rt.Scenes.Active;
 
     // Navigation repeat: the first move is immediate, then a pause, then a steady repeat while held.
     private NavDirection? _heldDirection;
@@ -77,7 +106,7 @@ public sealed partial class UiSystem
             Focused = null;
             PressConsumed = hit is not null;
             var target = hit is null ? null : SelectableOf(hit);
-            if (target is not null && !target.IsInteractableInHierarchy) target = null;
+            if (target is not null && (!target.IsInteractableInHierarchy || JustCameUp(target, pointer: true))) target = null;
             _pressTarget = target;
             _pressScroll = hit is null ? null : ScrollOf(hit.Transform);
             _pressPos = pos;
@@ -197,6 +226,8 @@ public sealed partial class UiSystem
         bool padConfirm = input.GetPadButtonDown(PadButton.South);
         bool enter = enterKey || padConfirm;
         bool space = input.GetKeyDown(Key.Space);
+        // A key pressed for the screen that just went does nothing on the new one, not even move the focus.
+        if (SceneJustChanged && _keysHadControl) enter = enterKey = space = false;
         if ((enter || space) && Focused is not null) Focused.OnSubmit();
         else if ((enterKey || padConfirm && PadConfirmPressesUnfocused) && Focused is null
                  && DefaultButtonOnTop() is { EnterPressesUnfocused: true } button)
@@ -211,7 +242,10 @@ public sealed partial class UiSystem
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East))
         {
             var cancel = TopmostCancel();
-            if (cancel is not null) cancel.OnSubmit();
+            if (cancel is not null)
+            {
+                if (!JustCameUp(cancel, pointer: false)) cancel.OnSubmit();
+            }
             else Back.Invoke();
         }
     }

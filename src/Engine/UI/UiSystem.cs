@@ -56,6 +56,7 @@ public sealed partial class UiSystem : IFrameSystem
 
     public void OnSceneUnloading(Scene scene)
     {
+        NoteSceneChange(scene);
         CancelPress();
         Focused = null;
         Hovered = null;
