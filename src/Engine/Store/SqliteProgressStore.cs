@@ -92,7 +92,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     /// While saving fails, how long to leave the disk alone before trying again (each try may wait up to a
     /// second behind another program's lock, so not at every write).
     /// </summary>
-    internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(3);
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(3);
 
     /// <summary>The open connection (tests reach SQLite's own limits through it).</summary>
     internal SqliteConnection? Connection => _db;
