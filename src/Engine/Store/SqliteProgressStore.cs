@@ -137,7 +137,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     public void Dispose()
     {
-        if (_unsaved.Count > 0)
+        if (UnsavedCount > 0)
         {
             // Last chance for what this run changed; wait a little longer for a lock.
             bool saved;
@@ -147,8 +147,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
                 try { Exec(_db, $"PRAGMA busy_timeout = {ClosingBusyMilliseconds};"); } catch (SqliteException) { }
                 saved = Flush();
             }
-            if (!saved && UnsavedCount is > 0 and var n)
-                Log.Error($"Progress store {FilePath}: {n} value(s) this run changed could not be saved.");
+            if (!saved) Log.Error($"Progress store {FilePath}: {UnsavedCount} value(s) this run changed could not be saved.");
         }
         CloseConnection(checkpoint: true);
     }
@@ -344,7 +343,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
             type = cmd.ExecuteScalar() as string;
         }
         if (type is null) return false;
-        if (type != "table") throw new InvalidDataException($"'progress' is a {type}, not a table");
+        if (type != "table") throw new InvalidDataException($"'progress' is {(type == "index" ? "an" : "a")} {type}, not a table");
         var columns = new List<string>();
         using (var cmd = db.CreateCommand())
         {
