@@ -84,7 +84,7 @@ public static class Program
                 if (window.PlacementNote.Length > 0) Log.Message(window.PlacementNote);
                 if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);
             }
-            runtime.Store = new SqliteProgressStore(runtime.DataPath);
+            runtime.Store = Skyramp.Game.Progress.ProgressKeys.OpenStore(runtime.DataPath);
             _ = runtime.App.DeviceUniqueIdentifier; // made on the first run, kept after
             int start = GameLaunch.Apply(runtime, options.Launch);
             runtime.Scenes.LoadScene(start);

@@ -70,7 +70,7 @@ public sealed class AppServices
         _rt = rt;
         Identity = identity;
         UrlOpener = opener;
-        AtomicFile.SweepAbandoned(rt.DataPath);
+        AtomicFile.SweepDataFolder(rt.DataPath);
     }
 
     public AppIdentity Identity { get; }
@@ -230,6 +230,27 @@ public static class AtomicFile
 
     /// <summary>A temporary file this old is abandoned even if its writer's process number is in use again.</summary>
     public static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Sweeps the data folder and every folder directly in it (ghosts/, remote-config/, …): each
+    /// temporary file sits beside the file it replaces, and the game keeps its files no deeper than that.
+    /// A link to a folder elsewhere is not followed. Returns how many files went.
+    /// </summary>
+    public static int SweepDataFolder(string dataFolder)
+    {
+        int removed = SweepAbandoned(dataFolder);
+        try
+        {
+            if (!Directory.Exists(dataFolder)) return removed;
+            foreach (var dir in new DirectoryInfo(dataFolder).EnumerateDirectories())
+                if ((dir.Attributes & FileAttributes.ReparsePoint) == 0) removed += SweepAbandoned(dir.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The folders in {dataFolder} could not be listed for temporary files: {e.Message}");
+        }
+        return removed;
+    }
 
     /// <summary>
     /// Removes temporary files that a write killed between writing and renaming left in

@@ -207,6 +207,7 @@ public sealed class ProgressStoreFailureTests : IDisposable
             Assert.Equal(StorageProblemKind.InUse, s.Problem?.Kind);
             Assert.False(s.IsPersistent);
             Assert.Null(s.MovedAsidePath);
+            Assert.Equal((900, 7), (s.GetInt("Currency"), s.GetInt("LevelPassed"))); // read as the file stands
             s.SetInt("Currency", 5);
             Assert.Equal(5, s.GetInt("Currency"));
             Exec(other, "ROLLBACK;");

@@ -128,6 +128,53 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void ABestLeftWithoutItsGhostByAKill_GetsItFromTheNextRunThatEqualsIt()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-run-" + Guid.NewGuid().ToString("N"));
+        string ghosts = Path.Combine(dir, LevelRun.GhostFolder);
+        try
+        {
+            int best;
+            using (var h = new LevelHost(dataPath: dir))
+            {
+                Autopilot.Requested = true;
+                h.StartLevel(1, 1);
+                Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 60));
+                best = RunRecords.Current.Get(1, 1)!.Value.BestHundredths;
+            }
+            // Killed while saving the ghost: the record is in records.json, the ghost only in its temporary file.
+            string killed = Path.Combine(ghosts, $".{GhostRun.FileName(1, 1)}.999999.{Guid.NewGuid():N}.tmp");
+            File.Move(Path.Combine(ghosts, GhostRun.FileName(1, 1)), killed);
+            string remote = Path.Combine(dir, "remote-config", $".0-0-AdsDataManager.json.999999.{Guid.NewGuid():N}.tmp");
+            Directory.CreateDirectory(Path.GetDirectoryName(remote)!);
+            File.WriteAllText(remote, "{");
+
+            using (var h = new LevelHost(dataPath: dir))
+            {
+                // Every folder the game saves into is swept at start.
+                Assert.False(File.Exists(killed));
+                Assert.False(File.Exists(remote));
+                Autopilot.Requested = true;
+                h.StartLevel(1, 1);
+                var run = Run(h);
+                Assert.Null(run.Ghost);
+                Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 60));
+                h.Step();
+                Assert.Equal(best, run.TimeHundredths); // the same driver: the same time, no new record
+                Assert.False(Card(h).RecordBadge.ActiveSelf);
+                var saved = GhostRun.Load(ghosts, 1, 1);
+                Assert.NotNull(saved);
+                Assert.Equal(best, saved!.TimeHundredths);
+                Assert.Equal(run.Frames, saved.Frames);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void GhostsSwitchedOff_NoGhostDrives()
     {
         using var h = new LevelHost();

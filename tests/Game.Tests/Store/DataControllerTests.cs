@@ -175,7 +175,15 @@ public sealed class DataControllerTests : IDisposable
         string otherLive = Path.Combine(_dir, $".DataController.json.1.{Guid.NewGuid():N}.tmp"); // pid 1 is always running
         string notOurs = Path.Combine(_dir, ".notes.tmp");
         foreach (var f in new[] { dead, live, otherLive, notOurs }) File.WriteAllText(f, "{");
+        // A link in the data folder to a folder elsewhere is not the game's to sweep.
+        string elsewhere = _dir + "-elsewhere";
+        Directory.CreateDirectory(elsewhere);
+        string notSwept = Path.Combine(elsewhere, $".notes.txt.999999.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(notSwept, "{");
+        Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), elsewhere);
         using var host = Host();
+        Assert.True(File.Exists(notSwept));
+        Directory.Delete(elsewhere, true);
         Assert.False(File.Exists(dead));
         Assert.False(File.Exists(live)); // this process is only starting: nothing of its own is being written
         Assert.True(File.Exists(otherLive));
