@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Store;
 
 /// <summary>
 /// How a value this run changed is laid onto what the progress file holds when it is written. It
