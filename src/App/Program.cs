@@ -55,7 +55,7 @@ public static class Program
                     Identifier = GameInfo.Identifier,
                     CompanyName = GameInfo.CompanyName,
                     ProductName = GameInfo.ProductName,
-                    Version = typeof(Program).Assembly.GetName().Version?.ToString(2) ?? "1.0",
+                    Version = GameInfo.Version,
                 },
                 UrlOpener = options.Headless ? null : new SystemUrlOpener(),
             });
