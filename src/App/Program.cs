@@ -74,7 +74,6 @@ public static class Program
 
         try
         {
-            Log.Message($"{GameInfo.ProductName} {runtime.App.Version} starting ({(options.Headless ? "headless" : "windowed")}); data folder {runtime.DataPath}");
             if (window is not null && display is not null)
             {
                 foreach (var problem in display.Problems) Log.Warning(problem);
