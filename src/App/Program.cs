@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Skyramp.Engine;
 using Skyramp.Game;
+using Skyramp.Game.Desktop;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.App;
@@ -14,6 +15,9 @@ public static class Program
         var parsed = AppCommandLine.Parse(args);
         return parsed.Options is { } options ? Run(options, signals) : parsed.ExitCode;
     }
+
+    /// <summary>The icon sizes the window system is offered (title bars, task switchers, docks).</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 48, 64, 128 };
 
     private static int Run(AppOptions options, QuitSignals signals)
     {
@@ -30,6 +34,7 @@ public static class Program
             {
                 Title = GameInfo.ProductName, TargetFps = options.Fps ?? 0, Antialias = options.Antialias ?? display.Antialias,
                 VSync = display.VSync, FrameCap = display.FrameCap, Restore = display.Window,
+                Icons = WindowIconSizes.Select(GameIcon.Render).ToArray(),
             }, out string? problem);
             if (window is null)
             {
