@@ -23,6 +23,10 @@ while (( $# > 0 )); do
     esac
 done
 (( ${#rids[@]} > 0 )) || rids=(linux-x64 win-x64 osx-arm64)
+if [[ " ${rids[*]} " == *" win-x64 "* ]] && ! command -v zip >/dev/null; then
+    echo "release.sh: the Windows archive needs zip (apt-get install zip)" >&2
+    exit 1
+fi
 mkdir -p "$out"
 out=$(cd "$out" && pwd -P)
 work="$out/.work"
@@ -45,13 +49,16 @@ dotnet run --project tools/IconExport -c Release --artifacts-path "$work/artifac
 
 # Every package the executable is built from must be named, with its version, in the notices.
 notices=build/THIRD-PARTY-NOTICES.txt
-dotnet restore "$app" --artifacts-path "$work/artifacts" >/dev/null
+# (dotnet list reads the development restore's assets, so that one is brought up to date first.)
+dotnet restore "$app" >/dev/null
+used=$(dotnet list "$app" package --include-transitive | awk '$1 == ">" { print $2, $NF }')
+[[ -n $used ]] || { echo "release.sh: dotnet list found no packages in $app" >&2; exit 1; }
 unlisted=()
 while read -r name ver; do
     # Named with its version in one paragraph (an item's heading).
     awk -v n="$name" -v v="$ver" 'BEGIN { RS = "" } index($0, n) && index($0, " " v) { found = 1 } END { exit !found }' "$notices" \
         || unlisted+=("$name $ver")
-done < <(dotnet list "$app" package --include-transitive 2>/dev/null | awk '$1 == ">" { print $2, $NF }')
+done <<< "$used"
 if (( ${#unlisted[@]} > 0 )); then
     echo "release.sh: $notices does not name these packages at these versions: ${unlisted[*]}" >&2
     exit 1
@@ -84,7 +91,7 @@ for rid in "${rids[@]}"; do
     pack="$packages/microsoft.netcore.app.runtime.$rid/$runtime"
     cp "$pack/LICENSE.TXT" "$dir/licenses/dotnet-LICENSE.txt"
     cp "$pack/THIRD-PARTY-NOTICES.TXT" "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
-    jitter=$(dotnet list "$app" package --include-transitive 2>/dev/null | awk '$2 == "Jitter2" { print $NF }')
+    jitter=$(awk '$1 == "Jitter2" { print $2 }' <<< "$used")
     cp "$packages/jitter2/$jitter/THIRD-PARTY-NOTICES.txt" "$dir/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
 
     if [[ $rid == linux-* ]]; then
