@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // First of all, so that Ctrl+C or a polite kill at any moment of start-up is a clean quit.
         using var signals = new QuitSignals();
         var parsed = AppCommandLine.Parse(args);
