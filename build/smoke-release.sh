@@ -35,11 +35,21 @@ for f in Skyramp libraylib.so libe_sqlite3.so fonts/DejaVuSans.ttf fonts/DejaVuS
 done
 [[ -x $dir/Skyramp ]] || fail "Skyramp is not executable"
 
-# A player's environment: a home of its own, the system's tools, nothing of the SDK's.
+# A player's environment: a home of its own, the system's tools, nothing of the SDK's. Where this
+# runs as root, the .NET installation is also hidden from the game (an empty folder mounted over it
+# in a mount namespace of its own), as on a machine that never had .NET.
+hide=()
+without="with no .NET variables"
+dotnet_dir=""
+if command -v dotnet >/dev/null; then dotnet_dir=$(dirname "$(readlink -f "$(command -v dotnet)")"); fi
+if [[ -n $dotnet_dir && $(id -u) == 0 ]] && unshare -m sh -c "mount -t tmpfs none '$dotnet_dir'" 2>/dev/null; then
+    hide=(unshare -m sh -c 'mount -t tmpfs none "$0" && exec "$@"' "$dotnet_dir")
+    without="with $dotnet_dir hidden"
+fi
 run() {
     env -i HOME="$tmp/home" PATH=/usr/local/bin:/usr/bin:/bin LANG=C.UTF-8 \
         ${ALSA_CONFIG_PATH:+ALSA_CONFIG_PATH="$ALSA_CONFIG_PATH"} ${DISPLAY_FOR_RUN:+DISPLAY="$DISPLAY_FOR_RUN"} \
-        ${XDG_FOR_RUN:+XDG_DATA_HOME="$XDG_FOR_RUN"} "$@"
+        ${XDG_FOR_RUN:+XDG_DATA_HOME="$XDG_FOR_RUN"} "${hide[@]}" "$@"
 }
 
 printed=$(run "$dir/Skyramp" --version)
@@ -86,4 +96,5 @@ run "$dir/install-desktop-entry.sh" --uninstall >/dev/null
 [[ ! -e $entry ]] || fail "--uninstall left the desktop entry"
 
 bytes=$(stat -c %s "$archive")
+echo "smoke-release: ran $name from its unpacked archive $without"
 echo "smoke-release: $name.tar.gz is $(awk -v b="$bytes" 'BEGIN { printf "%.1f", b / 1048576 }') MB ($bytes bytes); first frame shown ${first} s after start"
