@@ -44,6 +44,9 @@ public sealed class AppTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
         string log = File.ReadAllText(Path.Combine(_dir, "skyramp.log"));
         Assert.Contains("Screenshot saved to", log);
+        // The text is drawn in the game's own fonts, from beside the executable.
+        Assert.Contains($"UI font: {Path.Combine(Path.GetDirectoryName(AppProcess.BuiltApp)!, "fonts", "DejaVuSans.ttf")}", log);
+        Assert.DoesNotContain("[error]", log);
         // The window said which renderer it got and how it smooths the world, and left its settings for the player.
         Assert.Contains("Display: OpenGL", log);
         Assert.Contains("\"antialias\": \"auto\"", File.ReadAllText(Path.Combine(_dir, "display.json")));

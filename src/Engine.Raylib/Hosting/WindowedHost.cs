@@ -28,6 +28,8 @@ public sealed class WindowOptions
     public int FrameCap { get; init; } = IWindowControl.FrameCapMonitor;
     /// <summary>The window as it was last time: restored where it still fits a monitor.</summary>
     public WindowState? Restore { get; init; }
+    /// <summary>The window's icon at a few sizes (RGBA); the desktop picks the one that fits.</summary>
+    public IReadOnlyList<Skyramp.Engine.UI.Texture2D> Icons { get; init; } = Array.Empty<Skyramp.Engine.UI.Texture2D>();
 }
 
 /// <summary>
@@ -131,6 +133,7 @@ public sealed class WindowedHost : IDisposable, IWindowControl
             problem = "no window: the system refused to open an OpenGL window";
             return null;
         }
+        SetIcons(options.Icons);
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (back, pause)
         var host = new WindowedHost(options) { _open = true, _vsync = options.VSync };
@@ -141,6 +144,31 @@ public sealed class WindowedHost : IDisposable, IWindowControl
         if (!host._restored) host.FitMonitor();
         host.SetUpAntialiasing();
         return host;
+    }
+
+    /// <summary>Hands the icons to the window system, which keeps its own copy of the pixels.</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Skyramp.Engine.UI.Texture2D> icons)
+    {
+        if (icons.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Raylib_cs.Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height,
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     // The window as the game may change it -------------------------------------------------------
@@ -338,7 +366,23 @@ public sealed class WindowedHost : IDisposable, IWindowControl
             float dt = Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0) dt = 0;
             DrawFrame(runtime, Math.Min(dt, MaxFrameSeconds), last && !ScreenshotTaken ? shotPath : null);
+            if (FramesRun == 1) LogFirstFrame();
             if (last) break;
+        }
+    }
+
+    /// <summary>How long the player waited for a picture: from the process's start to the first frame shown.</summary>
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+            Log.Message($"First frame shown {seconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // The process's start time is not to be had here: nothing to report.
         }
     }
 

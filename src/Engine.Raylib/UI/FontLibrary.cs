@@ -1,84 +1,14 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Skyramp.Engine.Core;
 using Skyramp.Engine.UI;
 
 namespace Skyramp.Engine.Backend.UI;
 
-/// <summary>Finds the system's sans-serif font files (regular and bold). Pure file and process work, no window needed.</summary>
-public static class SystemFonts
-{
-    private static (string? Regular, string? Bold)? _found;
-
-    /// <summary>The regular and bold files, found once per process; null where none was found.</summary>
-    public static (string? Regular, string? Bold) Find()
-    {
-        if (_found is { } f) return f;
-        string? regular = null, bold = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            regular = FcMatch("sans-serif:style=Regular");
-            bold = FcMatch("sans-serif:style=Bold");
-            regular ??= FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-                "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
-                "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf");
-            bold ??= FirstExisting("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-                "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
-                "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf");
-        }
-        else if (OperatingSystem.IsWindows())
-        {
-            var dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-            regular = FirstExisting(Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "arial.ttf"), Path.Combine(dir, "tahoma.ttf"));
-            bold = FirstExisting(Path.Combine(dir, "segoeuib.ttf"), Path.Combine(dir, "arialbd.ttf"), Path.Combine(dir, "tahomabd.ttf"));
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            regular = FirstExisting("/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf",
-                "/System/Library/Fonts/Supplemental/Verdana.ttf");
-            bold = FirstExisting("/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf",
-                "/System/Library/Fonts/Supplemental/Verdana Bold.ttf");
-        }
-        bold ??= regular;
-        _found = (regular, bold);
-        return _found.Value;
-    }
-
-    /// <summary>Asks fontconfig for the file that best matches a pattern; only TrueType/OpenType files are usable.</summary>
-    private static string? FcMatch(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            psi.ArgumentList.Add("--format=%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            var path = output.Trim();
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            return p.ExitCode == 0 && File.Exists(path) && ext is ".ttf" or ".otf" ? path : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    private static string? FirstExisting(params string[] paths) => paths.FirstOrDefault(File.Exists);
-}
-
 /// <summary>
 /// The fonts the UI draws with, loaded on demand at a ladder of pixel sizes so text is rasterised
 /// near the size it is drawn at (crisp at every window size), with mipmaps and trilinear filtering
-/// for the steps between. Falls back to raylib's built-in font when no system font loads.
+/// for the steps between. A shipped font that is missing or damaged is an error in the log, and the
+/// text falls back to raylib's built-in pixel font (never to whatever the system offers).
 /// Windowed only: loading needs the window's graphics context.
 /// </summary>
 internal static class FontLibrary
@@ -86,10 +16,10 @@ internal static class FontLibrary
     private static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
     private static readonly Dictionary<(bool Bold, int Size), Font> Loaded = new();
     private static readonly Dictionary<(bool Bold, int Size), UiFontFace> Faces = new();
-    private static int[]? _codepoints;
-    private static bool _reported;
+    private static readonly HashSet<bool> Reported = new();
 
-    public static bool UsingSystemFont { get; private set; }
+    /// <summary>Whether the last font asked for is one of the game's own (false: the built-in fallback).</summary>
+    public static bool UsingGameFont { get; private set; }
 
     private static int RasterSize(float pixelSize)
     {
@@ -139,33 +69,25 @@ internal static class FontLibrary
 
     private static Font Load(bool bold, int size)
     {
-        var (regular, boldPath) = SystemFonts.Find();
-        var path = bold ? boldPath : regular;
-        if (path is not null)
+        string path = bold ? GameFonts.BoldPath : GameFonts.RegularPath;
+        int[] codepoints = GameFonts.CodepointArray;
+        if (File.Exists(path))
         {
-            var font = Raylib.LoadFontEx(path, size, Codepoints(), Codepoints().Length);
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                UsingSystemFont = true;
-                if (!_reported) { _reported = true; Log.Message($"UI font: {Path.GetFileName(path)}"); }
+                UsingGameFont = true;
+                if (Reported.Add(bold)) Log.Message($"UI font: {path}");
                 return font;
             }
         }
-        if (!_reported) { _reported = true; Log.Warning("No system sans-serif font could be loaded; using the built-in font."); }
+        UsingGameFont = false;
+        if (Reported.Add(bold))
+            Log.Error($"The game's font {path} is missing or damaged: text is drawn in the built-in pixel font " +
+                      "(no arrows, no accents). Reinstall the game to get its fonts back.");
         return Raylib.GetFontDefault();
-    }
-
-    /// <summary>Latin-1 and the few symbols the game's texts use.</summary>
-    private static int[] Codepoints()
-    {
-        if (_codepoints is not null) return _codepoints;
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
-        return _codepoints = list.Distinct().ToArray();
     }
 }
 

@@ -40,6 +40,9 @@ public sealed class Runtime : IDisposable
         DataPath = Path.GetFullPath(options.DataPath);
         Directory.CreateDirectory(DataPath);
         if (options.LogToFile) AttachLogFile();
+        // The log's first line names the build, whatever the modules below have to say.
+        Log.Write(LogLevel.Message, $"{options.Identity.ProductName} {options.Identity.Version} starting " +
+                                    $"({(options.Headless ? "headless" : "windowed")}); data folder {DataPath}");
         App = new AppServices(this, options.Identity, options.UrlOpener ?? new RecordingUrlOpener());
         Random = new Random(options.RandomSeed);
         Store = options.Store ?? new MemoryProgressStore();

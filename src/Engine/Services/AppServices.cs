@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Skyramp.Engine.Core;
 
@@ -11,7 +12,15 @@ public sealed record AppIdentity
     public string Identifier { get; init; } = "com.skyramp.app";
     public string CompanyName { get; init; } = "Skyramp";
     public string ProductName { get; init; } = "Skyramp";
-    public string Version { get; init; } = "1.0";
+    public string Version { get; init; } = BuildVersion;
+
+    /// <summary>
+    /// The version this build was made with ("1.0.0"): every project of the game takes the one
+    /// version set in Directory.Build.props.
+    /// </summary>
+    public static string BuildVersion { get; } =
+        typeof(AppIdentity).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AppIdentity).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 }
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }

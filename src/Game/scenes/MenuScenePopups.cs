@@ -234,6 +234,8 @@ internal static class MenuScenePopups
         var s = b.Settings;
 
         UiKit.Label(body, "DRIVING CONTROLS", 22, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopLeft(400, 28, 6, 0), bold: true);
+        var about = UiKit.Label(body, GameInfo.AboutLine(Application.version), 18, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.TopRight(380, 28, -6, 0));
+        about.GameObject.Name = "About";
         var options = new (string Name, string Icon, Action Pick)[]
         {
             ("STEERING WHEEL", "wheel", s.Steering),
