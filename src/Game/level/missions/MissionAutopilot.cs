@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Skyramp.Engine;
-using Skyramp.Game.Scenes.Levels;
+using Skyramp.Game.Level.Course;
 using Skyramp.Game.Scenes.Missions;
 
 namespace Skyramp.Game.Level.Missions;

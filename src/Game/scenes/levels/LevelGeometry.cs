@@ -1,14 +1,9 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Scenes.Levels;
-
-/// <summary>The plan a level or the free-drive world was built from (the driving line, the theme).</summary>
-public sealed class CourseInfo : Component
-{
-    public LevelPlan Plan = null!;
-}
 
 /// <summary>Puts the level's sky, light and fog on when the level is switched on.</summary>
 public sealed class ThemeApplier : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level.Course;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Scenes.Levels;
 using static Skyramp.Game.Scenes.Missions.CityLayout;
