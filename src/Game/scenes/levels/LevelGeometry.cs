@@ -5,30 +5,6 @@ using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Scenes.Levels;
 
-/// <summary>Puts the level's sky, light and fog on when the level is switched on.</summary>
-public sealed class ThemeApplier : Component
-{
-    public LevelTheme Theme = null!;
-
-    protected override void OnEnable()
-    {
-        RenderSettings.Skybox = new SkyMaterial
-        {
-            Top = Theme.SkyTop, Horizon = Theme.SkyHorizon, Bottom = Theme.SkyBottom, Name = Theme.Name,
-            SunColor = Theme.Sun,
-        };
-        RenderSettings.AmbientLight = Theme.Ambient;
-        RenderSettings.FogColor = Theme.SkyHorizon;
-        RenderSettings.FogDensity = Theme.FogDensity;
-        RenderSettings.Fog = Theme.FogDensity > 0;
-        if (FindObjectOfType<Light>() is { } sun)
-        {
-            sun.Color = Theme.Sun;
-            sun.Intensity = Theme.SunIntensity;
-        }
-    }
-}
-
 /// <summary>Sets the level's countdown before the countdown component first counts.</summary>
 public sealed class LevelCountdown : Component
 {
@@ -482,52 +458,4 @@ public sealed class TimedCamera : Component
     public float Seconds = 3f;
 
     protected override void OnEnable() => Invoke(() => GameObject.SetActive(false), Seconds);
-}
-
-/// <summary>
-/// A course animation that eases one transform from a local pose to another when it is enabled (a gate
-/// boom swinging up, a barrier lifting away); the level's triggers enable it like any animation.
-/// </summary>
-public sealed class TweenAnimation : Animation
-{
-    public Transform? Target;
-    public Vector3 FromPosition, ToPosition;
-    public Quaternion FromRotation = Quaternion.Identity, ToRotation = Quaternion.Identity;
-    public float Delay;
-    public float Seconds = 1f;
-    private float _t;
-    private bool _playing;
-
-    public override bool IsPlaying => _playing;
-
-    public override void Play()
-    {
-        _t = -Delay;
-        _playing = true;
-        Apply(0);
-    }
-
-    /// <summary>Jumps to the end pose.</summary>
-    public void Finish()
-    {
-        _t = Seconds;
-        _playing = false;
-        Apply(1);
-    }
-
-    protected override void Update()
-    {
-        if (!_playing) return;
-        _t += Engine.Time.deltaTime;
-        float k = MathUtil.Clamp01(_t / MathF.Max(1e-3f, Seconds));
-        Apply(k * k * (3 - 2 * k));
-        if (k >= 1) _playing = false;
-    }
-
-    private void Apply(float k)
-    {
-        var t = Target ?? Transform;
-        t.LocalPosition = Vector3.Lerp(FromPosition, ToPosition, k);
-        t.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, k);
-    }
 }
