@@ -2,16 +2,9 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Level.Intro;
 
 namespace Skyramp.Game.Scenes.Levels;
-
-/// <summary>Sets the level's countdown before the countdown component first counts.</summary>
-public sealed class LevelCountdown : Component
-{
-    public float Seconds;
-
-    protected override void Awake() => AllowedTime.time = Seconds;
-}
 
 /// <summary>Builds a level's course geometry the first time the level is switched on.</summary>
 public sealed class LevelGeometry : Component
@@ -367,95 +360,4 @@ internal static class Pickups
         LevelBuilder.Visual(go.Transform, "Stone", Box.Axis(Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f)), Color.FromHex(0x40E0D0), unlit: true);
         return go;
     }
-}
-
-/// <summary>
-/// The fly-by camera of the opening run: shows the skip button while it flies, skips itself on a retry,
-/// and holds the player's car at the start until "GO!".
-/// </summary>
-public sealed class IntroFlight : Component
-{
-    public GameObject? SkipButton;
-
-    protected override void OnEnable() => SkipButton?.SetActive(true);
-
-    protected override void Start()
-    {
-        if (GameManager.Instance?.PlayerCar is { } car) VehicleLink.SetPlayerControl(car, false);
-        if (GameManager.Instance is { isCheckPointCrossed: true }) Skip();
-    }
-
-    /// <summary>Ends the flight at once: the camera arrives at the start trigger.</summary>
-    public void Skip() => GetComponent<TweenAnimation>()?.Finish();
-}
-
-/// <summary>"GO!" at the end of the opening run: the banner flashes, the car is the player's, the countdown runs.</summary>
-public sealed class GoSignal : Component
-{
-    public GameObject? Banner;
-    public AllowedTime? Countdown;
-
-    protected override void OnEnable()
-    {
-        Banner?.SetActive(true);
-        Game_AudioManager.Instance?.StartBeep(true);
-        if (GameManager.Instance?.PlayerCar is { } car) VehicleLink.SetPlayerControl(car, true);
-        if (Countdown is not null) Countdown.Enabled = true;
-    }
-}
-
-/// <summary>
-/// The count into "GO!" over the grid shot: 3, 2 and 1 a second apart, each with a beep; the go signal
-/// takes over at the third second with its banner and the higher beep.
-/// </summary>
-public sealed class StartCountdown : Component
-{
-    public GameObject? Banner;
-    private float _t;
-    private int _shown;
-
-    /// <summary>The number on show (3, 2, 1), or 0.</summary>
-    public int Shown => _shown;
-
-    protected override void OnEnable()
-    {
-        _t = 0;
-        _shown = 0;
-        Show(3);
-    }
-
-    protected override void Update()
-    {
-        _t += Engine.Time.deltaTime;
-        int n = 3 - (int)MathF.Floor(_t);
-        if (n >= 1 && n != _shown) Show(n);
-        else if (n < 1) Hide();
-    }
-
-    protected override void OnDisable() => Hide();
-
-    private void Show(int n)
-    {
-        _shown = n;
-        if (Banner is null) return;
-        if (Banner.GetComponentInChildren<Text>(true) is { } text) text.text = n.ToString();
-        // Switched off and on, so the banner's pop plays for every number.
-        Banner.SetActive(false);
-        Banner.SetActive(true);
-        Game_AudioManager.Instance?.StartBeep(false);
-    }
-
-    private void Hide()
-    {
-        _shown = 0;
-        if (Banner is { ActiveSelf: true }) Banner.SetActive(false);
-    }
-}
-
-/// <summary>A camera that hands back to the race camera after a while.</summary>
-public sealed class TimedCamera : Component
-{
-    public float Seconds = 3f;
-
-    protected override void OnEnable() => Invoke(() => GameObject.SetActive(false), Seconds);
 }
