@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Scenes.Levels;
 

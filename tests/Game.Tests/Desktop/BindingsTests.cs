@@ -317,7 +317,7 @@ public class InfoCardKeysTests
         if (padLast) h.Host.PressPad(PadButton.LeftBumper);
         else h.Host.PressKey(Key.L);
         Assert.True(h.Until(() => h.Ui.InfoPanel.ActiveSelf, 3));
-        var body = h.Ui.InfoPanel.GetComponent<Scenes.TutorialText>()!.Body.text;
+        var body = h.Ui.InfoPanel.GetComponent<Skyramp.Game.Level.Panels.TutorialText>()!.Body.text;
         Assert.Contains(expected, body);
     }
 }
