@@ -1,6 +1,5 @@
 using Skyramp.Engine;
 using Skyramp.Game.Level.Hud;
-using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Level;
 

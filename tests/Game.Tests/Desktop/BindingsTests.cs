@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Hud;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Platform.Controls;
 

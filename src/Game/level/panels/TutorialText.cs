@@ -1,6 +1,5 @@
 using Skyramp.Engine;
 using Skyramp.Game.Platform.Controls;
-using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Level.Panels;
 
