@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Audio;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes.Levels;
 
@@ -132,80 +132,5 @@ public static class LevelScene
             fx.SetActive(false);
             gm.failEffects.Add(fx);
         }
-    }
-}
-
-/// <summary>The car's engine hum, its pitch following speed and throttle, at the effects volume.</summary>
-public sealed class EngineSound : Component
-{
-    private AudioSource _source = null!;
-    private VehicleController? _car;
-
-    protected override void Awake()
-    {
-        _source = GameObject.AddComponent<AudioSource>();
-        _source.Clip = GameSounds.EngineLoop;
-        _source.Loop = true;
-        _car = GetComponent<VehicleController>();
-    }
-
-    protected override void OnEnable()
-    {
-        _source.Volume = 0.35f * (Store.GetInt("FirstRun") == 0 ? 1f : Store.GetFloat("FXVolume"));
-        _source.Play();
-    }
-
-    protected override void OnDisable() => _source.Stop();
-
-    protected override void Update()
-    {
-        if (_car is null) return;
-        _source.Pitch = GameSounds.EnginePitch(_car.CurrentSpeed, _car.MaxSpeed, _car.Throttle);
-    }
-}
-
-/// <summary>Hides its object in free drive (there is no next level to go to).</summary>
-public sealed class HideInFreeDrive : Component
-{
-    protected override void OnEnable()
-    {
-        if (Store.GetInt("Mode") == 0) GameObject.SetActive(false);
-    }
-}
-
-/// <summary>
-/// The completion panel in free drive, where NEXT LEVEL is hidden: the window is shorter by that row
-/// (the buttons under it move up into its place) and RESTART is the default.
-/// </summary>
-public sealed class CompletionInFreeDrive : Component
-{
-    public Button Restart = null!;
-    public RectTransform Window = null!;
-    /// <summary>The height of NEXT LEVEL's row, canvas units.</summary>
-    public float NextRow;
-    private float _fullHeight = -1f;
-
-    protected override void OnEnable()
-    {
-        if (_fullHeight < 0f) _fullHeight = Window.SizeDelta.Y;
-        bool free = Store.GetInt("Mode") == 0;
-        Restart.IsDefault = free;
-        Window.SizeDelta = new Vector2(Window.SizeDelta.X, free ? _fullHeight - NextRow : _fullHeight);
-    }
-}
-
-/// <summary>Puts the autopilot on the player's car once the level start has placed it.</summary>
-public sealed class AutopilotLauncher : Component
-{
-    protected override void Start()
-    {
-        if (Autopilot.Requested) StartCoroutine(Attach());
-    }
-
-    private IEnumerator Attach()
-    {
-        yield return null;
-        var car = GameManager.Instance?.PlayerCar;
-        if (car is not null && car.GetComponent<Autopilot>() is null) car.AddComponent<Autopilot>();
     }
 }

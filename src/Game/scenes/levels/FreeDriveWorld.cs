@@ -275,15 +275,3 @@ public static class FreeDriveWorld
         LevelBuilder.Visual(rotor.Transform, "Blade", Box.Axis(Vector3.Zero, new Vector3(0.6f, 0.12f, 12)), Color.FromHex(0x222222));
     }
 }
-
-/// <summary>Arms the ring trail on the player's car when free drive starts.</summary>
-public sealed class FreeDriveTrail : Component
-{
-    protected override void Start()
-    {
-        var car = GameManager.Instance?.PlayerCar;
-        if (car?.GetComponent<PlayerCheckPoints>() is not { } trail) return;
-        trail.LevelOn();
-        trail.ResetCheckPoints();
-    }
-}
