@@ -13,7 +13,7 @@ namespace Skyramp.Game.Scenes;
 /// The level scene (build index 2): every car, both cameras, the free-drive world and every level of
 /// every mode, all switched off until the level start switches the chosen ones on; the level screen.
 /// </summary>
-public static class LevelScene
+public static partial class LevelScene
 {
     public static void Build(Scene scene)
     {
@@ -51,7 +51,7 @@ public static class LevelScene
         gm.sideScrollerCam.SetActive(false);
 
         var ui = LevelScreen.Build(gm);
-        Ads.LevelAds.Attach(ui, gm);
+        AttachAds(ui, gm);
         var context = new LevelSceneContext
         {
             ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice,
@@ -75,7 +75,7 @@ public static class LevelScene
 
         Effects(gm);
         managerObject.AddComponent<AutopilotLauncher>();
-        Desktop.DesktopLevel.Attach(gm, ui);
+        AttachDesktop(gm, ui);
     }
 
     private static void Audio()
