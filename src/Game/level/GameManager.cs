@@ -61,6 +61,8 @@ public sealed class GameManager : Component
     /// <summary>The price factor, as a single: 1.3 rounds to a float just below it (650 × it → 844).</summary>
     private const float PriceGrowth = 1.3f;
     private const int LevelMenuScene = 1;
+    /// <summary>The level scene's name in the build list.</summary>
+    public const string SceneName = "Level";
 
     // The first of completion and failure decides the run; later calls are ignored.
     private bool _outcomeDecided;
