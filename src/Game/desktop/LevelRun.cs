@@ -1,7 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Course;
 using Skyramp.Game.Platform.Vehicles;
-using Skyramp.Game.Scenes.Levels;
 
 namespace Skyramp.Game.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyramp.Game.Scenes.Levels;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
-using Skyramp.Game.Scenes.Levels;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Level;
 
@@ -45,12 +45,12 @@ public sealed class Autopilot : Component
     public int RouteIndex => _line.Index;
 
     // Looked up once: a search of the whole scene every frame cost more than the driving itself.
-    private Scenes.LevelUi? _ui;
+    private LevelUi? _ui;
     private Button? _gotIt;
 
     protected override void Start()
     {
-        _ui = FindObjectOfType<Scenes.LevelUi>();
+        _ui = FindObjectOfType<LevelUi>();
         var course = FindObjectOfType<CourseInfo>();
         _line = new RouteFollower(course?.Plan.Route ?? (IReadOnlyList<RoutePoint>)Array.Empty<RoutePoint>(), BrakeDecel);
         _sideOn = course?.Plan.LevelMode == 5;
@@ -116,7 +116,7 @@ public sealed class Autopilot : Component
     private float _infoOpen;
 
     /// <summary>Reads the how-to-play card of a tutorial level for a moment, then presses its button.</summary>
-    private void DismissTutorial(Scenes.LevelUi ui)
+    private void DismissTutorial(LevelUi ui)
     {
         if (!ui.InfoPanel.ActiveInHierarchy)
         {

@@ -12,6 +12,8 @@ public static partial class GameLaunch
     static partial void ApplyLevelOptions(Runtime runtime, LaunchOptions options, ref int start)
     {
         var store = runtime.Store;
+        // The level scene, found by its name in the build list as the mission options find theirs.
+        int levelScene = runtime.Scenes.BuildList.IndexOf(GameManager.SceneName);
         if (options.Level is { } text)
         {
             if (TryParseLevel(text, out int levelMode, out int level))
@@ -19,7 +21,7 @@ public static partial class GameLaunch
                 store.SetInt("Mode", 1);
                 store.SetInt("LevelMode", levelMode);
                 store.SetInt("Level", level);
-                start = Scenes.GameScenes.Level;
+                if (levelScene >= 0) start = levelScene;
             }
             else
             {
@@ -29,7 +31,7 @@ public static partial class GameLaunch
         if (options.Free)
         {
             store.SetInt("Mode", 0);
-            start = Scenes.GameScenes.Level;
+            if (levelScene >= 0) start = levelScene;
         }
         if (options.Car is { } car)
         {

@@ -22,7 +22,25 @@ public abstract class RespawnPoint : Component
     /// <summary>The player's car, looked up 2 s after the scene starts.</summary>
     public GameObject? Car;
 
-    protected abstract bool Flag { get; set; }
+    /// <summary>The numbered checkpoint (1–5) this point answers.</summary>
+    protected abstract int Number { get; }
+
+    private enum Step { LowerFlag, Freeze, Turn, Place, Stop }
+
+    // One row per checkpoint 1–5: the fall flag it answers, its steps in order, and the line it logs.
+    // The rows differ on purpose: each point does what the design's point of that number does, step for
+    // step — the first places the car before turning it, freezes it last and says "I am here" in the log;
+    // the third stops the car three times; the fourth and fifth lower their flag last. The steps all run
+    // in one frame with nothing in between, so every point leaves the car in the same state; keeping the
+    // five orders costs nothing and keeps each point the one its name stands for.
+    private static readonly (Func<bool> Raised, Action Lower, Step[] Steps, string? Line)[] Points =
+    {
+        (() => LevelFail.Check1, () => LevelFail.Check1 = false, new[] { Step.LowerFlag, Step.Place, Step.Turn, Step.Freeze, Step.Stop }, "I am here"),
+        (() => LevelFail.Check2, () => LevelFail.Check2 = false, new[] { Step.LowerFlag, Step.Freeze, Step.Turn, Step.Place, Step.Stop }, null),
+        (() => LevelFail.Check3, () => LevelFail.Check3 = false, new[] { Step.LowerFlag, Step.Stop, Step.Freeze, Step.Stop, Step.Turn, Step.Place, Step.Stop }, null),
+        (() => LevelFail.Check4, () => LevelFail.Check4 = false, new[] { Step.Freeze, Step.Turn, Step.Place, Step.Stop, Step.LowerFlag }, null),
+        (() => LevelFail.Check5, () => LevelFail.Check5 = false, new[] { Step.Freeze, Step.Turn, Step.Place, Step.Stop, Step.LowerFlag }, null),
+    };
 
     protected override void Start() => StartCoroutine(FindCar());
 
@@ -35,20 +53,28 @@ public abstract class RespawnPoint : Component
     protected override void Update()
     {
         // Before the car is known a raised flag waits for it rather than being lost.
-        if (!Flag || Car is null) return;
+        if (!Points[Number - 1].Raised() || Car is null) return;
         Respawn(Car);
     }
 
-    protected virtual void Respawn(GameObject car)
+    private void Respawn(GameObject car)
     {
-        Flag = false;
-        Freeze(car);
-        car.Transform.Rotation = Transform.Rotation;
-        car.Transform.Position = Transform.Position;
-        VehicleLink.SetCurrentSpeed(car, 0);
+        var point = Points[Number - 1];
+        foreach (var step in point.Steps)
+        {
+            switch (step)
+            {
+                case Step.LowerFlag: point.Lower(); break;
+                case Step.Freeze: Freeze(car); break;
+                case Step.Turn: car.Transform.Rotation = Transform.Rotation; break;
+                case Step.Place: car.Transform.Position = Transform.Position; break;
+                case Step.Stop: VehicleLink.SetCurrentSpeed(car, 0); break;
+            }
+        }
+        if (point.Line is { } line) Log.Message(line);
     }
 
-    protected void Freeze(GameObject car)
+    private void Freeze(GameObject car)
     {
         if (car.GetComponent<Rigidbody>() is not { } body) return;
         body.IsKinematic = true;
@@ -58,64 +84,25 @@ public abstract class RespawnPoint : Component
 
 public sealed class ReSwapn : RespawnPoint
 {
-    protected override bool Flag { get => LevelFail.Check1; set => LevelFail.Check1 = value; }
-
-    protected override void Respawn(GameObject car)
-    {
-        Flag = false;
-        car.Transform.Position = Transform.Position;
-        car.Transform.Rotation = Transform.Rotation;
-        Freeze(car);
-        VehicleLink.SetCurrentSpeed(car, 0);
-        Log.Message("I am here");
-    }
+    protected override int Number => 1;
 }
 
 public sealed class ReSwapn2 : RespawnPoint
 {
-    protected override bool Flag { get => LevelFail.Check2; set => LevelFail.Check2 = value; }
+    protected override int Number => 2;
 }
 
 public sealed class ReSpawn3 : RespawnPoint
 {
-    protected override bool Flag { get => LevelFail.Check3; set => LevelFail.Check3 = value; }
-
-    protected override void Respawn(GameObject car)
-    {
-        Flag = false;
-        VehicleLink.SetCurrentSpeed(car, 0);
-        Freeze(car);
-        VehicleLink.SetCurrentSpeed(car, 0);
-        car.Transform.Rotation = Transform.Rotation;
-        car.Transform.Position = Transform.Position;
-        VehicleLink.SetCurrentSpeed(car, 0);
-    }
+    protected override int Number => 3;
 }
 
 public sealed class ReSpawn4 : RespawnPoint
 {
-    protected override bool Flag { get => LevelFail.Check4; set => LevelFail.Check4 = value; }
-
-    protected override void Respawn(GameObject car)
-    {
-        Freeze(car);
-        car.Transform.Rotation = Transform.Rotation;
-        car.Transform.Position = Transform.Position;
-        VehicleLink.SetCurrentSpeed(car, 0);
-        Flag = false;
-    }
+    protected override int Number => 4;
 }
 
 public sealed class ReSpawn5 : RespawnPoint
 {
-    protected override bool Flag { get => LevelFail.Check5; set => LevelFail.Check5 = value; }
-
-    protected override void Respawn(GameObject car)
-    {
-        Freeze(car);
-        car.Transform.Rotation = Transform.Rotation;
-        car.Transform.Position = Transform.Position;
-        VehicleLink.SetCurrentSpeed(car, 0);
-        Flag = false;
-    }
+    protected override int Number => 5;
 }

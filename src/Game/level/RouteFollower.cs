@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
-using Skyramp.Game.Scenes.Levels;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Level;
 

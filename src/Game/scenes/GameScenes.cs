@@ -1,5 +1,6 @@
 using Skyramp.Engine;
 using Skyramp.Game.Desktop;
+using Skyramp.Game.Level;
 
 namespace Skyramp.Game.Scenes;
 
@@ -16,7 +17,7 @@ public static class GameScenes
     public static BuildList Create() => new BuildList()
         .Add("Splash", DesktopLayer.With(SplashScene.Build))
         .Add("Menu", DesktopLayer.With(MenuScene.Build))
-        .Add("Level", DesktopLayer.With(LevelScene.Build))
+        .Add(GameManager.SceneName, DesktopLayer.With(LevelScene.Build))
         .Add(MissionMenuScene.Name, DesktopLayer.With(MissionMenuScene.Build))
         .Add(MissionScene.Name, DesktopLayer.With(MissionScene.Build))
         .Add("sandbox", DesktopLayer.With(SandboxScene.Build))

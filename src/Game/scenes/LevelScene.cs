@@ -1,9 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Audio;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes.Levels;
 
@@ -13,7 +13,7 @@ namespace Skyramp.Game.Scenes;
 /// The level scene (build index 2): every car, both cameras, the free-drive world and every level of
 /// every mode, all switched off until the level start switches the chosen ones on; the level screen.
 /// </summary>
-public static class LevelScene
+public static partial class LevelScene
 {
     public static void Build(Scene scene)
     {
@@ -51,7 +51,7 @@ public static class LevelScene
         gm.sideScrollerCam.SetActive(false);
 
         var ui = LevelScreen.Build(gm);
-        Ads.LevelAds.Attach(ui, gm);
+        AttachAds(ui, gm);
         var context = new LevelSceneContext
         {
             ParkingMeter = ui.ParkingMeter, TimeUpNotice = ui.TimeUpNotice, FellNotice = ui.FellNotice,
@@ -75,7 +75,7 @@ public static class LevelScene
 
         Effects(gm);
         managerObject.AddComponent<AutopilotLauncher>();
-        Desktop.DesktopLevel.Attach(gm, ui);
+        AttachDesktop(gm, ui);
     }
 
     private static void Audio()
@@ -132,80 +132,5 @@ public static class LevelScene
             fx.SetActive(false);
             gm.failEffects.Add(fx);
         }
-    }
-}
-
-/// <summary>The car's engine hum, its pitch following speed and throttle, at the effects volume.</summary>
-public sealed class EngineSound : Component
-{
-    private AudioSource _source = null!;
-    private VehicleController? _car;
-
-    protected override void Awake()
-    {
-        _source = GameObject.AddComponent<AudioSource>();
-        _source.Clip = GameSounds.EngineLoop;
-        _source.Loop = true;
-        _car = GetComponent<VehicleController>();
-    }
-
-    protected override void OnEnable()
-    {
-        _source.Volume = 0.35f * Startup.FirstRunDefaults.EffectsVolume();
-        _source.Play();
-    }
-
-    protected override void OnDisable() => _source.Stop();
-
-    protected override void Update()
-    {
-        if (_car is null) return;
-        _source.Pitch = GameSounds.EnginePitch(_car.CurrentSpeed, _car.MaxSpeed, _car.Throttle);
-    }
-}
-
-/// <summary>Hides its object in free drive (there is no next level to go to).</summary>
-public sealed class HideInFreeDrive : Component
-{
-    protected override void OnEnable()
-    {
-        if (Store.GetInt("Mode") == 0) GameObject.SetActive(false);
-    }
-}
-
-/// <summary>
-/// The completion panel in free drive, where NEXT LEVEL is hidden: the window is shorter by that row
-/// (the buttons under it move up into its place) and RESTART is the default.
-/// </summary>
-public sealed class CompletionInFreeDrive : Component
-{
-    public Button Restart = null!;
-    public RectTransform Window = null!;
-    /// <summary>The height of NEXT LEVEL's row, canvas units.</summary>
-    public float NextRow;
-    private float _fullHeight = -1f;
-
-    protected override void OnEnable()
-    {
-        if (_fullHeight < 0f) _fullHeight = Window.SizeDelta.Y;
-        bool free = Store.GetInt("Mode") == 0;
-        Restart.IsDefault = free;
-        Window.SizeDelta = new Vector2(Window.SizeDelta.X, free ? _fullHeight - NextRow : _fullHeight);
-    }
-}
-
-/// <summary>Puts the autopilot on the player's car once the level start has placed it.</summary>
-public sealed class AutopilotLauncher : Component
-{
-    protected override void Start()
-    {
-        if (Autopilot.Requested) StartCoroutine(Attach());
-    }
-
-    private IEnumerator Attach()
-    {
-        yield return null;
-        var car = GameManager.Instance?.PlayerCar;
-        if (car is not null && car.GetComponent<Autopilot>() is null) car.AddComponent<Autopilot>();
     }
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Analytics;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Hud;
+using Skyramp.Game.Level.Intro;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Ui;
@@ -175,7 +178,7 @@ internal static class LevelScreen
         ui.ParkingMeter = meterTrack.GameObject;
         ui.ParkingMeter.SetActive(false);
 
-        ui.IntroSkip = UiKit.Button(hud, "SKIP INTRO", () => Component.FindObjectOfType<Levels.IntroFlight>()?.Skip(), ButtonStyle.Neutral,
+        ui.IntroSkip = UiKit.Button(hud, "SKIP INTRO", () => Component.FindObjectOfType<IntroFlight>()?.Skip(), ButtonStyle.Neutral,
             Place.Bottom(270, 64, 0, 168), "chevron-right", 24).GameObject;
         ui.IntroSkip.SetActive(false);
         // High over the road, clear of the car in the chase view.

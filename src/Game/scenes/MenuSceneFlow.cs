@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game.Cars;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Audio;
 using Skyramp.Game.Cars;
+using Skyramp.Game.Level.Course;
 using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Scenes.Levels;
 using Skyramp.Game.Scenes.Missions;

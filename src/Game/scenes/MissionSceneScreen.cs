@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;

@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
@@ -317,7 +318,7 @@ public class InfoCardKeysTests
         if (padLast) h.Host.PressPad(PadButton.LeftBumper);
         else h.Host.PressKey(Key.L);
         Assert.True(h.Until(() => h.Ui.InfoPanel.ActiveSelf, 3));
-        var body = h.Ui.InfoPanel.GetComponent<Scenes.TutorialText>()!.Body.text;
+        var body = h.Ui.InfoPanel.GetComponent<Skyramp.Game.Level.Panels.TutorialText>()!.Body.text;
         Assert.Contains(expected, body);
     }
 }

@@ -173,6 +173,55 @@ public class CheckpointTests
         Assert.Equal(1, h.Store.GetInt("Checkpoint"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void RespawnPoint_OfEachNumber_AnswersOnlyItsFlag_AndPutsTheCarBackStoppedAndHeld(int n)
+    {
+        // Lava level 12 has all five numbered checkpoints.
+        using var h = new LevelHost().StartLevel(3, 12);
+        h.Seconds(2.1);
+        var spawn = h.Gm.levels_Lava[11].Transform.Find($"Zones/Respawn {n}")!;
+        var car = h.Car();
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Velocity = new Vector3(0, -4, 12);
+        Raise(n);
+        h.Step();
+        Assert.False(Flags().Any(f => f), "the flag is lowered once the car is back");
+        Assert.True(Vector3.Distance(spawn.Position, car.Transform.Position) < 0.05f);
+        Assert.True(MathF.Abs(Quaternion.Dot(spawn.Rotation, car.Transform.Rotation)) > 0.9999f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.True(body.IsKinematic);
+        h.Seconds(0.25);
+        Assert.False(body.IsKinematic);
+        // Only the first point says where it is.
+        Assert.Equal(n == 1, h.Host.LogContains("I am here"));
+
+        // Another number's flag moves the car to that point, not this one.
+        int other = n % 5 + 1;
+        Raise(other);
+        h.Step();
+        var there = h.Gm.levels_Lava[11].Transform.Find($"Zones/Respawn {other}")!;
+        Assert.True(Vector3.Distance(there.Position, car.Transform.Position) < 0.05f);
+    }
+
+    private static void Raise(int n)
+    {
+        switch (n)
+        {
+            case 1: LevelFail.Check1 = true; break;
+            case 2: LevelFail.Check2 = true; break;
+            case 3: LevelFail.Check3 = true; break;
+            case 4: LevelFail.Check4 = true; break;
+            default: LevelFail.Check5 = true; break;
+        }
+    }
+
+    private static bool[] Flags() => new[] { LevelFail.Check1, LevelFail.Check2, LevelFail.Check3, LevelFail.Check4, LevelFail.Check5 };
+
     [Fact]
     public void Fall_WithoutNumberedCheckpoint_OpensFailureAndFails()
     {

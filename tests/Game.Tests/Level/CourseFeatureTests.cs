@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Course;
 using Skyramp.Game.Scenes.Levels;
 
 namespace Skyramp.Game.Tests.Level;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Intro;
 
 namespace Skyramp.Game.Tests.Level;
 
@@ -344,7 +345,7 @@ public class CourseTriggerTests
     public void SpeedLevel_OpeningRun_SkipsToGridThenStartsOpponents()
     {
         using var h = new LevelHost().StartLevel(0, 2);
-        var intro = h.Host.FindComponent<Skyramp.Game.Scenes.Levels.IntroFlight>(includeInactive: false)!;
+        var intro = h.Host.FindComponent<Skyramp.Game.Level.Intro.IntroFlight>(includeInactive: false)!;
         var grid = h.Host.Find("GridCamera")!;
         var ais = h.Host.FindComponents<Skyramp.Game.Platform.Vehicles.AiDriver>();
         Assert.Equal(2, ais.Length);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Hud;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Platform.Controls;
 
@@ -97,7 +99,7 @@ public class WayPointerTests
         Assert.Equal(WayTarget.Road, pointer.Kind);
         Assert.Equal("BACK TO THE ROAD", pointer.Display.GetComponentsInChildren<Text>().First().text);
         // The way back leads onto the road, and the arrow turns towards it (to the car's left).
-        var route = h.Gm.CurrentCourse!.GetComponent<Skyramp.Game.Scenes.Levels.CourseInfo>()!.Plan.Route;
+        var route = h.Gm.CurrentCourse!.GetComponent<Skyramp.Game.Level.Course.CourseInfo>()!.Plan.Route;
         Assert.Contains(route, p => p.Position == pointer.Target);
         Assert.True(Vector3.Distance(pointer.Target, start) < 30f);
         Hold(h, start);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Skyramp.Engine;
-using Skyramp.Game.Scenes.Levels;
-using Skyramp.Game.Scenes.Missions;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Level.Missions;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Scenes.Levels;
 
@@ -272,17 +273,5 @@ public static class FreeDriveWorld
         rotor.AddComponent<SceneryMotion>().Spin = 900;
         LevelBuilder.Visual(rotor.Transform, "Blade", Box.Axis(Vector3.Zero, new Vector3(12, 0.12f, 0.6f)), Color.FromHex(0x222222));
         LevelBuilder.Visual(rotor.Transform, "Blade", Box.Axis(Vector3.Zero, new Vector3(0.6f, 0.12f, 12)), Color.FromHex(0x222222));
-    }
-}
-
-/// <summary>Arms the ring trail on the player's car when free drive starts.</summary>
-public sealed class FreeDriveTrail : Component
-{
-    protected override void Start()
-    {
-        var car = GameManager.Instance?.PlayerCar;
-        if (car?.GetComponent<PlayerCheckPoints>() is not { } trail) return;
-        trail.LevelOn();
-        trail.ResetCheckPoints();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Scenes.Levels;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Scenes.Levels;
 

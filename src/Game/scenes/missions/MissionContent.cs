@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Course;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Scenes.Levels;
 using static Skyramp.Game.Scenes.Missions.CityLayout;

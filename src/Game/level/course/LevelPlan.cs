@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 
-namespace Skyramp.Game.Scenes.Levels;
+namespace Skyramp.Game.Level.Course;
 
 /// <summary>A position and a rotation in the world.</summary>
 public readonly record struct Pose(Vector3 Position, Quaternion Rotation)

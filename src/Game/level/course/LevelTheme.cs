@@ -1,6 +1,6 @@
 using Skyramp.Engine;
 
-namespace Skyramp.Game.Scenes.Levels;
+namespace Skyramp.Game.Level.Course;
 
 /// <summary>The look of a level mode: palette, sky, light and the props it dresses its courses with.</summary>
 public sealed record LevelTheme

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 
-namespace Skyramp.Game.Scenes.Levels;
+namespace Skyramp.Game.Level.Course;
 
 /// <summary>Keeps a prop moving: turning platforms, bobbing lights, clouds drifting over the course.</summary>
 public sealed class SceneryMotion : Component

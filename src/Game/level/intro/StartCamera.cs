@@ -1,6 +1,6 @@
 using Skyramp.Engine;
 
-namespace Skyramp.Game.Level;
+namespace Skyramp.Game.Level.Intro;
 
 /// <summary>
 /// The opening camera run: when the fly-by camera reaches this trigger the view cuts to the start, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 
-namespace Skyramp.Game.Scenes.Levels;
+namespace Skyramp.Game.Level.Course;
 
 /// <summary>
 /// A held (kinematic) deck that swings back and forth along <see cref="Travel"/> on a sine, moved
