@@ -1,6 +1,10 @@
 using Skyramp.Engine;
 using Skyramp.Game.Ads;
+using Skyramp.Game.Level;
+using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Ads;
+using Skyramp.Game.Scenes;
+using Skyramp.Game.Tests.Level;
 
 namespace Skyramp.Game.Tests.Ads;
 
@@ -172,5 +176,186 @@ public class AdPacingTests
         h.Seconds(1.1);
         FailTrigger(h);
         Assert.Equal(AdFormat.Interstitial, h.AdOnScreen?.Ad.Format);
+    }
+}
+
+/// <summary>
+/// Ten minutes of a newcomer's first session, scripted through the game's own scenes from a fresh data
+/// folder with the network as it ships: the consent card, the menu, Speed's levels driven by the
+/// autopilot, a pause, a fail and a restart, a finish, home, and the quit prompt. Every full-screen ad is
+/// closed as a player would once it offers its close button.
+/// </summary>
+public class AdPacingSessionTests
+{
+    private const double SessionSeconds = 600;
+
+    private sealed class Session
+    {
+        public readonly LevelHost H;
+        public readonly List<(double At, AdFormat Format)> Ads = new();
+
+        public Session(LevelHost h)
+        {
+            H = h;
+            AdNetwork.FullScreenCoverShown += cover =>
+            {
+                if (cover.GetComponent<FullScreenView>() is { } view) Ads.Add((Clock, view.Ad.Format));
+            };
+        }
+
+        public double Clock => H.Host.Clock.RealtimeSinceStartup;
+        public bool Over => Clock >= SessionSeconds;
+
+        /// <summary>Closes the ad on screen once it may be closed (a video once it has paid).</summary>
+        private void CloseAnAd()
+        {
+            var view = H.Host.FindComponents<FullScreenView>(includeInactive: false).FirstOrDefault();
+            if (view is null || !view.CanClose || view.IsRewarded && !view.RewardGranted) return;
+            H.Host.Click(view.CloseButton);
+        }
+
+        /// <summary>Steps until <paramref name="condition"/> holds, closing ads meanwhile; false after <paramref name="maxSeconds"/>.</summary>
+        public bool Until(Func<bool> condition, double maxSeconds)
+        {
+            double end = Clock + maxSeconds;
+            while (!condition())
+            {
+                if (Clock >= end) return false;
+                H.Step(3);
+                CloseAnAd();
+            }
+            return true;
+        }
+
+        public void Wait(double seconds) => Until(() => false, seconds);
+
+        public void Press(Selectable control)
+        {
+            Assert.True(Until(() => control.GameObject.ActiveInHierarchy && control.Interactable && PlayerClick.Settled(control)
+                                    && H.Host.FindComponents<FullScreenView>(includeInactive: false).FirstOrDefault() is null, 20),
+                $"{control.GameObject.Name} was never there to press");
+            PlayerClick.Click(H.Host, control);
+        }
+
+        public Button Named(GameObject under, string name) =>
+            under.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == name);
+
+        public Button Menu(string name) =>
+            H.Host.FindComponents<Button>(includeInactive: true).First(b => b.GameObject.Name == name);
+    }
+
+    [Fact]
+    public void ATenMinuteFirstSession_OfMenuAndLevels_BringsAtMostFourUnaskedFullScreenAds_AndNothingWaitsForAHeldBackOne()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-pacing-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var h = new LevelHost(fps: 30, dataPath: dir, ads: new AdNetworkSettings());
+            var s = new Session(h);
+            Autopilot.Requested = true;
+
+            // The consent card, read for a few seconds and agreed to.
+            h.Host.LoadScene(GameScenes.Splash);
+            Assert.True(s.Until(() => ConsentForms.Current is not null, 3), "no consent card");
+            s.Wait(4);
+            h.Host.Click(ConsentForms.Current!.ConsentButton);
+            Assert.True(s.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 20), "the menu never came");
+            s.Wait(3);
+
+            int level = 1, rounds = 0;
+            while (!s.Over)
+            {
+                rounds++;
+                var menu = UIManager.Instance!;
+                var panels = UIAnimator.Instance!;
+                // To Speed's level list: from the main screen through the garage, or straight back to it from a level.
+                if (!panels.speedLevelPanel!.GameObject.ActiveSelf)
+                {
+                    if (panels.mainPanel!.GameObject.ActiveSelf) s.Press(s.Menu("PlayButton"));
+                    s.Wait(2);
+                    s.Press(s.Menu("GarageNext"));
+                    s.Press(s.Menu("MainMode1"));
+                    s.Press(s.Menu("Mode0"));
+                }
+                s.Wait(2);
+                s.Press(menu.speedLevelSelection[level - 1]);
+                Assert.True(s.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 15), $"round {rounds}: the level never came");
+                var ui = h.Ui;
+
+                // Driving, a pause, then a fail and a restart.
+                s.Wait(12);
+                if (!h.Gm.OutcomeDecided)
+                {
+                    s.Press(ui.PauseButton);
+                    Assert.True(ui.PausePanel.ActiveSelf);
+                    s.Wait(3);
+                    s.Press(s.Named(ui.PausePanel, "ResumeButton"));
+                    Assert.True(s.Until(() => !ui.PausePanel.ActiveSelf, 5), $"round {rounds}: the pause never closed");
+                    s.Wait(6);
+                }
+                if (!h.Gm.OutcomeDecided) h.Gm.LevelFail();
+                if (ui.FailPanel is var fail && s.Until(() => fail.ActiveSelf, 5))
+                {
+                    s.Wait(3);
+                    var before = GameManager.Instance;
+                    s.Press(s.Named(fail, "RestartButton"));
+                    Assert.True(s.Until(() => GameManager.Instance != before && GameManager.Instance is not null, 15),
+                        $"round {rounds}: the restart never came");
+                    h.Step();
+                    ui = h.Ui;
+                }
+
+                // Driven to the finish, the result read, then home.
+                Assert.True(s.Until(() => h.Gm.OutcomeDecided, 150), $"round {rounds}: level {level} never finished");
+                Assert.True(s.Until(() => ui.CompletePanel.ActiveSelf || ui.FailPanel.ActiveSelf, 6), $"round {rounds}: no result panel");
+                bool passed = ui.CompletePanel.ActiveSelf;
+                s.Wait(4);
+                s.Press(s.Named(passed ? ui.CompletePanel : ui.FailPanel, "HomeButton"));
+                Assert.True(s.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Menu, 15), $"round {rounds}: home never came");
+                if (passed) level = Math.Min(level + 1, 3);
+                s.Wait(3);
+
+                // After the first round, a coin video the player asks for: it plays at once, whatever the cap holds back.
+                if (rounds == 1)
+                {
+                    s.Press(h.Host.Find("Coins")!.GetComponentInChildren<Button>()!);
+                    var coins = UIAnimator.Instance!.currencyPurchasePanel!;
+                    s.Press(s.Named(coins.GameObject, "WatchVideo"));
+                    Assert.Equal(AdFormat.Rewarded, s.Ads[^1].Format);
+                    Assert.True(s.Until(() => h.Store.GetInt("WatchedVideos") == 1, 20), "the coin video never paid");
+                    Assert.True(s.Until(() => h.Host.FindComponents<FullScreenView>(includeInactive: false).Length == 0, 5));
+                    s.Press(s.Named(coins.GameObject, "IconButton:close"));
+                    s.Wait(2);
+                }
+
+                // Every other round the quit prompt, and a stay.
+                if (rounds % 2 == 0 && !s.Over)
+                {
+                    s.Press(s.Menu("ModesBack"));
+                    s.Press(s.Menu("MainModesBack"));
+                    s.Press(s.Menu("GarageBack"));
+                    s.Press(s.Menu("QuitButton"));
+                    s.Wait(2);
+                    s.Press(s.Menu("Stay"));
+                    s.Wait(1);
+                }
+            }
+
+            // The last round runs past the ten minutes: only what came within them is counted.
+            var unasked = s.Ads.Where(a => a.Format != AdFormat.Rewarded && a.At < SessionSeconds).ToList();
+            string seen = string.Join(", ", s.Ads.Select(a => $"{a.Format} at {a.At:0} s"));
+            Assert.True(rounds >= 3, $"only {rounds} rounds in ten minutes");
+            Assert.Single(s.Ads, a => a.Format == AdFormat.Rewarded);
+            Assert.True(unasked.Count <= 4, $"{unasked.Count} unasked full-screen ads in ten minutes: {seen}");
+            // Paced, not gone: the game still earns from its ads.
+            Assert.True(unasked.Count >= 2, $"only {unasked.Count} unasked full-screen ads in ten minutes: {seen}");
+            Assert.All(unasked, a => Assert.True(a.At >= 60, $"an ad in the first minute of a first run: {seen}"));
+            Assert.Contains(h.Host.Log, e => e.Text.StartsWith("Ad network: No fill. ", StringComparison.Ordinal));
+            Assert.DoesNotContain(h.Host.Log, e => e.Level == LogLevel.Exception);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

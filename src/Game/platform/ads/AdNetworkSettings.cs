@@ -40,10 +40,15 @@ public sealed class AdNetworkSettings
     public float rewardedCloseSeconds = 3f;
     /// <summary>Real seconds between two creatives of a banner on screen.</summary>
     public float bannerRefreshSeconds = 45f;
-    /// <summary>Frequency cap of the full-screen ads the player does not ask for (interstitials, rewarded
+    /// <summary>
+    /// Frequency cap of the full-screen ads the player does not ask for (interstitials, rewarded
     /// interstitials, app-open ads): at most one of them per this many seconds of play; 0 turns it off.
-    /// Rewarded videos, which the player asks for, are never capped.</summary>
-    public float fullScreenCapSeconds = 90f;
+    /// Rewarded videos, which the player asks for, are never capped. The game asks at nearly every step
+    /// (a pause, a fail, a restart, a finish, each loading screen), so the cap is what sets the pace: with
+    /// 150 s and the first run's quiet minute a newcomer meets at most four in the first ten minutes
+    /// (one at 60 s, then one per 150 s of play); 90 s would let seven through.
+    /// </summary>
+    public float fullScreenCapSeconds = 150f;
     /// <summary>Seconds of play at the start of a first run on this device in which none of those is shown; 0: none held back.</summary>
     public float firstRunQuietSeconds = 60f;
 
