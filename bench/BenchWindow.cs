@@ -47,6 +47,7 @@ internal static class BenchWindow
         BuildList = builds,
         DataPath = dataDir,
         Renderer = renderer,
+        InstallSystems = WindowedSystems.Install,
         Input = new SimulatedInput(),
         ScreenWidth = Width,
         ScreenHeight = Height,

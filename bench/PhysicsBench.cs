@@ -102,7 +102,7 @@ public sealed class PhysicsBench : IBench
                 var car = CarFactory.Create(CarCatalog.Get(i), i == 0 ? "PlayerCar" : "AiCar" + i, i == 0 ? CarRole.Player : CarRole.Opponent);
                 int start = i * lap.Length / Cars;
                 car.Transform.Position = lap[start] + new Vector3(0, 0.05f, 0);
-                car.Transform.Rotation = Skyramp.Engine.Transform.LookRotation(lap[(start + 1) % lap.Length] - lap[start], Vector3.UnitY);
+                car.Transform.Rotation = Skyramp.Engine.Core.Transform.LookRotation(lap[(start + 1) % lap.Length] - lap[start], Vector3.UnitY);
                 var ai = car.AddComponent<AiDriver>();
                 ai.Waypoints = Enumerable.Range(1, lap.Length).Select(k => lap[(start + k) % lap.Length]).ToList();
                 ai.TargetSpeed = 70 + i * 5;

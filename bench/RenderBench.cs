@@ -5,7 +5,7 @@ using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using Skyramp.Engine;
 using Skyramp.Game.Cars;
-using Color = Skyramp.Engine.Color;
+using Color = Skyramp.Engine.Rendering.Color;
 
 namespace Skyramp.Bench;
 
@@ -67,6 +67,7 @@ public sealed class RenderBench : IBench
                 BuildList = new BuildList().Add("render-bench", s => RenderBenchScene.Build(s, view)),
                 DataPath = dataDir,
                 Renderer = timed,
+                InstallSystems = WindowedSystems.Install,
                 ScreenWidth = 1280,
                 ScreenHeight = 720,
                 RandomSeed = 7,
@@ -189,7 +190,7 @@ internal static class RenderBenchScene
 
         var sun = new GameObject("Sun");
         sun.Transform.EulerAngles = new Vector3(48, -35, 0);
-        sun.AddComponent<Engine.Light>();
+        sun.AddComponent<Engine.Rendering.Light>();
 
         var ground = Solid("Ground", Meshes.Plane(1600, 1600), Color.FromHex(0x86C46A), Vector3.Zero);
         // A road through the middle with lane dashes.
@@ -266,23 +267,23 @@ internal static class RenderBenchScene
         Effect("Stars", ParticlePreset.Stars, new Vector3(-3.2f, 1.5f, 22));
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Engine.Camera>();
+        var cam = camGo.AddComponent<Engine.Rendering.Camera>();
         cam.FieldOfView = 55;
         var fly = camGo.AddComponent<BenchCameraPath>();
         fly.Mode = view;
     }
 
-    private static GameObject Solid(string name, Engine.Mesh mesh, Color color, Vector3 position)
+    private static GameObject Solid(string name, Engine.Rendering.Mesh mesh, Color color, Vector3 position)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Engine.Material(color);
+        r.Material = new Engine.Rendering.Material(color);
         return go;
     }
 
-    private static Engine.Mesh? _tree;
+    private static Engine.Rendering.Mesh? _tree;
 
     /// <summary>A low-poly fir: trunk and two cones in one mesh, so a forest is one batch.</summary>
     private static void Tree(Vector3 at, float scale)
@@ -293,7 +294,7 @@ internal static class RenderBenchScene
         go.Transform.EulerAngles = new Vector3(0, at.X * 7.3f % 360f, 0);
     }
 
-    private static Engine.Mesh BuildTree()
+    private static Engine.Rendering.Mesh BuildTree()
     {
         var b = Meshes.Custom("tree");
         b.VertexColor = Color.FromHex(0x7A5230);
@@ -376,7 +377,7 @@ internal sealed class BenchCameraPath : Component
             case "sun":
                 // Towards the sun, to check the disc, its halo and the sky's glow.
                 eye = new Vector3(0, 2f, -30f);
-                target = eye - (Engine.Light.Main?.Direction ?? -Vector3.UnitY) * 10f + new Vector3(0, -4f, 0);
+                target = eye - (Engine.Rendering.Light.Main?.Direction ?? -Vector3.UnitY) * 10f + new Vector3(0, -4f, 0);
                 break;
             case "top":
                 eye = new Vector3(60, 70, -60); target = new Vector3(0, 0, 10);

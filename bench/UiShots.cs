@@ -25,7 +25,7 @@ public static class UiShots
         var data = Path.Combine(Path.GetTempPath(), "skyramp-shots-" + Guid.NewGuid().ToString("N"));
         var rt = new Runtime(new RuntimeOptions
         {
-            BuildList = GameScenes.Create(), DataPath = data, Input = input, Renderer = new PassRenderer(),
+            BuildList = GameScenes.Create(), DataPath = data, Input = input, Renderer = new PassRenderer(), InstallSystems = WindowedSystems.Install,
             ScreenWidth = w, ScreenHeight = h, EchoLogToConsole = true,
         });
         if (args.Contains("--direct")) ((UiRenderPass)rt.RenderPasses.First(p => p is UiRenderPass)).Layered = false;

@@ -1,8 +1,12 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game;
+using Skyramp.Game.Cars;
+using Skyramp.Game.Scenes.Levels;
 
 namespace Skyramp.App;
 
@@ -47,7 +51,7 @@ public static class AppCommandLine
             (o, v) => o.Antialias = v);
         t.Add(LevelChoice("--level", "start level LEVEL (from 1) of level mode MODE (0-5)"),
             (o, v) => o.Launch.Level = v);
-        t.Add(Number("--car", "N", 0, int.MaxValue, "drive garage car N (from 0)"),
+        t.Add(GarageCar("--car", $"drive garage car N (0-{CarCatalog.All.Count - 1})"),
             (o, v) => o.Launch.Car = v);
         t.Add(Flag("--free", "start in free drive"),
             (o, _) => o.Launch.Free = true);
@@ -65,6 +69,13 @@ public static class AppCommandLine
             (o, v) => o.Launch.Mission = v);
         t.Add(Choice("--difficulty", GameLaunch.Difficulties.Keys.ToArray(), "the mission difficulty (default: the last one chosen, else normal)"),
             (o, v) => o.Launch.Difficulty = v);
+
+        // Each of these names where the run starts (or what it drives there); two of them together
+        // would leave one silently unused.
+        t.Conflict("--level", "--free", "--level starts a level and --free starts free drive: give one of them");
+        t.Conflict("--level", "--mission", "--level starts a level and --mission starts a mission: give one of them");
+        t.Conflict("--free", "--mission", "--free starts free drive and --mission starts a mission: give one of them");
+        t.Conflict("--car", "--mission", "--car picks a garage car for the levels and free drive; the mission city has its own cars");
     }
 
     /// <summary>The outcome of reading the command line.</summary>
@@ -81,6 +92,10 @@ public static class AppCommandLine
         var table = new Table(new RootCommand($"{GameInfo.ProductName}: a car stunt-driving game."));
         Declare(table);
         var root = table.Root;
+        // The library's --help and --version drop every parse error and end the run with 0, so that
+        // "--help --bogus" would pass; ours keep the errors, and any error ends the run with 2.
+        foreach (var o in root.Options)
+            if (o is HelpOption or VersionOption && o.Action is SynchronousCommandLineAction action) o.Action = new KeepingErrors(action);
         AppOptions? options = null;
         root.SetAction(result =>
         {
@@ -124,6 +139,22 @@ public static class AppCommandLine
                 if (ValueOf(r, name, helpName) is not { } text) return null;
                 if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
                 r.AddError($"{name} wants a whole number from {min}{(max == int.MaxValue ? " up" : $" to {max}")} (got '{text}')");
+                return null;
+            },
+        };
+
+    /// <summary>The index of a car in the garage.</summary>
+    private static Option<int?> GarageCar(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                if (ValueOf(r, name, "N") is not { } text) return null;
+                int last = CarCatalog.All.Count - 1;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= last) return n;
+                r.AddError($"{name}: the garage has cars 0 to {last} (got '{text}')");
                 return null;
             },
         };
@@ -186,7 +217,12 @@ public static class AppCommandLine
                 if (parts.Length == 2
                     && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int mode) && mode is >= 0 and <= 5
                     && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1)
-                    return $"{mode}:{level}";
+                {
+                    int count = LevelCatalog.For(mode).LevelCount;
+                    if (level <= count) return $"{mode}:{level}";
+                    r.AddError($"{name}: level mode {mode} has levels 1 to {count} (got '{text}')");
+                    return null;
+                }
                 r.AddError($"{name} wants MODE:LEVEL with MODE 0-5 and LEVEL from 1, e.g. {name} 2:5 (got '{text}')");
                 return null;
             },
@@ -221,6 +257,13 @@ public static class AppCommandLine
         return null;
     }
 
+    /// <summary>--help or --version that runs as the library's own but leaves the parse errors standing.</summary>
+    private sealed class KeepingErrors(SynchronousCommandLineAction inner) : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => false;
+        public override int Invoke(ParseResult parseResult) => inner.Invoke(parseResult);
+    }
+
     /// <summary>The root command with each option and where its value goes.</summary>
     private sealed class Table(RootCommand root)
     {
@@ -235,6 +278,17 @@ public static class AppCommandLine
             _binders.Add((result, o) =>
             {
                 if (result.GetResult(option) is { Implicit: false }) apply(o, result.GetValue(option)!);
+            });
+        }
+
+        /// <summary>Two options that must not be given together.</summary>
+        public void Conflict(string first, string second, string message)
+        {
+            var a = root.Options.Single(o => o.Name == first);
+            var b = root.Options.Single(o => o.Name == second);
+            root.Validators.Add(r =>
+            {
+                if (r.GetResult(a) is { Implicit: false } && r.GetResult(b) is { Implicit: false }) r.AddError(message);
             });
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Skyramp.Engine;
 using Skyramp.Game;
+using Skyramp.Game.Desktop;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.App;
@@ -9,11 +10,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // First of all, so that Ctrl+C or a polite kill at any moment of start-up is a clean quit.
         using var signals = new QuitSignals();
         var parsed = AppCommandLine.Parse(args);
         return parsed.Options is { } options ? Run(options, signals) : parsed.ExitCode;
     }
+
+    /// <summary>The icon sizes the window system is offered (title bars, task switchers, docks).</summary>
+    private static readonly int[] WindowIconSizes = { 16, 32, 48, 64, 128 };
 
     private static int Run(AppOptions options, QuitSignals signals)
     {
@@ -30,6 +35,7 @@ public static class Program
             {
                 Title = GameInfo.ProductName, TargetFps = options.Fps ?? 0, Antialias = options.Antialias ?? display.Antialias,
                 VSync = display.VSync, FrameCap = display.FrameCap, Restore = display.Window,
+                Icons = WindowIconSizes.Select(GameIcon.Render).ToArray(),
             }, out string? problem);
             if (window is null)
             {
@@ -48,6 +54,7 @@ public static class Program
                 Headless = options.Headless,
                 Input = window?.Input ?? new SimulatedInput(),
                 Renderer = window?.Renderer,
+                InstallSystems = window is null ? null : WindowedSystems.Install,
                 ScreenWidth = 1280,
                 ScreenHeight = 720,
                 Identity = new AppIdentity
@@ -55,7 +62,7 @@ public static class Program
                     Identifier = GameInfo.Identifier,
                     CompanyName = GameInfo.CompanyName,
                     ProductName = GameInfo.ProductName,
-                    Version = typeof(Program).Assembly.GetName().Version?.ToString(2) ?? "1.0",
+                    Version = GameInfo.Version,
                 },
                 UrlOpener = options.Headless ? null : new SystemUrlOpener(),
             });
@@ -74,15 +81,15 @@ public static class Program
 
         try
         {
-            Log.Message($"{GameInfo.ProductName} {runtime.App.Version} starting ({(options.Headless ? "headless" : "windowed")}); data folder {runtime.DataPath}");
             if (window is not null && display is not null)
             {
-                foreach (var problem in display.Problems) Log.Warning(problem);
+                display.LogProblems();
+                Skyramp.Game.Ui.SettingsNotice.CannotRead(display, "This run uses the default display settings and leaves the file as it is.");
                 Log.Message(window.Description);
                 if (window.PlacementNote.Length > 0) Log.Message(window.PlacementNote);
                 if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);
             }
-            runtime.Store = new SqliteProgressStore(runtime.DataPath);
+            runtime.Store = Skyramp.Game.Progress.ProgressKeys.OpenStore(runtime.DataPath);
             _ = runtime.App.DeviceUniqueIdentifier; // made on the first run, kept after
             int start = GameLaunch.Apply(runtime, options.Launch);
             runtime.Scenes.LoadScene(start);

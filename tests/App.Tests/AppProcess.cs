@@ -21,6 +21,9 @@ internal static class AppProcess
         }
     }
 
+    /// <summary>The built game (Skyramp.dll), as the tests start it.</summary>
+    public static string BuiltApp => AppPath.Value;
+
     /// <summary>The App's build output beside this test assembly's (same configuration).</summary>
     private static string FindApp()
     {
@@ -35,7 +38,8 @@ internal static class AppProcess
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet";
 
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <param name="app">Another copy of the game to start instead of the built one.</param>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? app = null)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -45,7 +49,7 @@ internal static class AppProcess
             RedirectStandardInput = true,
         };
         psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(AppPath.Value);
+        psi.ArgumentList.Add(app ?? AppPath.Value);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
             foreach (var (k, v) in env)
@@ -56,9 +60,9 @@ internal static class AppProcess
         return Process.Start(psi)!;
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 60, string? app = null)
     {
-        using var p = Start(args, env);
+        using var p = Start(args, env, app);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

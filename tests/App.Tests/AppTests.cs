@@ -44,6 +44,9 @@ public sealed class AppTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "DataController.json")));
         string log = File.ReadAllText(Path.Combine(_dir, "skyramp.log"));
         Assert.Contains("Screenshot saved to", log);
+        // The text is drawn in the game's own fonts, from beside the executable.
+        Assert.Contains($"UI font: {Path.Combine(Path.GetDirectoryName(AppProcess.BuiltApp)!, "fonts", "DejaVuSans.ttf")}", log);
+        Assert.DoesNotContain("[error]", log);
         // The window said which renderer it got and how it smooths the world, and left its settings for the player.
         Assert.Contains("Display: OpenGL", log);
         Assert.Contains("\"antialias\": \"auto\"", File.ReadAllText(Path.Combine(_dir, "display.json")));
@@ -122,7 +125,10 @@ public sealed class AppTests : IDisposable
     [InlineData("--level 9:1", "--level wants MODE:LEVEL with MODE 0-5 and LEVEL from 1")]
     [InlineData("--level 0:0", "--level wants MODE:LEVEL")]
     [InlineData("--level x", "--level wants MODE:LEVEL")]
-    [InlineData("--car -1", "--car wants a whole number")]
+    [InlineData("--car -1", "--car: the garage has cars 0 to 7 (got '-1')")]
+    [InlineData("--car 999", "--car: the garage has cars 0 to 7 (got '999')")]
+    [InlineData("--help --bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--level 1:2 --free", "--level starts a level and --free starts free drive")]
     [InlineData("--data-dir", "--data-dir needs a value (DIR) before --headless")]
     [InlineData("--screenshot", "--screenshot needs a value (PATH) before --headless")]
     [InlineData("--headless-ish", "Unrecognized command or argument '--headless-ish'")]

@@ -19,14 +19,15 @@ internal static class PlayerClick
     }
 
     /// <summary>
-    /// Clicks a shown, interactable control once its panel has moved in: press and release over its
-    /// middle (two frames). The click only lands if nothing covers it.
+    /// Clicks a shown, interactable control once its panel has moved in (and a screen that has just come
+    /// up has been seen): press and release over its middle (two frames). The click only lands if nothing
+    /// covers it.
     /// </summary>
     public static void Press(HeadlessHost host, Selectable control, bool movedIn = true, string what = "panel")
     {
         Assert.True(control.GameObject.ActiveInHierarchy, $"{control.GameObject.Name} is not shown");
         Assert.True(control.Interactable, $"{control.GameObject.Name} is not interactable");
-        Assert.True(host.StepUntil(() => Settled(control, movedIn), 3), $"{control.GameObject.Name}'s {what} never settled");
+        Assert.True(host.StepUntil(() => Settled(control, movedIn) && !host.Ui().SceneJustChanged, 3), $"{control.GameObject.Name}'s {what} never settled");
         Click(host, control);
     }
 

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Audio;
 
 /// <summary>
 /// Mixes the playing voices into stereo frames: linear resampling for pitch, loops, pauses, volume,
@@ -6,9 +6,11 @@ namespace Skyramp.Engine;
 /// thread; the silent backend only moves the play heads on with <see cref="Advance"/>. The main thread
 /// changes voices under the same lock.
 /// </summary>
-internal sealed class AudioMixer
+internal sealed class AudioMixer : IAudioMixSource
 {
     public const int OutputRate = 44100;
+
+    public int SampleRate => OutputRate;
 
     internal sealed class Voice
     {

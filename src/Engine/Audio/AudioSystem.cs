@@ -1,39 +1,9 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
 
-public enum AudioEventKind { Play, OneShot, Stop, Pause, UnPause, Volume, ListenerPause, ListenerResume }
-
-/// <summary>One thing that happened to a source: what was played or stopped, and at which volume.</summary>
-public readonly record struct AudioEvent(
-    AudioEventKind Kind, string Source, string Clip, float Volume, float Pitch, bool Loop, bool Muted, double Time, int Frame);
-
-/// <summary>What every source did, kept on every backend so tests (and logs) can ask.</summary>
-public sealed class AudioRecorder
-{
-    private readonly List<AudioEvent> _events = new();
-    public int MaxEvents { get; set; } = 10_000;
-
-    public IReadOnlyList<AudioEvent> Events => _events;
-    public void Clear() => _events.Clear();
-
-    internal void Add(AudioEvent e)
-    {
-        if (_events.Count >= MaxEvents) _events.RemoveRange(0, MaxEvents / 10);
-        _events.Add(e);
-    }
-
-    /// <summary>Plays and one-shots, optionally of one clip.</summary>
-    public IEnumerable<AudioEvent> Plays(string? clip = null) =>
-        _events.Where(e => e.Kind is AudioEventKind.Play or AudioEventKind.OneShot && (clip is null || e.Clip == clip));
-
-    public int PlayCount(string clip) => Plays(clip).Count();
-    public AudioEvent? LastPlay(string? clip = null) => Plays(clip).Select(e => (AudioEvent?)e).LastOrDefault();
-    public IEnumerable<AudioEvent> Stops(string? clip = null) =>
-        _events.Where(e => e.Kind == AudioEventKind.Stop && (clip is null || e.Clip == clip));
-    public IEnumerable<AudioEvent> OfKind(AudioEventKind kind) => _events.Where(e => e.Kind == kind);
-}
+namespace Skyramp.Engine.Audio;
 
 /// <summary>
-/// Plays the sources. Windowed with a working sound device, a raylib audio stream pulls the mix;
+/// Plays the sources. Windowed with a working sound device, the device's output pulls the mix;
 /// headless or without a device the backend is silent but keeps time the same way (clips end, loops
 /// wrap), and every play, stop, pause and volume change is recorded either way.
 /// </summary>
@@ -41,15 +11,16 @@ public sealed class AudioSystem : IFrameSystem
 {
     private readonly Runtime _rt;
     private readonly AudioMixer _mixer = new();
-    private readonly RaylibAudioOutput? _output;
+    private readonly IAudioOutput? _output;
     private readonly Dictionary<AudioSource, float> _lastVolume = new();
     private bool _paused;
 
-    public AudioSystem(Runtime runtime, bool tryDevice)
+    /// <param name="soundDevice">Opens the device the mix plays on; null keeps the silent backend.</param>
+    public AudioSystem(Runtime runtime, Func<IAudioMixSource, IAudioOutput?>? soundDevice = null)
     {
         _rt = runtime;
-        if (!tryDevice) return;
-        _output = RaylibAudioOutput.TryOpen(_mixer);
+        if (soundDevice is null) return;
+        _output = soundDevice(_mixer);
         // Without a device the output has said so in its one line ("… audio runs silent.").
         if (_output is not null) Log.Message("Audio: sound device ready.");
     }

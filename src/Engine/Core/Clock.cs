@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Frame timing of one runtime. The host feeds real frame deltas in; everything else derives from them.

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Skyramp.Engine.Physics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Base of everything attached to a scene object.
@@ -95,13 +96,11 @@ public abstract class Component
     public void StopAllCoroutines() => Runtime.Current.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>
-    public Coroutine? Invoke(Action action, float seconds) => StartCoroutine(Delayed(action, seconds, false));
-    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of real time.</summary>
-    public Coroutine? InvokeRealtime(Action action, float seconds) => StartCoroutine(Delayed(action, seconds, true));
+    public Coroutine? Invoke(Action action, float seconds) => StartCoroutine(Delayed(action, seconds));
 
-    private static IEnumerator Delayed(Action action, float seconds, bool realtime)
+    private static IEnumerator Delayed(Action action, float seconds)
     {
-        yield return realtime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+        yield return new WaitForSeconds(seconds);
         action();
     }
 

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// A scene object: name, tag, active flag, a transform in a hierarchy, and components.

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Delivers the lifecycle moments and keeps the per-frame call lists. Adds to the lists during a

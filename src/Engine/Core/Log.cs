@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 public enum LogLevel { Message, Warning, Error, Exception }
 
@@ -8,6 +8,9 @@ public readonly record struct LogEntry(LogLevel Level, string Text, double RealT
 /// The runtime's debug log. Every entry goes to the in-memory list (tests read it), to the console and,
 /// once a file is attached, to the log file in the data folder. Writing an entry never throws: a log
 /// file that stops taking lines (a full disk) is let go, and its entries go to the console instead.
+/// A warning, error or exception that repeats word for word (a component failing every frame) is
+/// written in full the first time, then folded: at most one line a second, "The same error N more
+/// times: …", until it has not come again for <see cref="ForgetRepeatsAfter"/> seconds.
 /// </summary>
 public sealed class LogSink
 {
@@ -52,39 +55,123 @@ public sealed class LogSink
         }
     }
 
+    /// <summary>Seconds at least between two lines that count the repeats of one entry.</summary>
+    public const double RepeatLineSeconds = 1.0;
+
+    /// <summary>An entry that has not come again for this long is written in full the next time.</summary>
+    public const double ForgetRepeatsAfter = 30.0;
+
+    /// <summary>Distinct entries watched for repeats at most (the quietest are let go past it).</summary>
+    private const int MaxWatched = 256;
+
+    private sealed class Repeat
+    {
+        public double LastLine, LastSeen;
+        public int Pending;
+    }
+
+    private readonly Dictionary<(LogLevel, string), Repeat> _repeats = new();
+    private readonly System.Diagnostics.Stopwatch _sinceMade = System.Diagnostics.Stopwatch.StartNew();
+
     public void Write(LogLevel level, string text)
     {
-        var (real, frame) = Stamp?.Invoke() ?? (0, 0);
-        var entry = new LogEntry(level, text, real, frame);
+        var (real, frame) = Stamp?.Invoke() ?? (_sinceMade.Elapsed.TotalSeconds, 0);
         lock (_gate)
         {
-            if (_entries.Count >= MaxEntries) _entries.RemoveRange(0, MaxEntries / 10);
-            _entries.Add(entry);
-            var prefix = level switch
-            {
-                LogLevel.Warning => "[warn] ",
-                LogLevel.Error => "[error] ",
-                LogLevel.Exception => "[exception] ",
-                _ => "",
-            };
-            if (_file is not null)
-            {
-                try
-                {
-                    _file.WriteLine($"{frame,7} {real,10:F3} {prefix}{text}");
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    DropFile();
-                    string said = $"Log file {FilePath} stopped taking lines ({e.Message}); the log goes on on the console.";
-                    _entries.Add(new LogEntry(LogLevel.Warning, said, real, frame));
-                    ToConsole(LogLevel.Warning, "[warn] " + said);
-                    FilePath = null;
-                    FileFailed = true;
-                }
-            }
-            if (EchoToConsole || FileFailed) ToConsole(level, prefix + text);
+            if (level != LogLevel.Message && Folded(level, text, real, frame)) return;
+            Add(new LogEntry(level, text, real, frame));
         }
+    }
+
+    /// <summary>
+    /// Writes the counts of repeats that are due (a second after the last count), and lets go of
+    /// entries quiet for long enough. The runtime calls it once a frame, so the count of a burst that
+    /// stopped still reaches the log.
+    /// </summary>
+    public void FlushRepeats() => FlushRepeats(all: false);
+
+    private void FlushRepeats(bool all)
+    {
+        var (real, frame) = Stamp?.Invoke() ?? (_sinceMade.Elapsed.TotalSeconds, 0);
+        lock (_gate)
+        {
+            if (_repeats.Count == 0) return;
+            List<(LogLevel, string)>? quiet = null;
+            foreach (var ((level, text), r) in _repeats)
+            {
+                if (r.Pending > 0 && (all || real - r.LastLine >= RepeatLineSeconds)) Count(level, text, r, real, frame);
+                if (r.Pending == 0 && real - r.LastSeen >= ForgetRepeatsAfter) (quiet ??= new()).Add((level, text));
+            }
+            if (quiet is not null) foreach (var key in quiet) _repeats.Remove(key);
+        }
+    }
+
+    /// <summary>True when the entry is a repeat and is only counted (the lock is held).</summary>
+    private bool Folded(LogLevel level, string text, double real, int frame)
+    {
+        var key = (level, text);
+        if (_repeats.TryGetValue(key, out var r) && real - r.LastSeen < ForgetRepeatsAfter)
+        {
+            r.Pending++;
+            r.LastSeen = real;
+            if (real - r.LastLine >= RepeatLineSeconds) Count(level, text, r, real, frame);
+            return true;
+        }
+        if (r is not null && r.Pending > 0) Count(level, text, r, real, frame);
+        if (r is null && _repeats.Count >= MaxWatched) LetGoOfTheQuietest();
+        _repeats[key] = new Repeat { LastLine = real, LastSeen = real };
+        return false;
+    }
+
+    private void Count(LogLevel level, string text, Repeat r, double real, int frame)
+    {
+        string what = level == LogLevel.Warning ? "warning" : "error";
+        string first = text.AsSpan().IndexOfAny('\r', '\n') is var end and >= 0 ? text[..end] : text;
+        Add(new LogEntry(level, $"The same {what} {r.Pending} more time{(r.Pending == 1 ? "" : "s")}: {first}", real, frame));
+        r.Pending = 0;
+        r.LastLine = real;
+    }
+
+    private void LetGoOfTheQuietest()
+    {
+        var byQuiet = _repeats.OrderBy(e => e.Value.LastSeen).Take(MaxWatched / 4).ToList();
+        foreach (var (key, r) in byQuiet)
+        {
+            if (r.Pending > 0) Count(key.Item1, key.Item2, r, r.LastSeen, 0);
+            _repeats.Remove(key);
+        }
+    }
+
+    /// <summary>Keeps, files and echoes one entry (the lock is held).</summary>
+    private void Add(LogEntry entry)
+    {
+        var (level, text, real, frame) = entry;
+        if (_entries.Count >= MaxEntries) _entries.RemoveRange(0, MaxEntries / 10);
+        _entries.Add(entry);
+        var prefix = level switch
+        {
+            LogLevel.Warning => "[warn] ",
+            LogLevel.Error => "[error] ",
+            LogLevel.Exception => "[exception] ",
+            _ => "",
+        };
+        if (_file is not null)
+        {
+            try
+            {
+                _file.WriteLine($"{frame,7} {real,10:F3} {prefix}{text}");
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                DropFile();
+                string said = $"Log file {FilePath} stopped taking lines ({e.Message}); the log goes on on the console.";
+                _entries.Add(new LogEntry(LogLevel.Warning, said, real, frame));
+                ToConsole(LogLevel.Warning, "[warn] " + said);
+                FilePath = null;
+                FileFailed = true;
+            }
+        }
+        if (EchoToConsole || FileFailed) ToConsole(level, prefix + text);
     }
 
     private static void ToConsole(LogLevel level, string line)
@@ -112,6 +199,7 @@ public sealed class LogSink
 
     public void Close()
     {
+        FlushRepeats(all: true);
         lock (_gate)
         {
             DropFile();

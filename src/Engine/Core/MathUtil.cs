@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Angle helpers for the game's convention: +Y up, +Z forward, +X right. Euler angles are in degrees,

@@ -1,70 +1,17 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Audio;
+using Skyramp.Engine.Hosting;
+using Skyramp.Engine.Input;
+using Skyramp.Engine.Rendering;
+using Skyramp.Engine.Services;
+using Skyramp.Engine.Store;
+using Skyramp.Engine.UI;
 
-/// <summary>
-/// A subsystem that takes part in the frame (physics, UI events, animation, audio). Each phase method
-/// is optional. Systems run in ascending <see cref="Order"/>.
-/// </summary>
-public interface IFrameSystem
-{
-    int Order => 0;
-    /// <summary>After input and the scene step, before the fixed steps.</summary>
-    void OnFrameStart() { }
-    /// <summary>One fixed step, after the components' FixedUpdate (physics steps and reports here).</summary>
-    void OnFixedStep(float dt) { }
-    /// <summary>Before the components' Update (UI pointer and focus events).</summary>
-    void OnBeforeUpdate() { }
-    /// <summary>After routines, before LateUpdate (animators, panel tweens).</summary>
-    void OnAfterUpdate() { }
-    /// <summary>After LateUpdate, just before rendering (audio mixing, particles).</summary>
-    void OnBeforeRender() { }
-    /// <summary>The active scene is about to be torn down.</summary>
-    void OnSceneUnloading(Scene scene) { }
-    void Dispose() { }
-}
-
-/// <summary>Draws a frame. The windowed host's renderer uses Raylib; the headless host's draws nothing.</summary>
-public interface IRenderer
-{
-    void Render(Runtime runtime);
-}
-
-public sealed class RuntimeOptions
-{
-    public required BuildList BuildList { get; init; }
-    public required string DataPath { get; init; }
-    public IProgressStore? Store { get; init; }
-    public int RandomSeed { get; init; } = Environment.TickCount;
-    public IInputBackend? Input { get; init; }
-    public IRenderer? Renderer { get; init; }
-    public int ScreenWidth { get; init; } = 1280;
-    public int ScreenHeight { get; init; } = 720;
-    public bool Headless { get; init; }
-    public bool EchoLogToConsole { get; init; } = true;
-    /// <summary>Also write the log to a file in the data folder (the previous run's log is kept beside it).</summary>
-    public bool LogToFile { get; init; } = true;
-    public AppIdentity Identity { get; init; } = new();
-    /// <summary>Opens web addresses; a recorder that opens nothing when null.</summary>
-    public IUrlOpener? UrlOpener { get; init; }
-}
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// One running game: clock, scenes, objects, routines, store, input and the frame systems.
-///
-/// The frame, always in this order (<see cref="Tick"/>):
-/// <list type="number">
-/// <item>time — the clock takes the real delta (scaled delta capped at 1/3 s)</item>
-/// <item>input — the backend is polled into this frame's input state</item>
-/// <item>pending scene load — a load asked for last frame replaces the scene now; background loads advance</item>
-/// <item>fixed steps — Start of new components, then per 0.02 s of game time (none at clock 0, at most
-/// <see cref="MaxFixedStepsPerFrame"/>): FixedUpdate, the systems' fixed step (physics and its trigger
-/// and collision messages), routines waiting for the fixed step</item>
-/// <item>update — Start of new components, then Update</item>
-/// <item>routines and delayed calls</item>
-/// <item>late update</item>
-/// <item>render</item>
-/// <item>end-of-frame waits</item>
-/// </list>
-/// Destroys requested during a phase are carried out at the end of that phase.
+/// <see cref="Tick"/> runs one frame; its phases and the systems' hooks between them are written down
+/// once, in docs/ARCHITECTURE.md ("One frame, always in this order").
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -93,6 +40,9 @@ public sealed class Runtime : IDisposable
         DataPath = Path.GetFullPath(options.DataPath);
         Directory.CreateDirectory(DataPath);
         if (options.LogToFile) AttachLogFile();
+        // The log's first line names the build, whatever the modules below have to say.
+        Log.Write(LogLevel.Message, $"{options.Identity.ProductName} {options.Identity.Version} starting " +
+                                    $"({(options.Headless ? "headless" : "windowed")}); data folder {DataPath}");
         App = new AppServices(this, options.Identity, options.UrlOpener ?? new RecordingUrlOpener());
         Random = new Random(options.RandomSeed);
         Store = options.Store ?? new MemoryProgressStore();
@@ -101,7 +51,7 @@ public sealed class Runtime : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Headless = options.Headless;
-        EngineModules.InstallAll(this);
+        (options.InstallSystems ?? (rt => EngineSystems.Install(rt)))(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -151,16 +101,20 @@ public sealed class Runtime : IDisposable
     /// <summary>Layers of the drawn frame, in order (used by <see cref="PassRenderer"/>).</summary>
     public IReadOnlyList<IRenderPass> RenderPasses => _passes;
 
+    /// <summary>Adds a pass by its order, after the passes of the same order.</summary>
     public void AddRenderPass(IRenderPass pass)
     {
-        _passes.Add(pass);
-        _passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int i = _passes.Count;
+        while (i > 0 && _passes[i - 1].Order > pass.Order) i--;
+        _passes.Insert(i, pass);
     }
 
+    /// <summary>Adds a system by its order, after the systems of the same order (see <see cref="EngineSystems"/>).</summary>
     public void AddSystem(IFrameSystem system)
     {
-        _systems.Add(system);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        int i = _systems.Count;
+        while (i > 0 && _systems[i - 1].Order > system.Order) i--;
+        _systems.Insert(i, system);
     }
 
     public T? GetSystem<T>() where T : class
@@ -218,6 +172,7 @@ public sealed class Runtime : IDisposable
         Routines.RunEndOfFramePass();
         Lifecycle.ProcessDestroys();
         Input.EndFrame();
+        Log.FlushRepeats();
     }
 
     private void RunFixedSteps()

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>A loaded (or being-built) scene: its root objects in creation order.</summary>
 public sealed class Scene

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Scene loading. A load asked for during a frame replaces the whole scene at the start of the next

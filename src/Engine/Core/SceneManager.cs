@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>Static front of the current runtime's scene loader, in the names the game code uses.</summary>
 public static class SceneManager

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// The service rule: the first instance registers itself and (when <paramref name="keepAcrossLoads"/>)

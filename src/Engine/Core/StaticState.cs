@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Core;
 
 /// <summary>
 /// Class-wide state of the game (static flags such as a level controller's retry flag) registers a

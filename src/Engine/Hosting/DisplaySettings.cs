@@ -1,21 +1,25 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Services;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Hosting;
 
 /// <summary>Multisampling of the 3D world: chosen from the renderer (auto), or off, 2× or 4×.</summary>
 public enum AntialiasMode { Auto, Off, X2, X4 }
 
 /// <summary>
 /// How the game's window is set up, kept in "display.json" in the data folder so a player can change
-/// it by hand: one JSON object, one member per setting. It is read before the window opens and never
-/// stops the game: a file that is missing gives the defaults; a member that is unknown, or whose value
-/// makes no sense, is skipped with a warning and the others still apply; a file that is not a JSON
-/// object at all (damaged) gives the defaults with a warning and is left as it is for the player to see;
-/// a file that exists but cannot be read now (no permission, in use) gives the defaults for this run.
-/// The game writes the file where there is none, and when the player changes a setting in the game or
-/// the window closes (its place and size are kept); members of newer versions are kept when it does.
+/// it by hand: one JSON object, one member per setting. It is read before the window opens (so its
+/// warnings wait in <see cref="Problems"/> until there is a log) by the rule of every settings file
+/// (<see cref="JsonSettingsFile"/>): a file that is missing gives the defaults; a member that is
+/// unknown, of the wrong type or out of range is skipped with a warning and the others still apply; a
+/// file that is not a JSON object at all (damaged) is moved aside as display.json.corrupt-… and the
+/// defaults apply; a file that exists but cannot be read now (no permission, in use) gives the defaults
+/// for this run and is not written over. The game writes the file where there is none, and when the
+/// player changes a setting in the game or the window closes (its place and size are kept); members it
+/// doesn't know are kept when it does.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -43,9 +47,15 @@ public sealed class DisplaySettings
     /// <summary>What was wrong with the file when it was read, one sentence each (to be logged as warnings).</summary>
     public IReadOnlyList<string> Problems => _problems;
     private readonly List<string> _problems = new();
+    private bool _logDirectly;
+
+    private JsonSettingsFile? _file;
 
     /// <summary>Where the settings came from: "file", "defaults" (no file), "damaged" or "unreadable".</summary>
-    public string Source { get; private set; } = "defaults";
+    public string Source => _file?.Source ?? "defaults";
+
+    /// <summary>The file these settings were read from and are saved to (none until either).</summary>
+    public JsonSettingsFile? JsonFile => _file;
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
@@ -53,83 +63,67 @@ public sealed class DisplaySettings
     public static DisplaySettings Load(string dataDir)
     {
         var s = new DisplaySettings();
-        if (!SettingsFile.TryRead(PathIn(dataDir), out string? text, out string? problem))
+        var file = s.FileIn(dataDir);
+        if (!file.Read(s.ReadMembers))
         {
-            s.Source = "unreadable";
-            s._problems.Add($"{FileName} cannot be read now ({problem}); using the default display settings for this run.");
-            return s;
+            // Whatever was read before the file turned out unusable does not count.
+            var fresh = new DisplaySettings();
+            (s.Antialias, s.VSync, s.FrameCap, s.UiScale, s.Window) = (fresh.Antialias, fresh.VSync, fresh.FrameCap, fresh.UiScale, fresh.Window);
         }
-        if (text is not null) s.Read(text);
         return s;
     }
 
-    /// <summary>Applies the members of a JSON text (the file's content) over the defaults.</summary>
-    public static DisplaySettings Parse(string text)
+    /// <summary>Logs what <see cref="Problems"/> holds; later warnings (found when saving) go to the log at once.</summary>
+    public void LogProblems()
     {
-        var s = new DisplaySettings();
-        s.Read(text);
-        return s;
+        foreach (var problem in _problems) Log.Warning(problem);
+        _logDirectly = true;
     }
 
-    // Hand-edited files may keep a trailing comma or a comment.
-    private static readonly JsonDocumentOptions ReadOptions = new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
-    private void Read(string text)
+    private JsonSettingsFile FileIn(string dataDir)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            Damaged($"is not valid JSON ({e.Message})");
-            return;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        string path = PathIn(dataDir);
+        if (_file is null || _file.Path != path)
+            _file = new JsonSettingsFile(path, "using the default display settings", w =>
             {
-                Damaged($"holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings");
-                return;
-            }
-            Source = "file";
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                switch (member.Name)
-                {
-                    case "antialias":
-                        if (ReadAntialias(member.Value) is { } mode) Antialias = mode;
-                        else _problems.Add($"{FileName}: \"antialias\" is {member.Value.GetRawText()}, not one of \"auto\", \"off\", \"2\", \"4\"; using \"auto\".");
-                        break;
-                    case "vsync":
-                        if (member.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) VSync = member.Value.GetBoolean();
-                        else _problems.Add($"{FileName}: \"vsync\" is {member.Value.GetRawText()}, not true or false; using true.");
-                        break;
-                    case "frameCap":
-                        if (ReadFrameCap(member.Value) is { } cap) FrameCap = cap;
-                        else _problems.Add($"{FileName}: \"frameCap\" is {member.Value.GetRawText()}, not 30, 60, 120, \"unlimited\" or \"monitor\"; using \"monitor\".");
-                        break;
-                    case "uiScale":
-                        if (member.Value.TryGetInt32(out int scale) && scale is >= MinUiScale and <= MaxUiScale) UiScale = scale;
-                        else _problems.Add($"{FileName}: \"uiScale\" is {member.Value.GetRawText()}, not a percentage from {MinUiScale} to {MaxUiScale}; using 100.");
-                        break;
-                    case "window":
-                        if (ReadWindow(member.Value) is { } window) Window = window;
-                        else _problems.Add($"{FileName}: \"window\" is not a window's place and size; the window opens at its default.");
-                        break;
-                    default:
-                        _problems.Add($"{FileName}: unknown setting \"{member.Name}\" ignored.");
-                        break;
-                }
-            }
-        }
+                _problems.Add(w);
+                if (_logDirectly) Log.Warning(w);
+            });
+        return _file;
     }
 
-    private void Damaged(string why)
+    private void ReadMembers(SettingsMembers f)
     {
-        Source = "damaged";
-        _problems.Add($"{FileName} {why}; using the default display settings (the file is left as it is).");
+        foreach (var member in f.All)
+        {
+            var v = member.Value;
+            switch (member.Name)
+            {
+                case "antialias":
+                    if (ReadAntialias(v) is { } mode) Antialias = mode;
+                    else { Antialias = AntialiasMode.Auto; f.Skip(member, "one of \"auto\", \"off\", \"2\", \"4\"", "using \"auto\""); }
+                    break;
+                case "vsync":
+                    if (SettingsMembers.Bool(v, out bool vsync)) VSync = vsync;
+                    else { VSync = true; f.Skip(member, "true or false", "using true"); }
+                    break;
+                case "frameCap":
+                    if (ReadFrameCap(v) is { } cap) FrameCap = cap;
+                    else { FrameCap = IWindowControl.FrameCapMonitor; f.Skip(member, "30, 60, 120, \"unlimited\" or \"monitor\"", "using \"monitor\""); }
+                    break;
+                case "uiScale":
+                    if (SettingsMembers.Int(v, MinUiScale, MaxUiScale, out int scale)) UiScale = scale;
+                    else { UiScale = 100; f.Skip(member, $"a percentage from {MinUiScale} to {MaxUiScale}", "using 100"); }
+                    break;
+                case "window":
+                    if (ReadWindow(v) is { } window) Window = window;
+                    else { Window = null; f.Skip(member, "a window's place and size", "the window opens at its default place"); }
+                    break;
+                default:
+                    f.Unknown(member);
+                    break;
+            }
+        }
     }
 
     private static AntialiasMode? ReadAntialias(JsonElement v) => v.ValueKind switch
@@ -152,20 +146,20 @@ public sealed class DisplaySettings
 
     private static int? ReadFrameCap(JsonElement v)
     {
-        if (v.ValueKind == JsonValueKind.String)
-            return v.GetString()?.Trim().ToLowerInvariant() switch
+        if (SettingsMembers.Text(v, out string text))
+            return text.Trim().ToLowerInvariant() switch
             {
                 "unlimited" or "off" or "none" => IWindowControl.FrameCapUnlimited,
                 "monitor" or "auto" => IWindowControl.FrameCapMonitor,
                 _ => null,
             };
-        return v.TryGetInt32(out int n) && Array.IndexOf(FrameCaps, n) >= 0 && n > 0 ? n : null;
+        return SettingsMembers.Int(v, out int n) && Array.IndexOf(FrameCaps, n) >= 0 && n > 0 ? n : null;
     }
 
     private static WindowState? ReadWindow(JsonElement v)
     {
         if (v.ValueKind != JsonValueKind.Object) return null;
-        int Int(string name) => v.TryGetProperty(name, out var e) && e.TryGetInt32(out int n) ? n : int.MinValue;
+        int Int(string name) => v.TryGetProperty(name, out var e) && SettingsMembers.Int(e, out int n) ? n : int.MinValue;
         int x = Int("x"), y = Int("y"), w = Int("width"), h = Int("height"), monitor = Int("monitor");
         if (x == int.MinValue || y == int.MinValue || w <= 0 || h <= 0) return null;
         bool full = v.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
@@ -189,12 +183,11 @@ public sealed class DisplaySettings
     };
 
     /// <summary>The settings as the file's text (pretty-printed, a member per setting).</summary>
-    public string ToJson() => SettingsFile.JsonObject(w => WriteMembers(w, null));
+    public string ToJson() => SettingsFile.JsonObject(WriteMembers);
 
     private static readonly string[] Known = { "antialias", "vsync", "frameCap", "uiScale", "window" };
 
-    /// <summary>Our members, then (when given) the members of the old file that this version doesn't know.</summary>
-    private void WriteMembers(Utf8JsonWriter w, JsonElement? old)
+    private void WriteMembers(Utf8JsonWriter w)
     {
         w.WriteString("antialias", Name(Antialias));
         w.WriteBoolean("vsync", VSync);
@@ -212,34 +205,18 @@ public sealed class DisplaySettings
             w.WriteNumber("monitor", win.Monitor);
             w.WriteEndObject();
         }
-        if (old is { ValueKind: JsonValueKind.Object } o)
-            foreach (var m in o.EnumerateObject())
-                if (Array.IndexOf(Known, m.Name) < 0) m.WriteTo(w);
     }
 
     /// <summary>
     /// Writes these settings over the file (a change made in the game, the window's place at close),
-    /// keeping members a newer version wrote; the file is replaced whole, never left half-written.
-    /// False with the reason when it cannot be written.
+    /// keeping the members this version doesn't know; the file is replaced whole, never left
+    /// half-written, and one that is damaged now is moved aside first. False with the reason when it
+    /// cannot be written, or must not be (it could not be read at start).
     /// </summary>
     public bool Save(string dataDir, out string? problem)
     {
-        string path = PathIn(dataDir);
-        if (!SettingsFile.TryRead(path, out string? oldText, out problem))
-        {
-            problem = $"{FileName} could not be written ({problem}).";
-            return false;
-        }
-        JsonDocument? oldDoc = null;
-        try
-        {
-            if (oldText is not null) oldDoc = JsonDocument.Parse(oldText, ReadOptions);
-        }
-        catch (JsonException) { } // a damaged file is replaced by what the game has now
-        string text;
-        using (oldDoc) text = SettingsFile.JsonObject(w => WriteMembers(w, oldDoc?.RootElement));
-        if (SettingsFile.TryWrite(path, text, out problem)) return true;
-        problem = $"{FileName} could not be written ({problem}).";
+        if (FileIn(dataDir).Save(Known, (w, _) => WriteMembers(w), out problem)) return true;
+        problem = $"{problem}; the display settings of this run are not kept.";
         return false;
     }
 
@@ -250,6 +227,7 @@ public sealed class DisplaySettings
     public bool WriteIfMissing(string dataDir, out string? problem)
     {
         problem = null;
+        if (_file is { LeftAlone: true }) return true; // what is there could not be read: it stays as it is, said at start
         string path = PathIn(dataDir);
         bool created = false;
         try

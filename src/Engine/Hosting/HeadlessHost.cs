@@ -1,6 +1,10 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Input;
+using Skyramp.Engine.Services;
+using Skyramp.Engine.Store;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Hosting;
 
 public sealed class HeadlessOptions
 {
@@ -108,5 +112,5 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public static Vector2 ScreenSize => new(Engine.Runtime.Current.ScreenWidth, Engine.Runtime.Current.ScreenHeight);
+    public static Vector2 ScreenSize => new(Core.Runtime.Current.ScreenWidth, Core.Runtime.Current.ScreenHeight);
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Hosting;
 
 /// <summary>
 /// Ctrl+C (SIGINT) and a polite kill (SIGTERM) end the run the way the close button does, so everything

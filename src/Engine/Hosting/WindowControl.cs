@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Hosting;
 
 /// <summary>A rectangle of the desktop in screen pixels (a monitor's area, a window's place).</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
@@ -31,6 +31,11 @@ public interface IWindowControl
     IReadOnlyList<ScreenRect> Monitors { get; }
     /// <summary>Puts the window at a place and size (as a window).</summary>
     void Place(ScreenRect rect);
+    /// <summary>
+    /// Saves what has been drawn so far this frame as a PNG; call between the render passes and the end of
+    /// the frame (a routine waiting for the end of the frame). False when it could not be written.
+    /// </summary>
+    bool CaptureScreenshot(string path);
 
     public const int FrameCapMonitor = -1;
     public const int FrameCapUnlimited = 0;
@@ -108,4 +113,6 @@ public sealed class SimulatedWindow : IWindowControl
 
     public void SetFullscreen(bool on) => IsFullscreen = on;
     public void Place(ScreenRect rect) => _windowed = rect;
+    /// <summary>Nothing is drawn, so there is nothing to save.</summary>
+    public bool CaptureScreenshot(string path) => false;
 }

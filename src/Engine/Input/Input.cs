@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Services;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Input;
 
 /// <summary>Static front of this frame's input, in the names the game code uses.</summary>
 public static class Input

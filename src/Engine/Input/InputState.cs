@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Input;
 
 /// <summary>What the player is pressing this frame. Filled by the input backend at the start of a frame.</summary>
 public sealed class InputState

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Input;
 
 /// <summary>Keyboard keys (values match the desktop window layer's key codes).</summary>
 public enum Key

@@ -4,8 +4,10 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Json;
 
 /// <summary>A JSON text that is not valid for the object it was read into. The object was left unchanged.</summary>
 public sealed class JsonReadException : FormatException

@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Physics;
 
 // Ray queries against the world (solid shapes from the tree, triggers from their own shapes).
 public sealed partial class PhysicsSystem

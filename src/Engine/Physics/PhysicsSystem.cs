@@ -4,8 +4,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Physics;
 
 /// <summary>
 /// The runtime's physics: one Jitter2 world stepped at the fixed step (in <see cref="SubSteps"/> equal
@@ -787,6 +788,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        Physics.Forget(this);
         if (!_world.IsDisposed) _world.Dispose();
     }
 

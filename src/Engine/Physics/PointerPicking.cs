@@ -1,11 +1,9 @@
-using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Input;
+using Skyramp.Engine.Rendering;
+using Skyramp.Engine.UI;
 
-namespace Skyramp.Engine;
-
-internal static partial class EngineModules
-{
-    static partial void InstallPicking(Runtime rt) => rt.AddSystem(new PointerPicking(rt));
-}
+namespace Skyramp.Engine.Physics;
 
 /// <summary>
 /// Sends OnMouseDown to the components of the collider under the pointer when the left button goes
@@ -35,23 +33,5 @@ internal sealed class PointerPicking : IFrameSystem
         _targets.Clear();
         foreach (var c in target.Components) if (c.IsActiveAndEnabled) _targets.Add(c);
         foreach (var c in _targets) Lifecycle.Call(c, static x => x.OnMouseDown(), "OnMouseDown");
-    }
-}
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
-
-public partial class Camera
-{
-    /// <summary>The ray from this camera through a window pixel (origin at the top left).</summary>
-    public Ray ScreenPointToRay(Vector2 pixel)
-    {
-        var rt = Runtime.Current;
-        float w = Math.Max(1, rt.ScreenWidth), h = Math.Max(1, rt.ScreenHeight);
-        float ndcX = 2f * pixel.X / w - 1f;
-        float ndcY = 1f - 2f * pixel.Y / h;
-        float tanHalf = MathF.Tan(Math.Clamp(FieldOfView, 1f, 170f) * 0.5f * MathUtil.Deg2Rad);
-        var t = Transform;
-        var dir = t.Forward + t.Right * (ndcX * tanHalf * (w / h)) + t.Up * (ndcY * tanHalf);
-        return new Ray(t.Position, Vector3.Normalize(dir));
     }
 }

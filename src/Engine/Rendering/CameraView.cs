@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>
 /// One frame's view of a camera: matrices (System.Numerics row-vector layout, OpenGL clip depth −1…1)

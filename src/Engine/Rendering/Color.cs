@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>A linear RGBA colour, components 0–1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

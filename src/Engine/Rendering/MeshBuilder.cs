@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>
 /// Builds a custom <see cref="Mesh"/>. Faces are given counter-clockwise seen from outside (the face

@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 public enum ParticlePreset { Sparks, Smoke, Confetti, Fire, Dust, Stars }
 
@@ -164,7 +165,7 @@ public class ParticleSystem : Component
             for (int i = 0; i < n; i++) Spawn();
         }
 
-        var gravity = Physics.Gravity * GravityModifier;
+        var gravity = Physics.Physics.Gravity * GravityModifier;
         float damp = 1f / (1f + Math.Max(0, Drag) * dt);
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         float maxSize = 0;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Physics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 internal enum ShadeMode : byte { Lit = 0, Unlit = 1, Fade = 2, NoFog = 3 }
 

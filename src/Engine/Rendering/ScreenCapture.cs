@@ -1,6 +1,6 @@
-using Raylib_cs;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>Saves what has been drawn so far this frame as a PNG (windowed hosts only).</summary>
 public static class ScreenCapture
@@ -9,24 +9,7 @@ public static class ScreenCapture
     public static bool CaptureScreenshot(string path)
     {
         var rt = Runtime.CurrentOrNull;
-        if (rt is null || rt.Headless || !Raylib.IsWindowReady()) return false;
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive();
-            MultisampleTarget.Active?.Resolve();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok) Log.Warning($"Could not write the screenshot {full}.");
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning($"Could not write the screenshot {path}: {e.Message}");
-            return false;
-        }
+        if (rt is null || rt.Headless || rt.Window is null) return false;
+        return rt.Window.CaptureScreenshot(path);
     }
 }

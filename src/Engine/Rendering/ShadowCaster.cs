@@ -1,11 +1,12 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Rendering;
 
 /// <summary>
 /// Throws a soft blob shadow on whatever surface lies below the object (cars, props). The shadow is
 /// a feathered rounded rectangle laid on the hit surface, turned with the object's heading, fading
-/// and spreading as the object rises. Objects with a non-kinematic <see cref="Rigidbody"/> and a
+/// and spreading as the object rises. Objects with a non-kinematic <see cref="Physics.Rigidbody"/> and a
 /// <see cref="MeshRenderer"/> get one without this marker.
 /// </summary>
 public sealed class ShadowCaster : Component

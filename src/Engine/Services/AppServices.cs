@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Services;
 
 /// <summary>The names the app is published under.</summary>
 public sealed record AppIdentity
@@ -10,7 +12,15 @@ public sealed record AppIdentity
     public string Identifier { get; init; } = "com.skyramp.app";
     public string CompanyName { get; init; } = "Skyramp";
     public string ProductName { get; init; } = "Skyramp";
-    public string Version { get; init; } = "1.0";
+    public string Version { get; init; } = BuildVersion;
+
+    /// <summary>
+    /// The version this build was made with ("1.0.0"): every project of the game takes the one
+    /// version set in Directory.Build.props.
+    /// </summary>
+    public static string BuildVersion { get; } =
+        typeof(AppIdentity).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AppIdentity).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 }
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
@@ -69,7 +79,7 @@ public sealed class AppServices
         _rt = rt;
         Identity = identity;
         UrlOpener = opener;
-        AtomicFile.SweepAbandoned(rt.DataPath);
+        AtomicFile.SweepDataFolder(rt.DataPath);
     }
 
     public AppIdentity Identity { get; }
@@ -229,6 +239,27 @@ public static class AtomicFile
 
     /// <summary>A temporary file this old is abandoned even if its writer's process number is in use again.</summary>
     public static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Sweeps the data folder and every folder directly in it (ghosts/, remote-config/, …): each
+    /// temporary file sits beside the file it replaces, and the game keeps its files no deeper than that.
+    /// A link to a folder elsewhere is not followed. Returns how many files went.
+    /// </summary>
+    public static int SweepDataFolder(string dataFolder)
+    {
+        int removed = SweepAbandoned(dataFolder);
+        try
+        {
+            if (!Directory.Exists(dataFolder)) return removed;
+            foreach (var dir in new DirectoryInfo(dataFolder).EnumerateDirectories())
+                if ((dir.Attributes & FileAttributes.ReparsePoint) == 0) removed += SweepAbandoned(dir.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The folders in {dataFolder} could not be listed for temporary files: {e.Message}");
+        }
+        return removed;
+    }
 
     /// <summary>
     /// Removes temporary files that a write killed between writing and renaming left in

@@ -1,4 +1,6 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+
+namespace Skyramp.Engine.Services;
 
 /// <summary>Static front of the current runtime's application services, in the names the game code uses.</summary>
 public static class Application

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Services;
 
 /// <summary>Where a damaged file is moved before the game starts afresh, so what is left in it can still be recovered.</summary>
 public static class DamagedFile

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Services;
 
 /// <summary>What keeps a desktop's display from dimming or sleeping.</summary>
 public interface IDisplaySleepBackend

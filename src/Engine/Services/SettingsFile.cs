@@ -1,12 +1,13 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Services;
 
 /// <summary>
 /// The small files of settings and records kept in the data folder: read whole, telling a file that is
 /// not there from one that is there but cannot be read now (no permission, in use), and written whole
-/// through <see cref="AtomicFile"/>, so a crash never leaves half of one.
+/// through <see cref="AtomicFile"/>, so a crash never leaves half of one. The JSON ones are read and
+/// saved through <see cref="JsonSettingsFile"/>, which holds the rule for damaged and unreadable files.
 /// </summary>
 public static class SettingsFile
 {
@@ -54,17 +55,23 @@ public static class SettingsFile
     /// <summary>Replaces the file with <paramref name="bytes"/>; false, with the reason, when it cannot be written.</summary>
     public static bool TryWrite(string path, byte[] bytes, out string? problem)
     {
-        problem = null;
+        var error = Write(path, bytes);
+        problem = error?.Message;
+        return error is null;
+    }
+
+    /// <summary>Replaces the file with <paramref name="bytes"/>; the exception that stopped it, or null.</summary>
+    internal static Exception? Write(string path, byte[] bytes)
+    {
         try
         {
             // Settings are saved as a slider moves: the rename keeps the file whole without waiting for the disk.
             AtomicFile.WriteAllBytes(path, bytes, flushToDisk: false);
-            return true;
+            return null;
         }
         catch (Exception e) when (IsAccessProblem(e))
         {
-            problem = e.Message;
-            return false;
+            return e;
         }
     }
 

@@ -1,4 +1,6 @@
-namespace Skyramp.Engine;
+using Skyramp.Engine.Core;
+
+namespace Skyramp.Engine.Store;
 
 /// <summary>
 /// The progress store: typed values by case-sensitive key. A key never written reads 0, 0.0 or "".

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.Store;
 
 /// <summary>Why files in the data folder can't be written (as opposed to being damaged).</summary>
 public enum StorageProblemKind

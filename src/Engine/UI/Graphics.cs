@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 public enum TextAnchor
 {

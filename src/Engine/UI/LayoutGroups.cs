@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>Inner margins of a layout group, canvas units.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)

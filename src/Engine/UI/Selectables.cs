@@ -1,6 +1,9 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Input;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 public enum SelectableState { Normal, Highlighted, Pressed, Selected, Disabled }
 

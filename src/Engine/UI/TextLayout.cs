@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>Measures text in canvas units at a given size. The width is linear in the size.</summary>
 public interface ITextMeasurer

@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>A rectangle of whole window pixels.</summary>
 internal readonly record struct PixelRect(int X, int Y, int Width, int Height)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>
 /// Everything that decides how a UI graphic looks this frame: its place on the window, clip, opacity,

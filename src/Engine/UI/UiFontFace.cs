@@ -1,4 +1,4 @@
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>Where a glyph sits in its font's atlas (pixels, without padding) and how it is placed.</summary>
 internal readonly record struct UiGlyph(float X, float Y, float Width, float Height, float OffsetX, float OffsetY, float Advance);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>A UI vertex in window pixels, laid out as the GPU buffer wants it (z is always 0).</summary>
 [StructLayout(LayoutKind.Sequential)]

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Hosting;
+using Skyramp.Engine.Input;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>Drives the UI of a headless host the way a player would: clicks, drags, keys and pad buttons.</summary>
 public static class UiHostExtensions

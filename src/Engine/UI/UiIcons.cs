@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>One convex piece of a vector icon, in a 100×100 box with y down.</summary>
 public abstract record IconPart;
@@ -14,9 +15,9 @@ public sealed record IconLine(Vector2[] Points, float Width) : IconPart;
 public sealed record IconRoundRect(float X, float Y, float W, float H, float Radius) : IconPart;
 
 /// <summary>
-/// The built-in vector icons (driving pedals, arrows, pause bars, menu symbols). Each is a few convex
-/// pieces drawn in one colour, so they stay sharp at any size. The pieces overlap, so give icons an
-/// opaque colour: a see-through one shows the seams.
+/// The vector icons (arrows, pause bars, menu symbols, and whatever a game adds with <see cref="Add"/>).
+/// Each is a few convex pieces drawn in one colour, so they stay sharp at any size. The pieces overlap,
+/// so give icons an opaque colour: a see-through one shows the seams.
 /// </summary>
 public static class UiIcons
 {
@@ -25,6 +26,12 @@ public static class UiIcons
     public static IReadOnlyCollection<string> Names => Icons.Keys;
     public static bool Exists(string name) => Icons.ContainsKey(name);
     public static IReadOnlyList<IconPart> Get(string name) => Icons.TryGetValue(name, out var p) ? p : Array.Empty<IconPart>();
+
+    /// <summary>
+    /// Adds an icon under a name, or replaces the one of that name. Icons are content, not game state:
+    /// they stay for the process, across runtimes.
+    /// </summary>
+    public static void Add(string name, IEnumerable<IconPart> parts) => Icons[name] = parts.ToArray();
 
     private static Vector2 V(float x, float y) => new(x, y);
 
@@ -52,27 +59,6 @@ public static class UiIcons
         d["play"] = new IconPart[] { new IconPolygon(new[] { V(28, 14), V(86, 50), V(28, 86) }) };
         d["stop"] = new IconPart[] { new IconRoundRect(20, 20, 60, 60, 8) };
 
-        // A ribbed accelerator pedal: a frame with three treads.
-        d["gas"] = new IconPart[]
-        {
-            new IconLine(new[] { V(32, 8), V(68, 8), V(72, 92), V(28, 92), V(32, 8) }, 7),
-            new IconRoundRect(38, 22, 24, 9, 3), new IconRoundRect(38, 44, 24, 9, 3), new IconRoundRect(37, 66, 26, 9, 3),
-        };
-        // The brake: wide and low.
-        d["brake"] = new IconPart[]
-        {
-            new IconLine(new[] { V(12, 28), V(88, 28), V(84, 76), V(16, 76), V(12, 28) }, 7),
-            new IconRoundRect(24, 40, 52, 9, 3), new IconRoundRect(26, 56, 48, 9, 3),
-        };
-        // The parking-brake lamp: "(!)" in a circle with brackets.
-        d["handbrake"] = new IconPart[]
-        {
-            new IconArc(V(50, 50), 28, 8),
-            new IconLine(new[] { V(50, 36), V(50, 54) }, 9),
-            new IconCircle(V(50, 66), 5),
-            new IconArc(V(50, 50), 42, 7, 215, 325),
-            new IconArc(V(50, 50), 42, 7, 35, 145),
-        };
         d["jump"] = new IconPart[]
         {
             new IconLine(new[] { V(22, 52), V(50, 24), V(78, 52) }, 12),
@@ -105,7 +91,6 @@ public static class UiIcons
             new IconLine(new[] { V(72, 40), V(72, 48) }, 10),
             new IconRoundRect(16, 46, 68, 46, 10),
         };
-        d["coin"] = new IconPart[] { new IconArc(V(50, 50), 44, 9), new IconCircle(V(50, 50), 29) };
         d["music"] = new IconPart[]
         {
             new IconCircle(V(30, 74), 13), new IconCircle(V(72, 64), 13),
@@ -136,12 +121,6 @@ public static class UiIcons
             new IconArc(V(76, 30), 14, 7, 0, 180),
             new IconRoundRect(44, 56, 12, 20, 3),
             new IconRoundRect(26, 76, 48, 14, 5),
-        };
-        d["car"] = new IconPart[]
-        {
-            new IconPolygon(new[] { V(24, 44), V(34, 24), V(66, 24), V(78, 44) }),
-            new IconRoundRect(6, 42, 88, 26, 10),
-            new IconCircle(V(28, 70), 12), new IconCircle(V(72, 70), 12),
         };
         d["wheel"] = new IconPart[]
         {
@@ -199,26 +178,10 @@ public static class UiIcons
             new IconLine(new[] { V(10, 30), V(32, 30), V(40, 18), V(60, 18), V(68, 30), V(90, 30), V(90, 82), V(10, 82), V(10, 30) }, 8),
             new IconArc(V(50, 55), 17, 8),
         };
-        // A medal on its ribbon.
-        d["medal"] = new IconPart[]
-        {
-            new IconPolygon(new[] { V(22, 4), V(42, 4), V(56, 40), V(40, 48) }),
-            new IconPolygon(new[] { V(58, 4), V(78, 4), V(60, 48), V(44, 40) }),
-            new IconCircle(V(50, 66), 30),
-        };
         // A cut stone: a flat crown over a pointed base.
         d["gem"] = new IconPart[]
         {
             new IconPolygon(new[] { V(10, 36), V(28, 14), V(72, 14), V(90, 36), V(50, 90) }),
-        };
-        // Pale and see-through: the ghost of a car's best run.
-        d["ghost"] = new IconPart[]
-        {
-            new IconCircle(V(50, 40), 32),
-            new IconRoundRect(18, 40, 64, 36, 4),
-            new IconPolygon(new[] { V(18, 74), V(34, 74), V(26, 92) }),
-            new IconPolygon(new[] { V(42, 74), V(58, 74), V(50, 92) }),
-            new IconPolygon(new[] { V(66, 74), V(82, 74), V(74, 92) }),
         };
         return d;
     }

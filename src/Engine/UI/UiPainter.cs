@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>
 /// Colour (and texture coordinates) of a shape at each window pixel: a flat colour or a vertical

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>
 /// What the UI render pass did, for benchmarks and tools: time spent building geometry on the CPU

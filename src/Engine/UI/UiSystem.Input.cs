@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Input;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 public sealed partial class UiSystem
 {
@@ -12,6 +14,34 @@ public sealed partial class UiSystem
     private bool _dragging;
     private Vector2 _pressPos, _lastPos;
     private readonly PointerEvent _event = new();
+
+    /// <summary>
+    /// Real seconds after one scene replaced another in which the new scene's controls take no press
+    /// when the pointer rested on a control of the old one (or held a press there), and no Enter,
+    /// Space or Escape when the old one had a control for them: that click or key was aimed at the screen
+    /// that just went, not at what comes up in its place. Long enough for a menu's panels to slide in
+    /// under a resting pointer (under half a second).
+    /// </summary>
+    public const double SceneChangeGrace = 0.6;
+    private double _sceneChangedAt = double.NegativeInfinity;
+    private bool _pointerWasOnControl, _keysHadControl;
+
+    private void NoteSceneChange(Scene leaving)
+    {
+        // The first scene replaces nothing the player could have been aiming at.
+        if (leaving.BuildIndex < 0) return;
+        _sceneChangedAt = RealTime;
+        _pointerWasOnControl = Hovered is not null || _pressTarget is not null;
+        _keysHadControl = Focused is not null || DefaultButtonOnTop() is not null || TopmostCancel() is not null;
+    }
+
+    /// <summary>Whether a scene came up less than <see cref="SceneChangeGrace"/> ago, replacing another.</summary>
+    public bool SceneJustChanged => RealTime - _sceneChangedAt < SceneChangeGrace;
+
+    /// <summary>Whether the pointer (or the keys) was aimed at the scene before, and <paramref name="s"/> has only just come up in its place.</summary>
+    private bool JustCameUp(Selectable s, bool pointer) =>
+        SceneJustChanged && (pointer ? _pointerWasOnControl : _keysHadControl)
+        && s.GameObject.Scene == _rt.Scenes.Active;
 
     // Navigation repeat: the first move is immediate, then a pause, then a steady repeat while held.
     private NavDirection? _heldDirection;
@@ -28,6 +58,12 @@ public sealed partial class UiSystem
     public bool KeyboardMode { get; private set; }
     /// <summary>Keyboard and gamepad navigation on or off altogether.</summary>
     public bool NavigationEnabled { get; set; } = true;
+    /// <summary>
+    /// Whether the pad's south button, with nothing focused, takes the top screen's default button as
+    /// Enter does. Off, its first press only shows where the focus is: for a game whose pad button has
+    /// a job of its own outside the screens.
+    /// </summary>
+    public bool PadConfirmPressesUnfocused { get; set; } = true;
     /// <summary>Escape or the pad's east button when no cancel button took it.</summary>
     public UiEvent Back { get; } = new();
 
@@ -70,7 +106,7 @@ public sealed partial class UiSystem
             Focused = null;
             PressConsumed = hit is not null;
             var target = hit is null ? null : SelectableOf(hit);
-            if (target is not null && !target.IsInteractableInHierarchy) target = null;
+            if (target is not null && (!target.IsInteractableInHierarchy || JustCameUp(target, pointer: true))) target = null;
             _pressTarget = target;
             _pressScroll = hit is null ? null : ScrollOf(hit.Transform);
             _pressPos = pos;
@@ -187,24 +223,29 @@ public sealed partial class UiSystem
         // Alt+Enter belongs to the window (fullscreen), not to the focused control.
         bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         bool enterKey = input.GetKeyDown(Key.Enter) && !alt;
-        bool enter = enterKey || input.GetPadButtonDown(PadButton.South);
+        bool padConfirm = input.GetPadButtonDown(PadButton.South);
+        bool enter = enterKey || padConfirm;
         bool space = input.GetKeyDown(Key.Space);
+        // A key pressed for the screen that just went does nothing on the new one, not even move the focus.
+        if (SceneJustChanged && _keysHadControl) enter = enterKey = space = false;
         if ((enter || space) && Focused is not null) Focused.OnSubmit();
-        else if (enterKey && Focused is null && DefaultButtonOnTop() is { EnterPressesUnfocused: true } button)
+        else if ((enterKey || padConfirm && PadConfirmPressesUnfocused) && Focused is null
+                 && DefaultButtonOnTop() is { EnterPressesUnfocused: true } button)
         {
             // Enter takes the screen's default button, as in any dialogue, even after the mouse was used.
             SetFocus(button);
             button.OnSubmit();
         }
-        // Without a marked default the first press only shows where the focus is. The pad's south button
-        // always does only that: it is also the car's throttle, and a press meant for the car must not
-        // take a button of a panel that has just opened.
+        // Without a marked default the first press only shows where the focus is.
         else if (enter && Focused is null && DefaultFocus() is { } first) SetFocus(first);
 
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East))
         {
             var cancel = TopmostCancel();
-            if (cancel is not null) cancel.OnSubmit();
+            if (cancel is not null)
+            {
+                if (!JustCameUp(cancel, pointer: false)) cancel.OnSubmit();
+            }
             else Back.Invoke();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyramp.Engine.Core;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>
 /// Runs the UI each frame, headless or windowed: lays out every canvas, routes the pointer (mouse
@@ -14,6 +15,7 @@ public sealed partial class UiSystem : IFrameSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private readonly List<ScrollRect> _scrolls = new();
+    private readonly List<ScrollRect> _scrollPass = new();
     private int _canvasSequence;
 
     public UiSystem(Runtime runtime) => _rt = runtime;
@@ -37,7 +39,10 @@ public sealed partial class UiSystem : IFrameSystem
     public void OnBeforeUpdate()
     {
         float dt = _rt.Clock.UnscaledDeltaTime;
-        foreach (var s in _scrolls.ToArray()) s.Tick(dt);
+        // A scroll view may leave the list while it moves (its panel closes): walk a reused copy.
+        _scrollPass.Clear();
+        _scrollPass.AddRange(_scrolls);
+        foreach (var s in _scrollPass) s.Tick(dt);
         Layout();
         UpdatePointer(dt);
         UpdateNavigation(dt);
@@ -51,6 +56,7 @@ public sealed partial class UiSystem : IFrameSystem
 
     public void OnSceneUnloading(Scene scene)
     {
+        NoteSceneChange(scene);
         CancelPress();
         Focused = null;
         Hovered = null;
@@ -146,19 +152,6 @@ public sealed partial class UiSystem : IFrameSystem
     {
         Current?.EnsureLayout(rt);
         return Vector2.Transform(rt.Layout.LocalRect.Center, rt.Layout.LocalToScreen);
-    }
-
-    /// <summary>The four corners on the window (bottom left, top left, top right, bottom right of the rectangle).</summary>
-    public static Vector2[] ScreenCorners(RectTransform rt)
-    {
-        Current?.EnsureLayout(rt);
-        var r = rt.Layout.LocalRect;
-        var m = rt.Layout.LocalToScreen;
-        return new[]
-        {
-            Vector2.Transform(new Vector2(r.XMin, r.YMin), m), Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
-            Vector2.Transform(new Vector2(r.XMax, r.YMax), m), Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
-        };
     }
 
     internal static Rect ScreenBounds(UiNodeLayout l)

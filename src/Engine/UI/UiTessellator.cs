@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.Rendering;
 
-namespace Skyramp.Engine;
+namespace Skyramp.Engine.UI;
 
 /// <summary>
 /// Turns one UI graphic, as laid out, into the quads that draw it: images (shapes, gradients, borders,

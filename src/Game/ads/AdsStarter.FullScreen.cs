@@ -323,10 +323,20 @@ public sealed partial class AdsStarter
     /// <summary>Loaded, not yet shown, and loaded less than four hours ago.</summary>
     public bool IsAppOpenAdAvailable => appOpenAd is not null && appOpenAd.CanShowAd() && Clocks.UtcNow < appOpenExpireTime;
 
-    /// <summary>Shows the app-open ad if one is loaded and still valid; otherwise only logs.</summary>
+    /// <summary>
+    /// Set by a card that waits for the player's answer (the splash's privacy card): an app-open ad asked
+    /// for meanwhile is not shown over it, and a loaded one stays loaded.
+    /// </summary>
+    public bool AppOpenHeld { get; set; }
+
+    /// <summary>Shows the app-open ad if one is loaded and still valid, and no card holds it back; otherwise only logs.</summary>
     public void ShowAppOpenAd()
     {
-        if (IsAppOpenAdAvailable)
+        if (IsAppOpenAdAvailable && AppOpenHeld)
+        {
+            Log.Message("App open ad held back: the privacy card is waiting for an answer.");
+        }
+        else if (IsAppOpenAdAvailable)
         {
             Log.Message("Showing app open ad.");
             try { appOpenAd!.Show(); }

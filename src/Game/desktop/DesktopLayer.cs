@@ -25,6 +25,7 @@ public sealed class DesktopLayer : Component
         var go = new GameObject("Desktop");
         GameObject.DontDestroyOnLoad(go);
         Instance = go.AddComponent<DesktopLayer>();
+        Ui.PadConfirm.Apply(UiSystem.Current);
     }
 
     /// <summary>Wraps a scene builder so the layer exists in that scene.</summary>

@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Desktop;
 
@@ -10,7 +11,18 @@ public static class DisplayOptions
 {
     private static Runtime Rt => Runtime.Current;
 
-    public static DisplaySettings Settings => Rt.Display ??= DisplaySettings.Load(Rt.DataPath);
+    /// <summary>This run's display settings: those the window was opened with, or (headless) read now.</summary>
+    public static DisplaySettings Settings
+    {
+        get
+        {
+            if (Rt.Display is { } read) return read;
+            var s = DisplaySettings.Load(Rt.DataPath);
+            s.LogProblems();
+            SettingsNotice.CannotRead(s, "This run uses the default display settings and leaves the file as it is.");
+            return Rt.Display = s;
+        }
+    }
 
     public static IWindowControl? Window => Rt.Window;
 
@@ -73,6 +85,8 @@ public static class DisplayOptions
     private static void Save()
     {
         if (Window is { } w) Settings.Window = new WindowState(w.WindowedRect, w.IsFullscreen, w.Monitor);
-        if (!Settings.Save(Rt.DataPath, out string? problem)) Log.Warning(problem!);
+        if (Settings.Save(Rt.DataPath, out string? problem)) return;
+        Log.Warning(problem!);
+        SettingsNotice.CannotWrite(Settings, "display settings changed now");
     }
 }

@@ -114,10 +114,16 @@ public sealed class LevelRun : Component
         if (!Resumed)
         {
             record = RunRecords.Current.Offer(_mode, _level, time, medal, _carIndex);
-            if (record && _frames.Count >= 2 && _frames.Count < GhostRun.MaxFrames)
+            // The records are saved before the ghost, so a kill or a full disk in between leaves a best
+            // without its ghost: the next run that equals it (or beats it) makes up for that.
+            bool keepGhost = record || (PreviousBest is { } best && time <= best.BestHundredths && !HasGhostOf(best.BestHundredths));
+            if (keepGhost && _frames.Count >= 2 && _frames.Count < GhostRun.MaxFrames)
             {
                 var run = new GhostRun { LevelMode = _mode, Level = _level, Car = _carIndex, TimeHundredths = time, Frames = _frames.ToArray() };
-                if (run.Save(GhostPath)) Log.Message($"New best on {_mode}:{_level}: {Format(time)}; its ghost is kept for the next runs.");
+                if (run.Save(GhostPath))
+                    Log.Message(record
+                        ? $"New best on {_mode}:{_level}: {Format(time)}; its ghost is kept for the next runs."
+                        : $"The best on {_mode}:{_level} ({Format(time)}) had no ghost; this run's is kept for the next runs.");
             }
         }
         Outcome = new RunOutcome(time, record ? time : PreviousBest?.BestHundredths, record, medal, Medals, Resumed);
@@ -126,6 +132,10 @@ public sealed class LevelRun : Component
             + (record ? ", a new best" : Resumed ? ", resumed at a checkpoint" : ""));
         return Outcome;
     }
+
+    /// <summary>Whether the level's ghost on disk is the run of the best time (the one driving along, or the file).</summary>
+    private bool HasGhostOf(int bestHundredths) =>
+        (Ghost?.Run ?? GhostRun.Load(GhostPath, _mode, _level))?.TimeHundredths == bestHundredths;
 
     /// <summary>"0:41.36": minutes, seconds and hundredths.</summary>
     public static string Format(int hundredths)

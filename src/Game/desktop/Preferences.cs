@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Skyramp.Engine;
+using Skyramp.Game.Ui;
 using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Desktop;
@@ -7,8 +7,10 @@ namespace Skyramp.Game.Desktop;
 /// <summary>
 /// The player's choices about the view of a run, kept in "preferences.json" in the data folder and
 /// saved the moment one changes: the chase camera's view, its field of view, and whether the ghost of
-/// the best run drives along. A damaged file gives the defaults with a warning; a setting whose value
-/// makes no sense keeps its default (with a warning) and the others still apply.
+/// the best run drives along. Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
+/// a setting whose value is of the wrong type or out of range keeps its default (one warning) and the
+/// others still apply; a damaged file is moved aside and gives the defaults; one that can't be read now
+/// gives the defaults for this run and is not written over.
 /// </summary>
 public sealed class Preferences
 {
@@ -22,17 +24,20 @@ public sealed class Preferences
     /// <summary>This run's preferences, read from the data folder on first use.</summary>
     public static Preferences Current => _current ??= Load(Runtime.Current.DataPath);
 
-    private readonly string? _dataDir;
+    private readonly JsonSettingsFile? _file;
     private CameraView _view = CameraView.Near;
     private int _fov = DefaultFieldOfView;
     private bool _ghosts = true;
 
-    public Preferences(string? dataDir = null) => _dataDir = dataDir;
+    public Preferences(string? dataDir = null)
+    {
+        if (dataDir is not null) _file = new JsonSettingsFile(PathIn(dataDir), "using the default view settings");
+    }
 
     public event Action? Changed;
 
     /// <summary>Where the preferences came from: "file", "defaults", "damaged" or "unreadable".</summary>
-    public string Source { get; private set; } = "defaults";
+    public string Source => _file?.Source ?? "defaults";
 
     public CameraView ChaseView
     {
@@ -62,73 +67,67 @@ public sealed class Preferences
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
+    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts" };
+
     public bool Save()
     {
-        if (_dataDir is null) return true;
-        if (!SettingsFile.TryWrite(PathIn(_dataDir), ToJson(), out string? problem))
+        if (_file is null) return true;
+        if (!_file.Save(Known, (w, _) => WriteMembers(w), out string? problem))
         {
-            Log.Warning($"{FileName} could not be saved ({problem}); the change holds for this run only.");
+            Log.Warning($"{problem}; the change holds for this run only.");
+            SettingsNotice.CannotWrite(_file, "view settings changed now");
             return false;
         }
-        Source = "file";
         return true;
     }
 
-    public string ToJson() => SettingsFile.JsonObject(w =>
+    public string ToJson() => SettingsFile.JsonObject(WriteMembers);
+
+    private void WriteMembers(System.Text.Json.Utf8JsonWriter w)
     {
         w.WriteString("camera", _view.ToString().ToLowerInvariant());
         w.WriteNumber("fieldOfView", _fov);
         w.WriteBoolean("ghosts", _ghosts);
-    });
+    }
 
     /// <summary>The preferences kept in <paramref name="dataDir"/>, or the defaults; never throws.</summary>
     public static Preferences Load(string dataDir)
     {
         var p = new Preferences(dataDir);
-        if (!SettingsFile.TryRead(PathIn(dataDir), out string? text, out string? problem))
+        if (!p._file!.Read(p.ReadMembers))
         {
-            p.Source = "unreadable";
-            Log.Warning($"{FileName} cannot be read now ({problem}); using the default view settings for this run.");
-            return p;
-        }
-        if (text is null) return p;
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            p.Source = "file";
-            foreach (var m in doc.RootElement.EnumerateObject())
-            {
-                bool ok = m.Name switch
-                {
-                    "camera" => m.Value.ValueKind == JsonValueKind.String && Enum.TryParse(m.Value.GetString(), true, out p._view)
-                        && Enum.IsDefined(p._view),
-                    "fieldOfView" => m.Value.TryGetInt32(out p._fov) && p._fov is >= MinFieldOfView and <= MaxFieldOfView,
-                    "ghosts" => ReadBool(m.Value, ref p._ghosts),
-                    _ => true, // a setting of a newer version
-                };
-                if (ok) continue;
-                Log.Warning($"{FileName}: \"{m.Name}\" is {m.Value.GetRawText()}, which is not a value it can take; using its default.");
-                switch (m.Name)
-                {
-                    case "camera": p._view = CameraView.Near; break;
-                    case "fieldOfView": p._fov = DefaultFieldOfView; break;
-                    case "ghosts": p._ghosts = true; break;
-                }
-            }
-        }
-        catch (JsonException e)
-        {
-            p = new Preferences(dataDir) { Source = "damaged" };
-            Log.Warning($"{FileName} is damaged ({e.Message}); using the default view settings.");
+            (p._view, p._fov, p._ghosts) = (CameraView.Near, DefaultFieldOfView, true);
+            SettingsNotice.CannotRead(p._file, "This run uses the default view settings and leaves the file as it is.");
         }
         return p;
     }
 
-    private static bool ReadBool(JsonElement v, ref bool into)
+    private void ReadMembers(SettingsMembers f)
     {
-        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
-        into = v.GetBoolean();
-        return true;
+        foreach (var m in f.All)
+        {
+            switch (m.Name)
+            {
+                case "camera":
+                    if (SettingsMembers.Name(m.Value, true, out CameraView view)) _view = view;
+                    else
+                    {
+                        _view = CameraView.Near;
+                        f.Skip(m, "one of " + string.Join(", ", Enum.GetNames<CameraView>().Select(n => $"\"{n.ToLowerInvariant()}\"")), "using \"near\"");
+                    }
+                    break;
+                case "fieldOfView":
+                    if (SettingsMembers.Int(m.Value, MinFieldOfView, MaxFieldOfView, out int fov)) _fov = fov;
+                    else { _fov = DefaultFieldOfView; f.Skip(m, $"a whole number of degrees from {MinFieldOfView} to {MaxFieldOfView}", $"using {DefaultFieldOfView}"); }
+                    break;
+                case "ghosts":
+                    if (SettingsMembers.Bool(m.Value, out bool ghosts)) _ghosts = ghosts;
+                    else { _ghosts = true; f.Skip(m, "true or false", "using true"); }
+                    break;
+                default:
+                    f.Unknown(m);
+                    break;
+            }
+        }
     }
 }

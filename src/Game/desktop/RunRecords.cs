@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Skyramp.Engine;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Desktop;
 
@@ -8,9 +9,11 @@ public readonly record struct LevelRecord(int BestHundredths, Medal Medal, int C
 
 /// <summary>
 /// Best times and medals of every level, in "records.json" in the data folder, saved at every new best.
-/// A file that is not what the game wrote is moved aside ("records.json.corrupt-…") and the records start
-/// afresh, so the next best never writes over what may still be recovered from it; a file that cannot be
-/// read now keeps this run's records in memory and is never written over.
+/// Read by the rule of every settings file (<see cref="JsonSettingsFile"/>): a level entry that does not
+/// read (a quoted time, a name that is no level) is skipped with a warning and kept in the file as it is,
+/// so no save loses it; a file that is not a JSON object is moved aside ("records.json.corrupt-…") and the
+/// records start afresh, so the next best never writes over what may still be recovered from it; a file
+/// that cannot be read now keeps this run's records in memory and is never written over.
 /// </summary>
 public sealed class RunRecords
 {
@@ -24,13 +27,15 @@ public sealed class RunRecords
     public static RunRecords Current => _current ??= Load(Runtime.Current.DataPath);
 
     private readonly Dictionary<(int Mode, int Level), LevelRecord> _records = new();
-    private readonly string? _dataDir;
-    private bool _readOnly;
+    private readonly JsonSettingsFile? _file;
 
-    public RunRecords(string? dataDir = null) => _dataDir = dataDir;
+    public RunRecords(string? dataDir = null)
+    {
+        if (dataDir is not null) _file = new JsonSettingsFile(Path.Combine(dataDir, FileName), "best times start afresh");
+    }
 
     /// <summary>Where the records came from: "file", "defaults" (none yet), "damaged" or "unreadable".</summary>
-    public string Source { get; private set; } = "defaults";
+    public string Source => _file?.Source ?? "defaults";
 
     public event Action? Changed;
 
@@ -54,7 +59,12 @@ public sealed class RunRecords
         return true;
     }
 
-    public string ToJson() => SettingsFile.JsonObject(w =>
+    public string ToJson() => SettingsFile.JsonObject(w => WriteMembers(w, null));
+
+    private static readonly string[] Known = { "version", "levels" };
+
+    /// <summary>Our records, then the level entries of the file there now that did not read (kept for the player to mend).</summary>
+    private void WriteMembers(Utf8JsonWriter w, JsonElement? old)
     {
         w.WriteNumber("version", FileVersion);
         w.WriteStartObject("levels");
@@ -66,93 +76,89 @@ public sealed class RunRecords
             w.WriteNumber("car", r.Car);
             w.WriteEndObject();
         }
+        if (old is { } o && o.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Object)
+            foreach (var m in levels.EnumerateObject())
+                if (ParseKey(m.Name) is not { } key || !_records.ContainsKey(key)) m.WriteTo(w);
         w.WriteEndObject();
-    });
+    }
 
     private bool Save()
     {
-        if (_dataDir is null) return true;
-        if (_readOnly)
+        if (_file is null) return true;
+        if (!_file.Save(Known, WriteMembers, out string? problem))
         {
-            Log.Warning($"{FileName} could not be read at start; the new best is kept for this run only.");
+            Log.Warning($"{problem}; the new best is kept for this run only.");
+            SettingsNotice.CannotWrite(_file, "new best times");
             return false;
         }
-        if (!SettingsFile.TryWrite(Path.Combine(_dataDir, FileName), ToJson(), out string? problem))
-        {
-            Log.Warning($"{FileName} could not be saved ({problem}); the new best is kept for this run only.");
-            return false;
-        }
-        Source = "file";
         return true;
     }
 
+    /// <summary>The records kept in <paramref name="dataDir"/>, or none; never throws.</summary>
     public static RunRecords Load(string dataDir)
     {
         var r = new RunRecords(dataDir);
-        string path = Path.Combine(dataDir, FileName);
-        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
+        if (!r._file!.Read(r.ReadMembers))
         {
-            r.Source = "unreadable";
-            r._readOnly = true;
-            Log.Warning($"{FileName} cannot be read now ({problem}); best times are kept for this run only.");
-            return r;
-        }
-        if (text is null) return r;
-        if (r.Read(text, out string? why))
-        {
-            r.Source = "file";
-            return r;
-        }
-        r._records.Clear();
-        r.Source = "damaged";
-        string aside = DamagedFile.AsideName(path);
-        try
-        {
-            File.Move(path, aside);
-            Log.Warning($"{FileName} is damaged ({why}); moved aside as {Path.GetFileName(aside)}, best times start afresh.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            r._readOnly = true;
-            Log.Warning($"{FileName} is damaged ({why}) and could not be moved aside ({e.Message}); best times are kept for this run only.");
+            r._records.Clear();
+            SettingsNotice.CannotRead(r._file, "New best times are kept until the game closes, and the file is left as it is.");
         }
         return r;
     }
 
-    private bool Read(string text, out string? why)
+    private void ReadMembers(SettingsMembers f)
     {
-        why = null;
-        try
+        foreach (var m in f.All)
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v) || !v.TryGetInt32(out int version)
-                || version < 1 || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Object)
+            switch (m.Name)
             {
-                why = "not a records file";
-                return false;
+                case "version":
+                    if (!SettingsMembers.Int(m.Value, 1, int.MaxValue, out _)) f.Skip(m, "a version number", "reading the records as this version's");
+                    break;
+                case "levels":
+                    if (m.Value.ValueKind == JsonValueKind.Object)
+                        foreach (var level in m.Value.EnumerateObject()) ReadLevel(f, level);
+                    else f.Skip(m, "an object of levels", "no best times are read from it");
+                    break;
+                default:
+                    f.Unknown(m);
+                    break;
             }
-            foreach (var m in levels.EnumerateObject())
-            {
-                var key = m.Name.Split(':');
-                if (key.Length != 2 || !int.TryParse(key[0], out int mode) || !int.TryParse(key[1], out int level)
-                    || m.Value.ValueKind != JsonValueKind.Object
-                    || !m.Value.TryGetProperty("best", out var best) || !best.TryGetInt32(out int hundredths) || hundredths <= 0)
-                {
-                    why = $"level \"{m.Name}\" is not a record";
-                    return false;
-                }
-                var medal = m.Value.TryGetProperty("medal", out var md) && md.ValueKind == JsonValueKind.String
-                    && Enum.TryParse(md.GetString(), true, out Medal parsed) && Enum.IsDefined(parsed) ? parsed : Medal.None;
-                int car = m.Value.TryGetProperty("car", out var c) && c.TryGetInt32(out int ci) ? ci : 0;
-                _records[(mode, level)] = new LevelRecord(hundredths, medal, car);
-            }
-            return true;
         }
-        catch (JsonException e)
+    }
+
+    /// <summary>One level's entry; one that does not read is left in the file (a save keeps it) and not used.</summary>
+    private void ReadLevel(SettingsMembers f, JsonProperty entry)
+    {
+        var v = entry.Value;
+        if (ParseKey(entry.Name) is not { } key)
         {
-            why = "not valid JSON: " + e.Message;
-            return false;
+            f.Warn($"{FileName}: \"{entry.Name}\" is not a level (\"MODE:LEVEL\"); it is kept in the file but not read.");
+            return;
         }
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("best", out var best) || !SettingsMembers.Int(best, 1, int.MaxValue, out int hundredths))
+        {
+            f.Warn($"{FileName}: level \"{entry.Name}\" is {SettingsMembers.Shown(v)}, without a best time in hundredths of a second; it is kept in the file but not read.");
+            return;
+        }
+        var medal = Medal.None;
+        if (v.TryGetProperty("medal", out var md) && !SettingsMembers.Name(md, true, out medal))
+            f.Warn($"{FileName}: the medal of level \"{entry.Name}\" is {SettingsMembers.Shown(md)}, not \"none\", \"bronze\", \"silver\" or \"gold\"; read as none.");
+        int car = 0;
+        if (v.TryGetProperty("car", out var c) && !SettingsMembers.Int(c, 0, int.MaxValue, out car))
+            f.Warn($"{FileName}: the car of level \"{entry.Name}\" is {SettingsMembers.Shown(c)}, not a car number; read as car 0.");
+        // The same level twice (a hand edit): the better time stands.
+        if (_records.TryGetValue(key, out var seen) && seen.BestHundredths <= hundredths) return;
+        _records[key] = new LevelRecord(hundredths, medal, car);
+    }
+
+    private static (int Mode, int Level)? ParseKey(string name)
+    {
+        var parts = name.Split(':');
+        return parts.Length == 2
+               && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int mode)
+               && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
+            ? (mode, level)
+            : null;
     }
 }

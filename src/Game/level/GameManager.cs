@@ -101,7 +101,13 @@ public sealed class GameManager : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnDestroy() => CreditPendingReward();
+    protected override void OnDestroy()
+    {
+        CreditPendingReward();
+        // The run ends with its scene: a level left behind (its outcome decided, or leaving) must not
+        // stop the mission scene's countdown or steer its autopilot.
+        if (Instance == this) Instance = null;
+    }
 
     protected override void Start()
     {

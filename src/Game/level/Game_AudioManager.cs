@@ -24,14 +24,10 @@ public sealed class Game_AudioManager : Component
     protected override void Start()
     {
         Instance = this;
-        soundsAudio.Volume = Store.GetFloat("SVolume");
-        fxAudio.Volume = Store.GetFloat("FXVolume");
-        if (Store.GetInt("FirstRun") == 0)
-        {
-            soundsAudio.Volume = 0.5f;
-            fxAudio.Volume = 1f;
-            Store.SetInt("FirstRun", 1);
-        }
+        // A level can be the first scene of a fresh install (free drive, a level, from the command
+        // line): it stores the first-run volumes then, or every later scene would read 0 and be silent.
+        soundsAudio.Volume = Startup.FirstRunDefaults.MusicVolume();
+        fxAudio.Volume = Startup.FirstRunDefaults.EffectsVolume();
         soundsAudio.Clip = gameMusic;
         soundsAudio.Loop = true;
         soundsAudio.Play();

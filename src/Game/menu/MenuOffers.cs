@@ -64,7 +64,8 @@ public sealed class MenuOffers : Component
         OfferKind.RemoveAds => Store.GetInt("Ads") != 0,
         OfferKind.AllCars => UIManager.Instance?.CheckModelsAreUnlocked() ?? false,
         OfferKind.AllModes => Enumerable.Range(0, ModeCount).All(ModeOpen),
-        OfferKind.AllLevels => Enumerable.Range(0, LevelCounts.Length).All(m => Store.GetInt(UIManager.PassedKey(m)) >= LevelCounts[m] - 1),
+        OfferKind.AllLevels => UIManager.AllLevelsOpen
+            || Enumerable.Range(0, ModeCount).All(ModeOpen) && Enumerable.Range(0, LevelCounts.Length).All(m => Store.GetInt(UIManager.PassedKey(m)) >= LevelCounts[m] - 1),
         OfferKind.Gift => Store.GetInt("Offer") == 1,
         _ => false,
     };
@@ -143,15 +144,12 @@ public sealed class MenuOffers : Component
         for (int i = 0; i < ModeCount; i++) Store.SetInt("ModeLock" + i, 1);
     }
 
-    // Every level open means all but the last passed (the unlock rule opens one past the last passed);
-    // a key already higher stays.
+    // Every level of every mode open, and nothing marked passed: the offer has its own key, which the
+    // level lists read beside the passed-levels keys; the modes open as the all-modes offer opens them.
     private static void OpenAllLevels()
     {
-        for (int m = 0; m < LevelCounts.Length; m++)
-        {
-            string key = UIManager.PassedKey(m);
-            Store.SetInt(key, Math.Max(Store.GetInt(key), LevelCounts[m] - 1));
-        }
+        Store.SetInt(UIManager.AllLevelsOpenKey, 1);
+        OpenAllModes();
     }
 
     private static void Refresh()

@@ -61,6 +61,9 @@ public sealed partial class UIManager
 
     public void Exit() => Application.Quit();
 
+    /// <summary>Gives the consent a player carried on without at the start (the privacy panel's offer).</summary>
+    public void ConsentGiven() => Startup.GDPRCompliance.RecordConsent();
+
     /// <summary>Withdraws consent and quits; the next launch asks again.</summary>
     public void ConsentWithdrawn()
     {

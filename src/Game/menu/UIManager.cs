@@ -52,6 +52,11 @@ public sealed partial class UIManager : Component
         _ => "LevelPassed",
     };
 
+    /// <summary>1 once the ALL LEVELS offer was bought: every level of every mode is open, passed or not.</summary>
+    public const string AllLevelsOpenKey = "AllLevelsOpen";
+
+    internal static bool AllLevelsOpen => Store.GetInt(AllLevelsOpenKey) == 1;
+
     static UIManager() => StaticState.Register(() =>
     {
         Instance = null;
@@ -185,7 +190,11 @@ public sealed partial class UIManager : Component
 
         int n = speedLevelSelection.Count;
         foreach (var b in speedLevelSelection) b.Interactable = false;
-        if (p < n)
+        if (AllLevelsOpen)
+        {
+            foreach (var b in speedLevelSelection) b.Interactable = true;
+        }
+        else if (p < n)
         {
             for (int i = 0; i <= p; i++) speedLevelSelection[i].Interactable = true;
         }
@@ -208,7 +217,7 @@ public sealed partial class UIManager : Component
     {
         int a = Store.GetInt("LevelPassed");
         int n = levelSelection.Count;
-        int open = a < n ? a + 1 : a == n ? n : 0;
+        int open = AllLevelsOpen ? n : a < n ? a + 1 : a == n ? n : 0;
         for (int i = 0; i < Math.Min(open, n); i++) UnlockLevelButton(levelSelection[i]);
     }
 

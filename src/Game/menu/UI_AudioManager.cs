@@ -40,13 +40,7 @@ public sealed class UI_AudioManager : Component
     protected override void Start()
     {
         Instance = this;
-        if (Store.GetInt("FirstRun") == 0)
-        {
-            Store.SetFloat("SVolume", 0.5f);
-            Store.SetFloat("FXVolume", 1f);
-            Store.SetFloat("GVolume", 1f);
-            Store.SetInt("FirstRun", 1);
-        }
+        Startup.FirstRunDefaults.Apply();
 
         if (!_started)
         {

@@ -23,12 +23,33 @@ public static class HouseAds
         new("Skyramp Garage", "garage", "com.skyrampgames.garage", 1f, Theme.Garage),
     ];
 
-    private static readonly Dictionary<(string, Cross_Promo_Ad_Type), Texture2D> Painted = new();
+    /// <summary>What the painted images of one shape may hold in pixels, at most (the GPU keeps a copy of each drawn one).</summary>
+    public const int BytesPerShape = 4 << 20;
+
+    /// <summary>One painted image: the game it shows, and how many slots are showing it now.</summary>
+    private sealed class Cell(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public string Key = "";
+        public int Holds;
+        public long LastUsed;
+    }
+
+    private static readonly Dictionary<(string, Cross_Promo_Ad_Type), Cell> ByGame = new();
+    private static readonly Dictionary<Texture2D, Cell> ByTexture = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Cross_Promo_Ad_Type, List<Cell>> Cells = new();
     private static readonly object Gate = new();
+    private static long _uses;
 
     static HouseAds() => StaticState.Register(() =>
     {
-        lock (Gate) Painted.Clear();
+        lock (Gate)
+        {
+            ByGame.Clear();
+            ByTexture.Clear();
+            Cells.Clear();
+            _uses = 0;
+        }
     });
 
     /// <summary>The pixel size a creative of each shape is painted at.</summary>
@@ -40,6 +61,13 @@ public static class HouseAds
         Cross_Promo_Ad_Type.Banner => (768, 120),
         _ => (960, 540),
     };
+
+    /// <summary>How many painted images of a shape are kept: as many as fit <see cref="BytesPerShape"/>, two at least.</summary>
+    public static int CapacityOf(Cross_Promo_Ad_Type shape)
+    {
+        var (w, h) = SizeOf(shape);
+        return Math.Max(2, BytesPerShape / (w * h * 4));
+    }
 
     /// <summary>The promotion list the build ships with (every game with a creative of each shape).</summary>
     public static List<Game_Cross_Promotion_Data> ShippedGames()
@@ -55,7 +83,7 @@ public static class HouseAds
                     adType = shape,
                     downloadingAddress = $"{RemoteSettings.DefaultBaseAddress}creatives/{p.Slug}/{shape.ToString().ToLowerInvariant()}.png",
                     adLoaded = true,
-                    adTexture = null, // painted on first use, so a build that never shows a slot never pays for it
+                    adTexture = null, // painted when a slot first shows it, so a build that never shows a slot never pays for it
                 });
             }
             list.Add(game);
@@ -63,28 +91,97 @@ public static class HouseAds
         return list;
     }
 
-    /// <summary>The game's own image of a shape, painted once per run and shared. Safe on any thread.</summary>
+    /// <summary>
+    /// The game's own image of a shape. Painted when first asked for, then kept in a small cache per
+    /// shape; when the cache is full the image used longest ago that no slot is showing is painted over
+    /// (its texture reused, so neither the pixels nor the GPU copies grow with the number of games). A
+    /// slot keeps the image it shows with <see cref="Hold"/>. Safe on any thread.
+    /// </summary>
     public static Texture2D Image(string? gameName, Cross_Promo_Ad_Type shape)
     {
-        string name = (gameName ?? "").Trim();
-        var promo = Shipped.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
-            ?? new Promo(name, "", "", 1f, Theme.Other);
-        string key = promo.Name;
+        var promo = PromoOf(gameName);
         lock (Gate)
         {
-            if (Painted.TryGetValue((key, shape), out var done)) return done;
+            if (ByGame.TryGetValue((promo.Name, shape), out var kept))
+            {
+                kept.LastUsed = ++_uses;
+                return kept.Texture;
+            }
+            var cell = FreeCell(shape);
+            var (w, h) = SizeOf(shape);
+            using var canvas = new PromoCanvas(w, h);
+            Paint(canvas, promo, shape);
+            canvas.CopyInto(cell.Texture);
+            cell.Texture.Name = $"promo {promo.Name} {shape}";
+            cell.Texture.Apply();
+            cell.Key = promo.Name;
+            cell.LastUsed = ++_uses;
+            ByGame[(promo.Name, shape)] = cell;
+            return cell.Texture;
+        }
+    }
+
+    /// <summary>The image as a slot shows it: the cache keeps it as it is until the slot lets it go.</summary>
+    public static Texture2D Hold(string? gameName, Cross_Promo_Ad_Type shape)
+    {
+        lock (Gate)
+        {
+            var texture = Image(gameName, shape);
+            ByTexture[texture].Holds++;
+            return texture;
+        }
+    }
+
+    /// <summary>A slot no longer shows <paramref name="texture"/> (one it took with <see cref="Hold"/>).</summary>
+    public static void Release(Texture2D? texture)
+    {
+        if (texture is null) return;
+        lock (Gate)
+        {
+            if (ByTexture.TryGetValue(texture, out var cell) && cell.Holds > 0) cell.Holds--;
+        }
+    }
+
+    /// <summary>The painted images kept now, and the bytes of pixels they hold.</summary>
+    public static (int Images, long Bytes) CacheSize()
+    {
+        lock (Gate)
+        {
+            long bytes = 0;
+            foreach (var cell in ByTexture.Values) bytes += cell.Texture.Pixels.Length;
+            return (ByTexture.Count, bytes);
+        }
+    }
+
+    private static Promo PromoOf(string? gameName)
+    {
+        string name = (gameName ?? "").Trim();
+        return Shipped.FirstOrDefault(p => string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase))
+            ?? new Promo(name, "", "", 1f, Theme.Other);
+    }
+
+    // A cell to paint into (under Gate): a new one while the shape has room, else the one used longest
+    // ago that no slot holds. Only when every cell is held (more slots of a shape than the cache keeps)
+    // does the cache grow past its size.
+    private static Cell FreeCell(Cross_Promo_Ad_Type shape)
+    {
+        if (!Cells.TryGetValue(shape, out var cells)) Cells[shape] = cells = new List<Cell>();
+        Cell? oldest = null;
+        if (cells.Count >= CapacityOf(shape))
+        {
+            foreach (var c in cells)
+                if (c.Holds == 0 && (oldest is null || c.LastUsed < oldest.LastUsed)) oldest = c;
+        }
+        if (oldest is not null)
+        {
+            ByGame.Remove((oldest.Key, shape));
+            return oldest;
         }
         var (w, h) = SizeOf(shape);
-        var canvas = new PromoCanvas(w, h);
-        Paint(canvas, promo, shape);
-        var texture = canvas.ToTexture($"promo {key} {shape}");
-        lock (Gate)
-        {
-            // Two painters of one image (a worker and a slot) both hand out whichever was kept first.
-            if (Painted.TryGetValue((key, shape), out var first)) return first;
-            Painted[(key, shape)] = texture;
-        }
-        return texture;
+        var cell = new Cell(new Texture2D(w, h));
+        cells.Add(cell);
+        ByTexture[cell.Texture] = cell;
+        return cell;
     }
 
     // Painting -------------------------------------------------------------------------------------

@@ -16,6 +16,9 @@ public sealed class OfflineAdOnOffController : Component
     /// <summary>Where the game's name is written (scene data; may be absent).</summary>
     public Text? caption;
 
+    // The painted image this slot shows, held in the house-image cache until the slot lets it go.
+    private Texture2D? _held;
+
     /// <summary>Fills the slot from its assigned game; a game without a creative of this shape leaves it as it was.</summary>
     public void ApplyAds()
     {
@@ -30,15 +33,21 @@ public sealed class OfflineAdOnOffController : Component
             if (c.adType == whichAd) { creative = c; break; }
         }
         if (creative is null) return;
-        // A creative that came with the document but after the preparation gets the game's own image here.
-        if (creative.adTexture is null && !string.IsNullOrEmpty(creative.downloadingAddress))
-            creative.adTexture = HouseAds.Image(game.gameName, creative.adType);
-        if (creative.adTexture is null)
+        // An image the build attached to the creative is shown as it is; any other creative with an
+        // address is shown in its game's own image, painted now if this is its first showing.
+        var image = creative.adTexture;
+        Texture2D? held = null;
+        if (image is null && !string.IsNullOrEmpty(creative.downloadingAddress))
+            image = held = HouseAds.Hold(game.gameName, creative.adType);
+        HouseAds.Release(_held);
+        _held = held;
+        if (image is null)
         {
+            adTargetImage.Texture = null;
             adTargetImage.Enabled = false;
             return;
         }
-        adTargetImage.Texture = creative.adTexture;
+        adTargetImage.Texture = image;
         var button = GetComponent<Button>();
         if (button is not null) button.onClick.RemoveAllListeners();
         else button = GameObject.AddComponent<Button>();
@@ -52,8 +61,20 @@ public sealed class OfflineAdOnOffController : Component
     public void Clear()
     {
         adTargetImage = GetComponent<RawImage>();
-        if (adTargetImage is not null) adTargetImage.Enabled = false;
+        if (adTargetImage is not null)
+        {
+            adTargetImage.Enabled = false;
+            if (_held is not null) adTargetImage.Texture = null;
+        }
+        HouseAds.Release(_held);
+        _held = null;
         cross_Pormoted_Game = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        HouseAds.Release(_held);
+        _held = null;
     }
 
     /// <summary>Opens the store page of <paramref name="targetAddress"/>, naming the company as the source.</summary>

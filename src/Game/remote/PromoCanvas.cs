@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Skyramp.Engine;
 
@@ -5,20 +6,29 @@ namespace Skyramp.Game.Remote;
 
 /// <summary>
 /// A small CPU painter for the house creatives: gradients, soft glows and anti-aliased shapes blended
-/// into an RGB buffer (y runs down), then handed over as a texture.
+/// into an RGB buffer (y runs down), then copied into a texture. The buffer is borrowed from the shared
+/// pool and given back on dispose, so painting one creative after another leaves no large garbage.
 /// </summary>
-internal sealed class PromoCanvas
+internal sealed class PromoCanvas : IDisposable
 {
     private const int SubRows = 4;
-    private readonly float[] _rgb;
+    private float[] _rgb;
     private readonly float[] _row;
 
     public PromoCanvas(int width, int height)
     {
         W = width;
         H = height;
-        _rgb = new float[width * height * 3];
+        _rgb = ArrayPool<float>.Shared.Rent(width * height * 3);
+        Array.Clear(_rgb, 0, width * height * 3);
         _row = new float[width + 1];
+    }
+
+    public void Dispose()
+    {
+        if (_rgb.Length == 0) return;
+        ArrayPool<float>.Shared.Return(_rgb);
+        _rgb = [];
     }
 
     public int W { get; }
@@ -193,9 +203,11 @@ internal sealed class PromoCanvas
             }
     }
 
-    public Texture2D ToTexture(string name)
+    /// <summary>Writes the painting into a texture of the canvas's size (opaque RGBA).</summary>
+    public void CopyInto(Texture2D target)
     {
-        var bytes = new byte[W * H * 4];
+        if (target.Width != W || target.Height != H) throw new ArgumentException($"A {W}x{H} painting does not fit a {target.Width}x{target.Height} texture.");
+        var bytes = target.Pixels;
         for (int p = 0, i = 0; p < W * H; p++, i += 3)
         {
             bytes[p * 4] = ToByte(_rgb[i]);
@@ -203,7 +215,6 @@ internal sealed class PromoCanvas
             bytes[p * 4 + 2] = ToByte(_rgb[i + 2]);
             bytes[p * 4 + 3] = 255;
         }
-        return new Texture2D(W, H, bytes) { Name = name };
     }
 
     // Accumulates the horizontal coverage of one sub-row span into the row buffer.

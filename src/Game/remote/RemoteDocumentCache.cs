@@ -3,8 +3,9 @@ using Skyramp.Engine;
 namespace Skyramp.Game.Remote;
 
 /// <summary>
-/// The last remote documents that were applied, one file per document entry in "remote-config/" of the
-/// data folder, so a start without the network begins from the maker's last configuration.
+/// The last fetched remote documents that applied, one file per document entry in "remote-config/" of
+/// the data folder. A start whose fetch of a document fails applies its kept copy in its place, so a
+/// start without the network keeps the maker's last configuration.
 /// </summary>
 public static class RemoteDocumentCache
 {
@@ -35,6 +36,23 @@ public static class RemoteDocumentCache
         {
             Log.Warning($"Kept remote document {path} cannot be read now ({e.Message}); starting from the build's values.");
             return null;
+        }
+    }
+
+    /// <summary>Moves a kept copy that does not fit its record aside ("NAME.corrupt-YYYYMMDD-HHMMSS"), so a later fetch does not write over it.</summary>
+    public static void MoveAside(int index, StringsRetirvialData entry)
+    {
+        string? path = PathOf(index, entry);
+        if (path is null || !File.Exists(path)) return;
+        try
+        {
+            string aside = DamagedFile.AsideName(path);
+            File.Move(path, aside);
+            Log.Warning($"Kept remote document {path} is damaged; it was moved aside to {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Kept remote document {path} is damaged and could not be moved aside ({e.Message}); it is left as it is.");
         }
     }
 

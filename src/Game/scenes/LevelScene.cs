@@ -151,7 +151,7 @@ public sealed class EngineSound : Component
 
     protected override void OnEnable()
     {
-        _source.Volume = 0.35f * (Store.GetInt("FirstRun") == 0 ? 1f : Store.GetFloat("FXVolume"));
+        _source.Volume = 0.35f * Startup.FirstRunDefaults.EffectsVolume();
         _source.Play();
     }
 

@@ -234,6 +234,8 @@ internal static class MenuScenePopups
         var s = b.Settings;
 
         UiKit.Label(body, "DRIVING CONTROLS", 22, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopLeft(400, 28, 6, 0), bold: true);
+        var about = UiKit.Label(body, GameInfo.AboutLine(Application.version), 18, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.TopRight(380, 28, -6, 0));
+        about.GameObject.Name = "About";
         var options = new (string Name, string Icon, Action Pick)[]
         {
             ("STEERING WHEEL", "wheel", s.Steering),
@@ -339,9 +341,12 @@ internal static class MenuScenePopups
     {
         var w = Window(b, "PrivacyPanel", "PRIVACY", 780, 500, b.Panels.PrivacyAnimator, ButtonStyle.Secondary);
         var body = w.Window.Body;
-        Paragraph(body, "Your progress, coins and settings stay on this computer. With your consent, ads in the game may be " +
-            "personalised and anonymous statistics about levels played help us make the game better. You can change your mind at any time.",
-            Place.TopStrip(150, 10, 4), 23);
+        Paragraph(body, "Your progress, coins and settings stay on this computer. Ads ask for their own consent: " +
+            "PRIVACY OPTIONS changes that answer where the ad network offers it.",
+            Place.TopStrip(96, 10, 4), 23);
+        var status = Paragraph(body, "", Place.TopStrip(60, 10, 100), 22);
+        status.Color = UiPalette.Accent;
+        status.GameObject.Name = "ConsentStatus";
         var policy = UiKit.Button(body, "PRIVACY POLICY", () => b.Menu.OpenURL(SplashScene.PrivacyPolicyUrl), ButtonStyle.Secondary,
             Place.Top(330, 70, -176, -170), "info", 24);
         policy.GameObject.Name = "PrivacyPolicy";
@@ -353,9 +358,19 @@ internal static class MenuScenePopups
         // The consent service decides when there are options to show.
         options.Interactable = false;
         b.Menu.privacyButton = options;
+
+        // Withdrawing is offered for a consent given, giving it for one the player carried on without.
+        var choice = w.Animation.GameObject.AddComponent<PrivacyChoice>();
+        choice.Status = status;
         var withdraw = UiKit.Button(body, "WITHDRAW CONSENT", () => b.Flow.Open(b.Panels.withdrawConsentPanel, b.Panels.ConsentAnimator),
             ButtonStyle.Danger, Place.Bottom(440, 76, 0, 8), "close", 26);
         withdraw.GameObject.Name = "WithdrawConsent";
+        choice.Withdraw = withdraw.GameObject;
+        var give = UiKit.Button(body, "GIVE CONSENT", choice.GiveConsent, ButtonStyle.Success, Place.Bottom(440, 76, 0, 8), "check", 26);
+        give.GameObject.Name = "GiveConsent";
+        // Consent is given by pointing at it, never by an Enter pressed as the panel opens.
+        give.EnterPressesUnfocused = false;
+        choice.Give = give.GameObject;
         return w.Animation;
     }
 

@@ -300,7 +300,7 @@ public sealed class MenuMusicVolume : Component
     protected override void Awake()
     {
         if (GetComponent<AudioSource>() is { } source)
-            source.Volume = Store.GetInt("FirstRun") == 0 ? 0.5f : Store.GetFloat("SVolume");
+            source.Volume = Startup.FirstRunDefaults.MusicVolume();
     }
 }
 
@@ -370,7 +370,7 @@ public sealed class MenuClicks : Component
 {
     private AudioSource? _source;
 
-    private void Click() => _source?.PlayOneShot(Audio.GameSounds.ButtonClick, Store.GetInt("FirstRun") == 0 ? 1f : Store.GetFloat("FXVolume"));
+    private void Click() => _source?.PlayOneShot(Audio.GameSounds.ButtonClick, Startup.FirstRunDefaults.EffectsVolume());
 
     protected override void Awake() => _source = GameObject.AddComponent<AudioSource>();
 

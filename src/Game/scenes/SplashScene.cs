@@ -219,6 +219,17 @@ public static class SplashScene
         return parts;
     }
 
+    /// <summary>
+    /// What the consent card says. ACCEPT sets the game's consent flag, which the analytics alone obey
+    /// (the events are written to the data folder under this install's random identifier); the ad network
+    /// asks for its own consent on its own form.
+    /// </summary>
+    internal const string ConsentQuestion =
+        "With your consent, Skyramp counts your level starts, fails, completions and skips, kept in its data folder " +
+        "under a random number for this computer.";
+    internal const string ConsentDetails =
+        "Ads ask for their own consent. Without this one you can still play everything; change your mind any time under Privacy.";
+
     private static void ConsentScreen(GDPRCompliance gate, UIAnimator animator)
     {
         var canvas = UiKit.Canvas("ConsentCanvas", 20);
@@ -227,15 +238,12 @@ public static class SplashScene
         screen.Gate = gate;
         screen.Animator = animator;
 
-        // The question: what is asked, the policy, accept or carry on without.
+        // The question: what ACCEPT agrees to (the counting of levels played, nothing else), the policy,
+        // accept or carry on without. The ads ask for their consent on their own form.
         var ask = Card(canvas, "ConsentPanel", "YOUR PRIVACY", out var askBody);
-        UiKit.Label(askBody,
-            "Skyramp is free to play and paid for by ads. With your consent, the ads you see may be chosen for you, " +
-            "and we count level starts, fails and completions to make the game better.",
+        UiKit.Label(askBody, ConsentQuestion,
             25, Color.White, TextAnchor.UpperLeft, Place.TopStrip(100, 0, 0)).GameObject.Name = "ConsentQuestion";
-        UiKit.Label(askBody,
-            "Your progress stays on this computer. Without consent you can still play everything. " +
-            "You can change your mind at any time in Settings, under Privacy.",
+        UiKit.Label(askBody, ConsentDetails,
             21, UiPalette.TextMuted, TextAnchor.UpperLeft, Place.TopStrip(60, 0, 106)).GameObject.Name = "ConsentDetails";
         var policy = UiKit.Button(askBody, "Read the privacy policy", () => gate.OpenURL(PrivacyPolicyUrl), ButtonStyle.Ghost,
             Place.Top(360, 50, 0, -176), "info", 22);
@@ -255,7 +263,7 @@ public static class SplashScene
         // Consent already given: say so, and offer to withdraw it.
         var given = Card(canvas, "ConsentGivenPanel", "PRIVACY", out var givenBody);
         UiKit.Label(givenBody,
-            "You agreed that the ads you see may be chosen for you and that we count level starts, fails and completions.",
+            "You agreed that Skyramp counts your level starts, fails, completions and skips. Ads have a consent of their own.",
             25, Color.White, TextAnchor.UpperLeft, Place.TopStrip(100, 0, 0));
         UiKit.Label(givenBody,
             "Withdrawing takes you back to the start, where you can carry on without consent.",
@@ -311,6 +319,7 @@ public static class SplashScene
         public Button PrivacyButton = null!;
 
         private static bool Consented => Store.GetInt(GDPRCompliance.PrivacyKey) == 1;
+        private bool _holdingAds;
 
         protected override void Start()
         {
@@ -336,8 +345,20 @@ public static class SplashScene
 
         public void OpenPrivacy() => Show(ask: !Consented);
 
+        protected override void OnDestroy() => HoldAds(false);
+
+        // No full-screen ad covers a card that waits for the player's answer; the splash's timed asks
+        // still happen (and are logged), and the splash moves on as it always does.
+        private void HoldAds(bool hold)
+        {
+            if (_holdingAds == hold) return;
+            _holdingAds = hold;
+            if (AdsStarter.Instance is { IsDestroyed: false } ads) ads.AppOpenHeld = hold;
+        }
+
         private void Show(bool ask)
         {
+            HoldAds(true);
             PrivacyButton.GameObject.SetActive(false);
             if (ask) Animator.PrivacyAnimator("in");
             else Animator.ConsentAnimator("in");
@@ -354,6 +375,7 @@ public static class SplashScene
 
         private void Close(bool ask)
         {
+            HoldAds(false);
             if (ask) Animator.PrivacyAnimator("out");
             else Animator.ConsentAnimator("out");
             PrivacyButton.GameObject.SetActive(true);

@@ -39,15 +39,23 @@ public sealed class GDPRCompliance : Component
 
     protected override void Start() => StartCoroutine(Loading());
 
-    /// <summary>The consent screen's continue: first-run defaults when consent was never given, then the splash wait.</summary>
+    /// <summary>
+    /// The consent screen's continue, then the splash wait. On the first run (no scene has stored the
+    /// first-run defaults yet, so none has offered a choice of controls) it also stores the gate's
+    /// defaults: the buttons as the driving control and full music and sound. A player who never consents
+    /// sees this card at every start; a later run leaves the control and volumes as the player set them.
+    /// </summary>
     public void StartGame()
     {
         int privacy = Store.GetInt(PrivacyKey);
         if (privacy == 0)
         {
-            Store.SetFloat("MusicVolume", 1f);
-            Store.SetFloat("SoundVolume", 1f);
-            Store.SetInt("ControlSelected", 1);
+            if (!FirstRunDefaults.Stored)
+            {
+                Store.SetFloat("MusicVolume", 1f);
+                Store.SetFloat("SoundVolume", 1f);
+                Store.SetInt("ControlSelected", 1);
+            }
             StartCoroutine(Loading());
         }
         else if (privacy == 1)
@@ -59,10 +67,16 @@ public sealed class GDPRCompliance : Component
     /// <summary>The consent screen's accept.</summary>
     public void ConsentGiven()
     {
+        RecordConsent();
+        StartCoroutine(Loading());
+    }
+
+    /// <summary>Stores consent as given and reports the new player (the consent card, or the menu's privacy panel).</summary>
+    public static void RecordConsent()
+    {
         Store.SetInt(PrivacyKey, 1);
         ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Start, "NewUserStarted");
         ProgressionAnalytics.NewProgressionEvent(ProgressionStatus.Complete, "NewUserStarted");
-        StartCoroutine(Loading());
     }
 
     /// <summary>Withdraws consent and starts the splash over.</summary>

@@ -10,9 +10,10 @@ namespace Skyramp.Game.Startup;
 /// <summary>
 /// The splash scene's remote-configuration loader: at creation it fetches the remote documents one after
 /// another and applies each to its live record (cross-promotion dealer, ad record, mode-unlock tuning),
-/// then raises <see cref="isValuesFetched"/>. The documents applied last time are applied first, so a
-/// start without the network keeps the maker's last configuration. It also carries the identity that
-/// marks a test build and the switch that lets its own timed routine move the splash on.
+/// then raises <see cref="isValuesFetched"/>. Every start begins from the build's values: a fetched
+/// document is applied over them and kept in the data folder, and the copy kept from an earlier start
+/// stands in only for a document whose fetch failed (or that came back unusable). It also carries the
+/// identity that marks a test build and the switch that lets its own timed routine move the splash on.
 /// </summary>
 public sealed class RemoteSetup : Component
 {
@@ -40,7 +41,10 @@ public sealed class RemoteSetup : Component
     private Coroutine? _fetching;
     private WebGet? _request;
     private bool _applied;
-    private bool _keptApplied;
+    // The entries that received a fetched text in this run (the others fall back to their kept copy).
+    private readonly HashSet<StringsRetirvialData> _fetched = new(ReferenceEqualityComparer.Instance);
+
+    private enum Outcome { Applied, Blank, NoRecord, Unfit }
 
     static RemoteSetup() => StaticState.Register(() =>
     {
@@ -72,7 +76,6 @@ public sealed class RemoteSetup : Component
         Runtime.Current.Scenes.SceneLoaded -= ApplyAfterSplash;
         if (_applied) return;
         Log.Warning("Remote documents: the splash ended before every document arrived; applying what there is.");
-        if (!_keptApplied) ApplyKeptDocuments();
         LoadData();
     }
 
@@ -96,7 +99,6 @@ public sealed class RemoteSetup : Component
     {
         // One frame first, so every record of the splash scene exists before anything is applied to it.
         yield return null;
-        ApplyKeptDocuments();
         yield return new WaitUntil(isInternetOn);
         if (isInternetOn() && stringsRetirvialData.Count > 0)
         {
@@ -122,7 +124,11 @@ public sealed class RemoteSetup : Component
         if (request.Succeeded)
         {
             var entry = stringsRetirvialData.FirstOrDefault(e => e.remoteData == data);
-            if (entry is not null) entry.data = request.Text;
+            if (entry is not null)
+            {
+                entry.data = request.Text;
+                _fetched.Add(entry);
+            }
             Log.Message(request.Text);
         }
         else
@@ -132,9 +138,11 @@ public sealed class RemoteSetup : Component
     }
 
     /// <summary>
-    /// Applies every document text to its record, in list order, then raises <see cref="isValuesFetched"/>.
-    /// Each text is read whole before its record is touched: one that does not fit its record is logged
-    /// and skipped, and the documents after it are still applied. Applied texts are kept for the next start.
+    /// Applies every document to its record, in list order, then raises <see cref="isValuesFetched"/>.
+    /// A fetched text is applied and kept for the next start; for a document whose fetch failed, or whose
+    /// fetched text does not fit its record, the copy kept from an earlier start is applied instead, and
+    /// without one the entry's configured text. Each text is read whole before its record is touched: one
+    /// that does not fit is logged and skipped, and the documents after it are still applied.
     /// </summary>
     public void LoadData()
     {
@@ -142,8 +150,32 @@ public sealed class RemoteSetup : Component
         for (int i = 0; i < stringsRetirvialData.Count; i++)
         {
             var entry = stringsRetirvialData[i];
-            if (Apply(entry, logAdRecord: true, source: "remote document") && entry.remoteData != RemoteData.Mediation_Ads_Controller)
-                RemoteDocumentCache.Save(i, entry, entry.data);
+            if (entry.remoteData == RemoteData.Mediation_Ads_Controller || !Enum.IsDefined(entry.remoteData)) continue;
+            if (_fetched.Contains(entry))
+            {
+                var fetched = Apply(entry, entry.data, "remote document");
+                if (fetched is Outcome.Applied or Outcome.Blank)
+                {
+                    RemoteDocumentCache.Save(i, entry, entry.data);
+                    continue;
+                }
+                if (fetched is Outcome.NoRecord) continue;
+            }
+            if (RemoteDocumentCache.Load(i, entry) is { } kept)
+            {
+                string why = _fetched.Contains(entry) ? "the fetched text does not fit" : "the fetch failed";
+                Log.Message($"Remote document {entry.gist_File_Name}: {why}; applying the copy kept from an earlier start.");
+                switch (Apply(entry, kept, "kept remote document"))
+                {
+                    case Outcome.Applied or Outcome.Blank:
+                        entry.data = kept;
+                        continue;
+                    case Outcome.Unfit:
+                        RemoteDocumentCache.MoveAside(i, entry);
+                        break;
+                }
+            }
+            if (!_fetched.Contains(entry)) Apply(entry, entry.data, "remote document");
         }
         isValuesFetched = true;
     }
@@ -154,24 +186,10 @@ public sealed class RemoteSetup : Component
     /// </summary>
     public bool isInternetOn() => WebGet.Create(testString).Error.Length == 0;
 
-    /// <summary>The documents applied last time, applied again before the fetch; each becomes its entry's text.</summary>
-    private void ApplyKeptDocuments()
+    /// <summary>Overwrites the entry's record with <paramref name="text"/>.</summary>
+    private static Outcome Apply(StringsRetirvialData entry, string text, string source)
     {
-        _keptApplied = true;
-        for (int i = 0; i < stringsRetirvialData.Count; i++)
-        {
-            var entry = stringsRetirvialData[i];
-            if (entry.remoteData == RemoteData.Mediation_Ads_Controller) continue;
-            if (RemoteDocumentCache.Load(i, entry) is not { } kept) continue;
-            var candidate = new StringsRetirvialData(entry.remoteData, entry.gist_File_Name, kept);
-            if (Apply(candidate, logAdRecord: false, source: "kept remote document")) entry.data = kept;
-        }
-    }
-
-    /// <summary>Overwrites the entry's record with its text; false when nothing was applied.</summary>
-    private static bool Apply(StringsRetirvialData entry, bool logAdRecord, string source)
-    {
-        if (string.IsNullOrWhiteSpace(entry.data)) return false;
+        if (string.IsNullOrWhiteSpace(text)) return Outcome.Blank;
         object? target = entry.remoteData switch
         {
             RemoteData.OfflineAdsData => OfflineAdDealer.Instance is { IsDestroyed: false } d ? d : null,
@@ -179,23 +197,23 @@ public sealed class RemoteSetup : Component
             RemoteData.GameTunner => GameTunner.Instance is { IsDestroyed: false } g ? g : null,
             _ => null,
         };
-        if (entry.remoteData is RemoteData.Mediation_Ads_Controller || !Enum.IsDefined(entry.remoteData)) return false;
         if (target is null)
         {
             Log.Error($"The {source} {entry.gist_File_Name} ({entry.remoteData}) was not applied: there is no {entry.remoteData} record.");
-            return false;
+            return Outcome.NoRecord;
         }
-        if (logAdRecord && target is AdsDataManager) Log.Message(Json.ToJson(target));
+        if (target is AdsDataManager) Log.Message(Json.ToJson(target));
         try
         {
-            Json.FromJsonOverwrite(entry.data, target);
-            return true;
+            Json.FromJsonOverwrite(text, target);
         }
         catch (JsonReadException e)
         {
             Log.Error($"The {source} {entry.gist_File_Name} ({entry.remoteData}) was not applied: {e.Message}");
-            return false;
+            return Outcome.Unfit;
         }
+        if (target is OfflineAdDealer dealer) dealer.DocumentApplied();
+        return Outcome.Applied;
     }
 
     /// <summary>

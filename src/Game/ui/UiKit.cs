@@ -17,7 +17,12 @@ public sealed record ChipParts(Image Root, Image Icon, Text Value, Button? Plus)
 /// </summary>
 public static class UiKit
 {
-    static UiKit() => StaticState.Register(() => ButtonClicked = null);
+    static UiKit()
+    {
+        StaticState.Register(() => ButtonClicked = null);
+        // Every screen of the game is built with the kit, so its icons are there before any is drawn.
+        GameIcons.Register();
+    }
 
     /// <summary>Raised on every click of a kit button (hook a click sound here).</summary>
     public static event Action? ButtonClicked;

@@ -105,11 +105,11 @@ public class AnimatorTests
     [Fact]
     public void AnimationComponent_PlaysItsClipEachTimeItIsEnabled()
     {
-        Skyramp.Engine.Animation? anim = null;
+        Skyramp.Engine.Animation.Animation? anim = null;
         using var host = TestScenes.Host(new BuildList().Add("A", _ =>
         {
             var go = new GameObject("Spinner");
-            anim = go.AddComponent<Skyramp.Engine.Animation>();
+            anim = go.AddComponent<Skyramp.Engine.Animation.Animation>();
             anim.Clip = new AnimationClip().Scale("", new Keyframe<Vector3>(0, Vector3.One), new Keyframe<Vector3>(0.5f, new Vector3(2)));
         }));
         host.LoadScene(0);

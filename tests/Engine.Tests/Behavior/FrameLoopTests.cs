@@ -89,6 +89,79 @@ public class FrameLoopTests
         Assert.True(host.LogContains("Faulty on 'bad' failed in Update: boom"));
     }
 
+    private sealed class FaultyWhileAsked : Component
+    {
+        public bool Failing = true;
+        public int Failures;
+        protected internal override void Update()
+        {
+            if (!Failing) return;
+            Failures++;
+            throw new InvalidOperationException("The requested operation requires an element of type 'Number'");
+        }
+    }
+
+    /// <summary>How many times the log says an entry happened: once in full, plus the counts of "The same … N more times: …".</summary>
+    private static int Told(IEnumerable<LogEntry> log, LogLevel level, string firstLine) =>
+        log.Where(e => e.Level == level).Sum(e =>
+            e.Text.StartsWith(firstLine, StringComparison.Ordinal) ? 1
+            : e.Text.StartsWith("The same error ", StringComparison.Ordinal) && e.Text.EndsWith(": " + firstLine, StringComparison.Ordinal)
+                ? int.Parse(e.Text.Split(' ')[3])
+                : 0);
+
+    [Fact]
+    public void TheSameFailureEveryFrame_IsWrittenInFullOnce_ThenCountedOnALineASecond()
+    {
+        var build = new BuildList().Add("S", _ => new GameObject("bad").AddComponent<FaultyWhileAsked>());
+        using var host = TestScenes.Host(build);
+        host.LoadScene(0);
+        var bad = host.FindComponent<FaultyWhileAsked>()!;
+        const string said = "FaultyWhileAsked on 'bad' failed in Update: The requested operation requires an element of type 'Number'";
+        const string thrown = "System.InvalidOperationException: The requested operation requires an element of type 'Number'";
+        host.StepSeconds(5.5);
+        int failures = bad.Failures;
+        Assert.InRange(failures, 320, 340);
+
+        var log = host.Log;
+        var full = log.Where(e => e.Level == LogLevel.Exception && e.Text.StartsWith(thrown)).ToList();
+        Assert.Contains("\n", Assert.Single(full).Text); // the first one with its stack
+        Assert.Single(log, e => e.Text == said);
+        var counts = log.Where(e => e.Text.StartsWith("The same error ")).ToList();
+        Assert.InRange(counts.Count(e => e.Level == LogLevel.Error), 5, 6);
+        Assert.InRange(counts.Count(e => e.Level == LogLevel.Exception), 5, 6);
+        // One a second, apart from each other by a second at least.
+        var at = counts.Where(e => e.Level == LogLevel.Error).Select(e => e.RealTime).ToList();
+        Assert.All(at.Zip(at.Skip(1)), p => Assert.True(p.Second - p.First >= LogSink.RepeatLineSeconds - 1e-9));
+
+        // The burst stops: what it had not counted yet still reaches the log, and every failure is accounted for.
+        bad.Failing = false;
+        host.StepSeconds(1.5);
+        Assert.Equal(failures, Told(host.Log, LogLevel.Error, said));
+        Assert.Equal(failures, Told(host.Log, LogLevel.Exception, thrown));
+        int lines = File.ReadAllLines(Path.Combine(host.DataPath, AppServices.LogFileName)).Length;
+        Assert.True(lines < 60, $"{lines} lines in the log file");
+
+        // Long quiet, then the same failure: written in full again.
+        host.StepSeconds(LogSink.ForgetRepeatsAfter + 1);
+        bad.Failing = true;
+        host.Step();
+        Assert.Equal(2, host.Log.Count(e => e.Text == said));
+    }
+
+    [Fact]
+    public void DifferentFailures_AreEachWrittenInFull_AndMessagesAreNeverFolded()
+    {
+        var sink = new LogSink { EchoToConsole = false };
+        sink.Write(LogLevel.Error, "a failed");
+        sink.Write(LogLevel.Error, "b failed");
+        sink.Write(LogLevel.Warning, "a failed"); // another level is another entry
+        sink.Write(LogLevel.Error, "a failed");
+        for (int i = 0; i < 3; i++) sink.Write(LogLevel.Message, "loaded");
+        Assert.Equal(new[] { "a failed", "b failed", "a failed", "loaded", "loaded", "loaded" }, sink.Entries.Select(e => e.Text));
+        sink.Close();
+        Assert.Equal("The same error 1 more time: a failed", sink.Entries[^1].Text);
+    }
+
     private sealed class Sequencer : Component
     {
         public readonly List<string> Events = new();

@@ -60,7 +60,7 @@ public class JsonTests
     public void FromJsonOverwrite_FollowsTheRules(string _, string json, Func<Record, object?> read, object? expected)
     {
         var r = Fresh();
-        Engine.Json.FromJsonOverwrite(json, r);
+        Engine.Json.Json.FromJsonOverwrite(json, r);
         Assert.Equal(expected, read(r));
     }
 
@@ -87,10 +87,10 @@ public class JsonTests
     public void FromJsonOverwrite_RejectsTextThatDoesNotFit_AndLeavesTheObjectUnchanged(string json)
     {
         var r = Fresh();
-        var before = Engine.Json.ToJson(r);
+        var before = Engine.Json.Json.ToJson(r);
         var inner = r.inner;
-        Assert.Throws<JsonReadException>(() => Engine.Json.FromJsonOverwrite(json, r));
-        Assert.Equal(before, Engine.Json.ToJson(r));
+        Assert.Throws<JsonReadException>(() => Engine.Json.Json.FromJsonOverwrite(json, r));
+        Assert.Equal(before, Engine.Json.Json.ToJson(r));
         Assert.Same(inner, r.inner);
     }
 
@@ -100,8 +100,8 @@ public class JsonTests
         var r = Fresh();
         Assert.Equal(
             """{"count":5,"speed":1.5,"enabled":true,"title":"start","slot":1,"offset":{"x":1,"y":2},"levels":[1,2,3],"names":["x"],"inner":{"a":1,"b":"inner"},"entries":[{"a":1,"b":"inner"}]}""",
-            Engine.Json.ToJson(r));
-        string pretty = Engine.Json.ToJson(new Inner(), pretty: true);
+            Engine.Json.Json.ToJson(r));
+        string pretty = Engine.Json.Json.ToJson(new Inner(), pretty: true);
         Assert.Equal("{\n    \"a\": 1,\n    \"b\": \"inner\"\n}", pretty.Replace("\r\n", "\n"));
     }
 
@@ -114,8 +114,8 @@ public class JsonTests
             offset = new Vector2(float.Epsilon, -1e30f), levels = new() { int.MinValue, int.MaxValue },
             names = Array.Empty<string>(), inner = new Inner { a = 3, b = "" }, entries = new(),
         };
-        var copy = Engine.Json.FromJson<Record>(Engine.Json.ToJson(r));
-        Assert.Equal(Engine.Json.ToJson(r), Engine.Json.ToJson(copy));
+        var copy = Engine.Json.Json.FromJson<Record>(Engine.Json.Json.ToJson(r));
+        Assert.Equal(Engine.Json.Json.ToJson(r), Engine.Json.Json.ToJson(copy));
         Assert.Equal(0.1f, copy.speed);
         Assert.Equal(new Vector2(float.Epsilon, -1e30f), copy.offset);
     }

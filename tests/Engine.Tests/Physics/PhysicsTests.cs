@@ -251,21 +251,21 @@ public class PhysicsTests
             World.Trigger("zone", new Vector3(0, 3, 0), new Vector3(2, 1, 2));
         });
         host.LoadScene(0);
-        Assert.True(Skyramp.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 50));
+        Assert.True(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 50));
         Assert.Equal("crate", hit.Collider!.Name);
         Assert.Equal(9f, hit.Distance, 2);
         Assert.Equal(Vector3.UnitY, hit.Normal);
 
         var crateBody = host.Find("crate")!.GetComponent<Rigidbody>();
-        Assert.True(Skyramp.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 50, ignore: crateBody));
+        Assert.True(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 50, ignore: crateBody));
         Assert.Equal("Ground", hit.Collider!.Name);
 
-        Assert.True(Skyramp.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 50, hitTriggers: true));
+        Assert.True(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 50, hitTriggers: true));
         Assert.Equal("zone", hit.Collider!.Name);
         Assert.Equal(6.5f, hit.Distance, 2);
 
-        Assert.False(Skyramp.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 5));
-        Assert.False(Skyramp.Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.Zero, out _, 50));
+        Assert.False(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 5));
+        Assert.False(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), Vector3.Zero, out _, 50));
     }
 
     [Fact]

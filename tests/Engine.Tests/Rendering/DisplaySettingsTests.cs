@@ -2,7 +2,7 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.Rendering;
 
-/// <summary>display.json: read before the window opens, never a crash, never written over.</summary>
+/// <summary>display.json: read before the window opens, never a crash, and what the player wrote is never lost.</summary>
 public sealed class DisplaySettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-display-" + Guid.NewGuid().ToString("N"));
@@ -23,6 +23,14 @@ public sealed class DisplaySettingsTests : IDisposable
     [InlineData("{\"antialias\": null}", AntialiasMode.Auto, "file", 1)]
     // A member of a newer version, and one that makes no sense: skipped, the rest still applies.
     [InlineData("{\"hdr\": true, \"antialias\": \"off\", \"window\": {\"width\": 900}}", AntialiasMode.Off, "file", 2)]
+    // Values of the wrong type: each skipped with its own warning, never a failed start.
+    [InlineData("{\"uiScale\": \"125\", \"antialias\": \"off\"}", AntialiasMode.Off, "file", 1)]
+    [InlineData("{\"uiScale\": null, \"frameCap\": true, \"vsync\": \"no\"}", AntialiasMode.Auto, "file", 3)]
+    [InlineData("{\"window\": {\"x\": \"10\", \"y\": \"20\", \"width\": \"800\", \"height\": \"600\"}}", AntialiasMode.Auto, "file", 1)]
+    [InlineData("{\"window\": {\"x\": 10, \"y\": 20, \"width\": 800, \"height\": 600, \"monitor\": \"1\", \"fullscreen\": 1}}", AntialiasMode.Auto, "file", 0)]
+    [InlineData("{\"frameCap\": [60], \"uiScale\": 12.5, \"antialias\": {\"samples\": 4}}", AntialiasMode.Auto, "file", 3)]
+    [InlineData("{\"uiScale\": 120, \"uiScale\": \"x\"}", AntialiasMode.Auto, "file", 1)] // given twice: the warning's "using 100" holds
+    // Not a JSON object at all: moved aside whole.
     [InlineData("{\"antialias\": \"off\"", AntialiasMode.Auto, "damaged", 1)]
     [InlineData("[\"off\"]", AntialiasMode.Auto, "damaged", 1)]
     [InlineData("", AntialiasMode.Auto, "damaged", 1)]
@@ -34,10 +42,36 @@ public sealed class DisplaySettingsTests : IDisposable
         var s = DisplaySettings.Load(_dir);
         Assert.Equal((expected, source, problems), (s.Antialias, s.Source, s.Problems.Count));
         Assert.All(s.Problems, p => Assert.Contains(DisplaySettings.FileName, p));
+        Assert.Equal((100, true, IWindowControl.FrameCapMonitor), (s.UiScale, s.VSync, s.FrameCap));
 
-        // Whatever the file held, the game leaves it for the player.
+        // A file that reads is left for the player; a damaged one is kept aside, and the first run
+        // writes a fresh one with what it uses.
         Assert.True(s.WriteIfMissing(_dir, out _));
-        Assert.Equal(text, File.ReadAllText(path));
+        var aside = Directory.GetFiles(_dir, DisplaySettings.FileName + ".corrupt-*");
+        if (source == "damaged")
+        {
+            Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
+            Assert.Contains("moved aside as display.json.corrupt-", s.Problems[0]);
+            Assert.Equal("file", DisplaySettings.Load(_dir).Source);
+        }
+        else
+        {
+            Assert.Empty(aside);
+            Assert.Equal(text, File.ReadAllText(path));
+        }
+    }
+
+    [Fact]
+    public void ADamagedFile_SurvivesTheSaveAtExit()
+    {
+        string path = DisplaySettings.PathIn(_dir);
+        File.WriteAllText(path, "{\"uiScale\": 125, \"window\": {\"x\": 10");
+        var s = DisplaySettings.Load(_dir);
+        Assert.Equal("damaged", s.Source);
+        s.Window = new WindowState(new ScreenRect(30, 40, 1280, 720), false, 0); // the window's place as it closes
+        Assert.True(s.Save(_dir, out string? problem), problem);
+        Assert.Equal("{\"uiScale\": 125, \"window\": {\"x\": 10", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "display.json.corrupt-*"))));
+        Assert.Equal(new ScreenRect(30, 40, 1280, 720), DisplaySettings.Load(_dir).Window!.Value.Windowed);
     }
 
     [Fact]
@@ -62,28 +96,4 @@ public sealed class DisplaySettingsTests : IDisposable
         Assert.False(s.WriteIfMissing(blocked, out string? problem));
         Assert.Contains(DisplaySettings.FileName, problem);
     }
-
-    [Theory]
-    [InlineData(AntialiasMode.Auto, true, 0)]
-    [InlineData(AntialiasMode.Auto, false, 4)]
-    [InlineData(AntialiasMode.Off, false, 0)]
-    [InlineData(AntialiasMode.X2, true, 2)]
-    [InlineData(AntialiasMode.X4, true, 4)]
-    public void Samples_FollowTheRendererOnlyWhenLeftToAuto(AntialiasMode mode, bool software, int samples) =>
-        Assert.Equal(samples, WindowedHost.SamplesFor(mode, software));
-
-    [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
-    [InlineData("softpipe", true)]
-    [InlineData("Software Rasterizer", true)]
-    [InlineData("Microsoft Basic Render Driver", true)]
-    [InlineData("GDI Generic", true)]
-    [InlineData("Gallium 0.4 on SWR", true)]
-    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
-    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
-    [InlineData("Apple M1", false)]
-    [InlineData("", false)]
-    public void SoftwareRenderers_AreToldFromGpus(string renderer, bool software) =>
-        Assert.Equal(software, WindowedHost.IsSoftwareRenderer(renderer));
 }

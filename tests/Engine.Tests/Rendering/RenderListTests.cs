@@ -191,14 +191,11 @@ public class RenderListTests
     }
 
     [Fact]
-    public void Headless_InstallsNoRenderPass_AndTheWorldPassNeverTouchesTheWindow()
+    public void Headless_InstallsNoRenderPass_AndTakesNoScreenshot()
     {
         using var host = Scene(() => Solid("box", Meshes.UnitBox, Color.White, new Vector3(0, 0, 5)));
         Assert.Empty(host.Runtime.RenderPasses);
-        Assert.Null(host.Runtime.GetSystem<WorldRenderer>());
         Assert.NotNull(host.Runtime.GetSystem<ParticleSimulation>());
-        // Called on a headless runtime anyway, it returns before any window call (which would crash).
-        new WorldRenderer(host.Runtime).Render(host.Runtime);
         Assert.False(ScreenCapture.CaptureScreenshot(Path.Combine(host.DataPath, "shot.png")));
     }
 

@@ -54,9 +54,9 @@ public sealed class SqliteProgressStoreTests : IDisposable
         using (var first = new HeadlessHost(new HeadlessOptions { BuildList = build, DataPath = _dir, StoreFactory = p => new SqliteProgressStore(p) }))
         {
             first.LoadScene(0);
-            Engine.Store.SetInt("Level", 12);
-            Engine.Store.SetFloat("Difficulty", 0.75f);
-            Engine.Store.SetString("Reward", "Skip");
+            Engine.Store.Store.SetInt("Level", 12);
+            Engine.Store.Store.SetFloat("Difficulty", 0.75f);
+            Engine.Store.Store.SetString("Reward", "Skip");
         }
         using var second = new HeadlessHost(new HeadlessOptions { BuildList = build, DataPath = _dir, StoreFactory = p => new SqliteProgressStore(p) });
         Assert.Equal(12, second.Store.GetInt("Level"));
@@ -207,6 +207,7 @@ public sealed class ProgressStoreFailureTests : IDisposable
             Assert.Equal(StorageProblemKind.InUse, s.Problem?.Kind);
             Assert.False(s.IsPersistent);
             Assert.Null(s.MovedAsidePath);
+            Assert.Equal((900, 7), (s.GetInt("Currency"), s.GetInt("LevelPassed"))); // read as the file stands
             s.SetInt("Currency", 5);
             Assert.Equal(5, s.GetInt("Currency"));
             Exec(other, "ROLLBACK;");

@@ -151,15 +151,17 @@ public class NavigationTests
         Assert.Equal("Below", host.Ui().Focused?.Name);
     }
 
-    // With nothing focused, Enter takes the top screen's default button at once; with no default button
-    // there (none marked, a toggle marked, or the default on a screen underneath), for a default that must
-    // be pointed at first and for the pad's south button, the first press only shows the focus.
+    // With nothing focused, Enter (and the pad's south button) takes the top screen's default button at
+    // once; with no default button there (none marked, a toggle marked, or the default on a screen
+    // underneath), for a default that must be pointed at first, and for the pad's button where the game
+    // holds it back, the first press only shows the focus.
     [Theory]
     [InlineData("default", "A", new[] { "A" }, new[] { "A", "A" })]
     [InlineData("none", "A", new string[0], new[] { "A" })]
     [InlineData("toggle", "Switch", new string[0], new[] { "Switch" })]
     [InlineData("underneath", "A", new string[0], new[] { "A" })]
-    [InlineData("pad", "A", new string[0], new[] { "A" })]
+    [InlineData("pad", "A", new[] { "A" }, new[] { "A", "A" })]
+    [InlineData("pad-held-back", "A", new string[0], new[] { "A" })]
     [InlineData("pointed", "A", new string[0], new[] { "A" })]
     public void EnterWithNothingFocused_PressesTheDefaultButtonOfTheTopScreen(string setup, string focused, string[] afterOne, string[] afterTwo)
     {
@@ -169,7 +171,7 @@ public class NavigationTests
             var c = UiFixture.Canvas();
             var a = UiFixture.Button(c, "A", new Vector2(-150, 100), clicks: clicks);
             UiFixture.Button(c, "B", new Vector2(150, 100), clicks: clicks);
-            a.IsDefault = setup is "default" or "underneath" or "pad" or "pointed";
+            a.IsDefault = setup is "default" or "underneath" or "pad" or "pad-held-back" or "pointed";
             a.EnterPressesUnfocused = setup != "pointed";
             if (setup == "toggle")
             {
@@ -184,13 +186,15 @@ public class NavigationTests
         });
         // A click on empty space first, as a mouse player leaves it: nothing focused.
         host.ClickAt(new Vector2(5, 5));
-        Key? key = setup == "pad" ? null : Key.Enter;
+        bool pad = setup.StartsWith("pad", StringComparison.Ordinal);
+        Key? key = pad ? null : Key.Enter;
         void Press()
         {
             if (key is { } k) host.PressKey(k);
             else host.PressPad(PadButton.South);
         }
-        if (setup == "pad") host.Input.PadConnected = true;
+        if (pad) host.Input.PadConnected = true;
+        host.Ui().PadConfirmPressesUnfocused = setup != "pad-held-back";
         Press();
         Assert.Equal(focused, host.Ui().Focused?.Name);
         Assert.Equal(afterOne, clicks);

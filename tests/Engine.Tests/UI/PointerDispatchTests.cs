@@ -6,6 +6,42 @@ namespace Skyramp.Engine.Tests.UI;
 [Collection("runtime")]
 public class PointerDispatchTests
 {
+    /// <summary>
+    /// A press or Enter aimed at a scene that goes away as it lands is not given to the control that
+    /// comes up in its place; once the new scene has been seen, or with the pointer elsewhere, it is.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0, false)]    // the pointer on the old button, pressed in the frame the new scene comes up
+    [InlineData(true, 30, false)]   // half a second on: still within the grace
+    [InlineData(true, 40, true)]    // past it
+    [InlineData(false, 0, true)]    // the pointer rested on nothing of the old scene
+    public void APressAsTheSceneChanges_GoesToNothingOfTheNewScene(bool onOldButton, int framesAfter, bool lands)
+    {
+        var clicks = new List<string>();
+        var build = new BuildList()
+            .Add("Old", _ => UiFixture.Button(UiFixture.Canvas(), "Old", Vector2.Zero, clicks: clicks).IsDefault = true)
+            .Add("New", _ => UiFixture.Button(UiFixture.Canvas(), "New", Vector2.Zero, clicks: clicks).IsDefault = true);
+        using var host = TestScenes.Host(build);
+        host.LoadScene(0);
+        host.Input.MousePosition = onOldButton ? UiFixture.Px(640, 360) : UiFixture.Px(20, 20);
+        host.Step();
+        host.Runtime.Scenes.LoadScene(1);
+        host.Step(1 + framesAfter);
+        Assert.Equal("New", host.Runtime.Scenes.ActiveName);
+        host.ClickAt(UiFixture.Px(640, 360));
+        Assert.Equal(lands ? new[] { "New" } : Array.Empty<string>(), clicks);
+
+        // Enter for the old scene's default button does not take the new one's either, until the grace is over.
+        clicks.Clear();
+        host.Runtime.Scenes.LoadScene(0);
+        host.Step();
+        host.PressKey(Key.Enter);
+        Assert.Empty(clicks);
+        host.StepSeconds(UiSystem.SceneChangeGrace);
+        host.PressKey(Key.Enter);
+        Assert.Equal(new[] { "Old" }, clicks);
+    }
+
     [Fact]
     public void Click_ReachesTopmostInteractableOnly()
     {

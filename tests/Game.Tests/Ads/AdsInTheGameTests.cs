@@ -42,6 +42,8 @@ public class AdsInTheGameTests
                 Assert.True(h.Until(() => ConsentForms.Current is not null, 2), "no consent form on the first launch");
                 Assert.Equal(0f, Time.timeScale);
                 h.Host.Click(ConsentForms.Current!.ConsentButton);
+                // The game's own card answered too: no ad covers it while it waits.
+                PlayerClick.Press(h.Host, h.Host.FindComponents<Button>().Single(b => b.GameObject.Name == "ContinueButton"), movedIn: false);
 
                 // The app-open ad comes up over the splash, which goes on to the menu beneath it.
                 Assert.True(h.Until(() => AdOnScreen(h) is not null, 9), "no app-open ad");

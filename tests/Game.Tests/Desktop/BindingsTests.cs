@@ -1,6 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
+using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Level;
 
 namespace Skyramp.Game.Tests.Desktop;
@@ -139,10 +140,8 @@ public class BindingsTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"version\": 1, \"throttle\": {\"keys\": [\"W\"], \"pad\": null}}")]
-    [InlineData("{\"version\": 1, \"jump\": {\"keys\": [\"Banana\", \"None\"], \"pad\": null}}")]
-    [InlineData("{\"throttle\": {\"keys\": [\"I\", \"None\"], \"pad\": null}}")]
-    public void DamagedFile_GivesTheDefaults_WithALogLine(string text)
+    [InlineData("")]
+    public void DamagedFile_IsMovedAside_AndGivesTheDefaults_WithALogLine(string text)
     {
         string dir = Path.Combine(Path.GetTempPath(), "skyramp-keys-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -155,8 +154,72 @@ public class BindingsTests
                 var b = DriveBindings.Current;
                 Assert.Equal("damaged", b.Source);
                 Assert.True(b.IsDefault);
-                Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("controls.json is damaged"));
+                Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("controls.json is damaged") && e.Text.Contains("moved aside"));
+                Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, DriveBindings.FileName + ".corrupt-*"))));
+                b.BindKey(DriveAction.Jump, 0, Key.K); // the new file takes the player's next change
             }
+            Assert.Contains("\"K\"", File.ReadAllText(Path.Combine(dir, DriveBindings.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    // the file; the action that keeps its default keys; the warning's telling words
+    [InlineData("{\"version\": \"1\", \"jump\": {\"keys\": [\"K\", \"None\"], \"pad\": null}}", null, "\"version\" is \"1\"")]
+    [InlineData("{\"version\": 1, \"jump\": {\"keys\": [\"K\", \"None\"], \"pad\": null}, \"throttle\": {\"keys\": [\"W\"], \"pad\": null}}", DriveAction.Throttle, "\"throttle\" is")]
+    [InlineData("{\"version\": 1, \"jump\": {\"keys\": [\"K\", \"None\"], \"pad\": null}, \"brake\": {\"keys\": [\"Banana\", \"None\"], \"pad\": null}}", DriveAction.Brake, "\"brake\" is")]
+    [InlineData("{\"version\": 1, \"jump\": {\"keys\": [\"K\", \"None\"], \"pad\": null}, \"brake\": {\"keys\": [\"S\", \"None\"], \"pad\": 7}}", DriveAction.Brake, "\"brake\" is")]
+    [InlineData("{\"version\": 1, \"jump\": {\"keys\": [\"K\", \"None\"], \"pad\": null}, \"brake\": null}", DriveAction.Brake, "\"brake\" is null")]
+    [InlineData("{\"jump\": {\"keys\": [\"K\", \"None\"], \"pad\": null}, \"boost\": {\"keys\": [\"B\", \"None\"]}}", null, "unknown setting \"boost\"")]
+    public void AMemberThatDoesNotRead_KeepsItsDefaultKeys_AndTheRestOfTheFileApplies(string text, DriveAction? keepsDefault, string warning)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, DriveBindings.FileName), text);
+        try
+        {
+            var (host, _) = CaptureRig(dir);
+            using (host)
+            {
+                var b = DriveBindings.Current;
+                Assert.Equal("file", b.Source);
+                Assert.Equal(Key.K, b[DriveAction.Jump].Primary);
+                if (keepsDefault is { } a) Assert.Equal(DriveBindings.Defaults[a], b[a]);
+                Assert.Single(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains(DriveBindings.FileName));
+                Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains(warning));
+                Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void QuotedVersion_StillDrivesWithTheKeysOfTheFile_AndTheLogStaysQuiet()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = new DriveBindings();
+        file.BindKey(DriveAction.Jump, 0, Key.K);
+        File.WriteAllText(Path.Combine(dir, DriveBindings.FileName), file.ToJson().Replace("\"version\": 1", "\"version\": \"1\""));
+        try
+        {
+            using var h = new LevelHost(dataPath: dir).StartLevel(1, 1);
+            var hint = h.Host.FindComponent<KeyHint>()!;
+            Assert.True(h.Until(() => hint.Display.ActiveSelf, KeyHint.Delay + 1));
+            Assert.Contains("W / ↑ gas", hint.Line.text);
+            Assert.Contains("K jump", hint.Line.text);
+            var car = h.Car().GetComponent<VehicleController>()!;
+            h.Host.Input.Press(Key.W);
+            Assert.True(h.Until(() => car.CurrentSpeed > 20f, 10), $"{car.CurrentSpeed} km/h with W held");
+            h.Seconds(3);
+            Assert.DoesNotContain(h.Host.Log, e => e.Level is LogLevel.Error or LogLevel.Exception);
+            Assert.Single(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains(DriveBindings.FileName));
         }
         finally
         {

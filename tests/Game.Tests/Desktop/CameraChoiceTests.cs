@@ -91,10 +91,14 @@ public class CameraChoiceTests
     }
 
     [Theory]
-    [InlineData("{ broken", "damaged", "Near", 60, true)]
-    [InlineData("{\"camera\": \"far\", \"fieldOfView\": 200, \"ghosts\": false}", "file", "Far", 60, false)]
-    [InlineData("{\"camera\": \"sideways\", \"fieldOfView\": 80}", "file", "Near", 80, true)]
-    public void PreferencesFile_DamagedOrOutOfRange_FallsBackToTheDefaults(string text, string source, string view, int fov, bool ghosts)
+    [InlineData("{ broken", "damaged", "Near", 60, true, 1)]
+    [InlineData("{\"camera\": \"far\", \"fieldOfView\": 200, \"ghosts\": false}", "file", "Far", 60, false, 1)]
+    [InlineData("{\"camera\": \"sideways\", \"fieldOfView\": 80}", "file", "Near", 80, true, 1)]
+    // Quoted numbers and other kinds: each skipped with a warning, the rest applies.
+    [InlineData("{\"camera\": \"bonnet\", \"fieldOfView\": \"70\"}", "file", "Bonnet", 60, true, 1)]
+    [InlineData("{\"camera\": 1, \"fieldOfView\": null, \"ghosts\": \"false\"}", "file", "Near", 60, true, 3)]
+    [InlineData("{\"fieldOfView\": 70.5, \"ghosts\": false, \"mirror\": true}", "file", "Near", 60, false, 2)]
+    public void PreferencesFile_DamagedOrOutOfRange_FallsBackToTheDefaults(string text, string source, string view, int fov, bool ghosts, int warnings)
     {
         string dir = Path.Combine(Path.GetTempPath(), "skyramp-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -107,7 +111,8 @@ public class CameraChoiceTests
             Assert.Equal(view, p.ChaseView.ToString());
             Assert.Equal(fov, p.FieldOfView);
             Assert.Equal(ghosts, p.Ghosts);
-            Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains(Preferences.FileName));
+            Assert.Equal(warnings, host.Log.Count(e => e.Level == LogLevel.Warning && e.Text.Contains(Preferences.FileName)));
+            Assert.Equal(source == "damaged", Directory.GetFiles(dir, Preferences.FileName + ".corrupt-*").Length == 1);
         }
         finally
         {

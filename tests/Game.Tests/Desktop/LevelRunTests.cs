@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Desktop;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Level;
 
@@ -81,6 +82,90 @@ public class LevelRunTests
                 var shown = Card(h);
                 Assert.False(shown.RecordBadge.ActiveSelf); // the same time again is no new record
                 Assert.Equal(LevelRun.Format(firstTime), shown.BestText.text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void QuotedNumbersInThePreferencesAndRecords_StillGiveATimeARecordAndAGhost()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), "{\"camera\": \"far\", \"fieldOfView\": \"70\", \"ghosts\": true}");
+        File.WriteAllText(Path.Combine(dir, RunRecords.FileName),
+            "{\"version\": \"1\", \"levels\": {\"1:1\": {\"best\": \"2358\"}, \"0:5\": {\"best\": 3000, \"medal\": \"gold\", \"car\": 0}}}");
+        try
+        {
+            using var h = new LevelHost(dataPath: dir);
+            Autopilot.Requested = true;
+            h.StartLevel(1, 1);
+            var run = Run(h);
+            Assert.True(h.Until(() => run.Phase == LevelRun.RunPhase.Running, 10), "the run timer never started");
+            Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 60));
+            h.Step();
+            int time = run.TimeHundredths!.Value;
+            Assert.True(run.Outcome!.NewRecord);
+            Assert.Equal(LevelRun.Format(time), Card(h).TimeText.text);
+            Assert.Equal(time, GhostRun.Load(LevelRun.GhostPath, 1, 1)!.TimeHundredths);
+            Assert.Equal((CameraView.Far, Preferences.DefaultFieldOfView), (Preferences.Current.ChaseView, Preferences.Current.FieldOfView));
+
+            // The record that did read is still there, now beside this run's; each fault was said once.
+            var records = RunRecords.Load(dir);
+            Assert.Equal(time, records.Get(1, 1)!.Value.BestHundredths);
+            Assert.Equal(3000, records.Get(0, 5)!.Value.BestHundredths);
+            Assert.Single(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("preferences.json: \"fieldOfView\" is \"70\""));
+            Assert.Single(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("records.json: \"version\" is \"1\""));
+            Assert.DoesNotContain(h.Host.Log, e => e.Level == LogLevel.Exception);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ABestLeftWithoutItsGhostByAKill_GetsItFromTheNextRunThatEqualsIt()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-run-" + Guid.NewGuid().ToString("N"));
+        string ghosts = Path.Combine(dir, LevelRun.GhostFolder);
+        try
+        {
+            int best;
+            using (var h = new LevelHost(dataPath: dir))
+            {
+                Autopilot.Requested = true;
+                h.StartLevel(1, 1);
+                Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 60));
+                best = RunRecords.Current.Get(1, 1)!.Value.BestHundredths;
+            }
+            // Killed while saving the ghost: the record is in records.json, the ghost only in its temporary file.
+            string killed = Path.Combine(ghosts, $".{GhostRun.FileName(1, 1)}.999999.{Guid.NewGuid():N}.tmp");
+            File.Move(Path.Combine(ghosts, GhostRun.FileName(1, 1)), killed);
+            string remote = Path.Combine(dir, "remote-config", $".0-0-AdsDataManager.json.999999.{Guid.NewGuid():N}.tmp");
+            Directory.CreateDirectory(Path.GetDirectoryName(remote)!);
+            File.WriteAllText(remote, "{");
+
+            using (var h = new LevelHost(dataPath: dir))
+            {
+                // Every folder the game saves into is swept at start.
+                Assert.False(File.Exists(killed));
+                Assert.False(File.Exists(remote));
+                Autopilot.Requested = true;
+                h.StartLevel(1, 1);
+                var run = Run(h);
+                Assert.Null(run.Ghost);
+                Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 60));
+                h.Step();
+                Assert.Equal(best, run.TimeHundredths); // the same driver: the same time, no new record
+                Assert.False(Card(h).RecordBadge.ActiveSelf);
+                var saved = GhostRun.Load(ghosts, 1, 1);
+                Assert.NotNull(saved);
+                Assert.Equal(best, saved!.TimeHundredths);
+                Assert.Equal(run.Frames, saved.Frames);
             }
         }
         finally

@@ -64,8 +64,8 @@ public class RecordsAndGhostsTests
 
     [Theory]
     [InlineData("{ \"levels\": 5 ")]
-    [InlineData("{\"version\": 1, \"levels\": {\"0:1\": {\"best\": -3}}}")]
-    [InlineData("{\"version\": 1, \"levels\": {\"zero\": {\"best\": 300}}}")]
+    [InlineData("[{\"0:1\": 300}]")]
+    [InlineData("")]
     public void DamagedRecords_AreMovedAside_AndStartAfresh(string text)
     {
         string dir = Path.Combine(Path.GetTempPath(), "skyramp-rec-" + Guid.NewGuid().ToString("N"));
@@ -76,10 +76,49 @@ public class RecordsAndGhostsTests
             using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
             Assert.Equal("damaged", RunRecords.Current.Source);
             Assert.Null(RunRecords.Current.Get(0, 1));
-            Assert.Single(Directory.GetFiles(dir, RunRecords.FileName + ".corrupt-*"));
+            Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, RunRecords.FileName + ".corrupt-*"))));
             Assert.Contains(host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("records.json is damaged"));
             Assert.True(RunRecords.Current.Offer(0, 1, 2000, Medal.Gold, 0));
             Assert.Contains("\"0:1\"", File.ReadAllText(Path.Combine(dir, RunRecords.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    // entries of "levels" that do not read, beside one that does ("0:2", 41.00 gold); how many warnings
+    [InlineData("\"0:1\": {\"best\": -3}", 1)]
+    [InlineData("\"0:1\": {\"best\": \"2358\", \"medal\": \"gold\"}", 1)]
+    [InlineData("\"zero\": {\"best\": 300}", 1)]
+    [InlineData("\"0:1\": 2358, \"1:x\": {\"best\": 300}", 2)]
+    public void ARecordThatDoesNotRead_IsSkippedWithAWarning_AndKeptInTheFileByEveryLaterSave(string entries, int warnings)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-rec-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, RunRecords.FileName);
+        File.WriteAllText(path, $"{{\"version\": \"1\", \"levels\": {{{entries}, \"0:2\": {{\"best\": 4100, \"medal\": \"gold\", \"car\": 2}}}}}}");
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
+            var records = RunRecords.Current;
+            Assert.Equal("file", records.Source);
+            Assert.Equal(new LevelRecord(4100, Medal.Gold, 2), records.Get(0, 2));
+            Assert.Null(records.Get(0, 1));
+            // The quoted version, and each entry that does not read.
+            Assert.Equal(1 + warnings, host.Log.Count(e => e.Level == LogLevel.Warning && e.Text.Contains(RunRecords.FileName)));
+            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+
+            Assert.True(records.Offer(3, 4, 5000, Medal.Bronze, 1));
+            using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            var levels = saved.RootElement.GetProperty("levels");
+            Assert.Equal(1, saved.RootElement.GetProperty("version").GetInt32());
+            Assert.Equal(4100, levels.GetProperty("0:2").GetProperty("best").GetInt32());
+            Assert.Equal(5000, levels.GetProperty("3:4").GetProperty("best").GetInt32());
+            using var before = System.Text.Json.JsonDocument.Parse($"{{{entries}}}");
+            foreach (var m in before.RootElement.EnumerateObject())
+                Assert.True(System.Text.Json.JsonElement.DeepEquals(m.Value, levels.GetProperty(m.Name)), m.Name);
         }
         finally
         {

@@ -197,6 +197,27 @@ public class PanelTests
     }
 
     [Fact]
+    public void PadThrottle_OnTheFinishPanel_OnlyShowsTheFocus_ThenPressesNext()
+    {
+        using var h = new LevelHost().StartLevel(1, 2);
+        h.Host.Input.PadConnected = true;
+        h.Seconds(0.2);
+        h.Gm.LevelComplete();
+        Assert.True(h.Until(() => h.Ui.CompletePanel.ActiveSelf, 3));
+        var next = h.Button(h.Ui.CompletePanel, "NextButton");
+        Assert.True(h.Until(() => PlayerClick.Settled(next), 3));
+        var pressed = new List<string>();
+        foreach (var b in h.Ui.CompletePanel.GetComponentsInChildren<Button>(true)) b.onClick.AddListener(() => pressed.Add(b.GameObject.Name));
+
+        // Still on the throttle as the car crossed the line: the press lands on no button.
+        h.Host.PressPad(PadButton.South);
+        Assert.Empty(pressed);
+        Assert.Equal("NextButton", h.Host.Ui().Focused?.GameObject.Name);
+        h.Host.PressPad(PadButton.South);
+        Assert.Equal(new[] { "NextButton" }, pressed);
+    }
+
+    [Fact]
     public void Keys_EscapePausesAndResumes()
     {
         using var h = new LevelHost().StartLevel(0, 1);

@@ -120,18 +120,35 @@ public class MenuCurrencyTests
     }
 
     [Fact]
-    public void AllLevelsOffer_OpensEveryLevel_AndKeepsWhatWasPassed()
+    public void AllLevelsOffer_OpensEveryLevelAndMode_AndMarksNothingPassed()
     {
         using var h = new MenuHost(s =>
         {
             s.SetInt("Currency", MenuOffers.AllLevelsPrice);
-            s.SetInt("BonusLevelPassed", 8);
+            s.SetInt("BonusLevelPassed", 3);
         });
-        h.Host.FindComponent<MenuOffers>()!.BuyAllLevels();
-        Assert.Equal(29, h.Store.GetInt("SpeedLevelPassed"));
-        Assert.Equal(8, h.Store.GetInt("BonusLevelPassed"));
-        Assert.Equal(47, h.Store.GetInt("LevelPassed"));
-        Assert.All(h.Menu.levelSelection, b => Assert.True(b.Interactable));
+        // From Speed's level list, as a player finds the offer.
+        h.Flow.ChooseMode(0);
+        h.Press("AllLevelsButton");
+        h.Press(h.Panels.allLevels!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "Buy"));
+        Assert.Equal(0, h.Store.GetInt("Currency"));
         Assert.True(h.Host.FindComponent<MenuOffers>()!.Owned(OfferKind.AllLevels));
+
+        // Nothing is passed that wasn't, and what was passed stays so.
+        Assert.Equal((0, 3, 0), (h.Store.GetInt("SpeedLevelPassed"), h.Store.GetInt("BonusLevelPassed"), h.Store.GetInt("LevelPassed")));
+        Assert.All(h.Menu.modeSelection, b => Assert.True(b.Interactable, $"{b.GameObject.Name} stays locked"));
+        Assert.All(h.Menu.levelSelection, b => Assert.True(b.Interactable));
+        var progress = h.Host.FindComponents<Skyramp.Game.Scenes.LevelProgressText>().Single(p => p.LevelMode == -1);
+        foreach (var (mode, count, passed) in new[] { (0, 30, 0), (1, 30, 0), (3, 30, 0), (4, 8, 3) })
+        {
+            h.Flow.ChooseMode(mode);
+            h.Step(2);
+            var shown = h.Menu.speedLevelSelection.Where(b => b.GameObject.ActiveInHierarchy).ToList();
+            Assert.Equal(count, shown.Count);
+            Assert.All(shown, b => Assert.True(b.Interactable, $"level {b.GameObject.Name} of mode {mode} stays shut"));
+            Assert.Equal($"{passed} of {count} passed", progress.Label.text);
+            var cards = shown.Select(b => b.GetComponent<Skyramp.Game.Scenes.LevelCard>()!).ToList();
+            Assert.Equal(passed, cards.Count(c => c.PassedMark!.ActiveSelf));
+        }
     }
 }

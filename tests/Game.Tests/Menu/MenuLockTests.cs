@@ -204,8 +204,8 @@ public class MenuChoiceTests
         h.Seconds(1);
         var view = h.Menu.contentPanel!.ParentRect!;
         var card = h.Menu.speedLevelSelection[target].RectTransform!;
-        var v = Skyramp.Engine.UiSystem.ScreenRect(view);
-        var c = Skyramp.Engine.UiSystem.ScreenRect(card);
+        var v = Skyramp.Engine.UI.UiSystem.ScreenRect(view);
+        var c = Skyramp.Engine.UI.UiSystem.ScreenRect(card);
         if (target == 0) Assert.InRange(c.X - v.X, 0, 30);        // the list can't scroll past its start
         else Assert.InRange(c.Center.X - v.Center.X, -2, 2);
     }

@@ -48,6 +48,17 @@ public class MenuSettingsTests
     }
 
     [Fact]
+    public void SettingsPanel_ShowsTheBuildsVersionAndLicence()
+    {
+        using var h = new MenuHost();
+        h.Press("SettingsButton");
+        var about = h.Get<Text>("About");
+        Assert.True(about.GameObject.ActiveInHierarchy);
+        Assert.Equal($"Skyramp {AppIdentity.BuildVersion} · MIT licence", about.text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", AppIdentity.BuildVersion);
+    }
+
+    [Fact]
     public void FirstRun_StoresTheDefaultVolumes_AndPlaysTheMusicAtHalf()
     {
         using var h = new MenuHost();

@@ -73,7 +73,7 @@ public class CrossPromotionTests
     }
 
     [Fact]
-    public void Preparation_WaitsForTheDocuments_GivesDocumentCreativesTheirGamesImages_AndSkipsCreativesWithoutAddress()
+    public void Preparation_WaitsForTheDocuments_PaintsNothing_AndLeavesOutCreativesWithoutAddress()
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
@@ -90,17 +90,34 @@ public class CrossPromotionTests
         Assert.True(h.UntilFetched());
         Assert.True(h.Until(() => d.WeightsReady, 2));
         Assert.Equal(4f, d.accumulatedFrequency);
-        var garage = d.cross_Promotion_Data[0].GameAdsData;
-        Assert.Null(garage[0].adTexture);
-        Assert.Same(HouseAds.Image("Skyramp Garage", Cross_Promo_Ad_Type.Banner), garage[1].adTexture);
-        var farm = d.cross_Promotion_Data[1].GameAdsData[0].adTexture!;
-        Assert.Equal(HouseAds.SizeOf(Cross_Promo_Ad_Type.Icon), (farm.Width, farm.Height));
-        Assert.True(h.Host.LogContains("has no address; it is left out"));
+        Assert.True(h.Host.LogContains("a Icon creative of 'Skyramp Garage' has no address; it is left out"));
+        // Images are painted when a slot first shows them, not for every creative at start.
+        Assert.All(d.cross_Promotion_Data.SelectMany(g => g.GameAdsData), c => Assert.Null(c.adTexture));
+        Assert.Equal(0, HouseAds.CacheSize().Images);
+    }
 
-        // A later apply (the splash entered again) does not recompute the weights.
-        d.cross_Promotion_Data[1].promotionFrequency = 10;
-        h.Host.Step(10);
-        Assert.Equal(4f, d.accumulatedFrequency);
+    [Fact]
+    public void ADocumentOfManyGames_KeepsTheFirstSixtyFour_ByTheDocumentAndByItsKeptCopy()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        var games = Enumerable.Range(0, 100).Select(i =>
+            $$"""{"gameName":"G{{i:000}}","promotionFrequency":1,"targetLink":"com.example.g{{i}}","GameAdsData":[{"adType":0,"downloadingAddress":"https://cdn.example/{{i}}"}]}""");
+        server.Serve($"/{RemoteSettings.CollectionId}/raw/OfflineAdsData.json", $$"""{"cross_Promotion_Data":[{{string.Join(",", games)}}]}""");
+        using (var online = new RemoteHost(server.BaseAddress, install.Path))
+        {
+            Assert.True(online.UntilFetched());
+            var d = online.Dealer;
+            Assert.Equal(OfflineAdDealer.MaxGames, d.cross_Promotion_Data.Count);
+            Assert.Equal("G063", d.cross_Promotion_Data[^1].gameName);
+            Assert.Equal(64f, d.accumulatedFrequency);
+            Assert.True(online.Host.LogContains(
+                "the document brings 100 games; the first 64 are kept and 36 dropped: 'G064', 'G065', 'G066', 'G067', 'G068', 'G069', 'G070', 'G071' and 28 more."));
+        }
+        server.Dispose();
+        using var offline = new RemoteHost(server.BaseAddress, install.Path);
+        Assert.True(offline.UntilFetched());
+        Assert.Equal(OfflineAdDealer.MaxGames, offline.Dealer.cross_Promotion_Data.Count);
     }
 
     /// <summary>A screen with a manager and three slots under it, hidden until shown.</summary>
@@ -250,5 +267,42 @@ public class CrossPromotionTests
             Assert.True(colours.Count > 200, $"{shape}: {colours.Count} colours");
         }
         Assert.NotSame(HouseAds.Image("Skyramp Lava Rush", Cross_Promo_Ad_Type.Icon), HouseAds.Image("Skyramp Garage", Cross_Promo_Ad_Type.Icon));
+    }
+
+    [Fact]
+    public void PaintedImages_StayInABoundedCache_AndAnImageASlotShowsIsNeverPaintedOver()
+    {
+        using var install = RemoteHost.NewInstall();
+        using var h = Offline(install);
+        var d = h.Dealer;
+        d.cross_Promotion_Data = Enumerable.Range(0, OfflineAdDealer.MaxGames).Select(i => Game($"Game {i}", 1, Cross_Promo_Ad_Type.Icon)).ToList();
+        d.AccumulatedWeights();
+        d.rand = new Draws(0.0);
+        var (screen, _, slots) = Screen();
+        screen.SetActive(true);
+        h.Host.StepSeconds(0.12);
+        var shown = slots[0].GetComponent<RawImage>()!.Texture!;
+        var pixels = shown.Pixels.ToArray();
+        Assert.Equal("promo Game 0 Icon", shown.Name);
+
+        // Every game's icon, far more than the cache keeps: the same few textures are painted over.
+        var textures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach (var game in d.cross_Promotion_Data.Skip(1)) textures.Add(HouseAds.Image(game.gameName, Cross_Promo_Ad_Type.Icon));
+        int capacity = HouseAds.CapacityOf(Cross_Promo_Ad_Type.Icon);
+        Assert.InRange(capacity, 2, OfflineAdDealer.MaxGames / 2);
+        Assert.Equal(capacity - 1, textures.Count);
+        Assert.Equal(capacity, HouseAds.CacheSize().Images);
+        Assert.Equal(pixels, shown.Pixels);
+        Assert.Equal("promo Game 0 Icon", shown.Name);
+        Assert.Same(shown, HouseAds.Image("Game 0", Cross_Promo_Ad_Type.Icon));
+
+        // Once the slot shows another game, the image it let go is one the cache may paint over.
+        d.rand = new Draws(0.99);
+        screen.SetActive(false);
+        screen.SetActive(true);
+        Assert.NotSame(shown, slots[0].GetComponent<RawImage>()!.Texture);
+        for (int i = 1; i <= capacity; i++) HouseAds.Image($"Game {i}", Cross_Promo_Ad_Type.Icon);
+        Assert.NotEqual("promo Game 0 Icon", shown.Name);
+        Assert.Equal(capacity, HouseAds.CacheSize().Images);
     }
 }

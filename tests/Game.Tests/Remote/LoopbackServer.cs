@@ -13,7 +13,7 @@ internal sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly ConcurrentDictionary<string, (int Status, string Body, TimeSpan Delay)> _files = new();
+    private readonly ConcurrentDictionary<string, (int Status, string Body, TimeSpan Delay, string? Location)> _files = new();
     private readonly ConcurrentQueue<string> _requests = new();
 
     public LoopbackServer()
@@ -27,7 +27,9 @@ internal sealed class LoopbackServer : IDisposable
     public string BaseAddress => $"http://127.0.0.1:{Port}/";
     public IReadOnlyList<string> Requests => _requests.ToArray();
 
-    public void Serve(string path, string body, int status = 200, TimeSpan delay = default) => _files[path] = (status, body, delay);
+    /// <summary>Serves <paramref name="body"/> at <paramref name="path"/>; a <paramref name="location"/> goes out as the answer's Location header.</summary>
+    public void Serve(string path, string body, int status = 200, TimeSpan delay = default, string? location = null) =>
+        _files[path] = (status, body, delay, location);
 
     private async Task AcceptLoop()
     {
@@ -52,10 +54,12 @@ internal sealed class LoopbackServer : IDisposable
                 while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
                 string path = requestLine?.Split(' ') is { Length: >= 2 } parts ? Uri.UnescapeDataString(parts[1]) : "/";
                 _requests.Enqueue(path);
-                var (status, body, delay) = _files.TryGetValue(path, out var f) ? f : (404, "Not Found", TimeSpan.Zero);
+                var (status, body, delay, location) = _files.TryGetValue(path, out var f) ? f : (404, "Not Found", TimeSpan.Zero, null);
                 if (delay > TimeSpan.Zero) await Task.Delay(delay, _stop.Token);
                 byte[] payload = Encoding.UTF8.GetBytes(body);
-                string head = $"HTTP/1.1 {status} {(status < 400 ? "OK" : "Error")}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
+                string reason = status switch { < 300 => "OK", < 400 => "Redirect", _ => "Error" };
+                string head = $"HTTP/1.1 {status} {reason}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
+                    (location is null ? "" : $"Location: {location}\r\n") +
                     $"Content-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await stream.WriteAsync(payload);

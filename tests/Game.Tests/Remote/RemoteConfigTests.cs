@@ -182,22 +182,91 @@ public class RemoteConfigTests
         Assert.Single(Directory.GetFiles(System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName)));
     }
 
-    [Fact]
-    public void HttpErrors_AreFailedFetches()
+    [Theory]
+    [InlineData(500, null, false)]
+    [InlineData(404, null, false)]
+    [InlineData(302, null, false)] // a redirect with nowhere to go
+    [InlineData(301, "itself", false)] // one that never ends: the last answer is still a redirect
+    [InlineData(302, "moved", true)] // a redirect that is followed fetches the document where it went
+    public void HttpErrorsAndUnfollowedRedirects_AreFailedFetches(int status, string? location, bool fetched)
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
-        server.Serve(DocPath("GameTunner.json"), TunerDoc, status: 500);
+        string to = location switch
+        {
+            "itself" => server.BaseAddress + DocPath("GameTunner.json")[1..],
+            "moved" => server.BaseAddress + DocPath("moved.json")[1..],
+            _ => location ?? "",
+        };
+        // The answer's own page is a document that fits, so applying it by mistake would show.
+        server.Serve(DocPath("GameTunner.json"), """{"modesPrices":[666]}""", status, location: location is null ? null : to);
+        server.Serve(DocPath("moved.json"), TunerDoc);
         using var h = new RemoteHost(server.BaseAddress, install.Path);
         var prices = h.Tunner.modesPrices.ToList();
         Assert.True(h.UntilFetched());
+        if (fetched)
+        {
+            Assert.Equal(TunerDoc, h.Loader.stringsRetirvialData[2].data);
+            Assert.Equal([0, 100], h.Tunner.modesPrices);
+            return;
+        }
         Assert.Equal("", h.Loader.stringsRetirvialData[2].data);
         Assert.Equal(prices, h.Tunner.modesPrices);
-        Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("500"));
+        Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains($" {status} ") && e.Text.Contains("GameTunner.json"));
+        Assert.False(File.Exists(System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName, "2-2-GameTunner.json")));
     }
 
     [Fact]
-    public void NextStart_AppliesTheLastGoodDocumentsBeforeTheFetch_AndOfflineKeepsThem()
+    public void EveryStartBeginsFromTheBuild_AndAKeptCopyStandsInOnlyForADocumentWhoseFetchFails()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve(DocPath("GameTunner.json"), """{"isModeUnlocked":[true,true,true,true,true,true]}""");
+        server.Serve(DocPath("AdsDataManager.json"), """{"interstitialID":"pub-1/1"}""");
+        List<bool> buildModes;
+        using (var first = new RemoteHost(server.BaseAddress, install.Path))
+        {
+            buildModes = first.Tunner.isModeUnlocked.ToList();
+            Assert.True(first.UntilFetched());
+            Assert.All(first.Tunner.isModeUnlocked, Assert.True);
+        }
+
+        // The maker drops that key and prices the modes instead; the ad document cannot be fetched this time.
+        server.Serve(DocPath("GameTunner.json"), """{"modesPrices":[0,1,2,3,4,0]}""");
+        server.Serve(DocPath("AdsDataManager.json"), "", status: 503, delay: TimeSpan.FromSeconds(1));
+        using (var second = new RemoteHost(server.BaseAddress, install.Path))
+        {
+            second.Host.Step(3);
+            Assert.Equal("", AdsDataManager.Instance!.interstitialID); // nothing kept goes ahead of the fetch
+            Assert.True(second.UntilFetched());
+            Assert.Equal(buildModes, second.Tunner.isModeUnlocked);
+            Assert.Equal([0, 1, 2, 3, 4, 0], second.Tunner.modesPrices);
+            Assert.Equal("pub-1/1", AdsDataManager.Instance!.interstitialID); // the kept copy stands in
+        }
+
+        // Offline, the game is as the last start with the network left it.
+        using (var offline = new RemoteHost(Offline(), install.Path))
+        {
+            Assert.True(offline.UntilFetched());
+            Assert.Equal(buildModes, offline.Tunner.isModeUnlocked);
+            Assert.Equal([0, 1, 2, 3, 4, 0], offline.Tunner.modesPrices);
+            Assert.Equal("pub-1/1", AdsDataManager.Instance!.interstitialID);
+            Assert.Equal("""{"modesPrices":[0,1,2,3,4,0]}""", offline.Loader.stringsRetirvialData[2].data);
+        }
+
+        // An empty document is the maker taking everything back: the build's values, online and off.
+        server.Serve(DocPath("GameTunner.json"), "");
+        foreach (string address in new[] { server.BaseAddress, Offline() })
+        {
+            using var start = new RemoteHost(address, install.Path);
+            var prices = start.Tunner.modesPrices.ToList();
+            Assert.True(start.UntilFetched());
+            Assert.Equal(prices, start.Tunner.modesPrices);
+        }
+    }
+
+    [Fact]
+    public void AFetchedTextThatDoesNotFit_LeavesTheKeptCopyInForce()
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
@@ -205,34 +274,17 @@ public class RemoteConfigTests
         using (var first = new RemoteHost(server.BaseAddress, install.Path))
             Assert.True(first.UntilFetched());
 
-        // Offline: the kept document is in place within the first frames, before any fetch has answered.
-        using (var offline = new RemoteHost(Offline(), install.Path))
-        {
-            offline.Host.Step(2);
-            Assert.False(RemoteSetup.isValuesFetched);
-            Assert.Equal([0, 100], offline.Tunner.modesPrices);
-            Assert.True(offline.UntilFetched());
-            Assert.Equal([0, 100], offline.Tunner.modesPrices);
-            Assert.Equal(TunerDoc, offline.Loader.stringsRetirvialData[2].data);
-        }
-
-        // The maker changes the document: the next start follows it, and keeps that one.
-        server.Serve(DocPath("GameTunner.json"), """{"modesPrices":[3,3,3]}""");
-        using (var changed = new RemoteHost(server.BaseAddress, install.Path))
-        {
-            Assert.True(changed.UntilFetched());
-            Assert.Equal([3, 3, 3], changed.Tunner.modesPrices);
-            Assert.Equal([true, true, true, false, false, true], changed.Tunner.isModeUnlocked); // from the kept one
-        }
-        using (var again = new RemoteHost(Offline(), install.Path))
-        {
-            Assert.True(again.UntilFetched());
-            Assert.Equal([3, 3, 3], again.Tunner.modesPrices);
-        }
+        // A network that answers every address with its own sign-in page.
+        server.Serve(DocPath("GameTunner.json"), "<html><body>Sign in to the Wi-Fi</body></html>");
+        using var h = new RemoteHost(server.BaseAddress, install.Path);
+        Assert.True(h.UntilFetched());
+        Assert.Equal([0, 100], h.Tunner.modesPrices);
+        Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Error && e.Text.Contains("GameTunner.json") && e.Text.Contains("was not applied"));
+        Assert.Equal(TunerDoc, File.ReadAllText(System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName, "2-2-GameTunner.json")));
     }
 
     [Fact]
-    public void DamagedKeptDocument_IsLoggedAndIgnored()
+    public void DamagedKeptDocument_IsLoggedIgnoredAndMovedAside()
     {
         using var install = RemoteHost.NewInstall();
         string folder = System.IO.Path.Combine(install.Path, RemoteDocumentCache.FolderName);
@@ -243,6 +295,9 @@ public class RemoteConfigTests
         Assert.True(h.UntilFetched());
         Assert.Equal(prices, h.Tunner.modesPrices);
         Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Error && e.Text.Contains("kept remote document"));
+        // Moved aside, so a later fetch does not write over what is left of it.
+        Assert.Equal("""{"modesPrices":[1,""", File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "2-2-GameTunner.json.corrupt-*"))));
+        Assert.False(File.Exists(System.IO.Path.Combine(folder, "2-2-GameTunner.json")));
     }
 
     [Fact]

@@ -38,45 +38,85 @@ public class RemoteSplashTests
     }
 
     [Fact]
-    public void ChangedDocuments_ChangeTheNextStart_AndAnOfflineStartKeepsThem()
+    public void EachStartIsTheBuildWithThatStartsDocuments_AndAnOfflineStartRepeatsTheLastOnes()
     {
         using var server = new LoopbackServer();
         using var install = RemoteHost.NewInstall();
         string raw = $"/{RemoteSettings.CollectionId}/raw/";
-        server.Serve(raw + "GameTunner.json", """{"isModeUnlocked":[true,false,false,false,false,true]}""");
+        server.Serve(raw + "GameTunner.json", """{"isModeUnlocked":[true,true,true,true,true,true]}""");
 
+        List<bool> buildModes;
         using (var first = Launch(server.BaseAddress, install.Path))
         {
+            buildModes = GameTunner.Instance!.isModeUnlocked.ToList();
             Assert.True(Until(first, () => RemoteSetup.isValuesFetched));
-            Assert.False(GameTunner.Instance!.isModeUnlocked[1]);
+            Assert.All(GameTunner.Instance!.isModeUnlocked, Assert.True);
             Assert.True(Until(first, () => OfflineAdDealer.Instance!.WeightsReady));
             Assert.Equal("Skyramp Missions", OfflineAdDealer.Instance!.cross_Promotion_Data[0].gameName);
         }
 
-        // The maker opens Scific mode and promotes another game.
-        server.Serve(raw + "GameTunner.json", """{"isModeUnlocked":[true,true,false,false,false,true]}""");
+        // The maker takes the free modes back (the key is gone), prices them, and promotes another game.
+        server.Serve(raw + "GameTunner.json", """{"modesPrices":[0,500,500,500,500,0]}""");
         server.Serve(raw + "OfflineAdsData.json", """
             {"cross_Promotion_Data":[{"gameName":"Turbo Farm","promotionFrequency":1,"targetLink":"com.example.farm",
               "GameAdsData":[{"adType":0,"downloadingAddress":"https://cdn.example/farm-icon.png"}]}]}
             """);
+        void AsTheMakerNowHasIt()
+        {
+            Assert.Equal(buildModes, GameTunner.Instance!.isModeUnlocked);
+            Assert.Equal([0, 500, 500, 500, 500, 0], GameTunner.Instance!.modesPrices);
+            var promoted = Assert.Single(OfflineAdDealer.Instance!.cross_Promotion_Data);
+            Assert.Equal("Turbo Farm", promoted.gameName);
+            Assert.Null(promoted.GameAdsData[0].adTexture); // painted when a slot first shows it
+        }
         using (var second = Launch(server.BaseAddress, install.Path))
         {
             Assert.True(Until(second, () => OfflineAdDealer.Instance!.WeightsReady));
-            Assert.True(GameTunner.Instance!.isModeUnlocked[1]);
-            var promoted = Assert.Single(OfflineAdDealer.Instance!.cross_Promotion_Data);
-            Assert.Equal("Turbo Farm", promoted.gameName);
-            Assert.NotNull(promoted.GameAdsData[0].adTexture);
+            AsTheMakerNowHasIt();
         }
 
         server.Dispose();
         using (var offline = Launch(server.BaseAddress, install.Path))
         {
-            offline.Step(2);
-            Assert.True(GameTunner.Instance!.isModeUnlocked[1]);
-            Assert.Equal("Turbo Farm", Assert.Single(OfflineAdDealer.Instance!.cross_Promotion_Data).gameName);
-            Assert.True(Until(offline, () => RemoteSetup.isValuesFetched));
-            Assert.Equal("Turbo Farm", Assert.Single(OfflineAdDealer.Instance!.cross_Promotion_Data).gameName);
+            Assert.True(Until(offline, () => OfflineAdDealer.Instance!.WeightsReady));
+            AsTheMakerNowHasIt();
         }
+    }
+
+    [Fact]
+    public void TheSplashEnteredAgain_WeighsTheListItBrings_SoEveryGameIsDrawn()
+    {
+        using var server = new LoopbackServer();
+        using var install = RemoteHost.NewInstall();
+        server.Serve($"/{RemoteSettings.CollectionId}/raw/OfflineAdsData.json", """
+            {"cross_Promotion_Data":[
+              {"gameName":"Turbo Farm","promotionFrequency":1,"targetLink":"com.example.farm","GameAdsData":[{"adType":0,"downloadingAddress":"https://cdn.example/farm"}]},
+              {"gameName":"Rally Kings","promotionFrequency":3,"targetLink":"com.example.rally","GameAdsData":[{"adType":0,"downloadingAddress":"https://cdn.example/rally"}]}]}
+            """);
+        using var host = Launch(server.BaseAddress, install.Path);
+        Assert.True(Until(host, () => OfflineAdDealer.Instance is { WeightsReady: true }));
+        var firstList = OfflineAdDealer.Instance!.cross_Promotion_Data;
+
+        // Withdrawing consent on the splash starts it over: the documents are fetched and applied again.
+        host.FindComponent<GDPRCompliance>()!.ConsentWithDrawn();
+        Assert.True(Until(host, () => !ReferenceEquals(OfflineAdDealer.Instance!.cross_Promotion_Data, firstList)));
+        var d = OfflineAdDealer.Instance!;
+        Assert.Equal((4f, 1d, 4d), (d.accumulatedFrequency, d.cross_Promotion_Data[0].accumulatedChance, d.cross_Promotion_Data[1].accumulatedChance));
+        d.rand = new Random(5);
+        int rally = Enumerable.Range(0, 4000).Count(_ => d.GetRandomAd() == 1);
+        Assert.InRange(rally, 2800, 3200);
+
+        // And the menu's two slots show both games between them.
+        host.LoadScene(GameScenes.Menu);
+        var main = host.Find("MoreGames")!;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            main.SetActive(false);
+            main.SetActive(true);
+            foreach (var g in main.GetComponent<OfflineAdsManager>()!.cross_Promoted_Games) seen.Add(g.gameName);
+        }
+        Assert.Equal(["Rally Kings", "Turbo Farm"], seen.Order());
     }
 
     [Fact]

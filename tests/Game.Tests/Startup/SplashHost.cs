@@ -15,11 +15,15 @@ internal sealed class SplashHost : IDisposable
     /// <summary>How late a timed event may land: the frame it falls in, and the frame a load takes.</summary>
     public const double Slack = 2.5 / 60;
 
-    public SplashHost(Action<IProgressStore>? seed = null, Action<Runtime>? configure = null)
+    /// <param name="dataPath">A data folder the caller owns: progress is kept there in the game's own store
+    /// file, so a second host on the same folder is the game launched again.</param>
+    public SplashHost(Action<IProgressStore>? seed = null, Action<Runtime>? configure = null, string? dataPath = null)
     {
+        Store = new RecordingStore(dataPath is null ? new MemoryProgressStore() : new SqliteProgressStore(dataPath));
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildList = GameScenes.Create(),
+            DataPath = dataPath,
             StoreFactory = _ => Store,
             Configure = rt =>
             {
@@ -37,7 +41,7 @@ internal sealed class SplashHost : IDisposable
 
     public HeadlessHost Host { get; }
     /// <summary>The progress store, which remembers which keys the game wrote.</summary>
-    public RecordingStore Store { get; } = new();
+    public RecordingStore Store { get; }
     public List<Load> Loads { get; } = new();
     public GDPRCompliance Gate => GDPRCompliance.Instance!;
 
@@ -77,7 +81,7 @@ internal sealed class SplashHost : IDisposable
     public void Press(string name)
     {
         var button = Button(name);
-        Assert.True(Until(() => PlayerClick.Settled(button, movedIn: false), 2), $"{name}'s panel never settled");
+        Assert.True(Until(() => PlayerClick.Settled(button, movedIn: false) && !Host.Ui().SceneJustChanged, 2), $"{name}'s panel never settled");
         Assert.True(button.IsInteractableInHierarchy, $"{name} is not interactable");
         PlayerClick.Click(Host, button);
     }
@@ -86,9 +90,9 @@ internal sealed class SplashHost : IDisposable
 }
 
 /// <summary>An in-memory progress store that notes every key written through it.</summary>
-internal sealed class RecordingStore : IProgressStore
+internal sealed class RecordingStore(IProgressStore inner) : IProgressStore, IDisposable
 {
-    public MemoryProgressStore Inner { get; } = new();
+    public IProgressStore Inner { get; } = inner;
     public HashSet<string> Written { get; } = new(StringComparer.Ordinal);
     public bool HasKey(string key) => Written.Contains(key);
 
@@ -98,4 +102,5 @@ internal sealed class RecordingStore : IProgressStore
     public void SetInt(string key, int value) { Written.Add(key); Inner.SetInt(key, value); }
     public void SetFloat(string key, float value) { Written.Add(key); Inner.SetFloat(key, value); }
     public void SetString(string key, string value) { Written.Add(key); Inner.SetString(key, value); }
+    public void Dispose() => (Inner as IDisposable)?.Dispose();
 }

@@ -103,9 +103,9 @@ public sealed class DataControllerTests : IDisposable
         var dc = DataController.Instance!;
         Assert.Equal((0, 0, false), (dc.nativeAdsImpression, dc.nativeAdsClicks, dc.areAdsRemoved));
         foreach (var key in new[] { "Car0", "Car10", "Currency", "Level", "LevelMode", "ModeLock1", "SpeedLevelPassed", "Privacy", "Ads" })
-            Assert.Equal(0, Engine.Store.GetInt(key));
-        Assert.Equal(0f, Engine.Store.GetFloat("SVolume"));
-        Assert.Equal("", Engine.Store.GetString("Reward"));
+            Assert.Equal(0, Engine.Store.Store.GetInt(key));
+        Assert.Equal(0f, Engine.Store.Store.GetFloat("SVolume"));
+        Assert.Equal("", Engine.Store.Store.GetString("Reward"));
         Assert.DoesNotContain(host.Log, e => e.Level >= LogLevel.Warning);
     }
 
@@ -114,10 +114,10 @@ public sealed class DataControllerTests : IDisposable
     {
         using var host = Host();
         host.LoadScene(2);
-        for (int i = 0; i < 12; i++) Engine.Store.SetInt("Car" + i, i == 10 ? 1 : 0);
-        Assert.Equal(1, Engine.Store.GetInt("Car10"));
-        Assert.Equal(0, Engine.Store.GetInt("Car1"));
-        Assert.Equal(0, Engine.Store.GetInt("Car010"));
+        for (int i = 0; i < 12; i++) Engine.Store.Store.SetInt("Car" + i, i == 10 ? 1 : 0);
+        Assert.Equal(1, Engine.Store.Store.GetInt("Car10"));
+        Assert.Equal(0, Engine.Store.Store.GetInt("Car1"));
+        Assert.Equal(0, Engine.Store.Store.GetInt("Car010"));
     }
 
     public static TheoryData<string, string, (int, int, bool), bool> Files => new()
@@ -175,7 +175,15 @@ public sealed class DataControllerTests : IDisposable
         string otherLive = Path.Combine(_dir, $".DataController.json.1.{Guid.NewGuid():N}.tmp"); // pid 1 is always running
         string notOurs = Path.Combine(_dir, ".notes.tmp");
         foreach (var f in new[] { dead, live, otherLive, notOurs }) File.WriteAllText(f, "{");
+        // A link in the data folder to a folder elsewhere is not the game's to sweep.
+        string elsewhere = _dir + "-elsewhere";
+        Directory.CreateDirectory(elsewhere);
+        string notSwept = Path.Combine(elsewhere, $".notes.txt.999999.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(notSwept, "{");
+        Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), elsewhere);
         using var host = Host();
+        Assert.True(File.Exists(notSwept));
+        Directory.Delete(elsewhere, true);
         Assert.False(File.Exists(dead));
         Assert.False(File.Exists(live)); // this process is only starting: nothing of its own is being written
         Assert.True(File.Exists(otherLive));

@@ -27,7 +27,7 @@ public sealed class StorageNoticeTests : IDisposable
         {
             BuildList = GameScenes.Create(),
             DataPath = _dir,
-            StoreFactory = p => new SqliteProgressStore(p, busyTimeout: busy),
+            StoreFactory = p => ProgressKeys.OpenStore(p, busy),
         });
         host.LoadScene(GameLaunch.Apply(host.Runtime, options ?? new LaunchOptions()));
         return host;
@@ -67,7 +67,7 @@ public sealed class StorageNoticeTests : IDisposable
     public void ProgressFileInUseAtStart_IsSaid_AndTheNoticeGoesAfterItsTime()
     {
         string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
-        using (var seed = new SqliteProgressStore(_dir)) seed.SetInt("Currency", 40);
+        using (var seed = ProgressKeys.OpenStore(_dir)) seed.SetInt("Currency", 40);
         using var other = new SqliteConnection($"Data Source={file};Pooling=False");
         other.Open();
         using (var cmd = other.CreateCommand())
@@ -86,6 +86,70 @@ public sealed class StorageNoticeTests : IDisposable
     }
 
     [Fact]
+    public void ProgressFileLockedAtStart_ShowsThePlayersCoins_AndSavesWhatTheRunWonOntoTheFileOnceFree()
+    {
+        string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
+        using (var seed = ProgressKeys.OpenStore(_dir))
+        {
+            seed.SetInt("Currency", 658);
+            seed.SetInt("LevelPassed", 4);
+        }
+        var other = new SqliteConnection($"Data Source={file};Pooling=False"); // another copy of the game
+        other.Open();
+        Exec(other, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;");
+        using var host = Launch(busy: TimeSpan.FromMilliseconds(100));
+        var store = (SqliteProgressStore)host.Store;
+        store.RetryInterval = TimeSpan.Zero;
+        host.LoadScene(GameScenes.Menu);
+        var menu = Skyramp.Game.Menu.UIManager.Instance!;
+        Assert.Equal("658", menu.currencyIndicator!.text);
+        Assert.Equal(StorageNotice.Title, Notice().Title);
+        Assert.Contains("saved as soon as the file can be used again", Notice().Text);
+
+        // The other copy earns 342 coins and passes level 6, then lets go; this run then earns 100.
+        Exec(other, "UPDATE progress SET value = 1000 WHERE key = 'Currency'; UPDATE progress SET value = 6 WHERE key = 'LevelPassed'; COMMIT;");
+        other.Dispose();
+        menu.RewardedCash(100);
+        Assert.True(store.IsPersistent);
+        Assert.Equal((1100, 6), (Engine.Store.Store.GetInt("Currency"), Engine.Store.Store.GetInt("LevelPassed")));
+        Assert.Equal(StorageNotice.RecoveredTitle, Notice().Title);
+        Assert.True(host.LogContains("writing works again"));
+        host.Dispose();
+        using var again = ProgressKeys.OpenStore(_dir);
+        Assert.Equal((1100, 6), (again.GetInt("Currency"), again.GetInt("LevelPassed")));
+    }
+
+    [Fact]
+    public void ADamagedProgressFile_IsMovedAside_AndThePlayerIsTold()
+    {
+        string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
+        using (var seed = ProgressKeys.OpenStore(_dir)) seed.SetInt("Currency", 900);
+        byte[] bytes = File.ReadAllBytes(file);
+        bytes[System.Text.Encoding.ASCII.GetString(bytes).IndexOf("value)", StringComparison.Ordinal) + 4] = (byte)'f';
+        File.WriteAllBytes(file, bytes);
+        using var host = Launch();
+        var store = (SqliteProgressStore)host.Store;
+        string aside = Assert.Single(Directory.GetFiles(_dir, "progress.db.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(StorageNotice.DamagedTitle, Notice().Title);
+        Assert.Contains(Path.GetFileName(aside), Notice().Text);
+        Assert.Contains("valuf", Notice().Text); // what was wrong with it
+        host.LoadScene(GameScenes.Menu);
+        Assert.Equal("0", Skyramp.Game.Menu.UIManager.Instance!.currencyIndicator!.text);
+        Skyramp.Game.Menu.UIManager.Instance.RewardedCash(100);
+        host.Dispose();
+        using var again = ProgressKeys.OpenStore(_dir);
+        Assert.Equal(100, again.GetInt("Currency"));
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
     public void AWriteThatFailsMidRun_IsSaidOnScreenOnce()
     {
         using var host = Launch();
@@ -97,13 +161,13 @@ public sealed class StorageNoticeTests : IDisposable
             cmd.CommandText = "BEGIN IMMEDIATE;"; // another program takes the write lock mid-run
             cmd.ExecuteNonQuery();
         }
-        Engine.Store.SetInt("Currency", 300);
-        Engine.Store.SetInt("Currency", 400);
+        Engine.Store.Store.SetInt("Currency", 300);
+        Engine.Store.Store.SetInt("Currency", 400);
         host.Step();
         var n = Notice();
         Assert.True(n.IsShowing);
         Assert.Contains("Another program is using the progress file", n.Text);
-        Assert.Equal(400, Engine.Store.GetInt("Currency"));
+        Assert.Equal(400, Engine.Store.Store.GetInt("Currency"));
         Assert.Equal(1, host.Log.Count(e => e.Text.StartsWith("On screen: ", StringComparison.Ordinal)));
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Skyramp.Engine;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Platform.Controls;
 
@@ -24,9 +25,11 @@ public readonly record struct BindResult(BindOutcome Outcome, DriveAction? Other
 /// <summary>
 /// The player's key bindings for driving, kept in "controls.json" in the data folder and saved the
 /// moment they change, so a new binding is in force from the next frame and after a restart. A key or
-/// button is never bound to two actions: binding one that another action holds swaps the two. A file
-/// that is not what the game wrote (damaged) gives the defaults with a warning; one that cannot be
-/// read now gives the defaults for this run and is not written over until the player changes a key.
+/// button is never bound to two actions: binding one that another action holds swaps the two. Read by
+/// the rule of every settings file (<see cref="JsonSettingsFile"/>): an action whose binding does not
+/// read keeps its default keys (one warning) and the others apply; a file that is not a JSON object
+/// (damaged) is moved aside and gives the defaults; one that cannot be read now gives the defaults for
+/// this run and is not written over, so a change of keys then holds for this run only.
 /// </summary>
 public sealed class DriveBindings
 {
@@ -60,15 +63,18 @@ public sealed class DriveBindings
     public static DriveBindings Current => _current ??= Load(Runtime.Current.DataPath);
 
     private readonly Dictionary<DriveAction, ActionBinding> _map = new(Defaults);
-    private readonly string? _dataDir;
+    private readonly JsonSettingsFile? _file;
 
-    public DriveBindings(string? dataDir = null) => _dataDir = dataDir;
+    public DriveBindings(string? dataDir = null)
+    {
+        if (dataDir is not null) _file = new JsonSettingsFile(PathIn(dataDir), "using the default keys");
+    }
 
     /// <summary>Raised after any change (a rebinding, a swap, restoring the defaults).</summary>
     public event Action? Changed;
 
     /// <summary>Where the bindings came from: "file", "defaults" (no file), "damaged" or "unreadable".</summary>
-    public string Source { get; private set; } = "defaults";
+    public string Source => _file?.Source ?? "defaults";
 
     public ActionBinding this[DriveAction action] => _map[action];
 
@@ -148,20 +154,25 @@ public sealed class DriveBindings
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
+    private static readonly Dictionary<string, DriveAction> ByKey = Actions.ToDictionary(ActionKey);
+    private static readonly string[] Known = ByKey.Keys.Append("version").ToArray();
+
     /// <summary>Writes the bindings at once (whole file replaced, so a crash never leaves half of it).</summary>
     public bool Save()
     {
-        if (_dataDir is null) return true;
-        if (!SettingsFile.TryWrite(PathIn(_dataDir), ToJson(), out string? problem))
+        if (_file is null) return true;
+        if (!_file.Save(Known, (w, _) => WriteMembers(w), out string? problem))
         {
-            Log.Warning($"{FileName} could not be saved ({problem}); the new keys hold for this run only.");
+            Log.Warning($"{problem}; the new keys hold for this run only.");
+            SettingsNotice.CannotWrite(_file, "key changes made now");
             return false;
         }
-        Source = "file";
         return true;
     }
 
-    public string ToJson() => SettingsFile.JsonObject(w =>
+    public string ToJson() => SettingsFile.JsonObject(WriteMembers);
+
+    private void WriteMembers(Utf8JsonWriter w)
     {
         w.WriteNumber("version", FileVersion);
         foreach (var a in Actions)
@@ -176,7 +187,7 @@ public sealed class DriveBindings
             else w.WriteNull("pad");
             w.WriteEndObject();
         }
-    });
+    }
 
     private static string ActionKey(DriveAction a) => char.ToLowerInvariant(a.ToString()[0]) + a.ToString()[1..];
 
@@ -184,51 +195,39 @@ public sealed class DriveBindings
     public static DriveBindings Load(string dataDir)
     {
         var b = new DriveBindings(dataDir);
-        if (!SettingsFile.TryRead(PathIn(dataDir), out string? text, out string? problem))
+        if (b._file!.Read(b.ReadMembers))
         {
-            b.Source = "unreadable";
-            Log.Warning($"{FileName} cannot be read now ({problem}); using the default keys for this run.");
+            b.RemoveDoubles();
             return b;
         }
-        if (text is null) return b;
-        if (!b.Read(text, out string? why))
-        {
-            foreach (var a in Actions) b._map[a] = Defaults[a];
-            b.Source = "damaged";
-            Log.Warning($"{FileName} is damaged ({why}); using the default keys.");
-            return b;
-        }
-        b.Source = "file";
+        foreach (var a in Actions) b._map[a] = Defaults[a];
+        SettingsNotice.CannotRead(b._file, "This run uses the default keys and leaves the file as it is.");
         return b;
     }
 
-    /// <summary>Reads the file's text over the defaults; false (with the reason) when it is not a bindings file.</summary>
-    private bool Read(string text, out string? why)
+    /// <summary>Reads the file's members over the defaults: an action whose binding does not read keeps its default keys.</summary>
+    private void ReadMembers(SettingsMembers f)
     {
-        why = null;
-        try
+        foreach (var m in f.All)
         {
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { why = "not a JSON object"; return false; }
-            if (!root.TryGetProperty("version", out var v) || !v.TryGetInt32(out int version) || version < 1)
+            if (m.Name == "version")
             {
-                why = "no version"; return false;
+                if (!SettingsMembers.Int(m.Value, 1, int.MaxValue, out _))
+                    f.Skip(m, "a version number", "reading the bindings as this version's");
+                continue;
             }
-            foreach (var a in Actions)
+            if (!ByKey.TryGetValue(m.Name, out var action))
             {
-                if (!root.TryGetProperty(ActionKey(a), out var e)) continue; // an action added later keeps its default
-                if (!ReadAction(e, out var binding)) { why = $"\"{ActionKey(a)}\" is not a binding"; return false; }
-                _map[a] = binding;
+                f.Unknown(m);
+                continue;
+            }
+            if (ReadAction(m.Value, out var binding)) _map[action] = binding;
+            else
+            {
+                _map[action] = Defaults[action];
+                f.Skip(m, "two keys and a pad button (or null)", $"{m.Name} keeps its default keys");
             }
         }
-        catch (JsonException e)
-        {
-            why = "not valid JSON: " + e.Message;
-            return false;
-        }
-        RemoveDoubles();
-        return true;
     }
 
     private static bool ReadAction(JsonElement e, out ActionBinding binding)
@@ -239,16 +238,11 @@ public sealed class DriveBindings
             return false;
         var k = new Key[2];
         for (int i = 0; i < 2; i++)
-        {
-            var item = keys[i];
-            if (item.ValueKind != JsonValueKind.String || !Enum.TryParse(item.GetString(), false, out k[i]) || !Enum.IsDefined(k[i]))
-                return false;
-        }
+            if (!SettingsMembers.Name(keys[i], false, out k[i])) return false;
         PadButton? pad = null;
         if (e.TryGetProperty("pad", out var p) && p.ValueKind != JsonValueKind.Null)
         {
-            if (p.ValueKind != JsonValueKind.String || !Enum.TryParse(p.GetString(), false, out PadButton pb) || !Enum.IsDefined(pb))
-                return false;
+            if (!SettingsMembers.Name(p, false, out PadButton pb)) return false;
             pad = pb;
         }
         binding = new ActionBinding(k[0], k[1], pad);

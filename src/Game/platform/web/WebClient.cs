@@ -3,7 +3,11 @@ using Skyramp.Engine;
 
 namespace Skyramp.Game.Platform.Web;
 
-/// <summary>What came back from a GET: success (reached, status below 400), the status, the body and the error text.</summary>
+/// <summary>
+/// What came back from a GET: success (reached, with a 2xx status), the status, the body and the error
+/// text. A final 3xx is a redirect that was not followed (too many of them, or to another scheme): the
+/// body is the redirect's own page, not the resource, so it counts as a failure.
+/// </summary>
 public sealed record WebResponse(bool Succeeded, int StatusCode, string Text, string Error);
 
 /// <summary>Fetches a text resource by GET. Answers on a worker thread; never throws for network trouble.</summary>
@@ -42,9 +46,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             using var response = await _http.GetAsync(address, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            return status < 400
-                ? new WebResponse(true, status, body, "")
-                : new WebResponse(false, status, body, $"HTTP/{response.Version} {status} {response.ReasonPhrase}");
+            if (status is >= 200 and < 300) return new WebResponse(true, status, body, "");
+            string error = $"HTTP/{response.Version} {status} {response.ReasonPhrase}";
+            if (status is >= 300 and < 400)
+                error += response.Headers.Location is { } to ? $" (redirect to {to.OriginalString} not followed)" : " (redirect not followed)";
+            return new WebResponse(false, status, body, error);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {

@@ -455,7 +455,7 @@ public sealed class StartCountdown : Component
 
     protected override void Update()
     {
-        _t += Engine.Time.deltaTime;
+        _t += Engine.Core.Time.deltaTime;
         int n = 3 - (int)MathF.Floor(_t);
         if (n >= 1 && n != _shown) Show(n);
         else if (n < 1) Hide();
@@ -523,7 +523,7 @@ public sealed class TweenAnimation : Animation
     protected override void Update()
     {
         if (!_playing) return;
-        _t += Engine.Time.deltaTime;
+        _t += Engine.Core.Time.deltaTime;
         float k = MathUtil.Clamp01(_t / MathF.Max(1e-3f, Seconds));
         Apply(k * k * (3 - 2 * k));
         if (k >= 1) _playing = false;

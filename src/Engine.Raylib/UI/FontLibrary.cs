@@ -1,0 +1,115 @@
+using Raylib_cs;
+using Skyramp.Engine.Core;
+using Skyramp.Engine.UI;
+
+namespace Skyramp.Engine.Backend.UI;
+
+/// <summary>
+/// The fonts the UI draws with, loaded on demand at a ladder of pixel sizes so text is rasterised
+/// near the size it is drawn at (crisp at every window size), with mipmaps and trilinear filtering
+/// for the steps between. A shipped font that is missing or damaged is an error in the log, and the
+/// text falls back to raylib's built-in pixel font (never to whatever the system offers).
+/// Windowed only: loading needs the window's graphics context.
+/// </summary>
+internal static class FontLibrary
+{
+    private static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
+    private static readonly Dictionary<(bool Bold, int Size), Font> Loaded = new();
+    private static readonly Dictionary<(bool Bold, int Size), UiFontFace> Faces = new();
+    private static readonly HashSet<bool> Reported = new();
+
+    /// <summary>Whether the last font asked for is one of the game's own (false: the built-in fallback).</summary>
+    public static bool UsingGameFont { get; private set; }
+
+    private static int RasterSize(float pixelSize)
+    {
+        foreach (var s in Sizes)
+            if (s >= pixelSize * 0.92f) return s;
+        return Sizes[^1];
+    }
+
+    /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
+    public static Font Get(float pixelSize, bool bold)
+    {
+        int size = RasterSize(pixelSize);
+        if (Loaded.TryGetValue((bold, size), out var f)) return f;
+        f = Load(bold, size);
+        Loaded[(bold, size)] = f;
+        return f;
+    }
+
+    /// <summary>The same font as <see cref="Get"/>, as an atlas and glyph metrics for laying out quads.</summary>
+    public static unsafe UiFontFace Face(float pixelSize, bool bold)
+    {
+        int size = RasterSize(pixelSize);
+        if (Faces.TryGetValue((bold, size), out var face)) return face;
+        var font = Get(pixelSize, bold);
+        int n = Math.Max(0, font.GlyphCount);
+        var codepoints = new int[n];
+        var glyphs = new UiGlyph[n];
+        for (int i = 0; i < n; i++)
+        {
+            var rec = font.Recs[i];
+            var info = font.Glyphs[i];
+            codepoints[i] = info.Value;
+            glyphs[i] = new UiGlyph(rec.X, rec.Y, rec.Width, rec.Height, info.OffsetX, info.OffsetY, info.AdvanceX);
+        }
+        face = new UiFontFace(font.Texture.Id, font.Texture.Width, font.Texture.Height, font.BaseSize, font.GlyphPadding, codepoints, glyphs);
+        Faces[(bold, size)] = face;
+        return face;
+    }
+
+    /// <summary>Faces for the UI's tessellator.</summary>
+    public static IUiFontSource Source { get; } = new LibrarySource();
+
+    private sealed class LibrarySource : IUiFontSource
+    {
+        public UiFontFace Face(float pixelSize, bool bold) => FontLibrary.Face(pixelSize, bold);
+    }
+
+    private static Font Load(bool bold, int size)
+    {
+        string path = bold ? GameFonts.BoldPath : GameFonts.RegularPath;
+        int[] codepoints = GameFonts.CodepointArray;
+        if (File.Exists(path))
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                UsingGameFont = true;
+                if (Reported.Add(bold)) Log.Message($"UI font: {path}");
+                return font;
+            }
+        }
+        UsingGameFont = false;
+        if (Reported.Add(bold))
+            Log.Error($"The game's font {path} is missing or damaged: text is drawn in the built-in pixel font " +
+                      "(no arrows, no accents). Reinstall the game to get its fonts back.");
+        return Raylib.GetFontDefault();
+    }
+}
+
+/// <summary>Text widths from the loaded font at the pixel size it will be drawn at.</summary>
+internal sealed class FontTextMeasurer : ITextMeasurer
+{
+    private float _scale = 1f;
+
+    /// <summary>Window pixels per canvas unit of the main canvas, set by the render pass each frame.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set { if (value > 0 && value != _scale) { _scale = value; Version++; } }
+    }
+
+    public int Version { get; private set; }
+
+    public float Width(string text, float size, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        float px = Math.Max(1f, size * Scale);
+        var font = FontLibrary.Get(px, bold);
+        return Raylib.MeasureTextEx(font, text, px, UiTessellator.Spacing(px)).X / Scale;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Skyramp.Engine.Animation;
+
+public readonly record struct Keyframe<T>(float Time, T Value);

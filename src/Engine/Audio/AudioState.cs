@@ -1,0 +1,7 @@
+namespace Skyramp.Engine.Audio;
+
+public sealed class AudioState
+{
+    public bool Paused { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+}

@@ -1,0 +1,3 @@
+namespace Skyramp.Engine.Physics;
+
+public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }

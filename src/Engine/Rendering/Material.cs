@@ -1,0 +1,66 @@
+namespace Skyramp.Engine.Rendering;
+
+/// <summary>Surface look: colour, emission, transparency and named float/colour properties.</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material(Color color) => Color = color;
+    public Material() : this(Color.White) { }
+
+    public string Name { get; set; } = "material";
+    public Color Color { get; set; }
+    public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>
+    /// Drawn after opaque geometry, sorted back to front, blended by the colour's alpha. The "_Surface"
+    /// property is the same switch (1 = transparent, 0 = opaque). A transparent material whose alpha is 1
+    /// looks and draws like an opaque one.
+    /// </summary>
+    public bool Transparent
+    {
+        get => _floats.GetValueOrDefault("_Surface") >= 0.5f;
+        set => _floats["_Surface"] = value ? 1f : 0f;
+    }
+
+    /// <summary>Ignore lighting (neon, glowing markers, sky props).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>0 = matte, 1 = glossy (a sharp sun highlight, for car paint and glass).</summary>
+    public float Smoothness
+    {
+        get => _floats.GetValueOrDefault("_Smoothness");
+        set => _floats["_Smoothness"] = Math.Clamp(value, 0f, 1f);
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        if (name == "_Glossiness") name = "_Smoothness";
+        _floats[name] = value;
+    }
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name == "_Glossiness" ? "_Smoothness" : name);
+    public void SetInt(string name, int value) => SetFloat(name, value);
+    public int GetInt(string name) => (int)MathF.Round(GetFloat(name));
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name)
+        || name is "_Color" or "_BaseColor" or "_EmissionColor" or "_Surface" or "_Blend" or "_Smoothness" or "_Glossiness";
+    public void SetColor(string name, Color value)
+    {
+        if (name is "_Color" or "_BaseColor") Color = value;
+        else if (name == "_EmissionColor") Emission = value;
+        else _colors[name] = value;
+    }
+    public Color GetColor(string name) => name is "_Color" or "_BaseColor" ? Color
+        : name == "_EmissionColor" ? Emission : _colors.GetValueOrDefault(name);
+
+    /// <summary>Whether the renderer draws this in the blended queue (transparent and not fully opaque).</summary>
+    internal bool DrawsBlended => Transparent && Color.A < 0.999f;
+
+    public Material Clone()
+    {
+        var m = new Material(Color) { Name = Name, Emission = Emission, Unlit = Unlit };
+        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
+        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
+        return m;
+    }
+}
