@@ -89,10 +89,10 @@ public static class AdsGallery
             var sb = new StringBuilder();
             sb.AppendLine($"Network: {(AdsStarter._isInitialized == true ? "started" : "not started")}   consent: {ConsentInfo.Status}   rewards granted: {_rewards}");
             sb.AppendLine($"Interstitial: {State(s?.interstitialAd)}   rewarded: {State(s?.rewardedAd)}   rewarded interstitial: {State(s?.rewardedInterstitialAd)}");
-            sb.AppendLine($"App open: {(s?.IsAppOpenAdAvailable == true ? "ready" : State(s?.appOpenAd))}   settings: {AdNetwork.Settings.Describe()}");
+            sb.AppendLine($"App open: {(s?.appOpenAd is { IsHeldBack: true } ? "held back" : s?.IsAppOpenAdAvailable == true ? "ready" : State(s?.appOpenAd))}   settings: {AdNetwork.Settings.Describe()}");
             Status.text = sb.ToString();
         }
 
-        private static string State(FullScreenAd? ad) => ad is null ? "none" : ad.IsShowing ? "showing" : ad.CanShowAd() ? "ready" : "used";
+        private static string State(FullScreenAd? ad) => ad is null ? "none" : ad.IsShowing ? "showing" : ad.IsHeldBack ? "held back" : ad.CanShowAd() ? "ready" : "used";
     }
 }

@@ -9,7 +9,8 @@ namespace Skyramp.Game.Tests.Ads;
 /// The splash's advertising objects as the game builds them (<see cref="AdsObjects.Create"/>), with a
 /// remote-setup loader beside them, in a headless host at 60 frames per second; a second scene holds a
 /// screen with the scene's ad controller. The network answers after a fixed delay and the consent form
-/// is answered by the settings unless a test asks for the form.
+/// is answered by the settings unless a test asks for the form. The network's frequency cap is off, so
+/// every ask of the game is answered; the pacing tests switch it on.
 /// </summary>
 internal sealed class AdsHost : IDisposable
 {
@@ -18,7 +19,10 @@ internal sealed class AdsHost : IDisposable
     public AdsHost(Action<AdsDataManager>? record = null, Action<AdNetworkSettings>? network = null, Action<Scene>? screen = null,
         Action<HeadlessHost>? beforeStart = null, string? identifier = null)
     {
-        var settings = new AdNetworkSettings { consent = "accept", loadLatencyMin = Latency, loadLatencyMax = Latency };
+        var settings = new AdNetworkSettings
+        {
+            consent = "accept", loadLatencyMin = Latency, loadLatencyMax = Latency, fullScreenCapSeconds = 0f, firstRunQuietSeconds = 0f,
+        };
         network?.Invoke(settings);
         var build = new BuildList()
             .Add("Boot", _ =>

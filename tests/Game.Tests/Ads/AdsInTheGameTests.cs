@@ -12,9 +12,10 @@ namespace Skyramp.Game.Tests.Ads;
 /// <summary>The ads as a player meets them, through the game's own scenes from launch.</summary>
 public class AdsInTheGameTests
 {
+    // The frequency cap is off here: these runs are about what each ask of the game brings.
     private static AdNetworkSettings Quick() => new()
     {
-        loadLatencyMin = 0.3f, loadLatencyMax = 0.3f,
+        loadLatencyMin = 0.3f, loadLatencyMax = 0.3f, fullScreenCapSeconds = 0f, firstRunQuietSeconds = 0f,
         interstitialCloseSeconds = 1f, appOpenCloseSeconds = 1f, rewardedVideoSeconds = 3f, rewardedCloseSeconds = 1f,
     };
 

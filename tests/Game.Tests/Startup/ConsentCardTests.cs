@@ -13,9 +13,12 @@ namespace Skyramp.Game.Tests.Startup;
 [Collection("runtime")]
 public class ConsentCardTests
 {
+    // The network's frequency cap is off: on a first run it would hold the app-open ad back on its own,
+    // and these runs are about what the card itself keeps off the screen.
     private static AdNetworkSettings Network() => new()
     {
         loadLatencyMin = 0.3f, loadLatencyMax = 0.3f, interstitialCloseSeconds = 1f, appOpenCloseSeconds = 1f,
+        fullScreenCapSeconds = 0f, firstRunQuietSeconds = 0f,
     };
 
     [Fact]

@@ -31,6 +31,8 @@ public static partial class AdNetwork
         sb.AppendLine($"Settings: {s.Describe()}");
         sb.AppendLine($"Consent: {ConsentInfo.Status}, privacy options {ConsentInfo.PrivacyOptionsRequirement}, " +
                       $"can request ads: {(ConsentInfo.CanRequestAds() ? "yes" : "no")}");
+        sb.AppendLine($"Play: {Seconds((float)_s.Pacing.PlaySeconds)} s; first run: {(_s.Pacing.IsFirstRun ? "yes" : "no")}" +
+                      (HeldBack(AdFormat.Interstitial) is { } held ? $"; full-screen ads held back ({held})" : ""));
         sb.AppendLine($"House ads: {_s.Inventory.Count}; answers waiting: {(_s.Overlay is { IsDestroyed: false } o ? o.Pending : 0)}");
         sb.AppendLine();
         foreach (var ad in _s.LiveAds)
@@ -43,7 +45,7 @@ public static partial class AdNetwork
                                   (b.Creative is { } c ? $", showing {c.Name}" : ""));
                     break;
                 case FullScreenAd f:
-                    sb.AppendLine($"{f.Label} {f.UnitId}: {(f.IsShowing ? "showing" : f.CanShowAd() ? "ready" : "used")}, {f.Creative.Name}");
+                    sb.AppendLine($"{f.Label} {f.UnitId}: {(f.IsShowing ? "showing" : f.IsHeldBack ? "held back" : f.CanShowAd() ? "ready" : "used")}, {f.Creative.Name}");
                     break;
             }
         }

@@ -37,6 +37,7 @@ public static partial class AdNetwork
         public int Responses;
         public Action<GameObject>? CoverShown;
         public readonly List<(AdFormat Format, string Unit)> RequestLog = new();
+        public readonly AdPacing Pacing = new();
     }
 
     // Settings ------------------------------------------------------------------------------------
@@ -119,6 +120,8 @@ public static partial class AdNetwork
                 return;
             }
             _s.Initialized = true;
+            // The launch record is looked at as the network starts, so a first run is known from here on.
+            _ = _s.Pacing.IsFirstRun;
             onComplete(Status());
         });
     }
@@ -249,6 +252,22 @@ public static partial class AdNetwork
         if (!(Random.NextDouble() < s.fillRate)) return Fail(AdErrorCode.NoFill, "No fill.");
         var creative = Pick(format);
         return new Served(creative, null, new ResponseInfo(id, AdapterName, unitId, creative.Name, ms));
+    }
+
+    // Pacing ----------------------------------------------------------------------------------------
+
+    internal static AdPacing Pacing => _s.Pacing;
+
+    /// <summary>Why the frequency cap holds an ad of <paramref name="format"/> back now, or null.</summary>
+    internal static string? HeldBack(AdFormat format) => _s.Pacing.HoldsBack(format, Settings);
+
+    /// <summary>One frame of the network's clock: play time runs unless a full-screen ad is up.</summary>
+    internal static void TickPacing()
+    {
+        bool adOnScreen = false;
+        foreach (var ad in _s.LiveAds)
+            if (ad is FullScreenAd { IsShowing: true }) { adOnScreen = true; break; }
+        _s.Pacing.Tick(Runtime.Current.Clock.RealtimeSinceStartup, adOnScreen);
     }
 
     internal const string NoConsentMessage = "No ad may be served: the player has not agreed to storage on this device.";

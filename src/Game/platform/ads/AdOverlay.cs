@@ -40,6 +40,7 @@ internal sealed class AdOverlay : Component
 
     protected override void Update()
     {
+        AdNetwork.TickPacing();
         if (_due.Count == 0) return;
         double now = Runtime.Current.Clock.RealtimeSinceStartup;
         // Answers come in the order they fall due; ones scheduled by these answers wait for a later frame.

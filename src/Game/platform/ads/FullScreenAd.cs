@@ -38,8 +38,20 @@ public abstract class FullScreenAd
     public event Action? FullScreenClosed;
     public event Action<AdError>? FullScreenFailed;
 
-    /// <summary>Loaded, not yet shown and not destroyed.</summary>
-    public bool CanShowAd() => !_shown && !_destroyed;
+    /// <summary>
+    /// Loaded, not yet shown and not destroyed, and not held back by the network's frequency cap (a
+    /// held-back ad answers "not ready", the log says why, and it is ready again once the cap allows).
+    /// </summary>
+    public bool CanShowAd()
+    {
+        if (_shown || _destroyed) return false;
+        if (AdNetwork.HeldBack(Format) is not { } reason) return true;
+        AdNetwork.Pacing.Tell(this, reason);
+        return false;
+    }
+
+    /// <summary>Loaded and unused, but held back by the frequency cap now. Only looks: nothing is logged.</summary>
+    public bool IsHeldBack => !_shown && !_destroyed && AdNetwork.HeldBack(Format) is not null;
 
     public void Destroy()
     {
@@ -69,6 +81,14 @@ public abstract class FullScreenAd
             AdNetwork.Later(0f, () => AdNetwork.Deliver(FullScreenFailed, error, "full-screen failed"));
             return;
         }
+        if (AdNetwork.HeldBack(Format) is { } held)
+        {
+            // Shown without asking whether it is ready: it fails to open and stays loaded for later.
+            AdNetwork.Pacing.Tell(this, held);
+            var error = new AdError(AdErrorCode.NoFill, $"No fill. Held back by the frequency cap: {held}.");
+            AdNetwork.Later(0f, () => AdNetwork.Deliver(FullScreenFailed, error, "full-screen failed"));
+            return;
+        }
         _shown = true;
         if (!ConsentInfo.CanRequestAds())
         {
@@ -83,6 +103,7 @@ public abstract class FullScreenAd
             return;
         }
         View = FullScreenView.Open(this, onReward);
+        AdNetwork.Pacing.Opened(Format);
         AdNetwork.RaiseCoverShown(View.GameObject);
         AdNetwork.Later(0f, () =>
         {

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text.Json;
+using Skyramp.Engine;
+
+namespace Skyramp.Game.Platform.Ads;
+
+/// <summary>
+/// The network's frequency cap on the full-screen ads the player does not ask for: interstitials,
+/// rewarded interstitials and app-open ads. The game asks for them at its own moments and is never told
+/// how often it may; the network keeps the pace on its side, as every real network does.
+/// <list type="bullet">
+/// <item><b>Play time</b> is the real time the game runs (menus, a paused level and the consent card
+/// count: the player is in the game), less the time a full-screen ad of any format is on screen, and
+/// less a frame that took longer than <see cref="LongestFrame"/> (the computer slept or the process was
+/// stopped, nobody played). It is counted per run from launch.</item>
+/// <item><b>The cap</b> counts an impression when an ad of a capped format opens; the next one may open
+/// once <see cref="AdNetworkSettings.fullScreenCapSeconds"/> of play have passed since. Rewarded videos
+/// are asked for by the player: they are never held back and open no window of their own.</item>
+/// <item><b>A first run</b> is a run in which the network, when it started, found no launch record of
+/// its own in the data folder (<see cref="RecordFileName"/>); it writes one then. The answer is kept for
+/// the whole run, so it holds across the splash, the menu and the levels, and a relaunch is no first run
+/// however short the first one was. In a first run nothing capped opens in the first
+/// <see cref="AdNetworkSettings.firstRunQuietSeconds"/> of play.</item>
+/// <item><b>Where it applies</b>: when an ad would go on screen, not when it is filled. The game loads
+/// its next interstitial the moment the last one closes and never retries a failed load, so a cap at
+/// fill time would leave it with none for the rest of the run; and an ad filled before a window began
+/// must still wait for it. So a load is filled as usual, and while the cap holds the loaded ad answers
+/// "not ready" (<see cref="FullScreenAd.CanShowAd"/>): the game's trigger passes over it as over any
+/// unready ad, nothing waits for an ad that will not come, and the same ad is ready again once the
+/// window is over. Each time the game asks for a held-back ad the log says "No fill." and why; a show
+/// called anyway fails to open with that answer and leaves the ad unused.</item>
+/// </list>
+/// Everything runs on the main thread, from the frame loop.
+/// </summary>
+internal sealed class AdPacing
+{
+    public const string RecordFileName = "ads-network-launch.json";
+
+    /// <summary>A frame longer than this counts only this much play (a sleeping computer plays nothing).</summary>
+    public const double LongestFrame = 5.0;
+
+    private double _play;
+    private double? _lastRealtime;
+    private double? _lastCappedOpen;
+    private bool? _firstRun;
+    private (FullScreenAd Ad, int Frame)? _lastTold;
+
+    /// <summary>Whether the network holds back ads of <paramref name="format"/> at all.</summary>
+    public static bool IsCapped(AdFormat format) => format is AdFormat.Interstitial or AdFormat.RewardedInterstitial or AdFormat.AppOpen;
+
+    /// <summary>Seconds of play this run so far.</summary>
+    public double PlaySeconds => _lastRealtime is null ? Runtime.Current.Clock.RealtimeSinceStartup : _play;
+
+    /// <summary>
+    /// Counts one frame of the network's clock. Until the network's object is up the time since launch
+    /// counts whole (no ad can have been on screen before it), so the first tick starts from there.
+    /// </summary>
+    public void Tick(double realtime, bool adOnScreen)
+    {
+        if (_lastRealtime is not { } last)
+        {
+            _play = realtime;
+            _lastRealtime = realtime;
+            return;
+        }
+        double delta = realtime - last;
+        _lastRealtime = realtime;
+        if (adOnScreen || !(delta > 0)) return;
+        _play += Math.Min(delta, LongestFrame);
+    }
+
+    /// <summary>An ad of <paramref name="format"/> went on screen: a capped one starts the cap's window.</summary>
+    public void Opened(AdFormat format)
+    {
+        if (IsCapped(format)) _lastCappedOpen = PlaySeconds;
+    }
+
+    /// <summary>Why an ad of <paramref name="format"/> may not open now, or null when it may.</summary>
+    public string? HoldsBack(AdFormat format, AdNetworkSettings settings)
+    {
+        if (!IsCapped(format)) return null;
+        double play = PlaySeconds;
+        if (settings.firstRunQuietSeconds > 0f && play < settings.firstRunQuietSeconds && IsFirstRun)
+            return $"none in the first {Whole(settings.firstRunQuietSeconds)} s of play of a first run ({Whole(play)} s so far)";
+        if (settings.fullScreenCapSeconds > 0f && _lastCappedOpen is { } last && play - last < settings.fullScreenCapSeconds)
+            return $"at most one interstitial or app-open ad per {Whole(settings.fullScreenCapSeconds)} s of play, the last one {Whole(play - last)} s ago";
+        return null;
+    }
+
+    /// <summary>
+    /// Says in the log that <paramref name="ad"/> was held back, once per ask: the game's walk over its
+    /// priority list asks the same ad twice in one frame.
+    /// </summary>
+    public void Tell(FullScreenAd ad, string reason)
+    {
+        int frame = Runtime.Current.Clock.FrameCount;
+        if (_lastTold is { } told && told.Ad == ad && told.Frame == frame) return;
+        _lastTold = (ad, frame);
+        Log.Message($"Ad network: No fill. {ad.Label} ad held back by the frequency cap: {reason}.");
+    }
+
+    private static string Whole(double seconds) => Math.Floor(seconds).ToString("0", CultureInfo.InvariantCulture);
+
+    // First run -----------------------------------------------------------------------------------
+
+    /// <summary>Whether this run is the first on this device, from the launch record (read, and written, on first use).</summary>
+    public bool IsFirstRun => _firstRun ??= ReadLaunchRecord(Application.persistentDataPath);
+
+    /// <summary>
+    /// Reads the network's launch record, writing one where there is none. A record that cannot be read
+    /// now (locked, no permission) is there, so this is no first run; it is left alone. A record that is
+    /// not what the network writes is moved aside and written afresh: it was there, so no first run either.
+    /// A member of the wrong type is only skipped: the record stands. The record holds nothing of the
+    /// player's, so a problem with it is only logged.
+    /// </summary>
+    private static bool ReadLaunchRecord(string dataPath)
+    {
+        string path = Path.Combine(dataPath, RecordFileName);
+        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
+        {
+            Log.Warning($"Ad network: the launch record {path} cannot be read now ({problem}); this run is not taken for a first run.");
+            return false;
+        }
+        if (text is null)
+        {
+            WriteLaunchRecord(path, firstRun: true);
+            return true;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not a record");
+            if (doc.RootElement.TryGetProperty("firstLaunchUtc", out var first) &&
+                !(first.ValueKind == JsonValueKind.String && DateTime.TryParse(first.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _)))
+                Log.Warning($"Ad network: the launch record {path} holds \"firstLaunchUtc\": {first.GetRawText()}, not a time; skipped.");
+            return false;
+        }
+        catch (JsonException e)
+        {
+            string aside = DamagedFile.AsideName(path);
+            try
+            {
+                File.Move(path, aside);
+            }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Ad network: the launch record {path} is damaged ({e.Message}) and cannot be moved aside ({m.Message}); it is left as it is.");
+                return false;
+            }
+            Log.Warning($"Ad network: the launch record {path} was damaged ({e.Message}); moved aside to {Path.GetFileName(aside)}.");
+            WriteLaunchRecord(path, firstRun: false);
+            return false;
+        }
+    }
+
+    private static void WriteLaunchRecord(string path, bool firstRun)
+    {
+        string now = Clocks.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+        string text = SettingsFile.JsonObject(w => w.WriteString("firstLaunchUtc", now));
+        if (!SettingsFile.TryWrite(path, text, out string? problem))
+            Log.Warning($"Ad network: the launch record {path} cannot be written ({problem})" +
+                        (firstRun ? "; the next run will be taken for a first run too." : "."));
+    }
+}
