@@ -23,6 +23,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
     private static readonly float[] Ratios = { 3.3f, 2.15f, 1.55f, 1.18f, 0.94f };
     private const float IdleRpm = 900f, RedlineRpm = 7000f, ShiftUpRpm = 6300f, ShiftDownRpm = 2900f;
     private const float ReverseMaxKmh = 32f;
+    /// <summary>How hard soft ground pulls a car back above the speed it allows (per m/s over it), and at most (m/s²).</summary>
+    private const float SoftGroundDrag = 4f, SoftGroundMaxDecel = 8f;
 
     public sealed class Wheel
     {
@@ -35,6 +37,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         public float Load;             // newtons
         public Vector3 ContactPoint, ContactNormal;
         public Collider? Ground;
+        public Terrain Terrain;        // what the ground under it is made of
+        public float SoftDrag;         // soft ground's pull back along the wheel, newtons (outside the tyre's grip)
         public float SpinAngle;        // radians
         public float SpinRate;         // rad/s
         public float SlipLateral;      // m/s
@@ -79,6 +83,13 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
     public float RearDriveShare { get; set; } = 0.65f;
     /// <summary>Grip of the rear tyres while the handbrake is pulled.</summary>
     public float HandbrakeGrip { get; set; } = 0.42f;
+    /// <summary>
+    /// Engine braking with the throttle shut, m/s²: <see cref="EngineBraking"/> plus
+    /// <see cref="EngineBrakingPerSpeed"/> for every m/s of speed. With the rolling resistance and the air
+    /// it brings a car that coasts from 80 km/h to a stop in about 8 s.
+    /// </summary>
+    public float EngineBraking { get; set; } = 2.0f;
+    public float EngineBrakingPerSpeed { get; set; } = 0.07f;
 
     /// <summary>The car's top speed in km/h; the body never goes faster.</summary>
     public float MaxSpeed
@@ -91,7 +102,10 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         }
     }
 
-    /// <summary>Speed of the body in km/h (length of its velocity × 3.6). Setting 0 stops the car dead.</summary>
+    /// <summary>
+    /// Speed of the body in km/h (length of its velocity × 3.6). Setting 0 stops the car dead; another value
+    /// keeps the way it moves (along the nose if it stands still).
+    /// </summary>
     public float CurrentSpeed
     {
         get => _rb is null ? 0f : _rb.Velocity.Length() * 3.6f;
@@ -107,7 +121,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             }
             float ms = MathF.Min(value, _maxSpeed) / 3.6f;
             var v = _rb.Velocity;
-            var dir = v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Transform.Forward;
+            // Along the way it moves; a car at rest (a settling jitter) is sent along its nose.
+            var dir = v.LengthSquared() > 0.25f ? Vector3.Normalize(v) : Transform.Forward;
             _rb.Velocity = dir * ms;
         }
     }
@@ -287,8 +302,11 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         Vector3 Position, Quaternion Rotation, Vector3 Up, Vector3 Forward, Vector3 Right, Vector3 Velocity,
         float ForwardSpeed, float Speed, float Mass, float Gravity, float MaxMs, Vector3 CenterOfMass);
 
-    /// <summary>The pedals as forces: engine drive (negative in reverse), brake share 0…1, and the parking hold.</summary>
-    private readonly record struct PedalForces(float Drive, float Brake, bool Hold);
+    /// <summary>
+    /// The pedals as forces: engine drive (negative in reverse), brake share 0…1, the parking hold, and the
+    /// engine braking along the nose (newtons, against the motion) while the throttle is shut.
+    /// </summary>
+    private readonly record struct PedalForces(float Drive, float Brake, bool Hold, float EngineBrake);
 
     /// <summary>Spring rate, damper rate, rest length and ray length of every wheel, and the mass each carries.</summary>
     private readonly record struct SuspensionRates(float Stiffness, float Damper, float RestLength, float RayLength, float WheelMass);
@@ -307,7 +325,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         SteerTowardsInput(rb, body, h);
         UpdateGear(body.ForwardSpeed);
         var pedals = Pedals(body);
-        float resist = DragAndRolling(body);
+        float drag = AirDrag(body);
         var suspension = SuspensionFor(body);
 
         int grounded = CastWheels(rb, body, suspension);
@@ -315,7 +333,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         Vector3 bias = SpringLoads(rb, body, suspension, grounded);
 
         float drift = 0f;
-        for (int i = 0; i < _wheels.Length; i++) drift += TyreForces(_wheels[i], rb, body, pedals, resist, bias, suspension.WheelMass, h);
+        for (int i = 0; i < _wheels.Length; i++) drift += TyreForces(_wheels[i], rb, body, pedals, drag, bias, suspension.WheelMass, h);
         ApplyWheelForces(rb, body);
         DriftAmount = drift * 0.5f;
 
@@ -355,7 +373,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         if (Throttle > 0.01f)
         {
             if (vFwd < -1f) brake = Throttle;
-            else drive = Throttle * EngineForce(vFwd, body.Mass, body.MaxMs);
+            else drive = Throttle * EngineForce(vFwd, body.Mass, GroundTopSpeed(body.MaxMs));
         }
         else if (Throttle < -0.01f)
         {
@@ -370,15 +388,47 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         Braking = brake > 0.01f;
         bool hold = MathF.Abs(Throttle) < 0.01f && body.Speed < 0.5f; // parked: hold still
         if (reversing) Gear = -1;
-        return new PedalForces(drive, brake, hold);
+        return new PedalForces(drive, brake, hold, EngineBrakeForce(body, drive));
     }
 
-    /// <summary>Air drag and rolling resistance along the nose, newtons (for the whole car).</summary>
-    private float DragAndRolling(in BodyState body)
+    /// <summary>
+    /// The top speed (m/s) the ground under the wheels lets the engine drive the car to: the car's own on
+    /// tarmac, the terrain's on soft ground, in between with some wheels off the road. The wheels are
+    /// those of the last cast; in the air the car's own.
+    /// </summary>
+    private float GroundTopSpeed(float maxMs)
+    {
+        float sum = 0f;
+        int n = 0;
+        foreach (var w in _wheels)
+        {
+            if (!w.Grounded) continue;
+            sum += MathF.Min(maxMs, TerrainGrip.Of(w.Terrain).TopSpeedKmh / 3.6f);
+            n++;
+        }
+        return n == 0 ? maxMs : sum / n;
+    }
+
+    /// <summary>
+    /// The engine holding the car back with the throttle shut (against the motion, newtons): a little
+    /// throttle eases it off, and it fades out at a crawl so the parking hold takes over smoothly.
+    /// </summary>
+    private float EngineBrakeForce(in BodyState body, float drive)
+    {
+        float vFwd = body.ForwardSpeed;
+        float shut = drive == 0f ? 1f : MathUtil.Clamp01(1f - MathF.Abs(Throttle) / 0.15f);
+        if (shut <= 0f) return 0f;
+        float speed = MathF.Abs(vFwd);
+        float decel = (EngineBraking + EngineBrakingPerSpeed * speed) * MathUtil.Clamp01(speed / 1.5f);
+        return -MathF.Sign(vFwd) * shut * decel * body.Mass;
+    }
+
+    /// <summary>Air drag along the nose, newtons (for the whole car).</summary>
+    private float AirDrag(in BodyState body)
     {
         float vFwd = body.ForwardSpeed, maxMs = body.MaxMs, mass = body.Mass;
         float dragCoef = 0.32f * mass * Acceleration * (Ratios[^1] / Ratios[0]) / (maxMs * maxMs);
-        return -dragCoef * vFwd * MathF.Abs(vFwd) - 0.012f * mass * body.Gravity * MathF.Sign(vFwd) * MathUtil.Clamp01(MathF.Abs(vFwd));
+        return -dragCoef * vFwd * MathF.Abs(vFwd);
     }
 
     private SuspensionRates SuspensionFor(in BodyState body)
@@ -402,6 +452,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             if (Physics.Raycast(mount, -body.Up, out var hit, suspension.RayLength, ignore: rb) && Vector3.Dot(hit.Normal, body.Up) > 0.2f)
             {
                 w.Grounded = true;
+                if (hit.Collider != w.Ground) w.Terrain = GroundSurface.Of(hit.Collider);
                 w.Ground = hit.Collider;
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
@@ -412,6 +463,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             {
                 w.Grounded = false;
                 w.Ground = null;
+                w.Terrain = Terrain.Tarmac;
                 w.Compression = 0;
                 w.Load = 0;
             }
@@ -457,13 +509,15 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
     }
 
     /// <summary>
-    /// The tyre forces of one wheel: lateral grip from the slip curve, drive, brakes, the parking hold and
-    /// rolling losses along it, bounded by the friction circle. Returns the wheel's share of the drift.
+    /// The tyre forces of one wheel: lateral grip from the slip curve, drive, brakes, engine braking, the
+    /// parking hold and rolling losses along it, bounded by the friction circle; and soft ground's drag.
+    /// Returns the wheel's share of the drift.
     /// </summary>
-    private float TyreForces(Wheel w, Rigidbody rb, in BodyState body, in PedalForces pedals, float resist, Vector3 bias, float wheelMass, float h)
+    private float TyreForces(Wheel w, Rigidbody rb, in BodyState body, in PedalForces pedals, float drag, Vector3 bias, float wheelMass, float h)
     {
         float drive = pedals.Drive, brake = pedals.Brake, g = body.Gravity, mass = body.Mass;
         bool hold = pedals.Hold;
+        w.SoftDrag = 0;
         if (!w.Grounded)
         {
             w.ForceLong = w.ForceLat = 0;
@@ -487,8 +541,9 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         w.SlipLateral = vLat;
         float spring = w.Load;
 
+        var terrain = TerrainGrip.Of(w.Terrain);
         bool handbraked = Handbrake && !w.Front;
-        float mu = 1.15f * Grip * (handbraked ? HandbrakeGrip : 1f);
+        float mu = 1.15f * Grip * terrain.Grip * (handbraked ? HandbrakeGrip : 1f);
         float limit = mu * spring;
 
         // Lateral grip from the slip angle; below walking pace it simply holds.
@@ -497,10 +552,12 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         float latMax = limit * (!handbraked && MathF.Abs(vLat) < 0.3f ? 1f : MathF.Min(1f, curve * 1.05f));
         float fLat = Math.Clamp(-vLat * wheelMass / h - Vector3.Dot(bias, ws), -latMax, latMax);
 
-        // Longitudinal: drive, brakes, parking hold and rolling losses.
+        // Longitudinal: drive and engine braking on the driven axles, the air, rolling losses, brakes and the parking hold.
         float share = w.Front ? (1f - RearDriveShare) : RearDriveShare;
         int axleCount = w.Front ? _frontCount : _rearCount;
-        float fLong = drive * share / MathF.Max(1, axleCount) + resist / MathF.Max(1, _wheels.Length);
+        float vFwd = body.ForwardSpeed;
+        float rolling = -terrain.Rolling * wheelMass * g * MathF.Sign(vFwd) * MathUtil.Clamp01(MathF.Abs(vFwd));
+        float fLong = (drive + pedals.EngineBrake) * share / MathF.Max(1, axleCount) + drag / MathF.Max(1, _wheels.Length) + rolling;
         float brakeForce = 0f;
         if (brake > 0f) brakeForce = brake * BrakeDeceleration * mass * (w.Front ? 0.6f : 0.4f) / MathF.Max(1, axleCount);
         if (handbraked) brakeForce = MathF.Max(brakeForce, mass * g * 0.9f / MathF.Max(1, axleCount));
@@ -523,6 +580,9 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         w.ForceLat = fLat;
         w.GripDirection = wf;
         w.SideDirection = ws;
+        // Soft ground holds the car down to its own top speed, whatever the tyres do.
+        float over = MathF.Abs(vLong) - terrain.TopSpeedKmh / 3.6f;
+        if (over > 0f) w.SoftDrag = -MathF.Sign(vLong) * wheelMass * MathF.Min(SoftGroundDrag * over, SoftGroundMaxDecel);
 
         float roll = handbraked ? 0f : vLong / WheelRadius;
         if (drive != 0 && !w.Front && MathF.Abs(fLong) >= limit * 0.98f) roll += MathF.Sign(drive) * 6f; // wheelspin
@@ -541,7 +601,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             // Grip acts a little above the road so hard corners don't trip the car over. The point is
             // on the suspension's line (under the mount), so the spring force can act there too.
             Vector3 at = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * 0.55f);
-            rb.AddForceAtPosition(up * w.Load + w.GripDirection * w.ForceLong + w.SideDirection * w.ForceLat, at);
+            rb.AddForceAtPosition(up * w.Load + w.GripDirection * (w.ForceLong + w.SoftDrag) + w.SideDirection * w.ForceLat, at);
         }
     }
 

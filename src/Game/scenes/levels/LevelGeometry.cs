@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Scenes.Levels;
 
@@ -234,6 +235,7 @@ public sealed class LevelGeometry : Component
             var box = go.AddComponent<BoxCollider>();
             box.Size = s.Box.Size;
             box.Friction = s.Kind == SurfaceKind.Rail ? 0.1f : 1f;
+            if (s.Terrain != Terrain.Tarmac) go.AddComponent<GroundSurface>().Terrain = s.Terrain;
         }
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = ShapeMeshes.Box(s.Box.Size);
