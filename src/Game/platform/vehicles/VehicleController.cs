@@ -530,7 +530,12 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         if (w.Front && MathF.Abs(_steerSmoothed) > 1e-3f)
             wf = Vector3.Transform(body.Forward, Quaternion.CreateFromAxisAngle(up, _steerSmoothed * MathUtil.Deg2Rad));
         wf -= n * Vector3.Dot(wf, n);
-        if (wf.LengthSquared() < 1e-6f) return 0f;
+        if (wf.LengthSquared() < 1e-6f)
+        {
+            // Nose straight into the ground: no rolling direction, so no tyre force (not last step's).
+            w.ForceLong = w.ForceLat = 0;
+            return 0f;
+        }
         wf = Vector3.Normalize(wf);
         Vector3 ws = Vector3.Cross(n, wf);
         Vector3 p = w.ContactPoint;
