@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Level.Course;
 
@@ -18,8 +19,11 @@ public readonly record struct Box(Vector3 Center, Quaternion Rotation, Vector3 S
 
 public enum SurfaceKind { Road, Ramp, Landing, Platform, Rail, Ground, Decor, Glow }
 
-/// <summary>A solid piece of the course (road slab, ramp, rail) or a decorative prop.</summary>
-public sealed record SolidPlan(Box Box, SurfaceKind Kind, Color Color, bool Collides = true, string Name = "");
+/// <summary>
+/// A solid piece of the course (road slab, ramp, rail) or a decorative prop. <paramref name="Terrain"/> is what
+/// its top is made of for the tyres (the ground under a course is a field; everything else is tarmac).
+/// </summary>
+public sealed record SolidPlan(Box Box, SurfaceKind Kind, Color Color, bool Collides = true, string Name = "", Terrain Terrain = Terrain.Tarmac);
 
 /// <summary>A decorative shape without collision.</summary>
 public enum PropShape { Box, Cylinder, Sphere, Cone, Tree, Pillar, Rock, Arch }

@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Level.Course;
 
@@ -22,6 +23,8 @@ public sealed record LevelTheme
     public float FogDensity { get; init; } = 0.003f;
     /// <summary>A ground plane under the course (else the course floats over a void or a sea).</summary>
     public bool HasGround { get; init; }
+    /// <summary>What that ground is to the tyres: off the road the car is slowed hard.</summary>
+    public Terrain GroundTerrain { get; init; } = Terrain.Grass;
     /// <summary>Height of the sea (lava) surface under floating courses, if any.</summary>
     public float? SeaLevel { get; init; }
     public Color Sea { get; init; } = Color.Black;
@@ -52,7 +55,7 @@ public sealed record LevelTheme
     {
         Name = "Stunt",
         Road = Color.FromHex(0x5A6270), RoadEdge = Color.FromHex(0xFFFFFF), Ramp = Color.FromHex(0xFF8C1A),
-        Ground = Color.FromHex(0xD9B77A), Accent = Color.FromHex(0x1E88E5), Marker = Color.FromHex(0xFFE14D),
+        Ground = Color.FromHex(0xD9B77A), GroundTerrain = Terrain.Sand, Accent = Color.FromHex(0x1E88E5), Marker = Color.FromHex(0xFFE14D),
         Obstacle = Color.FromHex(0xE53935),
         SkyTop = Color.FromHex(0x4A90E2), SkyHorizon = Color.FromHex(0xFFE3B8), SkyBottom = Color.FromHex(0xC9A87A),
         Ambient = new Color(0.52f, 0.49f, 0.46f), Sun = new Color(1f, 0.93f, 0.8f), FogDensity = 0.0009f,

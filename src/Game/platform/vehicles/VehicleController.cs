@@ -23,6 +23,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
     private static readonly float[] Ratios = { 3.3f, 2.15f, 1.55f, 1.18f, 0.94f };
     private const float IdleRpm = 900f, RedlineRpm = 7000f, ShiftUpRpm = 6300f, ShiftDownRpm = 2900f;
     private const float ReverseMaxKmh = 32f;
+    /// <summary>How hard soft ground pulls a car back above the speed it allows (per m/s over it), and at most (m/s²).</summary>
+    private const float SoftGroundDrag = 4f, SoftGroundMaxDecel = 8f;
 
     public sealed class Wheel
     {
@@ -35,6 +37,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         public float Load;             // newtons
         public Vector3 ContactPoint, ContactNormal;
         public Collider? Ground;
+        public Terrain Terrain;        // what the ground under it is made of
+        public float SoftDrag;         // soft ground's pull back along the wheel, newtons (outside the tyre's grip)
         public float SpinAngle;        // radians
         public float SpinRate;         // rad/s
         public float SlipLateral;      // m/s
@@ -79,6 +83,13 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
     public float RearDriveShare { get; set; } = 0.65f;
     /// <summary>Grip of the rear tyres while the handbrake is pulled.</summary>
     public float HandbrakeGrip { get; set; } = 0.42f;
+    /// <summary>
+    /// Engine braking with the throttle shut, m/s²: <see cref="EngineBraking"/> plus
+    /// <see cref="EngineBrakingPerSpeed"/> for every m/s of speed. With the rolling resistance and the air
+    /// it brings a car that coasts from 80 km/h to a stop in about 8 s.
+    /// </summary>
+    public float EngineBraking { get; set; } = 2.0f;
+    public float EngineBrakingPerSpeed { get; set; } = 0.07f;
 
     /// <summary>The car's top speed in km/h; the body never goes faster.</summary>
     public float MaxSpeed
@@ -91,7 +102,10 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         }
     }
 
-    /// <summary>Speed of the body in km/h (length of its velocity × 3.6). Setting 0 stops the car dead.</summary>
+    /// <summary>
+    /// Speed of the body in km/h (length of its velocity × 3.6). Setting 0 stops the car dead; another value
+    /// keeps the way it moves (along the nose if it stands still).
+    /// </summary>
     public float CurrentSpeed
     {
         get => _rb is null ? 0f : _rb.Velocity.Length() * 3.6f;
@@ -107,7 +121,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             }
             float ms = MathF.Min(value, _maxSpeed) / 3.6f;
             var v = _rb.Velocity;
-            var dir = v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Transform.Forward;
+            // Along the way it moves; a car at rest (a settling jitter) is sent along its nose.
+            var dir = v.LengthSquared() > 0.25f ? Vector3.Normalize(v) : Transform.Forward;
             _rb.Velocity = dir * ms;
         }
     }
@@ -282,39 +297,83 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
 
     // Physics ----------------------------------------------------------------------------------------------
 
+    /// <summary>What a sub-step reads of the body before any force of it acts.</summary>
+    private readonly record struct BodyState(
+        Vector3 Position, Quaternion Rotation, Vector3 Up, Vector3 Forward, Vector3 Right, Vector3 Velocity,
+        float ForwardSpeed, float Speed, float Mass, float Gravity, float MaxMs, Vector3 CenterOfMass);
+
+    /// <summary>
+    /// The pedals as forces: engine drive (negative in reverse), brake share 0…1, the parking hold, and the
+    /// engine braking along the nose (newtons, against the motion) while the throttle is shut.
+    /// </summary>
+    private readonly record struct PedalForces(float Drive, float Brake, bool Hold, float EngineBrake);
+
+    /// <summary>Spring rate, damper rate, rest length and ray length of every wheel, and the mass each carries.</summary>
+    private readonly record struct SuspensionRates(float Stiffness, float Damper, float RestLength, float RayLength, float WheelMass);
+
+    /// <summary>
+    /// One physics sub-step of the car: steering, gearbox and pedals, the wheels' ground contact, the
+    /// spring loads, the tyre forces, and in the air the settling towards the flight path.
+    /// </summary>
     public void OnPhysicsSubStep(float h)
     {
         var rb = _rb;
         if (rb is null || rb.IsKinematic || rb.IsDestroyed || !IsActiveAndEnabled) return;
-        float mass = rb.Mass > 1e-3f && float.IsFinite(rb.Mass) ? rb.Mass : 1e-3f;
-        Vector3 pos = rb.Position;
-        Quaternion rot = rb.Rotation;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
-        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, rot);
-        Vector3 vel = rb.Velocity;
-        float vFwd = Vector3.Dot(vel, fwd);
-        ForwardSpeed = vFwd;
-        float speedMs = vel.Length();
-        float g = Physics.Gravity.Length();
-        float maxMs = _maxSpeed / 3.6f;
+        var body = ReadBody(rb);
+        ForwardSpeed = body.ForwardSpeed;
 
-        // Steering: eased towards the input, less lock at speed.
-        float lockScale = 1f - 0.62f * MathUtil.Clamp01(MathF.Abs(vFwd) / MathF.Max(10f, maxMs * 0.85f));
+        SteerTowardsInput(rb, body, h);
+        UpdateGear(body.ForwardSpeed);
+        var pedals = Pedals(body);
+        float drag = AirDrag(body);
+        var suspension = SuspensionFor(body);
+
+        int grounded = CastWheels(rb, body, suspension);
+        GroundedWheels = grounded;
+        Vector3 bias = SpringLoads(rb, body, suspension, grounded);
+
+        float drift = 0f;
+        for (int i = 0; i < _wheels.Length; i++) drift += TyreForces(_wheels[i], rb, body, pedals, drag, bias, suspension.WheelMass, h);
+        ApplyWheelForces(rb, body);
+        DriftAmount = drift * 0.5f;
+
+        if (grounded == 0) SettleInTheAir(rb, body);
+    }
+
+    private BodyState ReadBody(Rigidbody rb)
+    {
+        float mass = rb.Mass > 1e-3f && float.IsFinite(rb.Mass) ? rb.Mass : 1e-3f;
+        Quaternion rot = rb.Rotation;
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 vel = rb.Velocity;
+        return new BodyState(
+            Position: rb.Position, Rotation: rot,
+            Up: Vector3.Transform(Vector3.UnitY, rot), Forward: fwd, Right: Vector3.Transform(Vector3.UnitX, rot),
+            Velocity: vel, ForwardSpeed: Vector3.Dot(vel, fwd), Speed: vel.Length(),
+            Mass: mass, Gravity: Physics.Gravity.Length(), MaxMs: _maxSpeed / 3.6f, CenterOfMass: rb.WorldCenterOfMass);
+    }
+
+    /// <summary>Steering: eased towards the input, less lock at speed.</summary>
+    private void SteerTowardsInput(Rigidbody rb, in BodyState body, float h)
+    {
+        float lockScale = 1f - 0.62f * MathUtil.Clamp01(MathF.Abs(body.ForwardSpeed) / MathF.Max(10f, body.MaxMs * 0.85f));
         // A car locked against turning (the side view) doesn't scrub its front tyres.
         bool yawLocked = (rb.Constraints & RigidbodyConstraints.FreezeRotationY) != 0;
         float targetSteer = yawLocked ? 0f : Steer * SteerAngle * lockScale;
         float rate = 140f * h;
         _steerSmoothed = MathUtil.MoveTowards(_steerSmoothed, targetSteer, rate);
+    }
 
-        // Gearbox and engine.
-        UpdateGear(vFwd);
+    /// <summary>Throttle and brake input as engine drive and brake force; reverse once nearly stopped.</summary>
+    private PedalForces Pedals(in BodyState body)
+    {
+        float vFwd = body.ForwardSpeed;
         float drive = 0f, brake = 0f;
         bool reversing = false;
         if (Throttle > 0.01f)
         {
             if (vFwd < -1f) brake = Throttle;
-            else drive = Throttle * EngineForce(vFwd, mass, maxMs);
+            else drive = Throttle * EngineForce(vFwd, body.Mass, GroundTopSpeed(body.MaxMs));
         }
         else if (Throttle < -0.01f)
         {
@@ -323,50 +382,104 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             {
                 reversing = true;
                 float limit = MathUtil.Clamp01((ReverseMaxKmh / 3.6f + vFwd) / 1.5f);
-                drive = Throttle * mass * Acceleration * 0.6f * limit;
+                drive = Throttle * body.Mass * Acceleration * 0.6f * limit;
             }
         }
         Braking = brake > 0.01f;
-        bool hold = MathF.Abs(Throttle) < 0.01f && speedMs < 0.5f; // parked: hold still
+        bool hold = MathF.Abs(Throttle) < 0.01f && body.Speed < 0.5f; // parked: hold still
         if (reversing) Gear = -1;
+        return new PedalForces(drive, brake, hold, EngineBrakeForce(body, drive));
+    }
 
-        // Drag and rolling resistance along the nose.
+    /// <summary>
+    /// The top speed (m/s) the ground under the wheels lets the engine drive the car to: the car's own on
+    /// tarmac, the terrain's on soft ground, in between with some wheels off the road. The wheels are
+    /// those of the last cast; in the air the car's own.
+    /// </summary>
+    private float GroundTopSpeed(float maxMs)
+    {
+        float sum = 0f;
+        int n = 0;
+        foreach (var w in _wheels)
+        {
+            if (!w.Grounded) continue;
+            sum += MathF.Min(maxMs, TerrainGrip.Of(w.Terrain).TopSpeedKmh / 3.6f);
+            n++;
+        }
+        return n == 0 ? maxMs : sum / n;
+    }
+
+    /// <summary>
+    /// The engine holding the car back with the throttle shut (against the motion, newtons): a little
+    /// throttle eases it off, and it fades out at a crawl so the parking hold takes over smoothly.
+    /// </summary>
+    private float EngineBrakeForce(in BodyState body, float drive)
+    {
+        float vFwd = body.ForwardSpeed;
+        float shut = drive == 0f ? 1f : MathUtil.Clamp01(1f - MathF.Abs(Throttle) / 0.15f);
+        if (shut <= 0f) return 0f;
+        float speed = MathF.Abs(vFwd);
+        float decel = (EngineBraking + EngineBrakingPerSpeed * speed) * MathUtil.Clamp01(speed / 1.5f);
+        return -MathF.Sign(vFwd) * shut * decel * body.Mass;
+    }
+
+    /// <summary>Air drag along the nose, newtons (for the whole car).</summary>
+    private float AirDrag(in BodyState body)
+    {
+        float vFwd = body.ForwardSpeed, maxMs = body.MaxMs, mass = body.Mass;
         float dragCoef = 0.32f * mass * Acceleration * (Ratios[^1] / Ratios[0]) / (maxMs * maxMs);
-        float resist = -dragCoef * vFwd * MathF.Abs(vFwd) - 0.012f * mass * g * MathF.Sign(vFwd) * MathUtil.Clamp01(MathF.Abs(vFwd));
+        return -dragCoef * vFwd * MathF.Abs(vFwd);
+    }
 
+    private SuspensionRates SuspensionFor(in BodyState body)
+    {
+        float mass = body.Mass, g = body.Gravity;
         float k = mass * g / (_wheels.Length == 0 ? 4 : _wheels.Length) / SuspensionDroop;
         float c = 2f * DampingRatio * MathF.Sqrt(k * mass / MathF.Max(1, _wheels.Length));
         float restLength = SuspensionTravel + SuspensionDroop;
-        float rayLength = restLength + WheelRadius;
-        float wheelMass = mass / MathF.Max(1, _wheels.Length);
-        Vector3 com = rb.WorldCenterOfMass;
+        return new SuspensionRates(k, c, restLength, restLength + WheelRadius, mass / MathF.Max(1, _wheels.Length));
+    }
 
+    /// <summary>Casts every wheel down the car's up axis and records its contact; returns how many touch the ground.</summary>
+    private int CastWheels(Rigidbody rb, in BodyState body, in SuspensionRates suspension)
+    {
         int grounded = 0;
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
-            Vector3 mount = pos + Vector3.Transform(w.MountLocal, rot);
+            Vector3 mount = body.Position + Vector3.Transform(w.MountLocal, body.Rotation);
             w.Mount = mount;
-            if (Physics.Raycast(mount, -up, out var hit, rayLength, ignore: rb) && Vector3.Dot(hit.Normal, up) > 0.2f)
+            if (Physics.Raycast(mount, -body.Up, out var hit, suspension.RayLength, ignore: rb) && Vector3.Dot(hit.Normal, body.Up) > 0.2f)
             {
                 w.Grounded = true;
+                if (hit.Collider != w.Ground) w.Terrain = GroundSurface.Of(hit.Collider);
                 w.Ground = hit.Collider;
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
-                w.Compression = restLength - (hit.Distance - WheelRadius);
+                w.Compression = suspension.RestLength - (hit.Distance - WheelRadius);
                 grounded++;
             }
             else
             {
                 w.Grounded = false;
                 w.Ground = null;
+                w.Terrain = Terrain.Tarmac;
                 w.Compression = 0;
                 w.Load = 0;
             }
             w.WheelOffset = SuspensionDroop - w.Compression;
         }
-        GroundedWheels = grounded;
+        return grounded;
+    }
 
+    /// <summary>
+    /// The spring and damper load of every grounded wheel, shared out by the anti-roll bars. Returns what
+    /// springs and gravity push along the ground per wheel: the tyres hold against it as static friction.
+    /// </summary>
+    private Vector3 SpringLoads(Rigidbody rb, in BodyState body, in SuspensionRates suspension, int grounded)
+    {
+        float k = suspension.Stiffness, mass = body.Mass, g = body.Gravity;
+        Vector3 up = body.Up;
         // All wheels see the same state: forces are worked out first and applied together.
         Vector3 springSum = Vector3.Zero;
         for (int i = 0; i < _wheels.Length; i++)
@@ -374,7 +487,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             var w = _wheels[i];
             if (!w.Grounded) continue;
             float compressRate = -Vector3.Dot(rb.GetPointVelocity(w.Mount) - GroundVelocity(w, w.ContactPoint), up);
-            float spring = k * w.Compression + c * compressRate;
+            float spring = k * w.Compression + suspension.Damper * compressRate;
             // Bump stop near full compression.
             float stop = SuspensionTravel + SuspensionDroop * 0.7f;
             if (w.Compression > stop) spring += k * 6f * (w.Compression - stop);
@@ -392,78 +505,100 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             r.Load = MathF.Max(0f, r.Load - diff);
         }
         for (int i = 0; i < _wheels.Length; i++) if (_wheels[i].Grounded) springSum += up * _wheels[i].Load;
-        // What springs and gravity push along the ground: the tyres hold against it as static friction.
-        Vector3 bias = grounded > 0 ? (springSum + Physics.Gravity * mass) / grounded : Vector3.Zero;
+        return grounded > 0 ? (springSum + Physics.Gravity * mass) / grounded : Vector3.Zero;
+    }
 
-        float drift = 0f;
-        for (int i = 0; i < _wheels.Length; i++)
+    /// <summary>
+    /// The tyre forces of one wheel: lateral grip from the slip curve, drive, brakes, engine braking, the
+    /// parking hold and rolling losses along it, bounded by the friction circle; and soft ground's drag.
+    /// Returns the wheel's share of the drift.
+    /// </summary>
+    private float TyreForces(Wheel w, Rigidbody rb, in BodyState body, in PedalForces pedals, float drag, Vector3 bias, float wheelMass, float h)
+    {
+        float drive = pedals.Drive, brake = pedals.Brake, g = body.Gravity, mass = body.Mass;
+        bool hold = pedals.Hold;
+        w.SoftDrag = 0;
+        if (!w.Grounded)
         {
-            var w = _wheels[i];
-            if (!w.Grounded)
-            {
-                w.ForceLong = w.ForceLat = 0;
-                w.SpinRate = MathUtil.MoveTowards(w.SpinRate, drive > 0 && !w.Front ? 30f : 0f, 8f * h);
-                continue;
-            }
-            Vector3 n = w.ContactNormal;
-            Vector3 wf = fwd;
-            if (w.Front && MathF.Abs(_steerSmoothed) > 1e-3f)
-                wf = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, _steerSmoothed * MathUtil.Deg2Rad));
-            wf -= n * Vector3.Dot(wf, n);
-            if (wf.LengthSquared() < 1e-6f) continue;
-            wf = Vector3.Normalize(wf);
-            Vector3 ws = Vector3.Cross(n, wf);
-            Vector3 p = w.ContactPoint;
-            // Grip works against the ground's own motion, so a moving deck or lift carries the car.
-            Vector3 vp = rb.GetPointVelocity(p) - GroundVelocity(w, p);
-            float vLong = Vector3.Dot(vp, wf);
-            float vLat = Vector3.Dot(vp, ws);
-            w.SlipLateral = vLat;
-            float spring = w.Load;
+            w.ForceLong = w.ForceLat = 0;
+            w.SpinRate = MathUtil.MoveTowards(w.SpinRate, drive > 0 && !w.Front ? 30f : 0f, 8f * h);
+            return 0f;
+        }
+        Vector3 up = body.Up;
+        Vector3 n = w.ContactNormal;
+        Vector3 wf = body.Forward;
+        if (w.Front && MathF.Abs(_steerSmoothed) > 1e-3f)
+            wf = Vector3.Transform(body.Forward, Quaternion.CreateFromAxisAngle(up, _steerSmoothed * MathUtil.Deg2Rad));
+        wf -= n * Vector3.Dot(wf, n);
+        if (wf.LengthSquared() < 1e-6f)
+        {
+            // Nose straight into the ground: no rolling direction, so no tyre force (not last step's).
+            w.ForceLong = w.ForceLat = 0;
+            return 0f;
+        }
+        wf = Vector3.Normalize(wf);
+        Vector3 ws = Vector3.Cross(n, wf);
+        Vector3 p = w.ContactPoint;
+        // Grip works against the ground's own motion, so a moving deck or lift carries the car.
+        Vector3 vp = rb.GetPointVelocity(p) - GroundVelocity(w, p);
+        float vLong = Vector3.Dot(vp, wf);
+        float vLat = Vector3.Dot(vp, ws);
+        w.SlipLateral = vLat;
+        float spring = w.Load;
 
-            bool handbraked = Handbrake && !w.Front;
-            float mu = 1.15f * Grip * (handbraked ? HandbrakeGrip : 1f);
-            float limit = mu * spring;
+        var terrain = TerrainGrip.Of(w.Terrain);
+        bool handbraked = Handbrake && !w.Front;
+        float mu = 1.15f * Grip * terrain.Grip * (handbraked ? HandbrakeGrip : 1f);
+        float limit = mu * spring;
 
-            // Lateral grip from the slip angle; below walking pace it simply holds.
-            float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.6f)) * MathUtil.Rad2Deg;
-            float curve = slip < 7f ? slip / 7f : MathF.Max(0.72f, 1f - (slip - 7f) / 45f * 0.28f);
-            float latMax = limit * (!handbraked && MathF.Abs(vLat) < 0.3f ? 1f : MathF.Min(1f, curve * 1.05f));
-            float fLat = Math.Clamp(-vLat * wheelMass / h - Vector3.Dot(bias, ws), -latMax, latMax);
+        // Lateral grip from the slip angle; below walking pace it simply holds.
+        float slip = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.6f)) * MathUtil.Rad2Deg;
+        float curve = slip < 7f ? slip / 7f : MathF.Max(0.72f, 1f - (slip - 7f) / 45f * 0.28f);
+        float latMax = limit * (!handbraked && MathF.Abs(vLat) < 0.3f ? 1f : MathF.Min(1f, curve * 1.05f));
+        float fLat = Math.Clamp(-vLat * wheelMass / h - Vector3.Dot(bias, ws), -latMax, latMax);
 
-            // Longitudinal: drive, brakes, parking hold and rolling losses.
-            float share = w.Front ? (1f - RearDriveShare) : RearDriveShare;
-            int axleCount = w.Front ? _frontCount : _rearCount;
-            float fLong = drive * share / MathF.Max(1, axleCount) + resist / MathF.Max(1, _wheels.Length);
-            float brakeForce = 0f;
-            if (brake > 0f) brakeForce = brake * BrakeDeceleration * mass * (w.Front ? 0.6f : 0.4f) / MathF.Max(1, axleCount);
-            if (handbraked) brakeForce = MathF.Max(brakeForce, mass * g * 0.9f / MathF.Max(1, axleCount));
-            if (hold) brakeForce = MathF.Max(brakeForce, limit);
-            if (brakeForce > 0f)
-            {
-                float want = -vLong * wheelMass / h - (hold ? Vector3.Dot(bias, wf) : 0f);
-                fLong += Math.Clamp(want, -brakeForce, brakeForce);
-            }
-
-            // Friction circle.
-            float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
-            if (total > limit && total > 1e-6f)
-            {
-                float s = limit / total;
-                fLong *= s;
-                fLat *= s;
-            }
-            w.ForceLong = fLong;
-            w.ForceLat = fLat;
-            w.GripDirection = wf;
-            w.SideDirection = ws;
-
-            if (!w.Front) drift += MathF.Abs(vLat);
-            float roll = handbraked ? 0f : vLong / WheelRadius;
-            if (drive != 0 && !w.Front && MathF.Abs(fLong) >= limit * 0.98f) roll += MathF.Sign(drive) * 6f; // wheelspin
-            w.SpinRate = roll;
+        // Longitudinal: drive and engine braking on the driven axles, the air, rolling losses, brakes and the parking hold.
+        float share = w.Front ? (1f - RearDriveShare) : RearDriveShare;
+        int axleCount = w.Front ? _frontCount : _rearCount;
+        float vFwd = body.ForwardSpeed;
+        float rolling = -terrain.Rolling * wheelMass * g * MathF.Sign(vFwd) * MathUtil.Clamp01(MathF.Abs(vFwd));
+        float fLong = (drive + pedals.EngineBrake) * share / MathF.Max(1, axleCount) + drag / MathF.Max(1, _wheels.Length) + rolling;
+        float brakeForce = 0f;
+        if (brake > 0f) brakeForce = brake * BrakeDeceleration * mass * (w.Front ? 0.6f : 0.4f) / MathF.Max(1, axleCount);
+        if (handbraked) brakeForce = MathF.Max(brakeForce, mass * g * 0.9f / MathF.Max(1, axleCount));
+        if (hold) brakeForce = MathF.Max(brakeForce, limit);
+        if (brakeForce > 0f)
+        {
+            float want = -vLong * wheelMass / h - (hold ? Vector3.Dot(bias, wf) : 0f);
+            fLong += Math.Clamp(want, -brakeForce, brakeForce);
         }
 
+        // Friction circle.
+        float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
+        if (total > limit && total > 1e-6f)
+        {
+            float s = limit / total;
+            fLong *= s;
+            fLat *= s;
+        }
+        w.ForceLong = fLong;
+        w.ForceLat = fLat;
+        w.GripDirection = wf;
+        w.SideDirection = ws;
+        // Soft ground holds the car down to its own top speed, whatever the tyres do.
+        float over = MathF.Abs(vLong) - terrain.TopSpeedKmh / 3.6f;
+        if (over > 0f) w.SoftDrag = -MathF.Sign(vLong) * wheelMass * MathF.Min(SoftGroundDrag * over, SoftGroundMaxDecel);
+
+        float roll = handbraked ? 0f : vLong / WheelRadius;
+        if (drive != 0 && !w.Front && MathF.Abs(fLong) >= limit * 0.98f) roll += MathF.Sign(drive) * 6f; // wheelspin
+        w.SpinRate = roll;
+        return w.Front ? 0f : MathF.Abs(vLat);
+    }
+
+    /// <summary>Applies every grounded wheel's spring load and tyre forces to the body.</summary>
+    private void ApplyWheelForces(Rigidbody rb, in BodyState body)
+    {
+        Vector3 up = body.Up, com = body.CenterOfMass;
         for (int i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
@@ -471,34 +606,36 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             // Grip acts a little above the road so hard corners don't trip the car over. The point is
             // on the suspension's line (under the mount), so the spring force can act there too.
             Vector3 at = w.ContactPoint + up * (Vector3.Dot(com - w.ContactPoint, up) * 0.55f);
-            rb.AddForceAtPosition(up * w.Load + w.GripDirection * w.ForceLong + w.SideDirection * w.ForceLat, at);
-        }
-        DriftAmount = drift * 0.5f;
-
-        // In the air: the car settles towards its flight path (nose along the velocity, wings level)
-        // and the player has a little pitch and yaw control for stunts.
-        if (grounded == 0)
-        {
-            Vector3 w = rb.AngularVelocity;
-            Vector3 wantUp = Vector3.UnitY;
-            if (speedMs > 4f)
-            {
-                Vector3 dir = vel / speedMs;
-                Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
-                if (side.LengthSquared() > 1e-4f)
-                {
-                    Vector3 pathUp = Vector3.Normalize(Vector3.Cross(dir, Vector3.Normalize(side)));
-                    wantUp = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, pathUp, 0.5f));
-                }
-            }
-            Vector3 err = Vector3.Cross(up, wantUp);
-            Vector3 spin = w - up * Vector3.Dot(w, up); // pitch and roll rates; yaw is left alone
-            Vector3 settle = err * AirStability - spin * (AirStability * 0.35f);
-            Vector3 player = up * (Steer * AirControl) + right * (Throttle * AirControl * 0.8f);
-            rb.AddTorque(settle + player, ForceMode.Acceleration);
+            rb.AddForceAtPosition(up * w.Load + w.GripDirection * (w.ForceLong + w.SoftDrag) + w.SideDirection * w.ForceLat, at);
         }
     }
 
+    /// <summary>
+    /// In the air: the car settles towards its flight path (nose along the velocity, wings level) and the
+    /// player has a little pitch and yaw control for stunts.
+    /// </summary>
+    private void SettleInTheAir(Rigidbody rb, in BodyState body)
+    {
+        Vector3 up = body.Up, vel = body.Velocity;
+        float speedMs = body.Speed;
+        Vector3 w = rb.AngularVelocity;
+        Vector3 wantUp = Vector3.UnitY;
+        if (speedMs > 4f)
+        {
+            Vector3 dir = vel / speedMs;
+            Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
+            if (side.LengthSquared() > 1e-4f)
+            {
+                Vector3 pathUp = Vector3.Normalize(Vector3.Cross(dir, Vector3.Normalize(side)));
+                wantUp = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, pathUp, 0.5f));
+            }
+        }
+        Vector3 err = Vector3.Cross(up, wantUp);
+        Vector3 spin = w - up * Vector3.Dot(w, up); // pitch and roll rates; yaw is left alone
+        Vector3 settle = err * AirStability - spin * (AirStability * 0.35f);
+        Vector3 player = up * (Steer * AirControl) + body.Right * (Throttle * AirControl * 0.8f);
+        rb.AddTorque(settle + player, ForceMode.Acceleration);
+    }
 
     /// <summary>Velocity of the ground under a wheel at the contact point (zero for static ground).</summary>
     private static Vector3 GroundVelocity(Wheel w, Vector3 point)

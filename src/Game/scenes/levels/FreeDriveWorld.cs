@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Scenes.Levels;
 
@@ -98,8 +99,13 @@ public static class FreeDriveWorld
         return go;
     }
 
-    private static void Ground(Transform world, LevelTheme theme) =>
-        Solid(world, "Ground", Box.Axis(new Vector3(0, -0.5f, 0), new Vector3(LevelGeneratorBase.WorldSpan, 1, LevelGeneratorBase.WorldSpan)), theme.Ground).GetComponent<MeshRenderer>()!.CastShadow = false;
+    private static void Ground(Transform world, LevelTheme theme)
+    {
+        var ground = Solid(world, "Ground", Box.Axis(new Vector3(0, -0.5f, 0), new Vector3(LevelGeneratorBase.WorldSpan, 1, LevelGeneratorBase.WorldSpan)), theme.Ground);
+        ground.GetComponent<MeshRenderer>()!.CastShadow = false;
+        // The field around the roads: leaving them slows the car hard.
+        ground.AddComponent<GroundSurface>().Terrain = theme.GroundTerrain;
+    }
 
     private static void RingRoad(Transform world, LevelTheme theme)
     {

@@ -117,7 +117,7 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         plan.FailZones.Add(Box.Axis(new Vector3(center.X, netY, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
         if (theme.HasGround)
             plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)),
-                SurfaceKind.Ground, theme.Ground, Name: "Ground"));
+                SurfaceKind.Ground, theme.Ground, Name: "Ground", Terrain: theme.GroundTerrain));
         if (theme.SeaLevel is { } sea)
         {
             plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(center.X, sea - 0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)), theme.Sea, Glow: true));

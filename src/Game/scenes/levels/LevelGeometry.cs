@@ -3,6 +3,7 @@ using Skyramp.Engine;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Course;
 using Skyramp.Game.Level.Intro;
+using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Scenes.Levels;
 
@@ -198,6 +199,7 @@ public sealed class LevelGeometry : Component
             var box = go.AddComponent<BoxCollider>();
             box.Size = s.Box.Size;
             box.Friction = s.Kind == SurfaceKind.Rail ? 0.1f : 1f;
+            if (s.Terrain != Terrain.Tarmac) go.AddComponent<GroundSurface>().Terrain = s.Terrain;
         }
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = ShapeMeshes.Box(s.Box.Size);
