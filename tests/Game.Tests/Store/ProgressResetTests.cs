@@ -324,6 +324,28 @@ public sealed class ProgressResetTests : IDisposable
     }
 }
 
+/// <summary>The settings' buttons and the question, at the window sizes the game supports, launched as a player launches it.</summary>
+[Collection("runtime")]
+public class ProgressResetLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void SettingsRowAndQuestion_FitTheWindow_ClearOfEachOtherAndOfTheBanners(int width, int height)
+    {
+        using var h = Startup.LayoutCheck.LaunchToMenu(width, height);
+        h.Seconds(1);
+        h.Press("SettingsButton");
+        h.Seconds(1);
+        Startup.LayoutCheck.AssertClear(h, "settings", new[] { "Audio:Effects", "SettingsPrivacy", "MoreSettings", "ResetProgress", "Window:SETTINGS" },
+            width, height, sitsOnTheOthers: "Window:SETTINGS");
+        h.Press("ResetProgress");
+        h.Seconds(1);
+        Startup.LayoutCheck.AssertClear(h, "reset question", new[] { "LostList", "KeptList", "ResetNote", "ResetCancel", "ResetConfirm", "Window:" + ResetProgressPanel.Title },
+            width, height, sitsOnTheOthers: "Window:" + ResetProgressPanel.Title);
+    }
+}
+
 /// <summary>A test that needs a file or folder the game can't rename: the immutable attribute, which only root can set.</summary>
 public sealed class ImmutableFactAttribute : FactAttribute
 {
