@@ -20,7 +20,7 @@ public sealed class ResetProgressPanel : Component
     public const string Title = "RESET PROGRESS?";
     public static readonly string[] Lost =
     {
-        "Coins and mission cash", "Unlocked cars, modes, levels", "What you bought in the shop", "Best times, medals, ghosts",
+        "Coins and mission cash", "Cars, modes, levels, missions", "What you bought in the shop", "Best times, medals, ghosts",
     };
     public static readonly string[] Kept = { "Display, keys and view", "Sound and driving controls", "Your ad consent answer" };
     public const string Note = "The old files are only moved aside in the data folder: README says how to bring them back.";

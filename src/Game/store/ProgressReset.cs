@@ -108,7 +108,7 @@ public static class ProgressReset
                 var problem = StorageProblem.From(e, path);
                 var stuck = PutBack(moved);
                 if (sqlite is not null) Reopen(rt, sqlite.FilePath);
-                string name = Path.GetFileName(path);
+                string name = Directory.Exists(path) ? $"The {Path.GetFileName(path)} folder" : $"The file {Path.GetFileName(path)}";
                 string text = $"{name} could not be moved aside ({problem.Reason}), so {NothingChanged}";
                 if (stuck.Count > 0)
                     text = $"{name} could not be moved aside ({problem.Reason}), and {string.Join(", ", stuck.Select(m => Path.GetFileName(m.From)))} could not be put back: " +

@@ -260,7 +260,7 @@ public sealed class ProgressResetTests : IDisposable
             using (WriteBlock.On(At(LevelRun.GhostFolder))) // moved last: the store, the save file and the records went first
             {
                 Press(h, "ResetConfirm");
-                AssertNothingChanged(h, menu, panel, "ghosts could not be moved aside");
+                AssertNothingChanged(h, menu, panel, "The ghosts folder could not be moved aside");
             }
             var store = Assert.IsType<SqliteProgressStore>(h.Store);
             Assert.True(store.IsPersistent);
