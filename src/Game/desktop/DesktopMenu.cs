@@ -13,7 +13,7 @@ internal static class DesktopMenu
         var button = UiKit.Button(body, "MORE SETTINGS", () =>
         {
             if (b.Popups.GetComponentInChildren<DesktopSettingsPanel>(true) is { } panel) b.Flow.Open(panel.Animation, panel.Animator);
-        }, ButtonStyle.Purple, place, "settings", 24);
+        }, ButtonStyle.Purple, place, "settings", 22);
         button.GameObject.Name = "MoreSettings";
         return button;
     }

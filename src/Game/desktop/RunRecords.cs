@@ -26,6 +26,9 @@ public sealed class RunRecords
 
     public static RunRecords Current => _current ??= Load(Runtime.Current.DataPath);
 
+    /// <summary>Lets go of this run's records: the next use reads the data folder again (after a progress reset).</summary>
+    public static void Forget() => _current = null;
+
     private readonly Dictionary<(int Mode, int Level), LevelRecord> _records = new();
     private readonly JsonSettingsFile? _file;
 

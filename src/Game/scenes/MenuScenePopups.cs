@@ -278,9 +278,11 @@ internal static class MenuScenePopups
         a.gamemusicVolume!.onValueChanged.AddListener(_ => a.GMusicVolumeValueCheck());
 
         var privacy = UiKit.Button(body, "PRIVACY", () => b.Flow.Open(b.Panels.privacyPanel, b.Panels.PrivacyAnimator), ButtonStyle.Neutral,
-            Place.Bottom(260, 64, -150, 0), "lock", 24);
+            Place.Bottom(220, 64, -282, 0), "lock", 22);
         privacy.GameObject.Name = "SettingsPrivacy";
-        Desktop.DesktopMenu.SettingsButton(b, body, Place.Bottom(300, 64, 160, 0));
+        Desktop.DesktopMenu.SettingsButton(b, body, Place.Bottom(264, 64, -28, 0));
+        Desktop.ResetProgressPanel.SettingsButton(b, body, Place.Bottom(276, 64, 254, 0));
+        Desktop.ResetProgressPanel.Build(b);
         return w.Animation;
     }
 

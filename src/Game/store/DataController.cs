@@ -146,6 +146,26 @@ public sealed class DataController : Component
         }
     }
 
+    /// <summary>Saves now, when the file was read and may be written (before a progress reset sets it aside).</summary>
+    public void SaveIfRead()
+    {
+        if (_loaded && !_keepOffFile) SaveData();
+    }
+
+    /// <summary>
+    /// The save file was moved out of the way (a progress reset): the fields are a first run's again,
+    /// and the next save writes a new file.
+    /// </summary>
+    public void StartAfresh()
+    {
+        nativeAdsImpression = 0;
+        nativeAdsClicks = 0;
+        areAdsRemoved = false;
+        MovedAsidePath = null;
+        _keepOffFile = false;
+        _loaded = true;
+    }
+
     /// <summary>Writes the three fields to the save file, replacing it whole (via a temporary file, so never torn).</summary>
     public void SaveData()
     {

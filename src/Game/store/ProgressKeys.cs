@@ -29,6 +29,7 @@ public static class ProgressKeys
         Added.Contains(key) ? MergeRule.Add : Highest.Contains(key) ? MergeRule.Highest : MergeRule.Replace;
 
     /// <summary>The game's progress store in <paramref name="dataPath"/>, with the keys' merge rules.</summary>
-    public static SqliteProgressStore OpenStore(string dataPath, TimeSpan? busyTimeout = null) =>
-        new(dataPath, busyTimeout: busyTimeout, merge: MergeOf);
+    public static SqliteProgressStore OpenStore(string dataPath, TimeSpan? busyTimeout = null,
+        string fileName = SqliteProgressStore.DefaultFileName) =>
+        new(dataPath, fileName, busyTimeout: busyTimeout, merge: MergeOf);
 }

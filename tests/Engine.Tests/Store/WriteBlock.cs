@@ -39,7 +39,8 @@ internal sealed class WriteBlock : IDisposable
     [DllImport("libc")]
     private static extern uint geteuid();
 
-    private static bool IsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
+    /// <summary>Whether blocking uses the immutable attribute, which also keeps a file or folder from being renamed.</summary>
+    internal static bool IsRoot => OperatingSystem.IsLinux() && geteuid() == 0;
 
     private static void Chattr(string flag, string path)
     {
