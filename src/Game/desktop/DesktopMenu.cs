@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Menu;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Ui;
 

@@ -437,19 +437,3 @@ internal static class MenuScenePopups
         info.Tip = parts.Root.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "Tip");
     }
 }
-
-/// <summary>A store tile's price, or "OWNED" once there is nothing left to buy.</summary>
-public sealed class StoreTileNote : Component
-{
-    public OfferKind Offer;
-    public Text Label = null!;
-    private bool? _owned;
-
-    protected override void LateUpdate()
-    {
-        bool owned = MenuOffers.Instance?.Owned(Offer) ?? false;
-        if (_owned == owned) return;
-        _owned = owned;
-        Label.text = owned ? "OWNED" : MenuOffers.PriceOf(Offer).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS";
-    }
-}
