@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Cars;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Scenes.Missions;

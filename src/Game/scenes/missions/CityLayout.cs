@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyramp.Game.Level.Missions;
 
 namespace Skyramp.Game.Scenes.Missions;
 
@@ -72,9 +73,6 @@ public static class CityLayout
 }
 
 public enum BlockKind { Buildings, Canal, Park, Plaza, Tower, Stadium, CityHall, Station, StuntPark, Museum, Market }
-
-/// <summary>A named place of the city: where a destination is and which way its front faces the street.</summary>
-public sealed record Landmark(string Name, int Avenue, int Street, Vector3 Spot, float Yaw);
 
 /// <summary>The places missions and free drive send the driver to.</summary>
 public static class Landmarks

@@ -1,8 +1,7 @@
 using Skyramp.Engine;
-using Skyramp.Game.Cars;
 using Skyramp.Game.Menu.Missions;
 
-namespace Skyramp.Game.Scenes.Missions;
+namespace Skyramp.Game.Cars;
 
 /// <summary>
 /// The five cabs of the missions, in menu order: garage cars in cab livery. The first is free, the
