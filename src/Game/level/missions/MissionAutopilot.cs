@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Skyramp.Engine;
 using Skyramp.Game.Scenes.Levels;
-using Skyramp.Game.Scenes.Missions;
 
 namespace Skyramp.Game.Level.Missions;
 

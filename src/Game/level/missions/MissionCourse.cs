@@ -1,8 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Level;
-using Skyramp.Game.Level.Missions;
 
-namespace Skyramp.Game.Scenes.Missions;
+namespace Skyramp.Game.Level.Missions;
 
 /// <summary>
 /// One mission of the scene: its plan (the route the guide and the autopilot follow), its numbered

@@ -1,7 +1,6 @@
 using Skyramp.Engine;
-using Skyramp.Game.Level.Missions;
 
-namespace Skyramp.Game.Scenes.Missions;
+namespace Skyramp.Game.Level.Missions;
 
 /// <summary>A start position: when it is switched on, the run's car is put on it, at rest.</summary>
 public sealed class StartMarker : Component

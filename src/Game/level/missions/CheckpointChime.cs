@@ -1,7 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Level;
 
-namespace Skyramp.Game.Scenes.Missions;
+namespace Skyramp.Game.Level.Missions;
 
 /// <summary>Rings when the checkpoint it sits on is taken (its trigger switches itself off).</summary>
 public sealed class CheckpointChime : Component
