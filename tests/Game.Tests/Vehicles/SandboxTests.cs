@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using Skyramp.Engine;
 
-namespace Skyramp.Game.Scenes;
+namespace Skyramp.Game.Level;
 
 /// <summary>A trigger pad that lights up while any car collider is inside it.</summary>
 public sealed class GlowPad : Component
