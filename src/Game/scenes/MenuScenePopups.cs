@@ -280,7 +280,7 @@ internal static class MenuScenePopups
         var privacy = UiKit.Button(body, "PRIVACY", () => b.Flow.Open(b.Panels.privacyPanel, b.Panels.PrivacyAnimator), ButtonStyle.Neutral,
             Place.Bottom(260, 64, -150, 0), "lock", 24);
         privacy.GameObject.Name = "SettingsPrivacy";
-        Desktop.DesktopMenu.SettingsButton(b, body, Place.Bottom(300, 64, 160, 0));
+        MenuSceneDesktop.SettingsButton(b, body, Place.Bottom(300, 64, 160, 0));
         return w.Animation;
     }
 

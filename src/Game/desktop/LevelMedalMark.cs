@@ -1,30 +1,8 @@
 using Skyramp.Engine;
 using Skyramp.Game.Menu;
-using Skyramp.Game.Scenes;
 using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Desktop;
-
-/// <summary>The desktop additions to the main menu: the "more settings" pop-up and the medals on the level cards.</summary>
-internal static class DesktopMenu
-{
-    /// <summary>The button beside the settings panel's own, opening the pop-up.</summary>
-    public static Button SettingsButton(MenuBuild b, RectTransform body, Place place)
-    {
-        var button = UiKit.Button(body, "MORE SETTINGS", () =>
-        {
-            if (b.Popups.GetComponentInChildren<DesktopSettingsPanel>(true) is { } panel) b.Flow.Open(panel.Animation, panel.Animator);
-        }, ButtonStyle.Purple, place, "settings", 24);
-        button.GameObject.Name = "MoreSettings";
-        return button;
-    }
-
-    public static void Attach(MenuBuild b)
-    {
-        DesktopSettingsPanel.Build(b);
-        foreach (var card in b.Canvas.GetComponentsInChildren<LevelCard>(true)) LevelMedalMark.Add(card);
-    }
-}
 
 /// <summary>The best medal won on a level card's level, in its top corner (nothing before one is won).</summary>
 public sealed class LevelMedalMark : Component
