@@ -1,8 +1,8 @@
 using System.Numerics;
 using Skyramp.Engine;
-using Skyramp.Game.Ui;
+using Skyramp.Game.Platform.Controls;
 
-namespace Skyramp.Game.Platform.Controls;
+namespace Skyramp.Game.Ui;
 
 /// <summary>The controls of one on-screen scheme, as built by <see cref="DrivingControls"/>.</summary>
 public sealed record DrivingControlsSet(RectTransform Root, SteeringWheel? Wheel, IReadOnlyDictionary<DriveButton, HoldButton> Buttons)
