@@ -29,13 +29,12 @@ public static class StorageNotice
     /// <summary>Reports what the store found at start (damage moved aside, a problem), and any problem it finds later.</summary>
     public static void Watch(IProgressStore store)
     {
-        if (store is not SqliteProgressStore sqlite) return;
-        if (sqlite.MovedAsidePath is { } aside)
+        if (store.MovedAsidePath is { } aside)
             ScreenNotice.Show(DamagedTitle,
-                $"It could not be read ({sqlite.DamageFound}), so it was moved aside as {Path.GetFileName(aside)} in the data folder and a fresh one was started: coins and unlocks begin again from zero.");
-        if (sqlite.Problem is { } now) Report(now, catchesUp: true);
-        sqlite.ProblemFound += p => Report(p, catchesUp: true);
-        sqlite.Recovered += ReportRecovered;
+                $"It could not be read ({store.DamageFound}), so it was moved aside as {Path.GetFileName(aside)} in the data folder and a fresh one was started: coins and unlocks begin again from zero.");
+        if (store.Problem is { } now) Report(now, catchesUp: true);
+        store.ProblemFound += p => Report(p, catchesUp: true);
+        store.Recovered += ReportRecovered;
     }
 
     /// <param name="catchesUp">The progress store keeps what the run changes and writes it once the file can be used again.</param>
