@@ -1,7 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Progress;
 
-namespace Skyramp.Game.Tests.Store;
+namespace Skyramp.Game.Tests.Progress;
 
 [Collection("runtime")]
 public sealed class DataControllerTests : IDisposable

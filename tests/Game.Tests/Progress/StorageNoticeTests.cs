@@ -5,7 +5,7 @@ using Skyramp.Game.Scenes;
 using Skyramp.Game.Ui;
 using Skyramp.Tests;
 
-namespace Skyramp.Game.Tests.Store;
+namespace Skyramp.Game.Tests.Progress;
 
 /// <summary>The player is told on screen, once, when progress can't be saved; the game starts as the app starts it.</summary>
 [Collection("runtime")]
@@ -27,7 +27,7 @@ public sealed class StorageNoticeTests : IDisposable
         {
             BuildList = GameScenes.Create(),
             DataPath = _dir,
-            StoreFactory = p => ProgressKeys.OpenStore(p, busy),
+            StoreFactory = p => GameStore.Open(p, busy),
         });
         host.LoadScene(GameLaunch.Apply(host.Runtime, options ?? new LaunchOptions()));
         return host;
@@ -67,7 +67,7 @@ public sealed class StorageNoticeTests : IDisposable
     public void ProgressFileInUseAtStart_IsSaid_AndTheNoticeGoesAfterItsTime()
     {
         string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
-        using (var seed = ProgressKeys.OpenStore(_dir)) seed.SetInt("Currency", 40);
+        using (var seed = GameStore.Open(_dir)) seed.SetInt("Currency", 40);
         using var other = new SqliteConnection($"Data Source={file};Pooling=False");
         other.Open();
         using (var cmd = other.CreateCommand())
@@ -89,7 +89,7 @@ public sealed class StorageNoticeTests : IDisposable
     public void ProgressFileLockedAtStart_ShowsThePlayersCoins_AndSavesWhatTheRunWonOntoTheFileOnceFree()
     {
         string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
-        using (var seed = ProgressKeys.OpenStore(_dir))
+        using (var seed = GameStore.Open(_dir))
         {
             seed.SetInt("Currency", 658);
             seed.SetInt("LevelPassed", 4);
@@ -115,7 +115,7 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.Equal(StorageNotice.RecoveredTitle, Notice().Title);
         Assert.True(host.LogContains("writing works again"));
         host.Dispose();
-        using var again = ProgressKeys.OpenStore(_dir);
+        using var again = GameStore.Open(_dir);
         Assert.Equal((1100, 6), (again.GetInt("Currency"), again.GetInt("LevelPassed")));
     }
 
@@ -123,7 +123,7 @@ public sealed class StorageNoticeTests : IDisposable
     public void ADamagedProgressFile_IsMovedAside_AndThePlayerIsTold()
     {
         string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
-        using (var seed = ProgressKeys.OpenStore(_dir)) seed.SetInt("Currency", 900);
+        using (var seed = GameStore.Open(_dir)) seed.SetInt("Currency", 900);
         byte[] bytes = File.ReadAllBytes(file);
         bytes[System.Text.Encoding.ASCII.GetString(bytes).IndexOf("value)", StringComparison.Ordinal) + 4] = (byte)'f';
         File.WriteAllBytes(file, bytes);
@@ -138,7 +138,7 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.Equal("0", Skyramp.Game.Menu.UIManager.Instance!.currencyIndicator!.text);
         Skyramp.Game.Menu.UIManager.Instance.RewardedCash(100);
         host.Dispose();
-        using var again = ProgressKeys.OpenStore(_dir);
+        using var again = GameStore.Open(_dir);
         Assert.Equal(100, again.GetInt("Currency"));
     }
 
