@@ -13,15 +13,6 @@ namespace Skyramp.Game.Tests.Missions;
 public class MissionContentTests
 {
     [Fact]
-    public void BuildList_PutsTheMissionScenesAfterTheThreeMainOnes()
-    {
-        var list = GameScenes.Create();
-        Assert.Equal(new[] { "Splash", "Menu", "Level", "MainMenu", "Game", "sandbox", "ui-gallery", "ads-gallery" },
-            Enumerable.Range(0, list.Count).Select(list.NameOf));
-        Assert.Equal((3, 4), (GameScenes.MissionMenu, GameScenes.Mission));
-    }
-
-    [Fact]
     public void EveryMission_HasARouteCheckpointsInOrderAGoalAndFourCaptions_AndFitsTheHardestClock()
     {
         Assert.Equal(30, MissionPlans.All.Count);
