@@ -9,7 +9,6 @@ using Skyramp.Tests;
 namespace Skyramp.Game.Tests.Desktop;
 
 /// <summary>A settings or records file that can't be opened or written now is said on screen, once, and left as it is.</summary>
-[Collection("runtime")]
 public sealed class SettingsNoticeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-setnotice-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Skyramp.Game.Progress;
 
 namespace Skyramp.Game.Tests.Progress;
 
-[Collection("runtime")]
 public sealed class DataControllerTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-save-" + Guid.NewGuid().ToString("N"));

@@ -8,7 +8,6 @@ using Skyramp.Tests;
 namespace Skyramp.Game.Tests.Progress;
 
 /// <summary>The player is told on screen, once, when progress can't be saved; the game starts as the app starts it.</summary>
-[Collection("runtime")]
 public sealed class StorageNoticeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-notice-" + Guid.NewGuid().ToString("N"));

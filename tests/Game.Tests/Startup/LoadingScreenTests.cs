@@ -5,7 +5,6 @@ using Skyramp.Game.Ui;
 namespace Skyramp.Game.Tests.Startup;
 
 /// <summary>The loading-screen components: the background loader, the fader, and the loading panel as the game builds it.</summary>
-[Collection("runtime")]
 public class LoadingScreenTests
 {
     /// <summary>

@@ -6,7 +6,6 @@ using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Vehicles;
 
-[Collection("runtime")]
 public class SandboxTests
 {
     private static HeadlessHost Sandbox()
