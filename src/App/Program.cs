@@ -89,7 +89,7 @@ public static class Program
                 if (window.PlacementNote.Length > 0) Log.Message(window.PlacementNote);
                 if (!display.WriteIfMissing(runtime.DataPath, out string? notWritten)) Log.Warning(notWritten!);
             }
-            runtime.Store = Skyramp.Game.Progress.ProgressKeys.OpenStore(runtime.DataPath);
+            runtime.Store = new SqliteProgressStore(runtime.DataPath, merge: Skyramp.Game.Progress.ProgressKeys.MergeOf);
             _ = runtime.App.DeviceUniqueIdentifier; // made on the first run, kept after
             int start = GameLaunch.Apply(runtime, options.Launch);
             runtime.Scenes.LoadScene(start);

@@ -29,10 +29,4 @@ public sealed class SkyMaterial
         Name = "night", Top = Color.FromHex(0x070B22), Horizon = Color.FromHex(0x23315C),
         Bottom = Color.FromHex(0x141B33), SunColor = Color.FromHex(0xDDE6FF), SunSize = 0.03f, SunGlow = 0.15f,
     };
-    /// <summary>Grey overcast, no sun disc.</summary>
-    public static SkyMaterial Overcast() => new()
-    {
-        Name = "overcast", Top = Color.FromHex(0x8C9AAB), Horizon = Color.FromHex(0xD3D9DF),
-        Bottom = Color.FromHex(0x9BA3AB), SunSize = 0f, SunGlow = 0.1f,
-    };
 }

@@ -14,6 +14,21 @@ public interface IProgressStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>Why progress can't be saved, when it can't: set at open, or by the first failed write.</summary>
+    StorageProblem? Problem { get; }
+
+    /// <summary>Raised once, the first time a write fails after the store opened.</summary>
+    event Action<StorageProblem>? ProblemFound;
+
+    /// <summary>Raised when saving works again after a problem and what the run changed meanwhile is written.</summary>
+    event Action? Recovered;
+
+    /// <summary>Where a damaged file was moved at open, if one was.</summary>
+    string? MovedAsidePath { get; }
+
+    /// <summary>Why a file moved aside was taken for damaged (for the player's notice and the log).</summary>
+    string? DamageFound { get; }
 }
 
 /// <summary>A store that lives in memory only (benchmarks, throwaway hosts).</summary>
@@ -29,6 +44,13 @@ public sealed class MemoryProgressStore : IProgressStore
     public void SetInt(string key, int value) => _ints[key] = value;
     public void SetFloat(string key, float value) => _floats[key] = value;
     public void SetString(string key, string value) => _texts[key] = value ?? "";
+
+    // Memory is never full, locked or damaged: there is no problem to report, ever.
+    public StorageProblem? Problem => null;
+    public event Action<StorageProblem>? ProblemFound { add { } remove { } }
+    public event Action? Recovered { add { } remove { } }
+    public string? MovedAsidePath => null;
+    public string? DamageFound => null;
 }
 
 /// <summary>Static front of the current runtime's progress store, as the game code calls it.</summary>

@@ -6,7 +6,8 @@ namespace Skyramp.Game.Audio;
 /// The game's own sounds, synthesised in code the first time each is asked for and cached for the
 /// process: an engine loop (set the source's pitch from the car's speed with <see cref="EnginePitch"/>),
 /// checkpoint chimes, victory and fail stingers, a coin pickup, a button click, and two music loops
-/// that repeat without a seam. <see cref="WarmUp"/> builds them all in the background at start.
+/// that repeat without a seam. <see cref="WarmUp"/> builds them all in the background: the UI gallery,
+/// which plays any of them at a press, calls it as it opens; the game's scenes build each on first use.
 /// </summary>
 public static class GameSounds
 {

@@ -59,6 +59,8 @@ public static partial class CarModels
     private static readonly Dictionary<(int, Color, Color, bool), Mesh> BodyCache = new();
     private static readonly Mesh UnitWheel = BuildWheel(lod: false);
     private static readonly Mesh UnitWheelFar = BuildWheel(lod: true);
+    // Bodies are built on the main thread, while a scene is built; the cache belongs to the process, not
+    // to a runtime, so the lock keeps it whole for hosts of one process that run on threads of their own.
     private static readonly object Gate = new();
 
     /// <summary>Shape numbers of one body style.</summary>

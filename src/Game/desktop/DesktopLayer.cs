@@ -26,6 +26,8 @@ public sealed class DesktopLayer : Component
         GameObject.DontDestroyOnLoad(go);
         Instance = go.AddComponent<DesktopLayer>();
         Ui.PadConfirm.Apply(UiSystem.Current);
+        Platform.Controls.DriveBindings.CannotRead = Ui.SettingsNotice.CannotRead;
+        Platform.Controls.DriveBindings.CannotWrite = Ui.SettingsNotice.CannotWrite;
     }
 
     /// <summary>Wraps a scene builder so the layer exists in that scene.</summary>

@@ -1,9 +1,9 @@
 using System.Collections;
 using Skyramp.Engine;
+using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Platform.Vehicles;
-using Skyramp.Game.Scenes;
 using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Desktop;
@@ -171,17 +171,22 @@ public sealed class DesktopSettingsPanel : Component
 
     // Building ------------------------------------------------------------------------------------
 
-    /// <summary>Builds the pop-up on the menu's pop-up canvas; the returned panel opens it.</summary>
-    internal static DesktopSettingsPanel Build(MenuBuild b)
+    /// <summary>
+    /// Builds the pop-up on the menu's pop-up canvas, its moves run by <paramref name="runner"/> and
+    /// opened and closed by <paramref name="flow"/>; <paramref name="register"/> makes it one of the
+    /// menu's panels. The returned panel opens it.
+    /// </summary>
+    internal static DesktopSettingsPanel Build(Canvas popups, Component runner, MenuFlow flow,
+        Func<GameObject, PanelMove, PanelMove, PanelAnimation> register)
     {
-        var root = UiKit.Element(b.Popups, "MoreSettingsPanel", Place.Fill());
+        var root = UiKit.Element(popups, "MoreSettingsPanel", Place.Fill());
         UiKit.Overlay(root, 0.5f, "Dim");
-        var anim = b.Register(root.GameObject, PanelMove.FadeMove(0.18f), PanelMove.FadeMove(0.2f));
+        var anim = register(root.GameObject, PanelMove.FadeMove(0.18f), PanelMove.FadeMove(0.2f));
         var view = root.GameObject.AddComponent<DesktopSettingsPanel>();
         view.Animation = anim;
-        view.Runner = b.Canvas;
+        view.Runner = runner;
         view.Capture = root.GameObject.AddComponent<BindingCapture>();
-        var win = UiKit.Window(root, Title, Place.Center(1040, 600, 0, -24), () => b.Flow.Close(anim, view.Animator), ButtonStyle.Purple);
+        var win = UiKit.Window(root, Title, Place.Center(1040, 600, 0, -24), () => flow.Close(anim, view.Animator), ButtonStyle.Purple);
         var pop = win.Panel.GameObject.AddComponent<PanelAnimation>();
         pop.MoveIn = PanelMove.PopIn(0.34f);
         pop.MoveOut = PanelMove.PopOut(0.2f);

@@ -5,9 +5,9 @@ namespace Skyramp.Game.Remote;
 
 /// <summary>
 /// The maker's own promotions that ship with the game — the mission game, the lava and neon stunt games
-/// and the garage — with a painted creative of every shape. A creative that arrives through the remote
-/// document takes the image of its game's name here; a name the build does not know gets an image in
-/// colours of its own.
+/// and the garage — with a creative of every shape, painted when a slot first shows it. A creative that
+/// arrives through the remote document takes the image of its game's name here; a name the build does
+/// not know gets an image in colours of its own.
 /// </summary>
 public static class HouseAds
 {

@@ -69,8 +69,8 @@ public static class MenuScene
         foreach (var part in ctx.LateParts) part.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         MenuScenePopups.Build(ctx);
         MenuScenePopups.Loading(ctx);
-        Ads.MenuAds.Attach(ctx);
-        Desktop.DesktopMenu.Attach(ctx);
+        MenuSceneAds.Attach(ctx);
+        MenuSceneDesktop.Attach(ctx);
 
         foreach (var p in ctx.AllPanels) p.GameObject.SetActive(false);
     }

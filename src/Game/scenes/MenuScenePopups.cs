@@ -280,9 +280,9 @@ internal static class MenuScenePopups
         var privacy = UiKit.Button(body, "PRIVACY", () => b.Flow.Open(b.Panels.privacyPanel, b.Panels.PrivacyAnimator), ButtonStyle.Neutral,
             Place.Bottom(220, 64, -282, 0), "lock", 22);
         privacy.GameObject.Name = "SettingsPrivacy";
-        Desktop.DesktopMenu.SettingsButton(b, body, Place.Bottom(264, 64, -28, 0));
-        Desktop.ResetProgressPanel.SettingsButton(b, body, Place.Bottom(276, 64, 254, 0));
-        Desktop.ResetProgressPanel.Build(b);
+        MenuSceneDesktop.SettingsButton(b, body, Place.Bottom(264, 64, -28, 0));
+        MenuSceneReset.SettingsButton(b, body, Place.Bottom(276, 64, 254, 0));
+        MenuSceneReset.Build(b);
         return w.Animation;
     }
 
@@ -437,21 +437,5 @@ internal static class MenuScenePopups
         var info = parts.Root.AddComponent<LoadingInfo>();
         info.Title = UiKit.Title(parts.Root.GetComponent<RectTransform>()!, "", 40, Place.Center(900, 56, 0, 10));
         info.Tip = parts.Root.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "Tip");
-    }
-}
-
-/// <summary>A store tile's price, or "OWNED" once there is nothing left to buy.</summary>
-public sealed class StoreTileNote : Component
-{
-    public OfferKind Offer;
-    public Text Label = null!;
-    private bool? _owned;
-
-    protected override void LateUpdate()
-    {
-        bool owned = MenuOffers.Instance?.Owned(Offer) ?? false;
-        if (_owned == owned) return;
-        _owned = owned;
-        Label.text = owned ? "OWNED" : MenuOffers.PriceOf(Offer).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS";
     }
 }

@@ -3,6 +3,7 @@ using Skyramp.Engine;
 using Skyramp.Game.Audio;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Scenes.Levels;
 using Skyramp.Game.Scenes.Missions;
@@ -92,6 +93,7 @@ public static class MissionMenuScene
         lighting.Lamps = mats.Lamps;
         lighting.Neon = mats.Neon;
         lighting.Initial = CitySkies.Dusk;
+        lighting.Moods = CitySkies.Every;
 
         var cam = new GameObject("MenuCamera");
         cam.AddComponent<Camera>().FieldOfView = 40f;

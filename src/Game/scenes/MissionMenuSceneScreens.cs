@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Cars;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Menu.Missions;
 using Skyramp.Game.Platform.Panels;
@@ -212,6 +213,7 @@ internal static class MissionMenuScreens
         var details = UiKit.Panel(root, Place.Right(290, 452, -24, -30), "MissionDetails");
         var view = root.GameObject.AddComponent<MissionGridView>();
         view.Buttons = all;
+        view.Plans = MissionPlans.All;
         view.Number = UiKit.Title(details, "", 34, Place.Top(270, 48, 0, -18));
         view.Title = UiKit.Label(details, "", 24, UiPalette.Accent, TextAnchor.MiddleCenter, Place.Top(270, 40, 0, -70), bold: true);
         view.Lines = UiKit.Label(details, "", 21, Color.White, TextAnchor.UpperCenter, Place.Fill(14, 14, 124, 110));
@@ -289,6 +291,7 @@ internal static class MissionMenuScreens
         briefing.Continue = next;
         briefing.Cancel = cancel;
         briefing.Dealer = dealer;
+        briefing.Plans = MissionPlans.All;
         return root.GameObject;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Scenes;

@@ -8,13 +8,10 @@ namespace Skyramp.Game.Startup;
 /// <summary>The parts of a loading panel built by <see cref="LoadingScreen.Panel"/>.</summary>
 public sealed record LoadingPanelParts(GameObject Root, PanelAnimation Animation, Text Caption, Image Bar, Loading_Bar_Animation BarAnimation);
 
-/// <summary>The parts of a background-load screen built by <see cref="LoadingScreen.Dealer"/>.</summary>
-public sealed record DealerParts(GameObject Root, SceneDealer Dealer, Text Status, Button Start, Button Continue);
-
 /// <summary>
 /// Builds the game's loading screens in one look: a full-screen backdrop with the title, an animated
-/// "Loading" caption and a bar that fills on the game clock. The menu, the splash and the mission
-/// menu use these so every wait looks the same.
+/// "Loading" caption and a bar that fills on the game clock. The menu and the splash use it, so every
+/// wait looks the same.
 /// </summary>
 public static class LoadingScreen
 {
@@ -83,54 +80,6 @@ public static class LoadingScreen
         animation.MoveIn = PanelMove.FadeMove(0.3f);
         animation.MoveOut = PanelMove.FadeMove(0.3f);
         return new LoadingPanelParts(root.GameObject, animation, caption, bar, fill);
-    }
-
-    /// <summary>
-    /// A screen that reads the game scene in the background: a start button that begins the load, then
-    /// (faded in as the start button fades away) the status line and a continue button — the space bar
-    /// presses it too — that lets the read scene in.
-    /// </summary>
-    public static DealerParts Dealer(Component parent, string name = "LoadingScreen", string startLabel = "START")
-    {
-        var root = UiKit.Element(parent, name, Place.Fill());
-        var back = UiKit.Box(root, Place.Fill(), UiPalette.PanelTop, 0, "Backdrop");
-        back.Shape = ImageShape.Rectangle;
-        back.GradientBottom = UiPalette.Ink;
-        Stripes(root);
-        UiKit.Title(root, GameInfo.ProductName.ToUpperInvariant(), 96, Place.Center(900, 120, 0, 170), UiPalette.Ink);
-        var dealer = root.GameObject.AddComponent<SceneDealer>();
-        var fader = root.GameObject.AddComponent<UIFader>();
-
-        var startGroup = UiKit.Element(root, "StartGroup", Place.Fill()).GameObject.AddComponent<CanvasGroup>();
-        var start = UiKit.Button(startGroup, startLabel, null, ButtonStyle.Primary, Place.Center(320, 88, 0, -40), "play", 34);
-        start.GameObject.Name = "StartButton";
-        start.IsDefault = true;
-        dealer.m_Button = start;
-
-        var loadGroup = UiKit.Element(root, "LoadGroup", Place.Fill()).GameObject.AddComponent<CanvasGroup>();
-        loadGroup.alpha = 0f;
-        loadGroup.interactable = false;
-        loadGroup.blocksRaycasts = false;
-        var status = UiKit.Label(loadGroup, "", 34, Color.White, TextAnchor.MiddleCenter, Place.Center(900, 56, 0, 40), bold: true);
-        status.GameObject.Name = "Status";
-        status.Outline = UiPalette.Ink.WithAlpha(0.85f);
-        dealer.m_Text = status;
-        var next = UiKit.Button(loadGroup, "CONTINUE", dealer.ActuallyLoadScene, ButtonStyle.Success, Place.Center(320, 88, 0, -90), "arrow-right", 34);
-        next.GameObject.Name = "ContinueButton";
-        next.IsDefault = true;
-        UiKit.Label(loadGroup, "SPACE", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Center(320, 30, 0, -152), bold: true)
-            .GameObject.Name = "ContinueKey";
-        var shortcut = root.GameObject.AddComponent<ButtonShortcut>();
-        shortcut.button = next;
-        shortcut.key = Key.Space;
-
-        // The start button gives way to the progress and the continue button.
-        start.onClick.AddListener(() =>
-        {
-            fader.Fade_Out_UI(startGroup);
-            fader.Fade_In_UI(loadGroup);
-        });
-        return new DealerParts(root.GameObject, dealer, status, start, next);
     }
 
     /// <summary>Faint diagonal speed stripes across a backdrop.</summary>

@@ -36,9 +36,6 @@ public readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vector
     public static Place BottomStrip(float height, float margin = 0, float y = 0) =>
         new(new(0, 0), new(1, 0), new(0.5f, 0), new(0, y), new(-2 * margin, height));
 
-    public static Place LeftStrip(float width, float margin = 0, float x = 0) =>
-        new(new(0, 0), new(0, 1), new(0, 0.5f), new(x, 0), new(width, -2 * margin));
-
     public static Place RightStrip(float width, float margin = 0, float x = 0) =>
         new(new(1, 0), new(1, 1), new(1, 0.5f), new(-x, 0), new(width, -2 * margin));
 

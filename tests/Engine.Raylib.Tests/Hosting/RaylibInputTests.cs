@@ -4,7 +4,6 @@ using Skyramp.Engine.Tests.UI;
 
 namespace Skyramp.Engine.Backend.Tests.Hosting;
 
-[Collection("runtime")]
 public class RaylibInputTests
 {
     /// <summary>The window's input as the game sees it, fed the way the window layer feeds it.</summary>

@@ -3,7 +3,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.Animation;
 
-[Collection("runtime")]
 public class AnimatorTests
 {
     // "Move" carries the child "Cam" from x 0 to x 10 over 2 s; "Back" returns it.

@@ -2,7 +2,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.Audio;
 
-[Collection("runtime")]
 public class AudioTests
 {
     private static AudioClip Tone(string name, float seconds) => new(name, new float[(int)(44100 * seconds)]);

@@ -3,7 +3,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.Behavior;
 
-[Collection("runtime")]
 public class SceneTests
 {
     private sealed class Looper : Component

@@ -77,7 +77,6 @@ internal static class World
     }
 }
 
-[Collection("runtime")]
 public class PhysicsTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.Services;
 
-[Collection("runtime")]
 public class AppServicesTests
 {
     [Theory]

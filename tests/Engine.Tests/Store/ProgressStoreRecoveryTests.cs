@@ -8,7 +8,6 @@ namespace Skyramp.Engine.Tests.Store;
 /// A progress file of another shape is damaged and moved aside; one that can't be used now is read
 /// without writing, played on in memory, and caught up with only what the run changed once it works.
 /// </summary>
-[Collection("runtime")]
 public sealed class ProgressStoreRecoveryTests : IDisposable
 {
     // Characters a path can hold that mean something in an SQLite address.

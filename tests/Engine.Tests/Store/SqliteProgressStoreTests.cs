@@ -5,7 +5,6 @@ using Skyramp.Tests;
 
 namespace Skyramp.Engine.Tests.Store;
 
-[Collection("runtime")]
 public sealed class SqliteProgressStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-store-" + Guid.NewGuid().ToString("N"));
@@ -156,7 +155,6 @@ public sealed class SqliteProgressStoreTests : IDisposable
 }
 
 /// <summary>Files that can't be used now are kept as they are; only damage moves a file aside.</summary>
-[Collection("runtime")]
 public sealed class ProgressStoreFailureTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-store-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.UI;
 
-[Collection("runtime")]
 public class ControlTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.UI;
 
-[Collection("runtime")]
 public class LayoutTests
 {
     // Expected rectangles worked out by hand from the anchor rules; the scale is the

@@ -3,7 +3,6 @@ using Skyramp.Engine;
 
 namespace Skyramp.Engine.Tests.UI;
 
-[Collection("runtime")]
 public class NavigationTests
 {
     // A 2×2 grid of buttons: A B on top, C D below.

@@ -9,7 +9,6 @@ namespace Skyramp.Engine.Tests.UI;
 /// tessellated again and its pixels are not redrawn; one that changed is redrawn the same frame,
 /// over its old and its new place. Headless, with a stand-in font and texture uploads.
 /// </summary>
-[Collection("runtime")]
 public class UiDrawCacheTests
 {
     private sealed class FakeFonts : IUiFontSource

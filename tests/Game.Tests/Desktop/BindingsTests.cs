@@ -7,7 +7,6 @@ using Skyramp.Game.Tests.Level;
 
 namespace Skyramp.Game.Tests.Desktop;
 
-[Collection("runtime")]
 public class BindingsTests
 {
     private static (HeadlessHost Host, BindingCapture Capture) CaptureRig(string? dataPath = null)
@@ -302,7 +301,6 @@ public class BindingsTests
     }
 }
 
-[Collection("runtime")]
 public class InfoCardKeysTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Skyramp.Game.Tests.Level;
 
 namespace Skyramp.Game.Tests.Desktop;
 
-[Collection("runtime")]
 public class CameraChoiceTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Desktop;
 
-[Collection("runtime")]
 public class DisplayTests
 {
     private static readonly ScreenRect Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 2560, 1440);

@@ -9,7 +9,6 @@ using Skyramp.Game.Tests.Level;
 namespace Skyramp.Game.Tests.Desktop;
 
 /// <summary>Timed runs as a player meets them: the autopilot drives a level twice, the second time with the first as its ghost.</summary>
-[Collection("runtime")]
 public class LevelRunTests
 {
     private static LevelRun Run(LevelHost h) => h.Gm.GetComponent<LevelRun>()!;

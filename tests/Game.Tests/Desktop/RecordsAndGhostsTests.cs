@@ -7,7 +7,6 @@ using Skyramp.Game.Tests.Level;
 
 namespace Skyramp.Game.Tests.Desktop;
 
-[Collection("runtime")]
 public class RecordsAndGhostsTests
 {
     [Theory]

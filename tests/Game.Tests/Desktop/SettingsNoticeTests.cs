@@ -1,6 +1,7 @@
 using Skyramp.Engine;
 using Skyramp.Game.Desktop;
 using Skyramp.Game.Level;
+using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Tests.Level;
 using Skyramp.Game.Ui;
 using Skyramp.Tests;
@@ -8,7 +9,6 @@ using Skyramp.Tests;
 namespace Skyramp.Game.Tests.Desktop;
 
 /// <summary>A settings or records file that can't be opened or written now is said on screen, once, and left as it is.</summary>
-[Collection("runtime")]
 public sealed class SettingsNoticeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyramp-setnotice-" + Guid.NewGuid().ToString("N"));
@@ -40,6 +40,23 @@ public sealed class SettingsNoticeTests : IDisposable
         Assert.True(h.Gm.GetComponent<LevelRun>()!.Outcome!.NewRecord); // kept for this run
         Assert.True(Directory.Exists(Path.Combine(records, "kept")));
         Assert.Contains(h.Host.Log, e => e.Text.Contains("records.json could not be read at start and is left as it is"));
+    }
+
+    [Fact]
+    public void KeysThatCannotBeOpened_AreSaidOverTheLevel_AndTheDefaultKeysDrive()
+    {
+        string controls = Path.Combine(_dir, DriveBindings.FileName);
+        Directory.CreateDirectory(Path.Combine(controls, "kept"));
+        using var h = new LevelHost(dataPath: _dir);
+        h.StartLevel(1, 1);
+        h.Step();
+        var n = ScreenNotice.Instance!;
+        Assert.True(n.IsShowing);
+        Assert.Equal(SettingsNotice.Title, n.Title);
+        Assert.Contains("controls.json can't be opened", n.Text);
+        Assert.Contains("This run uses the default keys", n.Text);
+        Assert.Equal(DriveBindings.Defaults[DriveAction.Throttle], DriveBindings.Current[DriveAction.Throttle]);
+        Assert.True(Directory.Exists(Path.Combine(controls, "kept")));
     }
 
     [WriteBlockFact]

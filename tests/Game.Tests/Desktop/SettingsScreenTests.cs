@@ -7,7 +7,6 @@ using Skyramp.Game.Tests.Menu;
 namespace Skyramp.Game.Tests.Desktop;
 
 /// <summary>The menu's "more settings" pop-up, driven as a player does: the mouse, the keyboard, a pad.</summary>
-[Collection("runtime")]
 public class SettingsScreenTests
 {
     private static DesktopSettingsPanel Open(MenuHost h)

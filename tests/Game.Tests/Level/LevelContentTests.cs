@@ -18,19 +18,6 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void Generators_AreDeterministic()
-    {
-        foreach (var g in LevelCatalog.Generators)
-        {
-            var a = g.Generate(2);
-            var b = g.Generate(2);
-            Assert.Equal(a.Solids.Count, b.Solids.Count);
-            Assert.Equal(a.Solids.Select(s => s.Box), b.Solids.Select(s => s.Box));
-            Assert.Equal(a.Route, b.Route);
-        }
-    }
-
-    [Fact]
     public void Generators_EveryLevelIsItsOwnLayout_AndTheSameEachTime()
     {
         foreach (var g in LevelCatalog.Generators)
@@ -43,7 +30,9 @@ public class LevelContentTests
                 var plan = g.Generate(level);
                 string layout = string.Join(";", plan.Route.Select(r => $"{r.Position.X:F1},{r.Position.Y:F1},{r.Position.Z:F1}"));
                 Assert.True(seen.Add(layout), $"mode {g.LevelMode} level {level} repeats an earlier layout");
-                Assert.Equal(layout, string.Join(";", g.Generate(level).Route.Select(r => $"{r.Position.X:F1},{r.Position.Y:F1},{r.Position.Z:F1}")));
+                var again = g.Generate(level);
+                Assert.Equal(plan.Route, again.Route);
+                Assert.Equal(plan.Solids.Select(s => s.Box), again.Solids.Select(s => s.Box));
                 Assert.True(plan.Markers.Count >= lastMarkers, $"mode {g.LevelMode} level {level} has fewer markers than the level before");
                 lastMarkers = plan.Markers.Count;
                 if (level == 1) lastLength = plan.Route.Count;

@@ -18,7 +18,7 @@ internal sealed class LevelHost : IDisposable
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildList = GameScenes.Create(), FramesPerSecond = fps, Seed = seed, DataPath = dataPath,
-            StoreFactory = dataPath is null ? null : p => Progress.ProgressKeys.OpenStore(p),
+            StoreFactory = dataPath is null ? null : p => Progress.GameStore.Open(p),
             Configure = _ => AdNetwork.UseSettings(ads ?? AdNetworkSettings.Offline()),
         });
     }

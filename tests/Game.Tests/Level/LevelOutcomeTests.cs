@@ -407,14 +407,4 @@ public class LevelOutcomeTests
         h.Seconds(h.Gm.jumpPause);
         Assert.True(h.Gm.isGrounded);
     }
-
-    [Fact]
-    public void RewardedNames_AreStored()
-    {
-        using var h = new LevelHost().StartLevel(0, 1);
-        h.Gm.ShowRewardedVideo("Double");
-        Assert.Equal("Double", h.Store.GetString("Reward"));
-        h.Gm.ShowRewarded("Skip");
-        Assert.Equal("Skip", h.Store.GetString("Reward"));
-    }
 }

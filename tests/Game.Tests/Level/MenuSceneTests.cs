@@ -88,9 +88,7 @@ public class MenuSceneTests
         h.Press("GarageNext");
         h.Press("MainMode2");
         h.Step(2);
-        bool built = h.Host.Runtime.Scenes.BuildList.IndexOf("MainMenu") >= 0;
-        if (built) Assert.Equal("MainMenu", h.Host.ActiveScene.Name);
-        else Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Error && e.Text.Contains("MainMenu"));
+        Assert.Equal(MissionMenuScene.Name, h.Host.ActiveScene.Name);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public class MenuCurrencyTests
         Assert.Equal((0, 3, 0), (h.Store.GetInt("SpeedLevelPassed"), h.Store.GetInt("BonusLevelPassed"), h.Store.GetInt("LevelPassed")));
         Assert.All(h.Menu.modeSelection, b => Assert.True(b.Interactable, $"{b.GameObject.Name} stays locked"));
         Assert.All(h.Menu.levelSelection, b => Assert.True(b.Interactable));
-        var progress = h.Host.FindComponents<Skyramp.Game.Scenes.LevelProgressText>().Single(p => p.LevelMode == -1);
+        var progress = h.Host.FindComponents<LevelProgressText>().Single(p => p.LevelMode == -1);
         foreach (var (mode, count, passed) in new[] { (0, 30, 0), (1, 30, 0), (3, 30, 0), (4, 8, 3) })
         {
             h.Flow.ChooseMode(mode);
@@ -147,7 +147,7 @@ public class MenuCurrencyTests
             Assert.Equal(count, shown.Count);
             Assert.All(shown, b => Assert.True(b.Interactable, $"level {b.GameObject.Name} of mode {mode} stays shut"));
             Assert.Equal($"{passed} of {count} passed", progress.Label.text);
-            var cards = shown.Select(b => b.GetComponent<Skyramp.Game.Scenes.LevelCard>()!).ToList();
+            var cards = shown.Select(b => b.GetComponent<LevelCard>()!).ToList();
             Assert.Equal(passed, cards.Count(c => c.PassedMark!.ActiveSelf));
         }
     }

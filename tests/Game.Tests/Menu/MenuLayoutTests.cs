@@ -6,7 +6,6 @@ namespace Skyramp.Game.Tests.Menu;
 /// The menu's screens as a player reaches them from launch, with the banners each screen places, at the
 /// window sizes the game supports: every control inside the window, clear of the others and of the banner.
 /// </summary>
-[Collection("runtime")]
 public class MenuLayoutTests
 {
     private static readonly string[] MainScreen =

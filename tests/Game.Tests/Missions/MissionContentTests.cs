@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Cars;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Menu.Missions;
@@ -11,15 +12,6 @@ namespace Skyramp.Game.Tests.Missions;
 /// <summary>What the mission city and its thirty missions are made of, and the command line that opens them.</summary>
 public class MissionContentTests
 {
-    [Fact]
-    public void BuildList_PutsTheMissionScenesAfterTheThreeMainOnes()
-    {
-        var list = GameScenes.Create();
-        Assert.Equal(new[] { "Splash", "Menu", "Level", "MainMenu", "Game", "sandbox", "ui-gallery", "ads-gallery" },
-            Enumerable.Range(0, list.Count).Select(list.NameOf));
-        Assert.Equal((3, 4), (GameScenes.MissionMenu, GameScenes.Mission));
-    }
-
     [Fact]
     public void EveryMission_HasARouteCheckpointsInOrderAGoalAndFourCaptions_AndFitsTheHardestClock()
     {

@@ -11,7 +11,6 @@ namespace Skyramp.Game.Tests.Missions;
 /// up, and the pause window, reached from launch with the real banners, at the window sizes the game
 /// supports: every part inside the window, clear of the others and of the banner; no banner while driving.
 /// </summary>
-[Collection("runtime")]
 public class MissionLayoutTests
 {
     private static readonly string[] CabScreen = { "Heading", "PreviousCab", "NextCab", "CabBoard 2", "Buy2", "BackButton", "CashPanel", "CashChip" };

@@ -12,7 +12,6 @@ namespace Skyramp.Game.Tests.Missions;
 /// A run through several scenes in the order a player takes them: what one scene leaves behind in
 /// static state must not change how the next one plays.
 /// </summary>
-[Collection("runtime")]
 public class ScenePathTests
 {
     [Theory]

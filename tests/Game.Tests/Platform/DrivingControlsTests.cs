@@ -6,7 +6,6 @@ using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Tests.Platform;
 
-[Collection("runtime")]
 public class DrivingControlsTests
 {
     private static (HeadlessHost Host, DrivingControlsSet Set) Rig(bool wheel)

@@ -5,7 +5,6 @@ using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Tests.Platform;
 
-[Collection("runtime")]
 public class PanelAnimationTests
 {
     private static (HeadlessHost Host, PanelAnimation Panel, PanelAnimation Child) Rig()

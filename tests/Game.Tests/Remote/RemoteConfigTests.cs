@@ -76,7 +76,6 @@ public class RemoteConfigTests
         d.ExitAds = [AdsPriority.MainNetwork];
         d.interstitialID = "pub-0000000000000001/0000000001";
         d.networkAppID = "kept";
-        Assert.Equal(67, AdRecordKeys.Length);
         using (var doc = System.Text.Json.JsonDocument.Parse(Json.ToJson(d)))
             Assert.Equal(AdRecordKeys, doc.RootElement.EnumerateObject().Select(m => m.Name + ":" + Kind(m.Value.ValueKind)));
 

@@ -10,7 +10,6 @@ using Skyramp.Game.Tests.Level;
 namespace Skyramp.Game.Tests.Startup;
 
 /// <summary>The game's own consent card from launch to the menu: no ad over it, no click through it, and a menu that tells the truth about it.</summary>
-[Collection("runtime")]
 public class ConsentCardTests
 {
     // The network's frequency cap is off: on a first run it would hold the app-open ad back on its own,

@@ -4,7 +4,6 @@ using Skyramp.Game.Scenes;
 namespace Skyramp.Game.Tests.Startup;
 
 /// <summary>The consent screen of the splash: keyboard, pad and mouse, and how it sits on screens of every shape.</summary>
-[Collection("runtime")]
 public class ConsentScreenTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Skyramp.Game.Tests.Level;
 namespace Skyramp.Game.Tests.Startup;
 
 /// <summary>The defaults of a fresh install: written once, by whichever scene comes first, never over the player's choice.</summary>
-[Collection("runtime")]
 public class FirstRunTests
 {
     [Fact]

@@ -102,5 +102,10 @@ internal sealed class RecordingStore(IProgressStore inner) : IProgressStore, IDi
     public void SetInt(string key, int value) { Written.Add(key); Inner.SetInt(key, value); }
     public void SetFloat(string key, float value) { Written.Add(key); Inner.SetFloat(key, value); }
     public void SetString(string key, string value) { Written.Add(key); Inner.SetString(key, value); }
+    public StorageProblem? Problem => Inner.Problem;
+    public event Action<StorageProblem>? ProblemFound { add => Inner.ProblemFound += value; remove => Inner.ProblemFound -= value; }
+    public event Action? Recovered { add => Inner.Recovered += value; remove => Inner.Recovered -= value; }
+    public string? MovedAsidePath => Inner.MovedAsidePath;
+    public string? DamageFound => Inner.DamageFound;
     public void Dispose() => (Inner as IDisposable)?.Dispose();
 }

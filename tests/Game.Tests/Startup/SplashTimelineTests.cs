@@ -12,7 +12,6 @@ using Skyramp.Game.Startup;
 namespace Skyramp.Game.Tests.Startup;
 
 /// <summary>The splash from launch to the menu, driven as a player meets it.</summary>
-[Collection("runtime")]
 public class SplashTimelineTests
 {
     public static TheoryData<bool, double, double[]> Timelines => new()

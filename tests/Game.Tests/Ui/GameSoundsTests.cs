@@ -16,11 +16,12 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void EveryClip_IsAudibleAndInRange_AndCached()
+    public void EveryClip_IsAudibleAndInRange()
     {
         var clips = GameSounds.CheckpointChimes.Concat(new[]
         {
             GameSounds.Victory, GameSounds.Fail, GameSounds.Coin, GameSounds.ButtonClick, GameSounds.EngineLoop,
+            GameSounds.ReadyBeep, GameSounds.GoBeep,
         }).ToList();
         Assert.True(GameSounds.CheckpointChimes.Count >= 3);
         Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
@@ -30,7 +31,34 @@ public class GameSoundsTests
             Assert.InRange(peak, 0.3f, 1f);
             Assert.All(c.Samples, s => Assert.True(float.IsFinite(s)));
         }
-        Assert.Same(GameSounds.Coin, GameSounds.Coin);
+    }
+
+    [Fact]
+    public void StartLights_GoIsLongerAndAnOctaveAboveTheCountdownBeep()
+    {
+        var ready = GameSounds.ReadyBeep;
+        var go = GameSounds.GoBeep;
+        Assert.True(go.Length > 2 * ready.Length, $"go {go.Length} s, ready {ready.Length} s");
+        float ratio = CrossingsPerSecond(go) / CrossingsPerSecond(ready);
+        Assert.InRange(ratio, 1.8f, 2.2f);
+    }
+
+    [Fact]
+    public void CheckpointChimes_DifferFromOneAnother()
+    {
+        var chimes = GameSounds.CheckpointChimes;
+        for (int a = 0; a < chimes.Count; a++)
+            for (int b = a + 1; b < chimes.Count; b++)
+                Assert.False(chimes[a].Samples.AsSpan(0, 4410).SequenceEqual(chimes[b].Samples.AsSpan(0, 4410)), $"chimes {a + 1} and {b + 1} begin alike");
+    }
+
+    // How often the wave changes sign in the first 0.1 s, while both beeps hold their note: twice its pitch.
+    private static float CrossingsPerSecond(AudioClip c)
+    {
+        int n = c.SampleRate / 10, crossings = 0;
+        for (int i = 1; i < n; i++)
+            if (c.Samples[i - 1] < 0 != c.Samples[i] < 0) crossings++;
+        return crossings / 0.1f;
     }
 
     [Fact]

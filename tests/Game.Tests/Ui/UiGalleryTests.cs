@@ -4,7 +4,6 @@ using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Ui;
 
-[Collection("runtime")]
 public class UiGalleryTests
 {
     private static HeadlessHost Gallery()

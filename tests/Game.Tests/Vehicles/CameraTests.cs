@@ -4,7 +4,6 @@ using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Tests.Vehicles;
 
-[Collection("runtime")]
 public class CameraTests
 {
     [Fact]

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes;
 
 namespace Skyramp.Game.Tests.Vehicles;
 
-[Collection("runtime")]
 public class SandboxTests
 {
     private static HeadlessHost Sandbox()

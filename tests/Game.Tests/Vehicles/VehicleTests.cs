@@ -43,7 +43,6 @@ internal static class Track
     }
 }
 
-[Collection("runtime")]
 public class VehicleTests
 {
     [Fact]

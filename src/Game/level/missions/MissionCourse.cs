@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Level;
 
 namespace Skyramp.Game.Level.Missions;
 

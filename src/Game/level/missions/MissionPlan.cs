@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyramp.Engine;
 using Skyramp.Game.Level.Course;
 
 namespace Skyramp.Game.Level.Missions;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Skyramp.Engine;
-using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Platform.Controls;
 
@@ -57,7 +56,20 @@ public sealed class DriveBindings
 
     private static DriveBindings? _current;
 
-    static DriveBindings() => StaticState.Register(() => _current = null);
+    static DriveBindings() => StaticState.Register(() =>
+    {
+        _current = null;
+        CannotRead = CannotWrite = null;
+    });
+
+    /// <summary>
+    /// Tells the player that the bindings file can't be used now: the file, and what this run does
+    /// instead. The game points it at its on-screen notice; left unset, the log alone says so.
+    /// </summary>
+    public static Action<JsonSettingsFile, string>? CannotRead;
+
+    /// <summary>Tells the player that a change could not be saved: the file, and what lasts only until the game closes.</summary>
+    public static Action<JsonSettingsFile, string>? CannotWrite;
 
     /// <summary>This run's bindings, read from the data folder on first use.</summary>
     public static DriveBindings Current => _current ??= Load(Runtime.Current.DataPath);
@@ -164,7 +176,7 @@ public sealed class DriveBindings
         if (!_file.Save(Known, (w, _) => WriteMembers(w), out string? problem))
         {
             Log.Warning($"{problem}; the new keys hold for this run only.");
-            SettingsNotice.CannotWrite(_file, "key changes made now");
+            CannotWrite?.Invoke(_file, "key changes made now");
             return false;
         }
         return true;
@@ -201,7 +213,7 @@ public sealed class DriveBindings
             return b;
         }
         foreach (var a in Actions) b._map[a] = Defaults[a];
-        SettingsNotice.CannotRead(b._file, "This run uses the default keys and leaves the file as it is.");
+        CannotRead?.Invoke(b._file, "This run uses the default keys and leaves the file as it is.");
         return b;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level.Missions;
 using static Skyramp.Game.Scenes.Missions.CityLayout;
 
 namespace Skyramp.Game.Scenes.Missions;
@@ -69,6 +70,8 @@ public static class CityBuilder
         lighting.LitWindows = mats.LitWindows;
         lighting.Lamps = mats.Lamps;
         lighting.Neon = mats.Neon;
+        lighting.Initial = CitySkies.Noon;
+        lighting.Moods = CitySkies.Every;
 
         var rng = new System.Random(2024);
         Ground(root.Transform, mats);
