@@ -43,12 +43,12 @@ public sealed class AdNetworkSettings
     /// <summary>
     /// Frequency cap of the full-screen ads the player does not ask for (interstitials, rewarded
     /// interstitials, app-open ads): at most one of them per this many seconds of play; 0 turns it off.
-    /// Rewarded videos, which the player asks for, are never capped. The game asks at nearly every step
-    /// (a pause, a fail, a restart, a finish, each loading screen), so the cap is what sets the pace: with
-    /// 150 s and the first run's quiet minute a newcomer meets at most four in the first ten minutes
-    /// (one at 60 s, then one per 150 s of play); 90 s would let seven through.
+    /// Play is the time the game clock runs at normal speed with no full-screen ad up (not a pause or fail
+    /// panel, the consent form or an ad pause: see <see cref="AdPacing"/>). Rewarded videos, which the
+    /// player asks for, are never capped. The game asks at nearly every step (a pause, a fail, a restart,
+    /// a finish, each loading screen), so the cap is what sets the pace.
     /// </summary>
-    public float fullScreenCapSeconds = 150f;
+    public float fullScreenCapSeconds = 90f;
     /// <summary>Seconds of play at the start of a first run on this device in which none of those is shown; 0: none held back.</summary>
     public float firstRunQuietSeconds = 60f;
 

@@ -9,10 +9,12 @@ namespace Skyramp.Game.Platform.Ads;
 /// rewarded interstitials and app-open ads. The game asks for them at its own moments and is never told
 /// how often it may; the network keeps the pace on its side, as every real network does.
 /// <list type="bullet">
-/// <item><b>Play time</b> is the real time the game runs (menus, a paused level and the consent card
-/// count: the player is in the game), less the time a full-screen ad of any format is on screen, and
-/// less a frame that took longer than <see cref="LongestFrame"/> (the computer slept or the process was
-/// stopped, nobody played). It is counted per run from launch.</item>
+/// <item><b>Play time</b> is the time the player is actually playing: real time while the game clock
+/// runs at normal speed (<see cref="Time.timeScale"/> at 1: the menus, a level being driven, the loading
+/// screens) and no full-screen ad of any format is on screen. Time with the clock held does not count:
+/// a pause or fail panel holds it at 0.0001, the consent form and an ad pause at 0. Nor does a frame that
+/// took longer than <see cref="LongestFrame"/> (the computer slept or the process was stopped, nobody
+/// played) count more than that. It is counted in real seconds, per run from launch.</item>
 /// <item><b>The cap</b> counts an impression when an ad of a capped format opens; the next one may open
 /// once <see cref="AdNetworkSettings.fullScreenCapSeconds"/> of play have passed since. Rewarded videos
 /// are asked for by the player: they are never held back and open no window of their own.</item>
@@ -52,10 +54,12 @@ internal sealed class AdPacing
     public double PlaySeconds => _lastRealtime is null ? Runtime.Current.Clock.RealtimeSinceStartup : _play;
 
     /// <summary>
-    /// Counts one frame of the network's clock. Until the network's object is up the time since launch
-    /// counts whole (no ad can have been on screen before it), so the first tick starts from there.
+    /// Counts one frame of the network's clock: the real time since the last frame is play when the game
+    /// clock ran at normal speed (<paramref name="clockRunning"/>) and no full-screen ad was up. Until the
+    /// network's object is up the time since launch counts whole (no ad or consent form can have held the
+    /// clock before it), so the first tick starts from there.
     /// </summary>
-    public void Tick(double realtime, bool adOnScreen)
+    public void Tick(double realtime, bool adOnScreen, bool clockRunning)
     {
         if (_lastRealtime is not { } last)
         {
@@ -65,9 +69,12 @@ internal sealed class AdPacing
         }
         double delta = realtime - last;
         _lastRealtime = realtime;
-        if (adOnScreen || !(delta > 0)) return;
+        if (adOnScreen || !clockRunning || !(delta > 0)) return;
         _play += Math.Min(delta, LongestFrame);
     }
+
+    /// <summary>Whether the game clock runs at normal speed, so that the time passing is play.</summary>
+    public static bool ClockRunning(float timeScale) => timeScale >= 1f;
 
     /// <summary>An ad of <paramref name="format"/> went on screen: a capped one starts the cap's window.</summary>
     public void Opened(AdFormat format)
