@@ -5,6 +5,7 @@ using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Level;
+using Skyramp.Game.Ui;
 using Xunit.Abstractions;
 
 namespace Skyramp.Game.Tests.Ads;
@@ -140,7 +141,7 @@ public class AdPacingTests
     [InlineData("a record", false, "unchanged")]
     [InlineData("a damaged record", false, "moved aside, written")]
     [InlineData("a record with a wrong-typed time", false, "unchanged")]
-    [InlineData("a folder in its place", true, "unwritable")]
+    [InlineData("a folder in its place", false, "left alone")]
     public void AFirstRun_IsKnownByTheNetworksLaunchRecord_AndHoldsBackEverythingUnaskedForItsFirstMinute(string before, bool firstRun, string after)
     {
         const string valid = "{\n  \"firstLaunchUtc\": \"2025-03-01T10:00:00.0000000Z\"\n}\n";
@@ -172,13 +173,15 @@ public class AdPacingTests
                 Assert.Equal(text, File.ReadAllText(Assert.Single(aside)));
                 Assert.Contains("firstLaunchUtc", File.ReadAllText(path!));
                 break;
-            case "unwritable":
-                Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("the next run will be taken for a first run too", StringComparison.Ordinal));
+            case "left alone":
+                Assert.True(Directory.Exists(path));
+                Assert.Empty(Directory.GetFileSystemEntries(path!));
+                Assert.Equal(AdPacing.RecordFileName, SettingsNotice.Shown);
                 break;
         }
         if (after != "moved aside, written") Assert.Empty(aside);
         if (before == "a record with a wrong-typed time")
-            Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("not a time; skipped", StringComparison.Ordinal));
+            Assert.Contains(h.Host.Log, e => e.Level == LogLevel.Warning && e.Text.Contains("\"firstLaunchUtc\" is 5, not a time;", StringComparison.Ordinal));
 
         // The splash's app-open ask, 7 s in; then an interstitial ask just before and just after the first minute.
         h.Seconds(7.5);
