@@ -27,6 +27,11 @@ public static class AdsObjects
         var data = new GameObject("AdsDataManager").AddComponent<AdsDataManager>();
         Fill(data);
         AdNetwork.SetHouseAds(HouseAds.All());
+        // The network's own files, when one can't be opened or saved now, are told on screen as the game's are.
+        AdNetworkFiles.CannotRead -= SettingsNotice.CannotRead;
+        AdNetworkFiles.CannotRead += SettingsNotice.CannotRead;
+        AdNetworkFiles.CannotWrite -= SettingsNotice.CannotWrite;
+        AdNetworkFiles.CannotWrite += SettingsNotice.CannotWrite;
 
         var root = new GameObject("AdsStarter");
         var consent = root.AddComponent<AdConsentController>();

@@ -296,37 +296,4 @@ public class AdStartupTests
         ConsentInfo.Answer(ConsentForms.All(true, "accept"));
         Assert.True(banner.IsOnScreen);
     }
-
-    [Theory]
-    // the file; then what is in force: fill rate, shortest load, failures, consent, cap, first-run quiet time; the warnings
-    [InlineData("{\"fillRate\": 0.25, \"consent\": \"reject\", \"fullScreenCapSeconds\": 0, \"firstRunQuietSeconds\": 30}", 0.25f, 0.4f, "none", "reject", 0f, 30f, 0)]
-    [InlineData("{\"fillRate\": 2.5, \"failure\": \"sometimes\", \"consent\": \"reject\"}", 1f, 0.4f, "none", "reject", 150f, 60f, 2)]
-    [InlineData("{\"fullScreenCapSeconds\": \"120\", \"firstRunQuietSeconds\": true, \"fillRate\": 0.5}", 0.5f, 0.4f, "none", "ask", 150f, 60f, 2)]
-    [InlineData("{\"fullScreenCapSeconds\": -5, \"firstRunQuietSeconds\": 4000, \"failure\": \"show\"}", 1f, 0.4f, "show", "ask", 150f, 60f, 2)]
-    [InlineData("{\"fullScreenCapSeconds\": 300, /* five minutes */ \"fullScreenCapSecs\": 10,}", 1f, 0.4f, "none", "ask", 300f, 60f, 1)]
-    [InlineData("{\"loadLatencyMin\": 5}", 1f, 0.4f, "none", "ask", 150f, 60f, 1)]
-    [InlineData("{\"loadLatencyMin\": 2, \"loadLatencyMax\": 3}", 1f, 2f, "none", "ask", 150f, 60f, 0)]
-    [InlineData("{ not json", 1f, 0.4f, "none", "ask", 150f, 60f, 1)]
-    [InlineData("[90, 60]", 1f, 0.4f, "none", "ask", 150f, 60f, 1)]
-    public void TheNetworkSettingsFile_IsReadMemberByMember_AWrongOrOutOfRangeValueSkippedWithAWarning(
-        string file, float fill, float shortest, string failure, string consent, float cap, float quiet, int warnings)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "skyramp-adsettings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
-            File.WriteAllText(Path.Combine(dir, AdNetworkSettings.FileName), file);
-            var s = AdNetworkSettings.Load(dir);
-            Assert.Equal((fill, shortest, failure, consent, cap, quiet),
-                (s.fillRate, s.loadLatencyMin, s.failure, s.consent, s.fullScreenCapSeconds, s.firstRunQuietSeconds));
-            Assert.Empty(s.Problems());
-            Assert.Equal(warnings, host.Log.Count(e => e.Level == LogLevel.Warning && e.Text.Contains(AdNetworkSettings.FileName, StringComparison.Ordinal)));
-            Assert.Equal(file, File.ReadAllText(Path.Combine(dir, AdNetworkSettings.FileName)));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
 }

@@ -261,13 +261,17 @@ public static partial class AdNetwork
     /// <summary>Why the frequency cap holds an ad of <paramref name="format"/> back now, or null.</summary>
     internal static string? HeldBack(AdFormat format) => _s.Pacing.HoldsBack(format, Settings);
 
-    /// <summary>One frame of the network's clock: play time runs unless a full-screen ad is up.</summary>
+    /// <summary>
+    /// One frame of the network's clock: play time runs while the game clock runs at normal speed and no
+    /// full-screen ad is up (a pause, fail panel, consent form or ad pause holds the clock below 1).
+    /// </summary>
     internal static void TickPacing()
     {
         bool adOnScreen = false;
         foreach (var ad in _s.LiveAds)
             if (ad is FullScreenAd { IsShowing: true }) { adOnScreen = true; break; }
-        _s.Pacing.Tick(Runtime.Current.Clock.RealtimeSinceStartup, adOnScreen);
+        var clock = Runtime.Current.Clock;
+        _s.Pacing.Tick(clock.RealtimeSinceStartup, adOnScreen, AdPacing.ClockRunning(clock.TimeScale));
     }
 
     internal const string NoConsentMessage = "No ad may be served: the player has not agreed to storage on this device.";

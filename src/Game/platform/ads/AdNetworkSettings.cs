@@ -9,10 +9,11 @@ namespace Skyramp.Game.Platform.Ads;
 /// How the stand-in network behaves: how often it fills, how long loads take, which calls fail, how the
 /// consent form is answered, and how it paces the full-screen ads the player did not ask for. Read from
 /// "ads-network.json" in the data folder (field names are the keys; absent keys keep their defaults),
-/// then the command line's choices go on top. The file is edited by hand, so it is read member by member:
-/// a value of the wrong type or out of its range is skipped with a warning and the rest still apply; a
-/// file that is not a JSON object gives the defaults (the log says why) and is left as it is, since the
-/// network never writes it.
+/// then the command line's choices go on top. The file is edited by hand and read by the rule of every
+/// settings file (<see cref="JsonSettingsFile"/>): a value of the wrong type or out of its range is
+/// skipped with one warning and the rest still apply; a file that can't be read as a whole is moved
+/// aside and gives the defaults; one that can't be opened now gives the defaults for this run and is left
+/// as it is. The network never writes it.
 /// </summary>
 public sealed class AdNetworkSettings
 {
@@ -43,12 +44,12 @@ public sealed class AdNetworkSettings
     /// <summary>
     /// Frequency cap of the full-screen ads the player does not ask for (interstitials, rewarded
     /// interstitials, app-open ads): at most one of them per this many seconds of play; 0 turns it off.
-    /// Rewarded videos, which the player asks for, are never capped. The game asks at nearly every step
-    /// (a pause, a fail, a restart, a finish, each loading screen), so the cap is what sets the pace: with
-    /// 150 s and the first run's quiet minute a newcomer meets at most four in the first ten minutes
-    /// (one at 60 s, then one per 150 s of play); 90 s would let seven through.
+    /// Play is the time the game clock runs at normal speed with no full-screen ad up (not a pause or fail
+    /// panel, the consent form or an ad pause: see <see cref="AdPacing"/>). Rewarded videos, which the
+    /// player asks for, are never capped. The game asks at nearly every step (a pause, a fail, a restart,
+    /// a finish, each loading screen), so the cap is what sets the pace.
     /// </summary>
-    public float fullScreenCapSeconds = 150f;
+    public float fullScreenCapSeconds = 90f;
     /// <summary>Seconds of play at the start of a first run on this device in which none of those is shown; 0: none held back.</summary>
     public float firstRunQuietSeconds = 60f;
 
@@ -69,22 +70,24 @@ public sealed class AdNetworkSettings
     public static AdNetworkSettings Offline() => new() { consentRequired = false, fillRate = 0f };
 
     /// <summary>Every value out of its range, in words; empty when all are fine.</summary>
-    public List<string> Problems() => FieldProblems().Select(p => p.Problem).ToList();
+    public List<string> Problems() =>
+        FieldProblems().Select(p => $"{p.Field} {Shown(Fields[p.Field].GetValue(this))} is not {p.Expected}").ToList();
 
-    /// <summary>Every value out of its range: the field's name and what is wrong with it.</summary>
-    private List<(string Field, string Problem)> FieldProblems()
+    /// <summary>Every value out of its range: the field's name and what it should be.</summary>
+    private List<(string Field, string Expected)> FieldProblems()
     {
         var p = new List<(string, string)>();
-        if (!(fillRate >= 0f && fillRate <= 1f)) p.Add((nameof(fillRate), $"fillRate {Num(fillRate)} is not between 0 and 1"));
-        if (!(loadLatencyMin >= 0f && loadLatencyMin <= 60f)) p.Add((nameof(loadLatencyMin), $"loadLatencyMin {Num(loadLatencyMin)} is not between 0 and 60 s"));
-        if (!(loadLatencyMax >= loadLatencyMin && loadLatencyMax <= 60f)) p.Add((nameof(loadLatencyMax), $"loadLatencyMax {Num(loadLatencyMax)} is not between loadLatencyMin and 60 s"));
-        if (Array.IndexOf(Failures, failure) < 0) p.Add((nameof(failure), $"failure '{failure}' is not one of {string.Join(", ", Failures)}"));
-        if (Array.IndexOf(ConsentAnswers, consent) < 0) p.Add((nameof(consent), $"consent '{consent}' is not one of {string.Join(", ", ConsentAnswers)}"));
+        if (!(fillRate >= 0f && fillRate <= 1f)) p.Add((nameof(fillRate), "a number from 0 to 1"));
+        if (!(loadLatencyMin >= 0f && loadLatencyMin <= 60f)) p.Add((nameof(loadLatencyMin), "a number of seconds from 0 to 60"));
+        if (!(loadLatencyMax >= loadLatencyMin && loadLatencyMax <= 60f))
+            p.Add((nameof(loadLatencyMax), $"a number of seconds from loadLatencyMin ({Num(loadLatencyMin)}) to 60"));
+        if (Array.IndexOf(Failures, failure) < 0) p.Add((nameof(failure), "one of " + string.Join(", ", Failures.Select(f => $"\"{f}\""))));
+        if (Array.IndexOf(ConsentAnswers, consent) < 0) p.Add((nameof(consent), "one of " + string.Join(", ", ConsentAnswers.Select(c => $"\"{c}\""))));
         Seconds(p, nameof(interstitialCloseSeconds), interstitialCloseSeconds);
         Seconds(p, nameof(appOpenCloseSeconds), appOpenCloseSeconds);
         Seconds(p, nameof(rewardedCloseSeconds), rewardedCloseSeconds);
-        if (!(rewardedVideoSeconds > 0f && rewardedVideoSeconds <= 120f)) p.Add((nameof(rewardedVideoSeconds), $"rewardedVideoSeconds {Num(rewardedVideoSeconds)} is not above 0 and at most 120"));
-        if (!(bannerRefreshSeconds >= 10f && bannerRefreshSeconds <= 3600f)) p.Add((nameof(bannerRefreshSeconds), $"bannerRefreshSeconds {Num(bannerRefreshSeconds)} is not between 10 and 3600"));
+        if (!(rewardedVideoSeconds > 0f && rewardedVideoSeconds <= 120f)) p.Add((nameof(rewardedVideoSeconds), "a number of seconds above 0 and at most 120"));
+        if (!(bannerRefreshSeconds >= 10f && bannerRefreshSeconds <= 3600f)) p.Add((nameof(bannerRefreshSeconds), "a number of seconds from 10 to 3600"));
         Pacing(p, nameof(fullScreenCapSeconds), fullScreenCapSeconds);
         Pacing(p, nameof(firstRunQuietSeconds), firstRunQuietSeconds);
         return p;
@@ -92,12 +95,12 @@ public sealed class AdNetworkSettings
 
     private static void Seconds(List<(string, string)> p, string name, float v)
     {
-        if (!(v >= 0f && v <= 60f)) p.Add((name, $"{name} {Num(v)} is not between 0 and 60"));
+        if (!(v >= 0f && v <= 60f)) p.Add((name, "a number of seconds from 0 to 60"));
     }
 
     private static void Pacing(List<(string, string)> p, string name, float v)
     {
-        if (!(v >= 0f && v <= MaxPacingSeconds)) p.Add((name, $"{name} {Num(v)} is not between 0 and {Num(MaxPacingSeconds)} s"));
+        if (!(v >= 0f && v <= MaxPacingSeconds)) p.Add((name, $"a number of seconds from 0 to {Num(MaxPacingSeconds)}"));
     }
 
     private static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
@@ -108,72 +111,67 @@ public sealed class AdNetworkSettings
         (fullScreenCapSeconds > 0f ? $", at most one unasked full-screen ad per {Num(fullScreenCapSeconds)} s of play" : ", full-screen ads not capped") +
         (firstRunQuietSeconds > 0f ? $", none in the first {Num(firstRunQuietSeconds)} s of a first run" : "");
 
-    // A hand-edited file may keep a trailing comma or a comment.
-    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     private static readonly Dictionary<string, FieldInfo> Fields =
         typeof(AdNetworkSettings).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
 
     /// <summary>
-    /// The settings file of <paramref name="dataPath"/>: the defaults when it is absent, not a JSON object
-    /// or cannot be read now (each said in the log), else its values, less each one that is of the wrong
-    /// type or out of range (a warning each).
+    /// The settings file of <paramref name="dataPath"/>, by the rule of every settings file: the defaults
+    /// when it is absent, can't be read as a whole (moved aside) or can't be opened now (left as it is;
+    /// the game is told, for the player); else its values, less each one that is unknown, of the wrong
+    /// type or out of range (one warning each). Never throws.
     /// </summary>
     public static AdNetworkSettings Load(string dataPath)
     {
-        string path = Path.Combine(dataPath, FileName);
-        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
+        var file = new JsonSettingsFile(Path.Combine(dataPath, FileName), "the ad network uses its default settings");
+        var settings = new AdNetworkSettings();
+        if (!file.Read(f => settings.ReadMembers(f)))
         {
-            Log.Warning($"Ad network settings {path} cannot be read now ({problem}); using the defaults.");
-            return new AdNetworkSettings();
+            settings = new AdNetworkSettings();
+            AdNetworkFiles.ReadProblem(file, "The ad network uses its default settings this run and leaves the file as it is.");
         }
-        if (text is null) return new AdNetworkSettings();
-        JsonDocument doc;
-        try
+        return settings;
+    }
+
+    private void ReadMembers(SettingsMembers f)
+    {
+        var defaults = new AdNetworkSettings();
+        var given = new Dictionary<string, JsonProperty>(StringComparer.Ordinal);
+        foreach (var member in f.All)
         {
-            doc = JsonDocument.Parse(text, ReadOptions);
+            if (!Fields.TryGetValue(member.Name, out var field))
+            {
+                f.Unknown(member);
+                continue;
+            }
+            if (ValueOf(member.Value, field.FieldType) is { } value)
+            {
+                field.SetValue(this, value);
+                given[member.Name] = member;
+            }
+            else
+            {
+                field.SetValue(this, field.GetValue(defaults));
+                given.Remove(member.Name);
+                f.Skip(member, TypeWords(field.FieldType), $"keeping {Shown(field.GetValue(defaults))}");
+            }
         }
-        catch (JsonException e)
+        // A value out of range goes back to its default. The shortest load is settled first, since the
+        // longest one's range starts from it.
+        foreach (string name in new[] { nameof(loadLatencyMin) }.Concat(Fields.Keys))
         {
-            Log.Warning($"Ad network settings {path} are damaged ({e.Message}); using the defaults.");
-            return new AdNetworkSettings();
+            if (!given.TryGetValue(name, out var member)) continue;
+            var problem = FieldProblems().FirstOrDefault(p => p.Field == name);
+            if (problem.Field is null) continue;
+            var field = Fields[name];
+            field.SetValue(this, field.GetValue(defaults));
+            given.Remove(name);
+            f.Skip(member, problem.Expected, $"keeping {Shown(field.GetValue(defaults))}");
         }
-        using (doc)
+        // A shortest load above the default longest one (no longest given, or one skipped above).
+        if (loadLatencyMax < loadLatencyMin && given.TryGetValue(nameof(loadLatencyMin), out var min))
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"Ad network settings {path} are damaged (a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings); using the defaults.");
-                return new AdNetworkSettings();
-            }
-            var defaults = new AdNetworkSettings();
-            var settings = new AdNetworkSettings();
-            foreach (var member in doc.RootElement.EnumerateObject())
-            {
-                if (!Fields.TryGetValue(member.Name, out var field))
-                {
-                    Log.Warning($"Ad network settings {path}: unknown setting \"{member.Name}\" ignored.");
-                    continue;
-                }
-                if (ValueOf(member.Value, field.FieldType) is { } value) field.SetValue(settings, value);
-                else Log.Warning($"Ad network settings {path}: \"{member.Name}\" is {member.Value.GetRawText()}, not {TypeWords(field.FieldType)}; skipped (keeping {Shown(field.GetValue(defaults))}).");
-            }
-            // A value out of range goes back to its default.
-            foreach (var (name, why) in settings.FieldProblems())
-            {
-                var field = Fields[name];
-                // A default out of range only beside another member of the file: settled below.
-                if (Equals(field.GetValue(settings), field.GetValue(defaults))) continue;
-                field.SetValue(settings, field.GetValue(defaults));
-                Log.Warning($"Ad network settings {path}: {why}; skipped (keeping {Shown(field.GetValue(settings))}).");
-            }
-            // A shortest load above the default longest one (no longest given, or one skipped above).
-            if (settings.loadLatencyMax < settings.loadLatencyMin)
-            {
-                Log.Warning($"Ad network settings {path}: loadLatencyMin {Num(settings.loadLatencyMin)} is above loadLatencyMax " +
-                            $"{Num(settings.loadLatencyMax)}; skipped (keeping {Num(defaults.loadLatencyMin)}).");
-                settings.loadLatencyMin = defaults.loadLatencyMin;
-            }
-            return settings;
+            loadLatencyMin = defaults.loadLatencyMin;
+            f.Skip(min, $"a number of seconds up to loadLatencyMax ({Num(loadLatencyMax)})", $"keeping {Num(defaults.loadLatencyMin)}");
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Skyramp.Engine;
 
 namespace Skyramp.Game.Platform.Ads;
@@ -9,10 +8,12 @@ namespace Skyramp.Game.Platform.Ads;
 /// rewarded interstitials and app-open ads. The game asks for them at its own moments and is never told
 /// how often it may; the network keeps the pace on its side, as every real network does.
 /// <list type="bullet">
-/// <item><b>Play time</b> is the real time the game runs (menus, a paused level and the consent card
-/// count: the player is in the game), less the time a full-screen ad of any format is on screen, and
-/// less a frame that took longer than <see cref="LongestFrame"/> (the computer slept or the process was
-/// stopped, nobody played). It is counted per run from launch.</item>
+/// <item><b>Play time</b> is the time the player is actually playing: real time while the game clock
+/// runs at normal speed (<see cref="Time.timeScale"/> at 1: the menus, a level being driven, the loading
+/// screens) and no full-screen ad of any format is on screen. Time with the clock held does not count:
+/// a pause or fail panel holds it at 0.0001, the consent form and an ad pause at 0. Nor does a frame that
+/// took longer than <see cref="LongestFrame"/> (the computer slept or the process was stopped, nobody
+/// played) count more than that. It is counted in real seconds, per run from launch.</item>
 /// <item><b>The cap</b> counts an impression when an ad of a capped format opens; the next one may open
 /// once <see cref="AdNetworkSettings.fullScreenCapSeconds"/> of play have passed since. Rewarded videos
 /// are asked for by the player: they are never held back and open no window of their own.</item>
@@ -52,10 +53,12 @@ internal sealed class AdPacing
     public double PlaySeconds => _lastRealtime is null ? Runtime.Current.Clock.RealtimeSinceStartup : _play;
 
     /// <summary>
-    /// Counts one frame of the network's clock. Until the network's object is up the time since launch
-    /// counts whole (no ad can have been on screen before it), so the first tick starts from there.
+    /// Counts one frame of the network's clock: the real time since the last frame is play when the game
+    /// clock ran at normal speed (<paramref name="clockRunning"/>) and no full-screen ad was up. Until the
+    /// network's object is up the time since launch counts whole (no ad or consent form can have held the
+    /// clock before it), so the first tick starts from there.
     /// </summary>
-    public void Tick(double realtime, bool adOnScreen)
+    public void Tick(double realtime, bool adOnScreen, bool clockRunning)
     {
         if (_lastRealtime is not { } last)
         {
@@ -65,9 +68,12 @@ internal sealed class AdPacing
         }
         double delta = realtime - last;
         _lastRealtime = realtime;
-        if (adOnScreen || !(delta > 0)) return;
+        if (adOnScreen || !clockRunning || !(delta > 0)) return;
         _play += Math.Min(delta, LongestFrame);
     }
+
+    /// <summary>Whether the game clock runs at normal speed, so that the time passing is play.</summary>
+    public static bool ClockRunning(float timeScale) => timeScale >= 1f;
 
     /// <summary>An ad of <paramref name="format"/> went on screen: a capped one starts the cap's window.</summary>
     public void Opened(AdFormat format)
@@ -107,59 +113,48 @@ internal sealed class AdPacing
     public bool IsFirstRun => _firstRun ??= ReadLaunchRecord(Application.persistentDataPath);
 
     /// <summary>
-    /// Reads the network's launch record, writing one where there is none. A record that cannot be read
-    /// now (locked, no permission) is there, so this is no first run; it is left alone. A record that is
-    /// not what the network writes is moved aside and written afresh: it was there, so no first run either.
-    /// A member of the wrong type is only skipped: the record stands. The record holds nothing of the
-    /// player's, so a problem with it is only logged.
+    /// Reads the network's launch record by the rule of every settings file, writing one where there is
+    /// none. No record: a first run, and one is written. A record that can't be opened now (locked, no
+    /// permission) is there, so this is no first run; it is left alone and the game is told. A record
+    /// that can't be read as a whole is moved aside and written afresh: it was there, so no first run
+    /// either. A member of the wrong type is skipped with a warning: the record stands.
     /// </summary>
     private static bool ReadLaunchRecord(string dataPath)
     {
-        string path = Path.Combine(dataPath, RecordFileName);
-        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
+        var file = new JsonSettingsFile(Path.Combine(dataPath, RecordFileName), "this run is not taken for a first run");
+        if (file.Read(ReadMembers)) return false;
+        switch (file.Source)
         {
-            Log.Warning($"Ad network: the launch record {path} cannot be read now ({problem}); this run is not taken for a first run.");
-            return false;
-        }
-        if (text is null)
-        {
-            WriteLaunchRecord(path, firstRun: true);
-            return true;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonException($"a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not a record");
-            if (doc.RootElement.TryGetProperty("firstLaunchUtc", out var first) &&
-                !(first.ValueKind == JsonValueKind.String && DateTime.TryParse(first.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _)))
-                Log.Warning($"Ad network: the launch record {path} holds \"firstLaunchUtc\": {first.GetRawText()}, not a time; skipped.");
-            return false;
-        }
-        catch (JsonException e)
-        {
-            string aside = DamagedFile.AsideName(path);
-            try
-            {
-                File.Move(path, aside);
-            }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Ad network: the launch record {path} is damaged ({e.Message}) and cannot be moved aside ({m.Message}); it is left as it is.");
+            case "defaults":
+                WriteLaunchRecord(file, firstRun: true);
+                return true;
+            case "damaged" when !file.LeftAlone:
+                WriteLaunchRecord(file, firstRun: false);
                 return false;
-            }
-            Log.Warning($"Ad network: the launch record {path} was damaged ({e.Message}); moved aside to {Path.GetFileName(aside)}.");
-            WriteLaunchRecord(path, firstRun: false);
-            return false;
+            default:
+                AdNetworkFiles.ReadProblem(file, "The ad network leaves the file as it is this run.");
+                return false;
         }
     }
 
-    private static void WriteLaunchRecord(string path, bool firstRun)
+    private static void ReadMembers(SettingsMembers f)
+    {
+        foreach (var m in f.All)
+        {
+            if (m.Name != "firstLaunchUtc") f.Unknown(m);
+            else if (!(SettingsMembers.Text(m.Value, out string at) && DateTime.TryParse(at, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _)))
+                f.Skip(m, "a time", "the record stands without it");
+        }
+    }
+
+    private static readonly string[] Members = { "firstLaunchUtc" };
+
+    private static void WriteLaunchRecord(JsonSettingsFile file, bool firstRun)
     {
         string now = Clocks.UtcNow.ToString("o", CultureInfo.InvariantCulture);
-        string text = SettingsFile.JsonObject(w => w.WriteString("firstLaunchUtc", now));
-        if (!SettingsFile.TryWrite(path, text, out string? problem))
-            Log.Warning($"Ad network: the launch record {path} cannot be written ({problem})" +
-                        (firstRun ? "; the next run will be taken for a first run too." : "."));
+        if (file.Save(Members, (w, _) => w.WriteString("firstLaunchUtc", now), out string? problem)) return;
+        Log.Warning($"Ad network: the launch record cannot be written ({problem})" +
+                    (firstRun ? "; the next run will be taken for a first run too." : "."));
+        AdNetworkFiles.WriteProblem(file, "the ad network's record of its first start");
     }
 }

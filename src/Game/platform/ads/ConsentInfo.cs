@@ -41,8 +41,13 @@ public sealed class ConsentRecord
 
 /// <summary>
 /// The consent service: whether this player must be asked, what they answered, and whether ads may be
-/// requested. The answer survives runs in "ads-consent.json" in the data folder; a damaged file counts
-/// as no answer (the player is asked again), one that cannot be read now only for this run.
+/// requested. The answer survives runs in "ads-consent.json" in the data folder, read and written by the
+/// rule of every settings file (<see cref="JsonSettingsFile"/>). An answer is its choice and its three
+/// purposes; when one of them doesn't read (absent, of the wrong type, a choice that is none of the
+/// three) the answer is not used and the player is asked again, since nobody may be taken to have agreed
+/// to what they did not. A file that can't be read as a whole is moved aside and counts as no answer;
+/// one that can't be opened now counts as no answer for this run and is left as it is (an answer given
+/// then holds for the run only, and the player is told).
 /// </summary>
 public static class ConsentInfo
 {
@@ -60,6 +65,7 @@ public static class ConsentInfo
         public PrivacyOptionsRequirementStatus Privacy = PrivacyOptionsRequirementStatus.Unknown;
         public bool UnderAge;
         public bool Updating;
+        public JsonSettingsFile? File;
     }
 
     public static ConsentStatus Status => _s.Status;
@@ -117,17 +123,23 @@ public static class ConsentInfo
     /// <summary>Forgets the answer, on this device too: the next update asks again.</summary>
     public static void Reset()
     {
+        var file = TheFile;
+        EnsureLoaded();
         _s.Record = null;
-        _s.Loaded = true;
         _s.Status = ConsentStatus.Unknown;
         _s.Privacy = PrivacyOptionsRequirementStatus.Unknown;
-        try
+        // A file that could not be opened at start is left as it is, whatever is asked of it.
+        if (file.LeftAlone) Log.Warning($"Consent: the stored answer {file.Path} could not be read at start and is left as it is.");
+        else
         {
-            File.Delete(PathOf());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Consent: the stored answer {PathOf()} could not be removed ({e.Message}).");
+            try
+            {
+                System.IO.File.Delete(file.Path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Consent: the stored answer {file.Path} could not be removed ({e.Message}).");
+            }
         }
         AdNetwork.ConsentChanged();
     }
@@ -139,42 +151,88 @@ public static class ConsentInfo
     {
         if (_s.UnderAge) record.personalised = false;
         record.answeredUtc = Clocks.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        var file = TheFile;
+        EnsureLoaded();
         _s.Record = record;
-        _s.Loaded = true;
         if (_s.Status != ConsentStatus.NotRequired) _s.Status = ConsentStatus.Obtained;
-        try
+        if (!file.Save(Members, (w, _) => Write(w, record), out string? problem))
         {
-            AtomicFile.WriteAllText(PathOf(), Json.ToJson(record, pretty: true));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Consent: the answer could not be stored in {PathOf()} ({e.Message}); it holds for this run only.");
+            Log.Error($"Consent: the answer could not be stored ({problem}); it holds for this run only.");
+            AdNetworkFiles.WriteProblem(file, "your answer to the ad consent form");
         }
         AdNetwork.ConsentChanged();
     }
 
-    private static string PathOf() => Path.Combine(Application.persistentDataPath, FileName);
+    // The stored answer -----------------------------------------------------------------------------
+
+    private static readonly string[] Members = { "choice", "storage", "personalised", "measurement", "answeredUtc" };
+    private static readonly string[] Choices = { "accept", "reject", "custom" };
+
+    private static JsonSettingsFile TheFile =>
+        _s.File ??= new JsonSettingsFile(Path.Combine(Application.persistentDataPath, FileName), "the player is asked again");
+
+    private static void Write(System.Text.Json.Utf8JsonWriter w, ConsentRecord r)
+    {
+        w.WriteString("choice", r.choice);
+        w.WriteBoolean("storage", r.storage);
+        w.WriteBoolean("personalised", r.personalised);
+        w.WriteBoolean("measurement", r.measurement);
+        w.WriteString("answeredUtc", r.answeredUtc);
+    }
 
     private static void EnsureLoaded()
     {
         if (_s.Loaded) return;
         _s.Loaded = true;
-        string path = PathOf();
-        if (!SettingsFile.TryRead(path, out string? text, out string? problem))
+        var file = TheFile;
+        ConsentRecord? read = null;
+        if (file.Read(f => read = ReadMembers(f))) _s.Record = read;
+        else AdNetworkFiles.ReadProblem(file, "The ad network asks for consent again this run and leaves the file as it is.");
+    }
+
+    /// <summary>The answer in the file's members, or null when its choice or one of its purposes doesn't read.</summary>
+    private static ConsentRecord? ReadMembers(SettingsMembers f)
+    {
+        var record = new ConsentRecord();
+        bool whole = true;
+        const string Again = "the answer is not used and the player is asked again";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in f.All)
         {
-            Log.Warning($"Consent: the stored answer {path} cannot be read now ({problem}); the player is asked again.");
-            return;
+            seen.Add(m.Name);
+            switch (m.Name)
+            {
+                case "choice":
+                    if (SettingsMembers.Text(m.Value, out string choice) && Array.IndexOf(Choices, choice) >= 0) record.choice = choice;
+                    else { whole = false; f.Skip(m, "one of \"accept\", \"reject\", \"custom\"", Again); }
+                    break;
+                case "storage":
+                    if (SettingsMembers.Bool(m.Value, out bool storage)) record.storage = storage;
+                    else { whole = false; f.Skip(m, "true or false", Again); }
+                    break;
+                case "personalised":
+                    if (SettingsMembers.Bool(m.Value, out bool personalised)) record.personalised = personalised;
+                    else { whole = false; f.Skip(m, "true or false", Again); }
+                    break;
+                case "measurement":
+                    if (SettingsMembers.Bool(m.Value, out bool measurement)) record.measurement = measurement;
+                    else { whole = false; f.Skip(m, "true or false", Again); }
+                    break;
+                case "answeredUtc":
+                    if (SettingsMembers.Text(m.Value, out string at)) record.answeredUtc = at;
+                    else f.Skip(m, "a time as text", "the answer stands without it");
+                    break;
+                default:
+                    f.Unknown(m);
+                    break;
+            }
         }
-        if (text is null) return;
-        try
+        foreach (string needed in Members.Take(4))
         {
-            var record = Json.FromJson<ConsentRecord>(text);
-            if (record.choice is "accept" or "reject" or "custom") _s.Record = record;
-            else Log.Warning($"Consent: the stored answer {path} is damaged (no choice in it); the player is asked again.");
+            if (seen.Contains(needed)) continue;
+            whole = false;
+            f.Warn($"{f.FileName}: no \"{needed}\" in the stored answer; {Again}.");
         }
-        catch (JsonReadException e)
-        {
-            Log.Warning($"Consent: the stored answer {path} is damaged ({e.Message}); the player is asked again.");
-        }
+        return whole ? record : null;
     }
 }
