@@ -15,12 +15,16 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
 {
     private static readonly ConditionalWeakTable<TrueTypeFont, Advances?[]> Tables = new();
     private readonly TrueTypeFont _regular, _bold;
+    // Built once per font and raster size, shared by every measurer over the same font.
+    private readonly Advances?[] _regularSizes, _boldSizes;
     private float _scale = 1f;
 
     public FontMetricsTextMeasurer(TrueTypeFont regular, TrueTypeFont bold)
     {
         _regular = regular ?? throw new ArgumentNullException(nameof(regular));
         _bold = bold ?? throw new ArgumentNullException(nameof(bold));
+        _regularSizes = Tables.GetValue(regular, static _ => new Advances?[GameFonts.RasterSizes.Count]);
+        _boldSizes = Tables.GetValue(bold, static _ => new Advances?[GameFonts.RasterSizes.Count]);
     }
 
     /// <summary>A measurer over the fonts the game ships; null, with the reason, when either is missing or damaged.</summary>
@@ -46,7 +50,7 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         if (string.IsNullOrEmpty(text)) return 0;
         float px = Math.Max(1f, size * Scale);
         int raster = GameFonts.RasterSize(px);
-        var advances = For(bold ? _bold : _regular, raster);
+        var advances = bold ? For(_bold, _boldSizes, raster) : For(_regular, _regularSizes, raster);
 
         // Summed as the window sums them: whole-pixel advances per line, the widest line, then scaled.
         float line = 0, widest = 0;
@@ -69,12 +73,8 @@ public sealed class FontMetricsTextMeasurer : ITextMeasurer
         return width / Scale;
     }
 
-    private static Advances For(TrueTypeFont font, int raster)
-    {
-        var bySize = Tables.GetValue(font, static _ => new Advances?[GameFonts.RasterSizes.Count]);
-        int slot = IndexOf(raster);
-        return bySize[slot] ??= new Advances(font, raster);
-    }
+    private static Advances For(TrueTypeFont font, Advances?[] bySize, int raster) =>
+        bySize[IndexOf(raster)] ??= new Advances(font, raster);
 
     private static int IndexOf(int raster)
     {
