@@ -13,7 +13,6 @@ namespace Skyramp.Engine.Backend.UI;
 /// </summary>
 internal static class FontLibrary
 {
-    private static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
     private static readonly Dictionary<(bool Bold, int Size), Font> Loaded = new();
     private static readonly Dictionary<(bool Bold, int Size), UiFontFace> Faces = new();
     private static readonly HashSet<bool> Reported = new();
@@ -21,12 +20,7 @@ internal static class FontLibrary
     /// <summary>Whether the last font asked for is one of the game's own (false: the built-in fallback).</summary>
     public static bool UsingGameFont { get; private set; }
 
-    private static int RasterSize(float pixelSize)
-    {
-        foreach (var s in Sizes)
-            if (s >= pixelSize * 0.92f) return s;
-        return Sizes[^1];
-    }
+    private static int RasterSize(float pixelSize) => GameFonts.RasterSize(pixelSize);
 
     /// <summary>The font to draw text of <paramref name="pixelSize"/> pixels with.</summary>
     public static Font Get(float pixelSize, bool bold)
@@ -67,6 +61,18 @@ internal static class FontLibrary
         public UiFontFace Face(float pixelSize, bool bold) => FontLibrary.Face(pixelSize, bold);
     }
 
+    /// <summary>
+    /// The rasteriser leaves a glyph without an outline other than the space (the no-break space that
+    /// holds "A D" together) with no advance, which would draw and measure it as nothing: give it the
+    /// advance the font file gives it.
+    /// </summary>
+    private static unsafe void KeepBlankAdvances(Font font, bool bold, int size)
+    {
+        if (GameFonts.Metrics(bold, out _) is not { } metrics) return;
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].AdvanceX == 0) font.Glyphs[i].AdvanceX = metrics.PixelAdvance(font.Glyphs[i].Value, size);
+    }
+
     private static Font Load(bool bold, int size)
     {
         string path = bold ? GameFonts.BoldPath : GameFonts.RegularPath;
@@ -76,6 +82,7 @@ internal static class FontLibrary
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
+                KeepBlankAdvances(font, bold, size);
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 UsingGameFont = true;

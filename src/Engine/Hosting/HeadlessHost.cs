@@ -3,6 +3,7 @@ using Skyramp.Engine.Core;
 using Skyramp.Engine.Input;
 using Skyramp.Engine.Services;
 using Skyramp.Engine.Store;
+using Skyramp.Engine.UI;
 
 namespace Skyramp.Engine.Hosting;
 
@@ -19,6 +20,11 @@ public sealed class HeadlessOptions
     /// <summary>Write the log to a file in the data folder too.</summary>
     public bool LogToFile { get; init; } = true;
     public AppIdentity Identity { get; init; } = new();
+    /// <summary>
+    /// Measures the UI's text. Null (the default): the shipped fonts' own metrics, so text is laid out as
+    /// the window lays it out (a fixed advance per glyph, with a warning, if the fonts can't be read).
+    /// </summary>
+    public ITextMeasurer? TextMeasurer { get; init; }
     /// <summary>Called once the runtime exists, before any scene loads (register frame systems here).</summary>
     public Action<Runtime>? Configure { get; init; }
 }
@@ -53,7 +59,16 @@ public sealed class HeadlessHost : IDisposable
         });
         // Made once the runtime exists, so whatever the store logs while opening lands in this host's log.
         if (options.StoreFactory is not null) Runtime.Store = options.StoreFactory(DataPath);
+        if (Runtime.GetSystem<UiSystem>() is { } ui) ui.TextMeasurer = options.TextMeasurer ?? ShippedFontsMeasurer(Runtime);
         options.Configure?.Invoke(Runtime);
+    }
+
+    private static ITextMeasurer ShippedFontsMeasurer(Runtime runtime)
+    {
+        if (FontMetricsTextMeasurer.Shipped(out string? problem) is { } measurer) return measurer;
+        runtime.Log.Write(LogLevel.Warning, $"The game's fonts can't be read ({problem}): text is measured with a fixed " +
+                                            "advance per glyph, so layout here may differ from the window's.");
+        return ApproximateTextMeasurer.Instance;
     }
 
     public Runtime Runtime { get; }

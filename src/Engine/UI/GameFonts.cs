@@ -21,6 +21,40 @@ public static class GameFonts
     private static int[]? _codepoints;
 
     /// <summary>
+    /// The pixel sizes the window rasterises the fonts at. Text is drawn from the smallest of them no
+    /// smaller than about its own size, scaled (and measured) from there.
+    /// </summary>
+    public static IReadOnlyList<int> RasterSizes { get; } = new[] { 16, 22, 30, 40, 54, 72, 96, 128 };
+
+    /// <summary>The raster size text of <paramref name="pixelSize"/> pixels is drawn and measured from.</summary>
+    public static int RasterSize(float pixelSize)
+    {
+        foreach (var s in RasterSizes)
+            if (s >= pixelSize * 0.92f) return s;
+        return RasterSizes[^1];
+    }
+
+    private static readonly Lazy<(TrueTypeFont? Font, string? Problem)> RegularMetrics = new(() => ReadMetrics(RegularPath));
+    private static readonly Lazy<(TrueTypeFont? Font, string? Problem)> BoldMetrics = new(() => ReadMetrics(BoldPath));
+
+    /// <summary>
+    /// The metrics of a shipped font, read once per process (the files do not change while the game
+    /// runs); null, with the reason, when the file is missing or damaged.
+    /// </summary>
+    public static TrueTypeFont? Metrics(bool bold, out string? problem)
+    {
+        var (font, why) = (bold ? BoldMetrics : RegularMetrics).Value;
+        problem = why;
+        return font;
+    }
+
+    private static (TrueTypeFont?, string?) ReadMetrics(string path)
+    {
+        var font = TrueTypeFont.TryLoad(path, out string? problem);
+        return (font, problem is null ? null : $"{path}: {problem}");
+    }
+
+    /// <summary>
     /// Every character the UI can draw, in atlas order: printable ASCII, Latin-1 and the few symbols the
     /// game's texts use. A character outside this list is drawn as "?", so a text that needs a new one
     /// adds it here (a test walks the game's texts against this list and the shipped fonts).

@@ -11,8 +11,9 @@ public interface ITextMeasurer
 }
 
 /// <summary>
-/// Headless measuring: a fixed advance per glyph (a little wider for bold), so layout code that asks for
-/// text sizes gets stable, plausible answers without a font.
+/// A fixed advance per glyph (a little wider for bold): plausible answers without any font, for a
+/// runtime that has no window and could not read the game's fonts, and for tests of layout rules that
+/// want round numbers. Real text is narrower in some places and wider in others.
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {

@@ -40,6 +40,8 @@ public sealed partial class UiSystem
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && IsRootCanvas(c)) _roots.Add(c);
         _roots.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        // Text is measured at the size the bottom canvas draws it, as the window's measurer is told.
+        if (TextMeasurer is FontMetricsTextMeasurer fonts && _roots.Count > 0) fonts.Scale = _roots[0].ScaleFactor;
         foreach (var c in _roots) LayoutCanvas(c);
         _layoutFrame = _rt.Clock.FrameCount;
         _layoutVersion = UiLayoutClock.Version;

@@ -26,7 +26,10 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>The UI system of the running runtime.</summary>
     public static UiSystem? Current => Runtime.CurrentOrNull?.GetSystem<UiSystem>();
 
-    /// <summary>Measures text: the approximation headless, the loaded font when windowed.</summary>
+    /// <summary>
+    /// Measures text: the loaded font when windowed; headless, the font files' metrics the headless host
+    /// sets (<see cref="FontMetricsTextMeasurer"/>), else a fixed advance per glyph.
+    /// </summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
     public static ITextMeasurer Measurer => Current?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
 

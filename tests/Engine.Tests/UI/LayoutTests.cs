@@ -137,6 +137,7 @@ public class LayoutTests
             t.FontSize = 40;
             t.Wrap = false;
         });
+        host.Ui().TextMeasurer = ApproximateTextMeasurer.Instance; // round numbers (headless measures with the real font)
         host.Step();
         Assert.Equal(new Vector2(220, 40 * t!.LineSpacing), t.PreferredSize());
         var layout = t.Layout();

@@ -45,6 +45,7 @@ public class LevelHudTests
             ("coins", Union(RectOf(coins), RectOf(coins.Find("Disc")!))),
             ("pause", RectOf(h.Ui.PauseButton.Transform)),
         };
+        Startup.LayoutCheck.AssertTextsFit(h.Host, freeDrive ? "free drive" : "level", width, height);
         foreach (var (name, r) in parts)
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{width}×{height}: {name} {r} is off the window");
         for (int i = 0; i < parts.Count; i++)

@@ -94,5 +94,6 @@ public class ConsentScreenTests
         Assert.True(Inside(card), $"the card {card} is off screen");
         Assert.False(card.Overlaps(tagline) || badge.Overlaps(tagline), $"the card {card} covers the tagline {tagline}");
         Assert.True(screen.Contains(card.Center));
+        LayoutCheck.AssertTextsFit(h.Host, "consent card", width, height);
     }
 }

@@ -37,6 +37,7 @@ internal static class LayoutCheck
     public static void AssertClear(SplashHost h, string screen, string[] names, int width, int height, bool bannerShown = false,
         string? sitsOnTheOthers = null)
     {
+        AssertTextsFit(h.Host, screen, width, height);
         var parts = names.Select(n => (Name: n, Rect: RectOf(h, n))).ToList();
         var banners = Banners();
         if (bannerShown) Assert.True(banners.Count > 0, $"no banner on the {screen}");
@@ -52,6 +53,41 @@ internal static class LayoutCheck
                 if (!parts[j].Name.Equals(sitsOnTheOthers, StringComparison.Ordinal))
                     Assert.False(parts[i].Rect.Overlaps(parts[j].Rect),
                         $"{screen} {width}×{height}: {parts[i].Name} {parts[i].Rect} overlaps {parts[j].Name} {parts[j].Rect}");
+    }
+
+    /// <summary>
+    /// Every text on screen fits its rectangle at the size it is drawn (after best fit shrank it as far
+    /// as it may). Headless text is measured with the game's own font, so what overflows here overflows
+    /// in the window.
+    /// </summary>
+    public static void AssertTextsFit(HeadlessHost host, string screen, int width, int height)
+    {
+        var overflowing = Overflowing(host);
+        Assert.True(overflowing.Count == 0, $"{screen} {width}×{height}: text does not fit\n" + string.Join("\n", overflowing));
+    }
+
+    /// <summary>The shown texts wider or taller than their rectangles, named by their path.</summary>
+    public static List<string> Overflowing(HeadlessHost host)
+    {
+        host.Ui().Layout();
+        var found = new List<string>();
+        foreach (var t in host.FindComponents<Text>(includeInactive: false))
+        {
+            if (!t.IsActiveAndEnabled || string.IsNullOrEmpty(t.text) || t.RectTransform is not { } rt) continue;
+            var layout = t.Layout();
+            var size = rt.Size;
+            if (layout.Width <= size.X + 0.5f && layout.Height <= size.Y + 0.5f) continue;
+            found.Add($"{PathOf(t.GameObject)} \"{t.text.Replace("\n", "\\n")}\" needs {layout.Width:0.#}×{layout.Height:0.#} " +
+                      $"at size {layout.FontSize:0.#} (of {t.FontSize:0.#}) in {size.X:0.#}×{size.Y:0.#}");
+        }
+        return found;
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        string path = go.Name;
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        return path;
     }
 
     /// <summary>Where the one shown object of that name is on the window.</summary>

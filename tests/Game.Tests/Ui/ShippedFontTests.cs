@@ -24,7 +24,9 @@ public class ShippedFontTests
     }
 
     private static readonly Lazy<(HashSet<int> Regular, HashSet<int> Bold)> Fonts = new(() =>
-        (TrueTypeCmap.Codepoints(GameFonts.RegularPath), TrueTypeCmap.Codepoints(GameFonts.BoldPath)));
+        (Characters(GameFonts.RegularPath), Characters(GameFonts.BoldPath)));
+
+    private static HashSet<int> Characters(string path) => TrueTypeFont.Read(File.ReadAllBytes(path)).Codepoints.ToHashSet();
 
     [Fact]
     public void Fonts_LieBesideTheExecutable_WithTheirLicence_AndHaveEveryCharacterTheUiRasterises()
