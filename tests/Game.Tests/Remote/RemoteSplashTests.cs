@@ -2,6 +2,7 @@ using Skyramp.Engine;
 using Skyramp.Game.Ads;
 using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Ads;
+using Skyramp.Game.Platform.Web;
 using Skyramp.Game.Remote;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Startup;
@@ -11,14 +12,19 @@ namespace Skyramp.Game.Tests.Remote;
 /// <summary>The remote documents through the game's own splash scene, start after start of one install.</summary>
 public class RemoteSplashTests
 {
-    private static HeadlessHost Launch(string baseAddress, string dataPath)
+    private static HeadlessHost Launch(string baseAddress, string dataPath, bool unreachable = false)
     {
         // An ad network that starts at once without a consent form, so the banners are requested in the splash.
         var host = new HeadlessHost(new HeadlessOptions
         {
             BuildList = GameScenes.Create(),
             DataPath = dataPath,
-            Configure = _ => AdNetwork.UseSettings(new AdNetworkSettings { consentRequired = false, loadLatencyMin = 0.05f, loadLatencyMax = 0.1f }),
+            Configure = _ =>
+            {
+                AdNetwork.UseSettings(new AdNetworkSettings { consentRequired = false, loadLatencyMin = 0.05f, loadLatencyMax = 0.1f });
+                // No network at all: every fetch fails at once, before the ad network can start.
+                if (unreachable) Web.Client = new UnreachableWeb();
+            },
         });
         Assert.True(RemoteSettings.TrySetBaseAddress(baseAddress, out _));
         host.LoadScene(GameScenes.Splash);
@@ -131,12 +137,18 @@ public class RemoteSplashTests
             Assert.False(AdsDataManager.Instance!.SmallBannerAdsOnOff);
         }
         server.Dispose();
-        using var next = Launch(server.BaseAddress, install.Path);
+        using var next = Launch(server.BaseAddress, install.Path, unreachable: true);
         Assert.True(Until(next, () => AdsDataManager.isAdsInit));
         var ads = AdsStarter.Instance!;
         Assert.Null(ads.BannerOf(TargetBanner.smallBanner));
         Assert.Null(ads.BannerOf(TargetBanner.largeBanner2));
         Assert.NotNull(ads.BannerOf(TargetBanner.smallBanner2));
         Assert.NotNull(ads.BannerOf(TargetBanner.mediumBanner));
+    }
+
+    private sealed class UnreachableWeb : IWebClient
+    {
+        public Task<WebResponse> GetTextAsync(Uri address, CancellationToken cancel) =>
+            Task.FromResult(new WebResponse(false, 0, "", "the network is unreachable"));
     }
 }
