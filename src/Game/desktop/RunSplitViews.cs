@@ -23,7 +23,7 @@ public static class SplitText
     /// <summary>The same in tenths, for the gap that changes as the car drives: "−0.4", "+1.2", "±0.0".</summary>
     public static string Tenths(float seconds)
     {
-        int t = (int)MathF.Round(seconds * 10f);
+        int t = (int)MathF.Round(seconds * 10f, MidpointRounding.AwayFromZero);
         char sign = t < 0 ? Minus : t > 0 ? '+' : '±';
         int a = Math.Abs(t);
         return a >= 600 ? $"{sign}{a / 600}:{a / 10 % 60:00}.{a % 10}" : $"{sign}{a / 10}.{a % 10}";
@@ -158,7 +158,7 @@ public sealed class GhostGapView : Component
         if (Display.ActiveSelf != show) Display.SetActive(show);
         if (!show) return;
         float gap = Run.GhostGap!.Value;
-        int tenths = (int)MathF.Round(gap * 10f);
+        int tenths = (int)MathF.Round(gap * 10f, MidpointRounding.AwayFromZero);
         if (tenths == _shown) return;
         _shown = tenths;
         Value.text = SplitText.Tenths(gap);

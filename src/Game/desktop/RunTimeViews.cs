@@ -104,7 +104,7 @@ public sealed class RunTimeCard : Component
             MedalIcon.Color = MedalLook.ColorOf(Medal.None);
             MedalName.text = MedalLook.NameOf(Medal.None);
             MedalName.Color = UiPalette.TextMuted;
-            MissedDetail.text = $"{o.Passed} of {o.Markers} driven through · no medal or record";
+            MissedDetail.text = $"{o.Passed} of {o.Markers} checkpoints passed · no medal or record";
             RecordBadge.SetActive(false);
             NoRecordBadge.SetActive(false);
             return;
