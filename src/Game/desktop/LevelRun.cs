@@ -201,7 +201,7 @@ public sealed class LevelRun : Component
         // Between the nearest frame and the closer of its neighbours, where the car's point falls.
         float t = best;
         float bestAlong = float.MaxValue;
-        foreach (int a in new[] { best - 1, best })
+        for (int a = best - 1; a <= best; a++)
         {
             if (a < 0 || a + 1 > last) continue;
             var p = frames[a].Position;
