@@ -71,6 +71,7 @@ public static class GameFonts
         list.AddRange(new[]
         {
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, // – — ‘ ’ “ ” • …
+            0x2212,                                                         // − (the minus sign)
             0x20AC,                                                         // €
             0x2190, 0x2191, 0x2192, 0x2193,                                 // ← ↑ → ↓
             0x25B6, 0x25C0,                                                 // ▶ ◀

@@ -9,11 +9,15 @@ public readonly record struct LevelRecord(int BestHundredths, Medal Medal, int C
 
 /// <summary>
 /// Best times and medals of every level, in "records.json" in the data folder, saved at every new best.
+/// Each best keeps the time it crossed every checkpoint marker at ("splits", hundredths from the start
+/// signal, in course order), so the next run can be told at each marker how it stands against it.
 /// Read by the rule of every settings file (<see cref="JsonSettingsFile"/>): a level entry that does not
 /// read (a quoted time, a name that is no level) is skipped with a warning and kept in the file as it is,
-/// so no save loses it; a file that is not a JSON object is moved aside ("records.json.corrupt-…") and the
-/// records start afresh, so the next best never writes over what may still be recovered from it; a file
-/// that cannot be read now keeps this run's records in memory and is never written over.
+/// so no save loses it; a split that does not read is skipped with a warning (that marker has no split,
+/// the others keep their places), and a best written before splits were kept reads without them; a file
+/// that is not a JSON object is moved aside ("records.json.corrupt-…") and the records start afresh, so
+/// the next best never writes over what may still be recovered from it; a file that cannot be read now
+/// keeps this run's records in memory and is never written over.
 /// </summary>
 public sealed class RunRecords
 {
@@ -30,6 +34,7 @@ public sealed class RunRecords
     public static void Forget() => _current = null;
 
     private readonly Dictionary<(int Mode, int Level), LevelRecord> _records = new();
+    private readonly Dictionary<(int Mode, int Level), int?[]> _splits = new();
     private readonly JsonSettingsFile? _file;
 
     public RunRecords(string? dataDir = null)
@@ -47,16 +52,25 @@ public sealed class RunRecords
     public Medal MedalOf(int levelMode, int level) => Get(levelMode, level)?.Medal ?? Medal.None;
 
     /// <summary>
-    /// Offers a completed run's time: true (and saved) when it beats the level's best, or is its first.
-    /// The medal kept is the better of the old one and this run's.
+    /// The best run's time at each checkpoint marker (hundredths from the start signal; null for a marker
+    /// whose split is not known), or null when the best has none kept.
     /// </summary>
-    public bool Offer(int levelMode, int level, int hundredths, Medal medal, int car)
+    public IReadOnlyList<int?>? SplitsOf(int levelMode, int level) =>
+        _records.ContainsKey((levelMode, level)) && _splits.TryGetValue((levelMode, level), out var s) ? s : null;
+
+    /// <summary>
+    /// Offers a completed run's time: true (and saved) when it beats the level's best, or is its first.
+    /// The medal kept is the better of the old one and this run's; the splits kept are this run's.
+    /// </summary>
+    public bool Offer(int levelMode, int level, int hundredths, Medal medal, int car, IReadOnlyList<int?>? splits = null)
     {
         if (hundredths <= 0) return false;
         var old = Get(levelMode, level);
         if (old is { } o && hundredths >= o.BestHundredths) return false;
         var best = old is { } prev && prev.Medal > medal ? prev.Medal : medal;
         _records[(levelMode, level)] = new LevelRecord(hundredths, best, car);
+        if (splits is { Count: > 0 }) _splits[(levelMode, level)] = splits.ToArray();
+        else _splits.Remove((levelMode, level));
         Save();
         Changed?.Invoke();
         return true;
@@ -77,6 +91,14 @@ public sealed class RunRecords
             w.WriteNumber("best", r.BestHundredths);
             w.WriteString("medal", r.Medal.ToString().ToLowerInvariant());
             w.WriteNumber("car", r.Car);
+            if (_splits.TryGetValue((mode, level), out var splits))
+            {
+                w.WriteStartArray("splits");
+                foreach (var t in splits)
+                    if (t is { } v) w.WriteNumberValue(v);
+                    else w.WriteNullValue();
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
         }
         if (old is { } o && o.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Object)
@@ -150,9 +172,39 @@ public sealed class RunRecords
         int car = 0;
         if (v.TryGetProperty("car", out var c) && !SettingsMembers.Int(c, 0, int.MaxValue, out car))
             f.Warn($"{FileName}: the car of level \"{entry.Name}\" is {SettingsMembers.Shown(c)}, not a car number; read as car 0.");
+        int?[]? splits = v.TryGetProperty("splits", out var sp) ? ReadSplits(f, entry.Name, sp) : null;
         // The same level twice (a hand edit): the better time stands.
         if (_records.TryGetValue(key, out var seen) && seen.BestHundredths <= hundredths) return;
         _records[key] = new LevelRecord(hundredths, medal, car);
+        if (splits is not null) _splits[key] = splits;
+        else _splits.Remove(key);
+    }
+
+    /// <summary>
+    /// A best's checkpoint times: a list of hundredths, one a marker. A value that is not one is skipped
+    /// with a warning and leaves its marker without a split; null (a split never taken) is no fault.
+    /// </summary>
+    private static int?[]? ReadSplits(SettingsMembers f, string level, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array)
+        {
+            f.Warn($"{FileName}: the splits of level \"{level}\" are {SettingsMembers.Shown(v)}, not a list of times in hundredths of a second; the best reads without them.");
+            return null;
+        }
+        var list = new List<int?>();
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (SettingsMembers.Int(e, 1, int.MaxValue, out int t)) list.Add(t);
+            else
+            {
+                if (e.ValueKind != JsonValueKind.Null)
+                    f.Warn($"{FileName}: split {i + 1} of level \"{level}\" is {SettingsMembers.Shown(e)}, not a time in hundredths of a second; that checkpoint has no split.");
+                list.Add(null);
+            }
+            i++;
+        }
+        return list.Count > 0 ? list.ToArray() : null;
     }
 
     private static (int Mode, int Level)? ParseKey(string name)

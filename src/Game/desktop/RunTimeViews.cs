@@ -25,17 +25,23 @@ public static class MedalLook
 
 /// <summary>
 /// The completion panel's time card, in place of its trophy: this run's time, the level's best, the
-/// medal earned and the gold time, and a badge for a new record. In free drive (no timed run) the
+/// medal earned and the gold time, and a badge for a new record. A run that left a checkpoint out earns
+/// nothing for its time, and the card says so in place of the times. In free drive (no timed run) the
 /// trophy stays and the card is hidden.
 /// </summary>
 public sealed class RunTimeCard : Component
 {
+    public const string MissedTitle = "MISSED CHECKPOINTS";
+
     public LevelRun Run = null!;
     public GameObject? Trophy;
     public GameObject Card = null!;
     public Image MedalIcon = null!;
     public Text MedalName = null!, TimeText = null!, BestText = null!, GoalCaption = null!, GoalText = null!;
     public GameObject RecordBadge = null!, NoRecordBadge = null!;
+    /// <summary>The time columns, and what shows instead of them after a run that missed a checkpoint.</summary>
+    public GameObject Times = null!, Missed = null!;
+    public Text MissedText = null!, MissedDetail = null!;
 
     /// <summary>What the card shows (null in a run without a time).</summary>
     public RunOutcome? Shown { get; private set; }
@@ -52,10 +58,18 @@ public sealed class RunTimeCard : Component
 
         view.MedalIcon = UiKit.Icon(card, "medal", Place.Left(54, 54, 22, 8), MedalLook.ColorOf(Medal.None));
         view.MedalName = UiKit.Label(card, "", 15, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.BottomLeft(100, 20, 0, 4), bold: true);
-        Column(card, "TIME", 104, 170, 36, out view.TimeText);
-        Column(card, "BEST", 284, 130, 28, out view.BestText);
-        view.GoalCaption = Column(card, "GOLD", 418, 116, 24, out view.GoalText);
+        var times = UiKit.Element(card, "Times", Place.Fill());
+        view.Times = times.GameObject;
+        Column(times, "TIME", 104, 170, 36, out view.TimeText);
+        Column(times, "BEST", 284, 130, 28, out view.BestText);
+        view.GoalCaption = Column(times, "GOLD", 418, 116, 24, out view.GoalText);
         view.GoalText.Color = MedalLook.ColorOf(Medal.Gold);
+
+        var missed = UiKit.Element(card, "Missed", Place.Fill(104, 16, 0, 0));
+        view.Missed = missed.GameObject;
+        view.MissedText = UiKit.Label(missed, MissedTitle, 30, UiPalette.Bad, TextAnchor.MiddleLeft, Place.Fill(0, 0, 10, 38), bold: true);
+        view.MissedDetail = UiKit.Label(missed, "", 17, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(0, 0, 52, 10), bold: true);
+        view.Missed.SetActive(false);
 
         var badge = UiKit.Panel(card, Place.TopRight(176, 26, -16, 20), "NewRecord", UiPalette.Style(ButtonStyle.Gold).Top, UiPalette.Style(ButtonStyle.Gold).Bottom);
         badge.CornerRadius = 13;
@@ -83,6 +97,18 @@ public sealed class RunTimeCard : Component
         Card.SetActive(timed);
         Trophy?.SetActive(!timed);
         if (Shown is not { } o) return;
+        Times.SetActive(!o.MissedCheckpoints);
+        Missed.SetActive(o.MissedCheckpoints);
+        if (o.MissedCheckpoints)
+        {
+            MedalIcon.Color = MedalLook.ColorOf(Medal.None);
+            MedalName.text = MedalLook.NameOf(Medal.None);
+            MedalName.Color = UiPalette.TextMuted;
+            MissedDetail.text = $"{o.Passed} of {o.Markers} checkpoints passed · no medal or record";
+            RecordBadge.SetActive(false);
+            NoRecordBadge.SetActive(false);
+            return;
+        }
         TimeText.text = LevelRun.Format(o.TimeHundredths);
         BestText.text = o.BestHundredths is { } b ? LevelRun.Format(b) : "—";
         MedalIcon.Color = MedalLook.ColorOf(o.Medal);

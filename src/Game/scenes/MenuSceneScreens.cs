@@ -425,7 +425,8 @@ internal static class MenuSceneScreens
         lockMark.Shape = ImageShape.Circle;
         lockMark.RaycastTarget = false;
         UiKit.Icon(lockMark, "lock", Place.Fill(14), UiPalette.Coin);
-        var passed = UiKit.Box(rt, Place.Bottom(60, 60, 0, 20), UiPalette.Good, 0, "Passed");
+        // In the top corner opposite the medal won, clear of the medal times at the foot of the card.
+        var passed = UiKit.Box(rt, Place.TopLeft(54, 54, 6, -56), UiPalette.Good, 0, "Passed");
         passed.Shape = ImageShape.Circle;
         passed.GradientBottom = UiPalette.Darken(UiPalette.Good, 0.7f);
         passed.BorderColor = Color.White;

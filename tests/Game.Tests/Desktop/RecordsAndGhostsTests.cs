@@ -125,6 +125,85 @@ public class RecordsAndGhostsTests
         }
     }
 
+    [Theory]
+    // the "splits" of a level entry beside its best of 24.00, what reads from them ("-" none), and how many warnings
+    [InlineData(null, "-", 0)]                              // a best kept before splits were
+    [InlineData("[392, 1030, 1566]", "392 1030 1566", 0)]
+    [InlineData("[392, \"1030\", 1566]", "392 - 1566", 1)]   // a quoted split: that marker has none, the others keep their places
+    [InlineData("[392, null, 15.5, -4]", "392 - - -", 2)]   // null is a split never taken, not a fault
+    [InlineData("\"392 1030\"", "-", 1)]
+    [InlineData("[]", "-", 0)]
+    public void Splits_ReadDefensively_AndAreWrittenBackInTheirPlaces(string? splits, string read, int warnings)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skyramp-rec-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, RunRecords.FileName);
+        string member = splits is null ? "" : $", \"splits\": {splits}";
+        File.WriteAllText(path, $"{{\"version\": 1, \"levels\": {{\"0:1\": {{\"best\": 2400, \"medal\": \"gold\", \"car\": 0{member}}}}}}}");
+        try
+        {
+            using var host = new HeadlessHost(new HeadlessOptions { BuildList = new BuildList().Add("x", _ => { }), DataPath = dir });
+            var records = RunRecords.Current;
+            Assert.Equal(new LevelRecord(2400, Medal.Gold, 0), records.Get(0, 1));
+            string Shown(IReadOnlyList<int?>? s) => s is null ? "-" : string.Join(" ", s.Select(t => t?.ToString() ?? "-"));
+            Assert.Equal(read, Shown(records.SplitsOf(0, 1)));
+            Assert.Equal(warnings, host.Log.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("split")));
+            Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+
+            // Another level's best saves the file: this level's splits go back as they were read.
+            Assert.True(records.Offer(2, 3, 5000, Medal.Bronze, 1, new int?[] { 1200, 3100 }));
+            var again = RunRecords.Load(dir);
+            Assert.Equal(read, Shown(again.SplitsOf(0, 1)));
+            Assert.Equal("1200 3100", Shown(again.SplitsOf(2, 3)));
+            // A new best takes its own splits, or none.
+            Assert.True(again.Offer(0, 1, 2300, Medal.Gold, 0));
+            Assert.Null(RunRecords.Load(dir).SplitsOf(0, 1));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    // split in hundredths, as the HUD writes it; the gap in seconds, in tenths
+    [InlineData(-42, "\u22120.42")]
+    [InlineData(31, "+0.31")]
+    [InlineData(0, "\u00b10.00")]
+    [InlineData(-1234, "\u221212.34")]
+    [InlineData(6235, "+1:02.35")]
+    public void Split_IsSignedWithTheMinusSign(int hundredths, string shown) => Assert.Equal(shown, SplitText.Hundredths(hundredths));
+
+    [Theory]
+    [InlineData(-0.42f, "\u22120.4")]
+    [InlineData(1.25f, "+1.3")]
+    [InlineData(0.04f, "\u00b10.0")]
+    [InlineData(-75.3f, "\u22121:15.3")]
+    public void GhostGap_IsShownInTenths(float seconds, string shown) => Assert.Equal(shown, SplitText.Tenths(seconds));
+
+    [Fact]
+    public void GhostGap_MatchesTheCarToWhereTheGhostPassedIt_BetweenFrames_AndFindsItAgainAfterAJump()
+    {
+        // A ghost along a road that doubles back on itself 6 m to the side: frame i at x = i (0–199), then back.
+        var frames = Enumerable.Range(0, 400)
+            .Select(i => GhostFrame.Of(i < 200 ? new Vector3(i, 0, 0) : new Vector3(399 - i, 0, 6), Quaternion.Identity)).ToList();
+        int hint = 0;
+        Assert.Equal(40.3f, LevelRun.MatchStep(frames, new Vector3(40.3f, 0.5f, 0.4f), ref hint, true, out _), 3);
+        Assert.Equal(40, hint);
+        // Nearer the way back than the way out, but the car is on its way out: the match stays near the last one.
+        Assert.Equal(121f, LevelRun.MatchStep(frames, new Vector3(121, 0, 4f), ref hint, true, out bool all), 3);
+        Assert.False(all);
+        // Put back at the start (a reset) from the far end: far off the searched stretch, looked for along the whole run.
+        hint = 199;
+        Assert.Equal(3f, LevelRun.MatchStep(frames, new Vector3(3, 0, 0), ref hint, true, out all), 3);
+        Assert.True(all);
+        Assert.Equal(3, hint);
+        // The whole run is not searched when that is not allowed (at most twice a second): the nearest of the stretch stands.
+        hint = 199;
+        Assert.Equal(48f, LevelRun.MatchStep(frames, new Vector3(3, 0, 0), ref hint, false, out all), 3);
+        Assert.False(all);
+    }
+
     private static GhostRun SampleGhost(int frames = 300)
     {
         var list = new List<GhostFrame>();

@@ -1,4 +1,5 @@
 using Skyramp.Engine;
+using Skyramp.Game.Scenes;
 using Skyramp.Game.Desktop;
 using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
@@ -138,5 +139,38 @@ public class SettingsScreenTests
         h.Menu.ModeGet(1);
         h.Seconds(1);
         Assert.Equal((Medal.Silver, Medal.None), (Of(1, true), Of(2, true)));
+    }
+
+    [Fact]
+    public void LevelCards_ShowTheirLevelsMedalTimes_TickedAsTheyAreWon()
+    {
+        using var h = new MenuHost(s => s.SetInt("SpeedLevelPassed", 3));
+        RunRecords.Current.Offer(0, 2, 3000, Medal.Silver, 0);
+        var all = h.Host.FindComponents<LevelMedalTimes>();
+        LevelMedalTimes Of(int level) => all.Single(m => m.Card.Level == level && m.Card.LevelMode == -1);
+        h.Flow.ChooseMode(0);
+        h.Seconds(1);
+        // The times the level's own course gives, as its run is judged against.
+        for (int level = 1; level <= 4; level++)
+        {
+            var m = MedalTable.For(Skyramp.Game.Scenes.Levels.LevelCatalog.For(0).Generate(level));
+            Assert.True(Of(level).Plate.ActiveSelf, $"level {level}");
+            Assert.Equal(new[] { m.Gold, m.Silver, m.Bronze }.Select(LevelRun.Format), Of(level).Times.Select(t => t.text));
+        }
+        Assert.Equal(new[] { false, true, true }, Of(2).Ticks.Select(t => t.ActiveSelf));
+        Assert.Equal(MedalLook.ColorOf(Medal.Silver), Of(2).Times[1].Color);
+        Assert.Equal(Color.White, Of(2).Times[0].Color);
+        Assert.All(Of(1).Ticks, t => Assert.False(t.ActiveSelf));
+        // A locked level shows its lock, not times.
+        Assert.False(Of(5).Plate.ActiveSelf);
+        Assert.True(Of(5).Card.LockMark!.ActiveSelf);
+        // The shared list follows the mode shown: Sci-Fi's first level has times of its own.
+        h.Store.SetInt("ModeLock1", 1);
+        h.Flow.ChooseMode(1);
+        h.Seconds(1);
+        Assert.Equal(1, h.Store.GetInt("LevelMode"));
+        var scifi = MenuSceneDesktop.MedalTimesOf(1, 1)!.Value;
+        Assert.NotEqual(MenuSceneDesktop.MedalTimesOf(0, 1)!.Value.Gold, scifi.Gold);
+        Assert.Equal(new[] { scifi.Gold, scifi.Silver, scifi.Bronze }.Select(LevelRun.Format), Of(1).Times.Select(t => t.text));
     }
 }
