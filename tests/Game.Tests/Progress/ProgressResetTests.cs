@@ -7,6 +7,7 @@ using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Progress;
 using Skyramp.Game.Scenes;
+using Skyramp.Game.Tests.Progress;
 using Skyramp.Game.Ui;
 using Skyramp.Tests;
 
@@ -36,7 +37,7 @@ public sealed class ProgressResetTests : IDisposable
     /// <summary>A player some way in: coins, cars, modes, levels, purchases, a record and its ghost; and their settings.</summary>
     private void SeedPlayer()
     {
-        using (var s = ProgressKeys.OpenStore(_dir))
+        using (var s = GameStore.Open(_dir))
         {
             foreach (var (key, value) in new[]
                      {
@@ -63,7 +64,7 @@ public sealed class ProgressResetTests : IDisposable
         {
             BuildList = GameScenes.Create(),
             DataPath = _dir,
-            StoreFactory = p => ProgressKeys.OpenStore(p),
+            StoreFactory = p => GameStore.Open(p),
         });
         host.LoadScene(GameLaunch.Apply(host.Runtime, new LaunchOptions { Scene = "Menu" }));
         return host;
@@ -266,7 +267,7 @@ public sealed class ProgressResetTests : IDisposable
             Assert.True(store.IsPersistent);
             menu.RewardedCash(100);
         }
-        using var again = ProgressKeys.OpenStore(_dir);
+        using var again = GameStore.Open(_dir);
         Assert.Equal((12445, 2), (again.GetInt("Currency"), again.GetInt("ControlSelected")));
     }
 
