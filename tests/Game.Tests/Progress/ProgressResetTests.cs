@@ -10,6 +10,7 @@ using Skyramp.Game.Scenes;
 using Skyramp.Game.Tests.Progress;
 using Skyramp.Game.Ui;
 using Skyramp.Tests;
+using static Skyramp.Tests.SqliteFile;
 
 namespace Skyramp.Game.Tests.Store;
 
@@ -292,8 +293,7 @@ public sealed class ProgressResetTests : IDisposable
         using var h = Launch();
         var menu = UIManager.Instance!;
         var panel = Ask(h);
-        using var other = new SqliteConnection($"Data Source={At("progress.db")};Pooling=False"); // another copy of the game
-        other.Open();
+        using var other = Connect(At("progress.db")); // another copy of the game
         using (var cmd = other.CreateCommand())
         {
             cmd.CommandText = "SELECT value FROM progress WHERE key = 'Currency';";
