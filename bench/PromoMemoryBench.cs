@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Skyramp.Engine;
 using Skyramp.Game.Menu;
@@ -9,6 +7,7 @@ using Skyramp.Game.Platform.Ads;
 using Skyramp.Game.Remote;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Startup;
+using Skyramp.Game.Tests.Remote;
 
 namespace Skyramp.Bench;
 
@@ -75,7 +74,7 @@ public sealed class PromoMemoryBench : IBench
     {
         string data = Path.Combine(Path.GetTempPath(), "skyramp-bench-promo-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        using var host = new DocumentHost();
+        using var host = new LoopbackServer();
         string docPath = $"/{RemoteSettings.CollectionId}/raw/OfflineAdsData.json";
         string doc = name switch
         {
@@ -184,66 +183,5 @@ public sealed class PromoMemoryBench : IBench
         }
         catch (IOException) { }
         return null;
-    }
-
-    /// <summary>A static file host on 127.0.0.1 (a free port): the given texts by path, 404 for anything else.</summary>
-    private sealed class DocumentHost : IDisposable
-    {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource _stop = new();
-        private readonly Dictionary<string, string> _files = new();
-
-        public DocumentHost()
-        {
-            _listener.Start();
-            _ = Task.Run(Accept);
-        }
-
-        public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
-
-        public void Serve(string path, string body)
-        {
-            lock (_files) _files[path] = body;
-        }
-
-        private async Task Accept()
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                TcpClient client;
-                try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-                catch (Exception) { return; }
-                _ = Task.Run(() => Answer(client));
-            }
-        }
-
-        private async Task Answer(TcpClient client)
-        {
-            using (client)
-            {
-                try
-                {
-                    var stream = client.GetStream();
-                    var reader = new StreamReader(stream, Encoding.ASCII);
-                    string? request = await reader.ReadLineAsync();
-                    while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
-                    string path = request?.Split(' ') is { Length: >= 2 } parts ? parts[1] : "/";
-                    string? body;
-                    lock (_files) body = _files.GetValueOrDefault(path);
-                    byte[] payload = Encoding.UTF8.GetBytes(body ?? "Not Found");
-                    string head = $"HTTP/1.1 {(body is null ? "404 Not Found" : "200 OK")}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
-                        $"Content-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
-                    await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-                    await stream.WriteAsync(payload);
-                }
-                catch (Exception) { }
-            }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
-        }
     }
 }

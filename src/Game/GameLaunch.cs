@@ -8,6 +8,9 @@ namespace Skyramp.Game;
 /// </summary>
 public static partial class GameLaunch
 {
+    /// <summary>Every run starts at the splash, the first scene of the build list, unless told otherwise.</summary>
+    private const int SplashScene = 0;
+
     /// <summary>Returns the build index to start in.</summary>
     public static int Apply(Runtime runtime, LaunchOptions options)
     {
@@ -16,7 +19,7 @@ public static partial class GameLaunch
             Log.Error($"--remote-base: {why}; the build's address is used.");
         if (options.AdsConsent is not null || options.AdsFill is not null || options.AdsFail is not null)
             Platform.Ads.AdNetwork.Overrides = new Platform.Ads.AdNetworkOverrides { Consent = options.AdsConsent, FillRate = options.AdsFill, Failure = options.AdsFail };
-        int start = Scenes.GameScenes.Splash;
+        int start = SplashScene;
         if (options.Scene is { } s)
         {
             if (int.TryParse(s, out int idx))

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Skyramp.Tests;
+using static Skyramp.Tests.SqliteFile;
 
 namespace Skyramp.App.Tests;
 
@@ -18,28 +19,14 @@ public sealed class ProgressFileTests : IDisposable
     private static void Seed(string dir, int coins)
     {
         Directory.CreateDirectory(dir);
-        using var c = Open(Path.Combine(dir, "progress.db"));
+        using var c = Connect(Path.Combine(dir, "progress.db"));
         Exec(c, "PRAGMA journal_mode = WAL; CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
                 $"INSERT INTO progress VALUES ('Currency', 1, {coins}), ('LevelPassed', 1, 9), ('Car3', 1, 1);");
     }
 
-    private static SqliteConnection Open(string file)
-    {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
-        c.Open();
-        return c;
-    }
-
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     private static long Coins(string dir)
     {
-        using var c = Open(Path.Combine(dir, "progress.db"));
+        using var c = Connect(Path.Combine(dir, "progress.db"));
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT value FROM progress WHERE key = 'Currency';";
         return (long)(cmd.ExecuteScalar() ?? 0L);
@@ -71,7 +58,7 @@ public sealed class ProgressFileTests : IDisposable
         string file = Path.Combine(_dir, "progress.db");
         byte[] before = File.ReadAllBytes(file);
         AppProcess.Result r;
-        using (var other = Open(file))
+        using (var other = Connect(file))
         {
             Exec(other, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;");
             r = AppProcess.Run(Headless(_dir));

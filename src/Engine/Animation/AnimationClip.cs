@@ -92,41 +92,48 @@ public sealed class AnimationClip
 
     internal static Transform? Resolve(Transform root, string path) => path.Length == 0 ? root : root.Find(path);
 
-    private static int Segment<T>(List<Keyframe<T>> keys, float time)
+    /// <summary>
+    /// Where <paramref name="time"/> falls on a track: on a key's value (before the first, after the
+    /// last, or the only key), returned in <paramref name="held"/>; or between keys <paramref name="i"/>
+    /// and i + 1, at the fraction <paramref name="t"/> of the way.
+    /// </summary>
+    private static bool Between<T>(List<Keyframe<T>> keys, float time, out T held, out int i, out float t)
     {
-        int lo = 0, hi = keys.Count - 1;
-        while (lo < hi - 1)
+        held = keys[0].Value;
+        i = 0;
+        t = 0;
+        if (keys.Count == 1 || time <= keys[0].Time) return false;
+        if (time >= keys[^1].Time)
         {
-            int mid = (lo + hi) / 2;
-            if (keys[mid].Time <= time) lo = mid; else hi = mid;
+            held = keys[^1].Value;
+            return false;
         }
-        return lo;
+        int hi = keys.Count - 1;
+        while (i < hi - 1)
+        {
+            int mid = (i + hi) / 2;
+            if (keys[mid].Time <= time) i = mid; else hi = mid;
+        }
+        float span = keys[i + 1].Time - keys[i].Time;
+        t = span <= 0 ? 1 : (time - keys[i].Time) / span;
+        return true;
     }
 
     internal static Vector3 SampleVector(List<Keyframe<Vector3>> keys, float time, bool smooth)
     {
-        if (keys.Count == 1 || time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[^1].Time) return keys[^1].Value;
-        int i = Segment(keys, time);
-        var a = keys[i]; var b = keys[i + 1];
-        float span = b.Time - a.Time;
-        float t = span <= 0 ? 1 : (time - a.Time) / span;
-        if (!smooth) return Vector3.Lerp(a.Value, b.Value, t);
-        var p0 = i > 0 ? keys[i - 1].Value : a.Value - (b.Value - a.Value);
-        var p3 = i + 2 < keys.Count ? keys[i + 2].Value : b.Value + (b.Value - a.Value);
-        return CatmullRom(p0, a.Value, b.Value, p3, t);
+        if (!Between(keys, time, out var held, out int i, out float t)) return held;
+        var a = keys[i].Value; var b = keys[i + 1].Value;
+        if (!smooth) return Vector3.Lerp(a, b, t);
+        var p0 = i > 0 ? keys[i - 1].Value : a - (b - a);
+        var p3 = i + 2 < keys.Count ? keys[i + 2].Value : b + (b - a);
+        return CatmullRom(p0, a, b, p3, t);
     }
 
     internal static Quaternion SampleRotation(List<Keyframe<Quaternion>> keys, float time, bool smooth)
     {
-        if (keys.Count == 1 || time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[^1].Time) return keys[^1].Value;
-        int i = Segment(keys, time);
-        var a = keys[i]; var b = keys[i + 1];
-        float span = b.Time - a.Time;
-        float t = span <= 0 ? 1 : (time - a.Time) / span;
+        if (!Between(keys, time, out var held, out int i, out float t)) return held;
         if (smooth) t = t * t * (3 - 2 * t);
-        return Quaternion.Slerp(a.Value, b.Value, t);
+        return Quaternion.Slerp(keys[i].Value, keys[i + 1].Value, t);
     }
 
     private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)

@@ -31,28 +31,6 @@ public interface IProgressStore
     string? DamageFound { get; }
 }
 
-/// <summary>A store that lives in memory only (benchmarks, throwaway hosts).</summary>
-public sealed class MemoryProgressStore : IProgressStore
-{
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
-
-    public int GetInt(string key) => _ints.GetValueOrDefault(key);
-    public float GetFloat(string key) => _floats.GetValueOrDefault(key);
-    public string GetString(string key) => _texts.GetValueOrDefault(key) ?? "";
-    public void SetInt(string key, int value) => _ints[key] = value;
-    public void SetFloat(string key, float value) => _floats[key] = value;
-    public void SetString(string key, string value) => _texts[key] = value ?? "";
-
-    // Memory is never full, locked or damaged: there is no problem to report, ever.
-    public StorageProblem? Problem => null;
-    public event Action<StorageProblem>? ProblemFound { add { } remove { } }
-    public event Action? Recovered { add { } remove { } }
-    public string? MovedAsidePath => null;
-    public string? DamageFound => null;
-}
-
 /// <summary>Static front of the current runtime's progress store, as the game code calls it.</summary>
 public static class Store
 {

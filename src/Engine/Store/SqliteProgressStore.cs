@@ -26,12 +26,14 @@ namespace Skyramp.Engine.Store;
 /// write that failed mid-run gets through), everything the run changed meanwhile is written and the run
 /// goes on from what the file then holds, raising <see cref="Recovered"/>.
 /// </summary>
-public sealed class SqliteProgressStore : IProgressStore, IDisposable
+public sealed class SqliteProgressStore : IProgressFile, IDisposable
 {
     public const string DefaultFileName = "progress.db";
 
     private const string TableSql = "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;";
     private static readonly string[] Columns = { "key", "kind", "value" };
+    /// <summary>The files SQLite keeps beside the database while it is open (write-ahead log, shared memory, rollback journal).</summary>
+    private static readonly string[] Companions = { "-wal", "-shm", "-journal" };
     private const int PlayBusyMilliseconds = 250;
     private const int ClosingBusyMilliseconds = 2000;
 
@@ -154,6 +156,18 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         CloseConnection(checkpoint: true);
     }
 
+    public IReadOnlyList<string> Close()
+    {
+        Dispose();
+        return Companions.Select(x => FilePath + x).Where(File.Exists).ToArray();
+    }
+
+    public IProgressFile OpenAgain() =>
+        new SqliteProgressStore(Path.GetDirectoryName(FilePath)!, Path.GetFileName(FilePath), TimeSpan.FromMilliseconds(_busyMilliseconds), _merge)
+        {
+            RetryInterval = RetryInterval,
+        };
+
     // Opening ---------------------------------------------------------------------------------------
 
     private void Open()
@@ -197,7 +211,7 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         try
         {
             File.Move(FilePath, aside);
-            foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+            foreach (var suffix in Companions)
                 if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, aside + suffix);
             MovedAsidePath = aside;
             DamageFound = why;

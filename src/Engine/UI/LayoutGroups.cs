@@ -73,6 +73,57 @@ public abstract class LayoutGroup : Component, IUiLayoutHook
         self.SetSizeQuietly(s);
     }
 
+    // A row or a column: the same layout along either axis. ---------------------------------------
+
+    private protected enum Axis { X = 0, Y = 1 }
+
+    private static float Along(Vector2 v, Axis a) => a == Axis.X ? v.X : v.Y;
+    private static float Along(Rect r, Axis a) => a == Axis.X ? r.Width : r.Height;
+    private float PaddingBefore(Axis a) => a == Axis.X ? Padding.Left : Padding.Top;
+    private float PaddingAround(Axis a) => a == Axis.X ? Padding.Horizontal : Padding.Vertical;
+    private float Align(Axis a, float free) => a == Axis.X ? AlignX(ChildAlignment, free) : AlignY(ChildAlignment, free);
+    private static Vector2 On(Axis main, float alongMain, float across) => main == Axis.X ? new(alongMain, across) : new(across, alongMain);
+
+    /// <summary>The children's length along <paramref name="main"/>, with the spacing between them.</summary>
+    private float StackLength(List<RectTransform> kids, Axis main)
+    {
+        float length = Math.Max(0, kids.Count - 1) * Spacing;
+        foreach (var k in kids) length += Along(k.SizeDelta, main);
+        return length;
+    }
+
+    /// <summary>With <see cref="FitContent"/>, grows the group along <paramref name="main"/> to hold its children.</summary>
+    private protected void FitStack(RectTransform self, Axis main)
+    {
+        if (!FitContent) return;
+        var kids = Scratch;
+        Children(self, kids);
+        FitAxis(self, (int)main, PaddingAround(main) + StackLength(kids, main));
+    }
+
+    /// <summary>
+    /// Places the children one after the other along <paramref name="main"/>, the block aligned in the
+    /// group; across it each is aligned on its own, or stretched to the inner size when <paramref name="stretchAcross"/>.
+    /// </summary>
+    private protected void ArrangeStack(RectTransform self, Axis main, bool stretchAcross)
+    {
+        var kids = Scratch;
+        Children(self, kids);
+        var r = self.Rect;
+        var cross = main == Axis.X ? Axis.Y : Axis.X;
+        float inner = Along(r, cross) - PaddingAround(cross);
+        float at = PaddingBefore(main) + Align(main, Math.Max(0, Along(r, main) - PaddingAround(main) - StackLength(kids, main)));
+        foreach (var k in kids)
+        {
+            float length = Along(k.SizeDelta, main);
+            float width = stretchAcross ? inner : Along(k.SizeDelta, cross);
+            float side = PaddingBefore(cross) + Align(cross, Math.Max(0, inner - width));
+            var place = On(main, at, side);
+            PlaceTopLeft(k, place.X, place.Y, On(main, length, width));
+            at += length + Spacing;
+        }
+    }
+
     [ThreadStatic] private static List<RectTransform>? _scratch;
     internal static List<RectTransform> Scratch => _scratch ??= new List<RectTransform>();
 }
@@ -86,33 +137,8 @@ public class VerticalLayoutGroup : LayoutGroup
     /// <summary>Stretch children to the group's inner width.</summary>
     public bool ControlChildWidth { get; set; } = true;
 
-    internal override void Fit(RectTransform self, Rect parent)
-    {
-        if (!FitContent) return;
-        var kids = Scratch;
-        Children(self, kids);
-        float h = Padding.Vertical + Math.Max(0, kids.Count - 1) * Spacing;
-        foreach (var k in kids) h += k.SizeDelta.Y;
-        FitAxis(self, 1, h);
-    }
-
-    internal override void Arrange(RectTransform self)
-    {
-        var kids = Scratch;
-        Children(self, kids);
-        var r = self.Rect;
-        float innerW = r.Width - Padding.Horizontal;
-        float total = Math.Max(0, kids.Count - 1) * Spacing;
-        foreach (var k in kids) total += k.SizeDelta.Y;
-        float y = Padding.Top + AlignY(ChildAlignment, Math.Max(0, r.Height - Padding.Vertical - total));
-        foreach (var k in kids)
-        {
-            var size = new Vector2(ControlChildWidth ? innerW : k.SizeDelta.X, k.SizeDelta.Y);
-            float x = Padding.Left + AlignX(ChildAlignment, Math.Max(0, innerW - size.X));
-            PlaceTopLeft(k, x, y, size);
-            y += size.Y + Spacing;
-        }
-    }
+    internal override void Fit(RectTransform self, Rect parent) => FitStack(self, Axis.Y);
+    internal override void Arrange(RectTransform self) => ArrangeStack(self, Axis.Y, ControlChildWidth);
 }
 
 /// <summary>Lines children up left to right.</summary>
@@ -121,33 +147,8 @@ public class HorizontalLayoutGroup : LayoutGroup
     /// <summary>Stretch children to the group's inner height.</summary>
     public bool ControlChildHeight { get; set; } = true;
 
-    internal override void Fit(RectTransform self, Rect parent)
-    {
-        if (!FitContent) return;
-        var kids = Scratch;
-        Children(self, kids);
-        float w = Padding.Horizontal + Math.Max(0, kids.Count - 1) * Spacing;
-        foreach (var k in kids) w += k.SizeDelta.X;
-        FitAxis(self, 0, w);
-    }
-
-    internal override void Arrange(RectTransform self)
-    {
-        var kids = Scratch;
-        Children(self, kids);
-        var r = self.Rect;
-        float innerH = r.Height - Padding.Vertical;
-        float total = Math.Max(0, kids.Count - 1) * Spacing;
-        foreach (var k in kids) total += k.SizeDelta.X;
-        float x = Padding.Left + AlignX(ChildAlignment, Math.Max(0, r.Width - Padding.Horizontal - total));
-        foreach (var k in kids)
-        {
-            var size = new Vector2(k.SizeDelta.X, ControlChildHeight ? innerH : k.SizeDelta.Y);
-            float y = Padding.Top + AlignY(ChildAlignment, Math.Max(0, innerH - size.Y));
-            PlaceTopLeft(k, x, y, size);
-            x += size.X + Spacing;
-        }
-    }
+    internal override void Fit(RectTransform self, Rect parent) => FitStack(self, Axis.X);
+    internal override void Arrange(RectTransform self) => ArrangeStack(self, Axis.X, ControlChildHeight);
 }
 
 /// <summary>Cells of one size in rows, left to right then top to bottom.</summary>

@@ -87,20 +87,10 @@ public sealed partial class GameManager
             modeIndicator.text = "Free Mode";
             return;
         }
-        var caption = ModeCaption(Store.GetInt("LevelMode"));
-        if (caption is not null) modeIndicator.text = caption;
+        // A level mode without a caption leaves the caption as it is.
+        int m = Store.GetInt("LevelMode");
+        if (m >= 0 && m < modeCaptions.Count) modeIndicator.text = modeCaptions[m];
     }
-
-    internal static string? ModeCaption(int levelMode) => levelMode switch
-    {
-        0 => "Speed Mode",
-        1 => "Scific Mode",
-        2 => "Stunt Mode",
-        3 => "Lava Mode",
-        4 => "Grass Mode",
-        5 => "Career Mode",
-        _ => null,
-    };
 
     /// <summary>The level list of a level mode (mode 1 is Scific, mode 2 Stunt), null outside 0–5.</summary>
     public List<GameObject>? LevelList(int levelMode) => levelMode switch

@@ -35,6 +35,8 @@ public sealed partial class GameManager : Component
     public List<GameObject> levels = new();
     public Text levelIndicator = null!;
     public Text modeIndicator = null!;
+    /// <summary>Per level mode, the caption <see cref="modeIndicator"/> shows.</summary>
+    public List<string> modeCaptions = new();
     public Text levelPercentageIndicator = null!;
     public Slider levelPercentage = null!;
     public GameObject vehicleCam = null!;

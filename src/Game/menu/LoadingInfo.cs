@@ -7,7 +7,8 @@ public sealed class LoadingInfo : Component
 {
     public Text Title = null!;
     public Text Tip = null!;
-    private static readonly string[] ModeNames = { "Speed Mode", "Scific Mode", "Stunt Mode", "Lava Mode", "Grass Mode", "Career Mode" };
+    /// <summary>The level modes' titles, in "LevelMode" order.</summary>
+    public IReadOnlyList<string> ModeTitles = Array.Empty<string>();
     private static readonly string[] Tips =
     {
         "Tip: let go of the gas in the air to land on all four wheels.",
@@ -33,7 +34,7 @@ public sealed class LoadingInfo : Component
             Title.text = "Free Drive";
             return;
         }
-        string name = m >= 0 && m < ModeNames.Length ? ModeNames[m] : "Level";
+        string name = m >= 0 && m < ModeTitles.Count ? ModeTitles[m] : "Level";
         Title.text = $"{name}  ·  Level {level}";
     }
 }

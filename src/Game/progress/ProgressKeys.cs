@@ -28,9 +28,4 @@ public static class ProgressKeys
     /// <summary>The rule for <paramref name="key"/>; the app opens the game's progress store with these.</summary>
     public static MergeRule MergeOf(string key) =>
         Added.Contains(key) ? MergeRule.Add : Highest.Contains(key) ? MergeRule.Highest : MergeRule.Replace;
-
-    /// <summary>The game's progress store in <paramref name="dataPath"/>, with the keys' merge rules.</summary>
-    public static SqliteProgressStore OpenStore(string dataPath, TimeSpan? busyTimeout = null,
-        string fileName = SqliteProgressStore.DefaultFileName) =>
-        new(dataPath, fileName, busyTimeout: busyTimeout, merge: MergeOf);
 }

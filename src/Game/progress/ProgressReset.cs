@@ -48,7 +48,7 @@ public static class ProgressReset
     public static IReadOnlyList<string> ProgressPaths(IProgressStore store)
     {
         var paths = new List<string>();
-        if (store is SqliteProgressStore sqlite) paths.Add(sqlite.FilePath);
+        if (store is IProgressFile file) paths.Add(file.FilePath);
         paths.Add(DataController.SaveFilePath);
         paths.Add(Path.Combine(Runtime.Current.DataPath, RunRecords.FileName));
         paths.Add(LevelRun.GhostPath);
@@ -63,11 +63,11 @@ public static class ProgressReset
     {
         var rt = Runtime.Current;
         var store = rt.Store;
-        var sqlite = store as SqliteProgressStore;
-        if (sqlite is null && store is not MemoryProgressStore)
+        var file = store as IProgressFile;
+        if (file is null && store is not MemoryProgressStore)
             return Refused($"This progress store can't be started afresh while the game runs, so {NothingChanged}",
                 $"{store.GetType().Name} is neither the game's file nor one kept in memory");
-        if (sqlite is { } s && (!s.IsPersistent || s.UnsavedCount > 0))
+        if (file is { } s && (!s.IsPersistent || s.UnsavedCount > 0))
         {
             string reason = s.Problem?.Reason ?? "the progress file can't be written now";
             return Refused($"{Capitalised(reason)}, so {NothingChanged}", $"the progress store can't save now ({s.Problem?.Detail ?? $"{s.UnsavedCount} value(s) unsaved"})");
@@ -78,16 +78,14 @@ public static class ProgressReset
         // The copy set aside holds this run's counters too.
         DataController.Instance?.SaveIfRead();
 
-        if (sqlite is not null)
+        if (file is not null)
         {
-            sqlite.Dispose();
-            // The last connection to close takes the write-ahead files with it: any left belong to
-            // another copy of the game (or another program) that has the file open and would go on
-            // writing into the file set aside.
-            var beside = new[] { "-wal", "-shm", "-journal" }.Select(x => sqlite.FilePath + x).Where(File.Exists).ToList();
+            // Files left beside the closed one belong to another copy of the game (or another program)
+            // that has it open and would go on writing into the file set aside.
+            var beside = file.Close();
             if (beside.Count > 0)
             {
-                Reopen(rt, sqlite.FilePath);
+                Reopen(rt, file);
                 return Refused($"Another copy of the game or another program is using the progress file, so {NothingChanged}. Close it and try again",
                     $"{string.Join(", ", beside.Select(Path.GetFileName))} beside the progress file after it was closed");
             }
@@ -107,7 +105,7 @@ public static class ProgressReset
             {
                 var problem = StorageProblem.From(e, path);
                 var stuck = PutBack(moved);
-                if (sqlite is not null) Reopen(rt, sqlite.FilePath);
+                if (file is not null) Reopen(rt, file);
                 string name = Directory.Exists(path) ? $"The {Path.GetFileName(path)} folder" : $"The file {Path.GetFileName(path)}";
                 string text = $"{name} could not be moved aside ({problem.Reason}), so {NothingChanged}";
                 if (stuck.Count > 0)
@@ -117,9 +115,7 @@ public static class ProgressReset
             }
         }
 
-        IProgressStore fresh = sqlite is null
-            ? new MemoryProgressStore()
-            : ProgressKeys.OpenStore(Path.GetDirectoryName(sqlite.FilePath)!, fileName: Path.GetFileName(sqlite.FilePath));
+        IProgressStore fresh = file is null ? new MemoryProgressStore() : file.OpenAgain();
         rt.Store = fresh;
         foreach (var (key, value) in kept)
         {
@@ -177,9 +173,9 @@ public static class ProgressReset
     }
 
     /// <summary>The store again on the player's file, through its own opening (and its notice when that fails).</summary>
-    private static void Reopen(Runtime rt, string filePath)
+    private static void Reopen(Runtime rt, IProgressFile closed)
     {
-        var store = ProgressKeys.OpenStore(Path.GetDirectoryName(filePath)!, fileName: Path.GetFileName(filePath));
+        var store = closed.OpenAgain();
         rt.Store = store;
         StorageNotice.Watch(store);
     }

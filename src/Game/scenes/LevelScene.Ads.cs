@@ -32,10 +32,11 @@ public static partial class LevelScene
         Banners(ui.CompletePanel, ShowStatus.OnEnable, At(TargetBanner.smallBanner, AdPosition.Bottom));
         Banners(ui.LoadingPanel, ShowStatus.OnEnable, At(TargetBanner.adaptiveBanner, AdPosition.Top));
 
-        Rewarded(ui.RewardedDoubleButton, gm.Rewarded_Double, () => gm.ShowRewardedVideo("Double"));
+        // Each offer notes the reward under "Reward" when it is asked for and again when it is earned.
+        Rewarded(ui.RewardedDoubleButton, Earned(gm, "Double", gm.Rewarded_Double), () => gm.ShowRewardedVideo("Double"));
         // The skip a video earns is reported as a skip, like the paid and free ones.
-        Rewarded(ui.RewardedSkipButton, LevelScreen.MarkedSkip(gm.Rewarded_Skip, ui), () => gm.ShowRewardedVideo("Skip"));
-        Rewarded(ui.RewardedRetryButton, gm.Rewarded_Respawn, () => gm.ShowRewardedVideo("Respawn"));
+        Rewarded(ui.RewardedSkipButton, Earned(gm, "Skip", LevelScreen.MarkedSkip(gm.Rewarded_Skip, ui)), () => gm.ShowRewardedVideo("Skip"));
+        Rewarded(ui.RewardedRetryButton, Earned(gm, "Respawn", gm.Rewarded_Respawn), () => gm.ShowRewardedVideo("Respawn"));
 
         // The pause's no-ads card sells what the menu's shop sells, at the same price.
         var removeAds = ui.RemoveAdsButton.GameObject.AddComponent<RemoveAdsForCoins>();
@@ -43,4 +44,10 @@ public static partial class LevelScene
         removeAds.Caption = ui.RemoveAdsButton.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault();
         ui.RemoveAdsButton.onClick.AddListener(removeAds.Buy);
     }
+
+    private static Action Earned(GameManager gm, string reward, Action grant) => () =>
+    {
+        gm.ShowRewarded(reward);
+        grant();
+    };
 }

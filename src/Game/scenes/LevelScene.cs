@@ -25,6 +25,7 @@ public static partial class LevelScene
         var gm = managerObject.AddComponent<GameManager>();
         gm.jumpForce = 6500f;
         gm.jumpPause = 1.5f;
+        gm.modeCaptions.AddRange(LevelCatalog.ModeTitles);
 
         Audio();
 

@@ -3,6 +3,7 @@ using Skyramp.Game.Audio;
 using Skyramp.Game.Cars;
 using Skyramp.Game.Menu;
 using Skyramp.Game.Platform.Panels;
+using Skyramp.Game.Scenes.Levels;
 using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Scenes;
@@ -15,7 +16,6 @@ namespace Skyramp.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    internal static readonly string[] ModeTitles = { "Speed Mode", "Scific Mode", "Stunt Mode", "Lava Mode", "Grass Mode", "Career Mode" };
     internal static readonly string[] ModeLabels = { "SPEED", "SCI-FI", "STUNT", "LAVA", "GRASS", "CAREER" };
     internal static readonly ButtonStyle[] ModeStyles =
     {
@@ -38,7 +38,7 @@ public static class MenuScene
         for (int m = 0; m < 6; m++)
         {
             menu.modeSprites.Add(MenuSceneArt.Mode(m));
-            menu.modeStrings.Add(ModeTitles[m]);
+            menu.modeStrings.Add(LevelCatalog.ModeTitles[m]);
         }
 
         var cameraControl = world.Rig.GameObject.AddComponent<AnimationController>();

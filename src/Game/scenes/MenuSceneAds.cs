@@ -36,7 +36,7 @@ internal static class MenuSceneAds
         if (p.currencyPurchasePanel is { } coins) CoinLadder(coins.GameObject);
         if (p.cashInAppPanel is { } cash && Videos(cash.GameObject).FirstOrDefault() is { } cashVideo)
             LevelAds.Rewarded(cashVideo, () => Store.SetInt("Cash", Store.GetInt("Cash") + MenuAds.VideoCash));
-        MenuAds.ModeVideo.Build(b.Popups, MenuScene.ModeTitles);
+        MenuAds.ModeVideo.Build(b.Popups, Levels.LevelCatalog.ModeTitles);
     }
 
     private static void Screen(PanelAnimation? panel, params BannerData[] entries)

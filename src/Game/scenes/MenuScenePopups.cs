@@ -435,6 +435,7 @@ internal static class MenuScenePopups
         b.Panels.loadingPanel = parts.Animation;
         b.AllPanels.Add(parts.Animation);
         var info = parts.Root.AddComponent<LoadingInfo>();
+        info.ModeTitles = Levels.LevelCatalog.ModeTitles;
         info.Title = UiKit.Title(parts.Root.GetComponent<RectTransform>()!, "", 40, Place.Center(900, 56, 0, 10));
         info.Tip = parts.Root.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.GameObject.Name == "Tip");
     }

@@ -338,7 +338,7 @@ internal static class MenuSceneScreens
 
         var career = ListPanel(b, "CareerLevelPanel", out var careerHead, out _, out var careerContent, 5);
         b.Panels.levelPanel = b.Register(career.GameObject, PanelMove.Slide(PanelMotion.Right, 0.4f), PanelMove.FadeMove(0.2f));
-        UiKit.Label(careerHead, MenuScene.ModeTitles[5], 40, Color.White, TextAnchor.MiddleLeft, Place.TopLeft(460, 54, 24, -14), bold: true);
+        UiKit.Label(careerHead, Levels.LevelCatalog.ModeTitles[5], 40, Color.White, TextAnchor.MiddleLeft, Place.TopLeft(460, 54, 24, -14), bold: true);
         for (int k = 0; k < 48; k++)
         {
             var button = LevelCardButton(careerContent, k + 1, 5, out var card);

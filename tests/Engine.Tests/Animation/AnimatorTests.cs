@@ -29,6 +29,24 @@ public class AnimatorTests
     }
 
     [Theory]
+    // keys at 0 s (x 0), 1 s (x 10), 1 s again (x 20) and 3 s (x 40), sampled straight
+    [InlineData(-1f, 0f)]   // before the first key: its value
+    [InlineData(0.5f, 5f)]
+    [InlineData(1f, 20f)]   // on two keys at one time: the later one's value
+    [InlineData(2.5f, 35f)]
+    [InlineData(3f, 40f)]
+    [InlineData(9f, 40f)]   // after the last: held
+    public void Track_SampledBetweenItsKeys(float time, float x)
+    {
+        var keys = new List<Keyframe<Vector3>> { new(0, Vector3.Zero), new(1, new Vector3(10, 0, 0)), new(1, new Vector3(20, 0, 0)), new(3, new Vector3(40, 0, 0)) };
+        Assert.Equal(x, AnimationClip.SampleVector(keys, time, smooth: false).X, 4);
+        var turn = new List<Keyframe<Quaternion>> { new(0, Quaternion.Identity), new(2, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)) };
+        // A quarter of the way, eased: 0.25² × (3 − 0.5) = 0.15625 of the quarter turn.
+        Assert.Equal(0.15625f * MathF.PI / 2, 2 * MathF.Acos(AnimationClip.SampleRotation(turn, 0.5f, smooth: true).W), 4);
+        Assert.Equal(Vector3.Zero, AnimationClip.SampleVector(keys.Take(1).ToList(), time, smooth: true));
+    }
+
+    [Theory]
     [InlineData(1f, 30, 2.5f)]  // 0.5 s at speed 1: a quarter of the way
     [InlineData(2f, 30, 5f)]    // the same time at double speed
     [InlineData(0.5f, 60, 2.5f)]

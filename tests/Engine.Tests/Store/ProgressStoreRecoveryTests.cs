@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Skyramp.Engine;
 using Skyramp.Tests;
+using static Skyramp.Tests.SqliteFile;
 
 namespace Skyramp.Engine.Tests.Store;
 
@@ -34,20 +35,6 @@ public sealed class ProgressStoreRecoveryTests : IDisposable
         s.SetInt("LevelPassed", 7);
         s.SetInt("ControlSelected", 2);
         s.SetFloat("SVolume", 0.5f);
-    }
-
-    private static SqliteConnection Connect(string file)
-    {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
-        c.Open();
-        return c;
-    }
-
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     private static HeadlessHost Host(string dir) => new(new HeadlessOptions

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Skyramp.Engine;
 using Skyramp.Tests;
+using static Skyramp.Tests.SqliteFile;
 
 namespace Skyramp.Engine.Tests.Store;
 
@@ -170,20 +171,6 @@ public sealed class ProgressStoreFailureTests : IDisposable
         using var s = new SqliteProgressStore(_dir);
         s.SetInt("Currency", coins);
         s.SetInt("LevelPassed", 7);
-    }
-
-    private static SqliteConnection Connect(string file)
-    {
-        var c = new SqliteConnection($"Data Source={file};Pooling=False");
-        c.Open();
-        return c;
-    }
-
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
     }
 
     /// <summary>The file is still where it was, byte for byte, with nothing moved aside.</summary>

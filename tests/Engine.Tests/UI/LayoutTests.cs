@@ -110,6 +110,51 @@ public class LayoutTests
     }
 
     [Theory]
+    // A 300×100 group, padding left 4, right 6, top 10, bottom 2, spacing 10, children 50×40 and 30×20;
+    // where each child lands, worked out by hand.
+    [InlineData("row", TextAnchor.MiddleCenter, false, 104, 34, 50, 40, 164, 44, 30, 20)]
+    [InlineData("row", TextAnchor.LowerRight, true, 204, 10, 50, 88, 264, 10, 30, 88)]
+    [InlineData("row", TextAnchor.UpperLeft, false, 4, 10, 50, 40, 64, 10, 30, 20)]
+    [InlineData("column", TextAnchor.MiddleRight, false, 244, 19, 50, 40, 264, 69, 30, 20)]
+    [InlineData("column", TextAnchor.LowerCenter, true, 4, 28, 290, 40, 4, 78, 290, 20)]
+    public void RowsAndColumns_AlignTheBlockAlongAndEachChildAcross(string kind, TextAnchor align, bool stretch,
+        float x0, float y0, float w0, float h0, float x1, float y1, float w1, float h1)
+    {
+        var kids = new List<RectTransform>();
+        using var host = UiFixture.Host(() =>
+        {
+            var c = UiFixture.Canvas();
+            var group = new GameObject("Group", c.Transform).AddComponent<RectTransform>();
+            group.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(300, 100), new Vector2(0, 1));
+            LayoutGroup g;
+            if (kind == "row")
+            {
+                var row = group.GameObject.AddComponent<HorizontalLayoutGroup>();
+                row.ControlChildHeight = stretch;
+                g = row;
+            }
+            else
+            {
+                var column = group.GameObject.AddComponent<VerticalLayoutGroup>();
+                column.ControlChildWidth = stretch;
+                g = column;
+            }
+            g.Padding = new Padding(4, 6, 10, 2);
+            g.Spacing = 10;
+            g.ChildAlignment = align;
+            foreach (var size in new[] { new Vector2(50, 40), new Vector2(30, 20) })
+            {
+                var child = new GameObject("Child", group.Transform).AddComponent<RectTransform>();
+                child.SizeDelta = size;
+                kids.Add(child);
+            }
+        });
+        host.Step();
+        Assert.Equal(new Rect(x0, y0, w0, h0), Round(kids[0].ScreenRect));
+        Assert.Equal(new Rect(x1, y1, w1, h1), Round(kids[1].ScreenRect));
+    }
+
+    [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.35f, 0.35f)]
     [InlineData(1.7f, 1f)]

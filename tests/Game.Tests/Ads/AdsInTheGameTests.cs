@@ -73,11 +73,15 @@ public class AdsInTheGameTests
                 Assert.Equal(1000 + reward, credited);
                 var doubler = h.Ui.RewardedDoubleButton;
                 Assert.True(h.Until(() => doubler.Interactable, 3), "the doubling offer never became usable");
+                h.Store.SetString("Reward", "");
                 h.Press(doubler);
+                Assert.Equal("Double", h.Store.GetString("Reward"));
                 var video = AdOnScreen(h)!;
                 Assert.True(video.IsRewarded);
+                h.Store.SetString("Reward", "");
                 h.Seconds(3.2);
                 Assert.Equal(credited + reward, h.Store.GetInt("Currency"));
+                Assert.Equal("Double", h.Store.GetString("Reward")); // noted again when earned
                 Close(h, video);
                 Assert.False(doubler.GameObject.ActiveSelf);
                 h.Seconds(1);

@@ -28,6 +28,8 @@ public class MenuSceneTests
         h.Press(level1);
         Assert.Equal((1, 0, 1, 1), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode"), h.Store.GetInt("Level"), h.Store.GetInt("PlayerCar")));
         Assert.True(h.Shown(h.Panels.loadingPanel));
+        h.Step();
+        Assert.Equal("Speed Mode  ·  Level 1", h.Host.FindComponent<LoadingInfo>()!.Title.text);
 
         // The level scene comes 5 s and 1 s after the choice.
         h.Seconds(5.9);
@@ -37,6 +39,7 @@ public class MenuSceneTests
         var gm = GameManager.Instance!;
         Assert.True(gm.levels_Speed[0].ActiveSelf);
         Assert.Same(gm.playerCars[1], gm.PlayerCar);
+        Assert.Equal("Speed Mode", gm.modeIndicator.text);
 
         // Passing it and going home lands on the modes with Speed's levels, level 2 now open.
         gm.LevelComplete();
@@ -74,6 +77,8 @@ public class MenuSceneTests
         h.Press("MainMode0");
         Assert.Equal(0, h.Store.GetInt("Mode"));
         Assert.True(h.Shown(h.Panels.loadingPanel));
+        h.Step();
+        Assert.Equal("Free Drive", h.Host.FindComponent<LoadingInfo>()!.Title.text);
         Assert.True(h.Until(() => h.Host.ActiveScene.BuildIndex == GameScenes.Level, 6.2));
         h.Step();
         Assert.Equal("Free Mode", GameManager.Instance!.modeIndicator.text);

@@ -7,8 +7,10 @@ using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Progress;
 using Skyramp.Game.Scenes;
+using Skyramp.Game.Tests.Progress;
 using Skyramp.Game.Ui;
 using Skyramp.Tests;
+using static Skyramp.Tests.SqliteFile;
 
 namespace Skyramp.Game.Tests.Store;
 
@@ -36,7 +38,7 @@ public sealed class ProgressResetTests : IDisposable
     /// <summary>A player some way in: coins, cars, modes, levels, purchases, a record and its ghost; and their settings.</summary>
     private void SeedPlayer()
     {
-        using (var s = ProgressKeys.OpenStore(_dir))
+        using (var s = GameStore.Open(_dir))
         {
             foreach (var (key, value) in new[]
                      {
@@ -63,7 +65,7 @@ public sealed class ProgressResetTests : IDisposable
         {
             BuildList = GameScenes.Create(),
             DataPath = _dir,
-            StoreFactory = p => ProgressKeys.OpenStore(p),
+            StoreFactory = p => GameStore.Open(p),
         });
         host.LoadScene(GameLaunch.Apply(host.Runtime, new LaunchOptions { Scene = "Menu" }));
         return host;
@@ -266,7 +268,7 @@ public sealed class ProgressResetTests : IDisposable
             Assert.True(store.IsPersistent);
             menu.RewardedCash(100);
         }
-        using var again = ProgressKeys.OpenStore(_dir);
+        using var again = GameStore.Open(_dir);
         Assert.Equal((12445, 2), (again.GetInt("Currency"), again.GetInt("ControlSelected")));
     }
 
@@ -291,8 +293,7 @@ public sealed class ProgressResetTests : IDisposable
         using var h = Launch();
         var menu = UIManager.Instance!;
         var panel = Ask(h);
-        using var other = new SqliteConnection($"Data Source={At("progress.db")};Pooling=False"); // another copy of the game
-        other.Open();
+        using var other = Connect(At("progress.db")); // another copy of the game
         using (var cmd = other.CreateCommand())
         {
             cmd.CommandText = "SELECT value FROM progress WHERE key = 'Currency';";

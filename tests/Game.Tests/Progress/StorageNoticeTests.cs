@@ -4,6 +4,7 @@ using Skyramp.Game.Progress;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Ui;
 using Skyramp.Tests;
+using static Skyramp.Tests.SqliteFile;
 
 namespace Skyramp.Game.Tests.Progress;
 
@@ -67,8 +68,7 @@ public sealed class StorageNoticeTests : IDisposable
     {
         string file = Path.Combine(_dir, SqliteProgressStore.DefaultFileName);
         using (var seed = GameStore.Open(_dir)) seed.SetInt("Currency", 40);
-        using var other = new SqliteConnection($"Data Source={file};Pooling=False");
-        other.Open();
+        using var other = Connect(file);
         using (var cmd = other.CreateCommand())
         {
             cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;";
@@ -93,8 +93,7 @@ public sealed class StorageNoticeTests : IDisposable
             seed.SetInt("Currency", 658);
             seed.SetInt("LevelPassed", 4);
         }
-        var other = new SqliteConnection($"Data Source={file};Pooling=False"); // another copy of the game
-        other.Open();
+        var other = Connect(file); // another copy of the game
         Exec(other, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;");
         using var host = Launch(busy: TimeSpan.FromMilliseconds(100));
         var store = (SqliteProgressStore)host.Store;
@@ -141,20 +140,12 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.Equal(100, again.GetInt("Currency"));
     }
 
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     [Fact]
     public void AWriteThatFailsMidRun_IsSaidOnScreenOnce()
     {
         using var host = Launch();
         Assert.Null(ScreenNotice.Instance);
-        using var other = new SqliteConnection($"Data Source={((SqliteProgressStore)host.Store).FilePath};Pooling=False");
-        other.Open();
+        using var other = Connect(((SqliteProgressStore)host.Store).FilePath);
         using (var cmd = other.CreateCommand())
         {
             cmd.CommandText = "BEGIN IMMEDIATE;"; // another program takes the write lock mid-run

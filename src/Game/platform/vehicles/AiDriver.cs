@@ -26,13 +26,6 @@ public sealed class AiDriver : Component
     public bool Finished { get; private set; }
     public event Action<AiDriver>? LapCompleted;
 
-    public void SetWaypoints(IEnumerable<Transform> points)
-    {
-        Waypoints = points.Select(p => p.Position).ToList();
-        CurrentIndex = 0;
-        Finished = false;
-    }
-
     protected override void OnEnable()
     {
         _car = GetComponent<VehicleController>();

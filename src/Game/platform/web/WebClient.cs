@@ -26,7 +26,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     private readonly HttpClient _http;
 
-    public HttpWebClient(TimeSpan timeout)
+    /// <param name="product">Who asks, for the user agent: the app's product name.</param>
+    public HttpWebClient(TimeSpan timeout, string product)
     {
         var handler = new SocketsHttpHandler
         {
@@ -36,7 +37,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             ConnectTimeout = timeout,
         };
         _http = new HttpClient(handler) { Timeout = timeout, MaxResponseContentBufferSize = MaxBodyBytes };
-        _http.DefaultRequestHeaders.UserAgent.ParseAdd($"{GameInfo.ProductName}/1.0");
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd($"{product}/1.0");
     }
 
     public async Task<WebResponse> GetTextAsync(Uri address, CancellationToken cancel)
@@ -78,7 +79,7 @@ public static class Web
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
-    private static readonly Lazy<HttpWebClient> Http = new(() => new HttpWebClient(DefaultTimeout));
+    private static readonly Lazy<HttpWebClient> Http = new(() => new HttpWebClient(DefaultTimeout, Application.productName));
     private static IWebClient? _client;
 
     static Web() => StaticState.Register(() => _client = null);
