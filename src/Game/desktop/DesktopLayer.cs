@@ -26,6 +26,7 @@ public sealed class DesktopLayer : Component
         GameObject.DontDestroyOnLoad(go);
         Instance = go.AddComponent<DesktopLayer>();
         Ui.PadConfirm.Apply(UiSystem.Current);
+        Platform.Controls.HandbrakeLatch.Mode = () => Preferences.Current.Handbrake;
     }
 
     /// <summary>Wraps a scene builder so the layer exists in that scene.</summary>

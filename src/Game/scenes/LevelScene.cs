@@ -115,6 +115,7 @@ public static partial class LevelScene
             }
             var effect = fx.AddComponent<CarEffect>();
             effect.Victory = true;
+            fx.AddComponent<CalmEffect>();
             // Over the road just ahead of the car, where the chase camera looks.
             effect.Ahead = 4f;
             effect.Offset = new Vector3(0, 1.5f, 0);
@@ -129,6 +130,7 @@ public static partial class LevelScene
             ps.Rate = 80;
             ps.Duration = 2f;
             fx.AddComponent<CarEffect>().Offset = new Vector3(0, 1, 0);
+            fx.AddComponent<CalmEffect>();
             fx.SetActive(false);
             gm.failEffects.Add(fx);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Desktop;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Platform.Controls;
@@ -144,7 +145,8 @@ public sealed class MissionGuide : Component
             _lastMetres = metres;
             Distance.text = $"{metres} m";
         }
-        _bob += Time.deltaTime;
+        // The arrow bobs a little; with reduced motion it holds still.
+        _bob = Preferences.Current.ReducedMotion ? 0f : _bob + Time.deltaTime;
         // Ahead of the car towards the target, tipped up so it reads from the chase camera.
         var dir = to.LengthSquared() > 0.01f ? Vector3.Normalize(to) : car.Transform.Forward;
         Arrow.Position = car.Transform.Position + dir * 5.5f + new Vector3(0, 2.6f + MathF.Sin(_bob * 3f) * 0.12f, 0);
@@ -421,8 +423,9 @@ public sealed class MiniMap : Component
             Number.text = checkpoint > 0 ? checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             Flag.SetActive(checkpoint <= 0);
         }
-        // Real time: the ring keeps pulsing on the pause window's stopped clock.
-        float phase = Time.realtimeSinceStartup * PulseRate % 1f;
+        // Real time: the ring keeps pulsing on the pause window's stopped clock. With reduced motion it
+        // stands still, half way out.
+        float phase = Preferences.Current.ReducedMotion ? 0.5f : Time.realtimeSinceStartup * PulseRate % 1f;
         Pulse.RectTransform!.LocalScale = new Vector2(1f + 0.8f * phase);
         Pulse.Color = UiPalette.Accent.WithAlpha(1f - phase);
     }
