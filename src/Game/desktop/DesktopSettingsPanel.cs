@@ -174,7 +174,7 @@ public sealed class DesktopSettingsPanel : Component
         if (ReducedMotion.isOn != prefs.ReducedMotion) ReducedMotion.SetIsOnWithoutNotify(prefs.ReducedMotion);
         foreach (var (mode, button) in HandbrakeModes) Mark(button, mode == prefs.Handbrake);
         Set(HandbrakeNote, prefs.Handbrake == HandbrakeMode.Toggle
-            ? $"{DriveKeys.Shown(DriveAction.Handbrake)} once pulls it, once more lets it go"
+            ? $"a press of {DriveKeys.Shown(DriveAction.Handbrake)} pulls it, the next lets it go"
             : $"on while {DriveKeys.Shown(DriveAction.Handbrake)} is held down");
         if (Subtitles.isOn != prefs.Subtitles) Subtitles.SetIsOnWithoutNotify(prefs.Subtitles);
     }
@@ -380,7 +380,7 @@ public sealed class DesktopSettingsPanel : Component
         Caption(page, "Subtitles", -266);
         v.Subtitles = UiKit.Toggle(page, Place.TopLeft(96, 48, 320, -268), Preferences.Current.Subtitles, on => Preferences.Current.Subtitles = on);
         v.Subtitles.GameObject.Name = "Subtitles";
-        Hint(page, "captions for the start count, the checkpoint chime, the finish and the fail", Place.TopLeft(560, 48, 440, -268)).Wrap = true;
+        Hint(page, "captions for the count, the chimes, the finish and the fail", Place.TopLeft(560, 48, 440, -268));
     }
 
     /// <summary>Two small gates in the chosen palette: the lit one (solid, a veil, chevrons in it) and one still to come (dashed).</summary>
