@@ -51,8 +51,9 @@ public sealed class SoundCaptions : Component
     {
         var canvas = UiKit.Canvas("CaptionCanvas", SortingOrder);
         canvas.AllowNavigation = false;
-        // Low in the middle, over the speedometer's top edge: where subtitles are looked for.
-        var pill = UiKit.Box(canvas, Place.Bottom(600, 48, 0, 150), UiPalette.Ink.WithAlpha(0.78f), 24f, "Caption");
+        // Low in the middle, over the speedometer: where subtitles are looked for, and narrow enough to stay
+        // clear of the wheel and the pedals in a 4:3 window.
+        var pill = UiKit.Box(canvas, Place.Bottom(440, 48, 0, 150), UiPalette.Ink.WithAlpha(0.78f), 24f, "Caption");
         pill.RaycastTarget = false;
         var line = UiKit.Label(pill, "", 26, Color.White, TextAnchor.MiddleCenter, Place.Fill(18, 18, 0, 0), bold: true);
         line.RaycastTarget = false;

@@ -7,7 +7,7 @@ public static partial class LevelScene
 {
     /// <summary>
     /// The desktop additions to the level scene: the chase camera's keys, the run clock and its read-outs,
-    /// the sound captions, and the markers' palette and shapes on every level.
+    /// the sound captions, the toggle handbrake's notice, and the markers' palette and shapes on every level.
     /// </summary>
     private static void AttachDesktop(GameManager gm, LevelUi ui)
     {
@@ -16,6 +16,7 @@ public static partial class LevelScene
         RunStopwatch.Build(ui.Hud, run);
         RunTimeCard.Build(ui.CompletePanel, run);
         SoundCaptions.Build();
+        gm.GameObject.AddComponent<HandbrakeNotice>();
         foreach (var level in gm.levels_Speed.Concat(gm.levels_Scific).Concat(gm.levels_Stunt).Concat(gm.levels_Lava).Concat(gm.levels_Bonus).Concat(gm.levels))
             if (level.GetComponent<GlowCube>() is { } markers) level.AddComponent<MarkerLook>().Markers = markers;
     }

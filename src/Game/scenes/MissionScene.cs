@@ -51,6 +51,7 @@ public static class MissionScene
 
         var ui = MissionSceneScreen.Build(play);
         Desktop.SoundCaptions.Build();
+        playObject.AddComponent<Desktop.HandbrakeNotice>();
         var ctx = new MissionSceneContext
         {
             FailDialogue = ui.FailDialogue, SuccessDialogue = ui.SuccessDialogue,

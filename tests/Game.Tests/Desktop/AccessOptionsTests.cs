@@ -193,9 +193,11 @@ public class AccessOptionsTests
         h.Host.Input.Tap(Key.Space);
         h.Step(10);
         Assert.True(vc.Handbrake, "one press pulls the handbrake and it stays on");
+        Assert.Equal("Handbrake on: Space lets it go", Toast.Instance!.Text);
         h.Host.Input.Tap(Key.Space);
         h.Step(10);
         Assert.False(vc.Handbrake, "the next press lets it go");
+        Assert.Equal("Handbrake off", Toast.Instance!.Text);
 
         // Career shows the round handbrake button: a click pulls it, the next click lets it go.
         car = Drive(h, 5, 1);
