@@ -155,26 +155,30 @@ public sealed class MarkerLook : Component
 
     /// <summary>
     /// Two chevrons one over the other in the upper half of the gate, pointing up (on ahead, as a road sign
-    /// does), high enough for the car to pass under them.
+    /// does), high enough for the car to pass under them. Each has a dark rim behind it, so it reads
+    /// against a bright sky as well as a dark one.
     /// </summary>
     internal static Mesh ArrowMesh(Vector3 size)
     {
         var b = new MeshBuilder("marker-chevrons");
         var half = size * 0.5f;
-        const float arm = 1.5f, thick = 0.42f;
+        const float arm = 1.5f, thick = 0.42f, rim = 0.16f;
         // The upper chevron's tip just under the top bar, the lower one a chevron's height below it.
-        float top = half.Y - 0.55f;
+        float top = half.Y - 0.6f;
         for (int c = 0; c < 2; c++)
         {
-            float tipY = top - c * 1.1f;
+            float tipY = top - c * 1.15f;
             foreach (float side in new[] { -1f, 1f })
             {
                 var dir = Vector3.Normalize(new Vector3(side, -1f, 0));
+                var turn = Matrix4x4.CreateRotationZ(MathF.Atan2(dir.Y, dir.X));
                 var center = new Vector3(0, tipY, 0) + dir * (arm * 0.5f);
-                var m = Matrix4x4.CreateScale(arm + thick * 0.5f, thick, thick)
-                    * Matrix4x4.CreateRotationZ(MathF.Atan2(dir.Y, dir.X))
-                    * Matrix4x4.CreateTranslation(center);
-                b.Append(Meshes.UnitBox, m);
+                b.VertexColor = Color.White;
+                b.Append(Meshes.UnitBox, Matrix4x4.CreateScale(arm + thick * 0.5f, thick, thick) * turn * Matrix4x4.CreateTranslation(center));
+                // The rim: a little larger, just behind the chevron as the car comes up to the gate.
+                b.VertexColor = new Color(0.06f, 0.07f, 0.12f);
+                b.Append(Meshes.UnitBox, Matrix4x4.CreateScale(arm + thick * 0.5f + 2 * rim, thick + 2 * rim, thick * 0.5f) * turn
+                    * Matrix4x4.CreateTranslation(center + new Vector3(0, 0, thick * 0.5f)));
             }
         }
         return b.ToMesh();
