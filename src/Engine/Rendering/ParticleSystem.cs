@@ -63,6 +63,8 @@ public class ParticleSystem : Component
     /// <summary>Slows particles down (1/s).</summary>
     public float Drag { get; set; }
     public int MaxParticles { get; set; } = 300;
+    /// <summary>Scales how fast new particles turn (confetti flutters at 1, drifts at a quarter).</summary>
+    public float SpinScale { get; set; } = 1f;
 
     /// <summary>True from Play until emission ends and the last particle has died, or until Stop.</summary>
     public bool IsPlaying { get; protected set; }
@@ -240,7 +242,7 @@ public class ParticleSystem : Component
             Life = Math.Max(0.05f, Lifetime * (0.75f + 0.5f * (float)rnd.NextDouble())),
             Size = Math.Max(0.005f, StartSize * (0.7f + 0.6f * (float)rnd.NextDouble())),
             Angle = (float)rnd.NextDouble() * MathF.Tau,
-            Spin = ((float)rnd.NextDouble() * 2 - 1) * (_preset == ParticlePreset.Confetti ? 9f : 1.5f),
+            Spin = ((float)rnd.NextDouble() * 2 - 1) * (_preset == ParticlePreset.Confetti ? 9f : 1.5f) * SpinScale,
             Seed = (float)rnd.NextDouble(),
             Color = color,
         };

@@ -7,7 +7,7 @@ namespace Skyramp.Game.Desktop;
 /// <summary>
 /// The chase camera's keys and settings: the camera key steps through the near, far and bonnet views
 /// (the choice is kept for later runs), the reset key puts the camera straight behind the car, and the
-/// field of view follows the preferences. Sits on the chase camera, so it is idle in Career's side view.
+/// field of view and the steady picture of reduced motion follow the preferences. Sits on the chase camera, so it is idle in Career's side view.
 /// </summary>
 public sealed class ChaseCameraKeys : Component
 {
@@ -29,6 +29,7 @@ public sealed class ChaseCameraKeys : Component
         var p = Preferences.Current;
         _camera.View = p.ChaseView;
         _camera.BaseFieldOfView = p.FieldOfView;
+        _camera.Steady = p.ReducedMotion;
     }
 
     protected override void Update()

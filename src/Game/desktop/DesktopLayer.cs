@@ -28,6 +28,7 @@ public sealed class DesktopLayer : Component
         Ui.PadConfirm.Apply(UiSystem.Current);
         Platform.Controls.DriveBindings.CannotRead = Ui.SettingsNotice.CannotRead;
         Platform.Controls.DriveBindings.CannotWrite = Ui.SettingsNotice.CannotWrite;
+        Platform.Controls.HandbrakeLatch.Mode = () => Preferences.Current.Handbrake;
     }
 
     /// <summary>Wraps a scene builder so the layer exists in that scene.</summary>

@@ -9,16 +9,17 @@ using Skyramp.Game.Ui;
 namespace Skyramp.Game.Desktop;
 
 /// <summary>
-/// The menu's "more settings" pop-up, opened from the settings panel: three tabs beside the panel's
+/// The menu's "more settings" pop-up, opened from the settings panel: four tabs beside the panel's
 /// own controls and sound. Display (fullscreen, vsync, frame cap, UI scale), keys (every driving
-/// action's two keys and pad button, press-a-key capture, restore defaults) and view (camera, field of
-/// view, ghost car). Every change is in force and saved at once.
+/// action's two keys and pad button, press-a-key capture, restore defaults), view (camera, field of
+/// view, ghost car) and access (the markers' colours, reduced motion, holding or toggling the handbrake,
+/// subtitles). Every change is in force and saved at once.
 /// </summary>
 public sealed class DesktopSettingsPanel : Component
 {
     public const string Title = "MORE SETTINGS";
-    private static readonly string[] TabNames = { "DISPLAY", "KEYS", "VIEW" };
-    private static readonly string[] TabIcons = { "settings", "gas", "camera" };
+    private static readonly string[] TabNames = { "DISPLAY", "KEYS", "VIEW", "ACCESS" };
+    private static readonly string[] TabIcons = { "settings", "gas", "camera", "eye" };
     private const float RowHeight = 38f;
 
     public PanelAnimation Animation = null!;
@@ -42,6 +43,14 @@ public sealed class DesktopSettingsPanel : Component
     public Text FieldOfViewValue = null!;
     public Toggle Ghosts = null!;
     public Text ViewKeys = null!;
+    // Access
+    public readonly List<(MarkerPalette Palette, Button Button)> Palettes = new();
+    public Toggle ReducedMotion = null!, Subtitles = null!;
+    public readonly List<(HandbrakeMode Mode, Button Button)> HandbrakeModes = new();
+    public Text HandbrakeNote = null!;
+    /// <summary>The sample gates beside the palette choice: the lit one's frame, veil and chevrons, and the dashed one's dashes.</summary>
+    public readonly List<Image> SampleFrame = new(), SampleArrows = new(), SampleAhead = new();
+    public Image SampleVeil = null!;
 
     private const string KeysHint = "Choose a key to change it, then press the new one.";
     private string _status = KeysHint;
@@ -154,11 +163,34 @@ public sealed class DesktopSettingsPanel : Component
         Set(FieldOfViewValue, $"{prefs.FieldOfView}°");
         if (Ghosts.isOn != prefs.Ghosts) Ghosts.SetIsOnWithoutNotify(prefs.Ghosts);
         Set(ViewKeys, $"While driving: {DriveKeys.Shown(DriveAction.Camera)} changes the camera, {DriveKeys.Shown(DriveAction.ResetCamera)} puts it behind the car.");
+
+        foreach (var (palette, button) in Palettes) Mark(button, palette == prefs.Palette);
+        var lit = MarkerLook.Lit(prefs.Palette, SampleTheme);
+        var ahead = MarkerLook.Ahead(prefs.Palette, SampleTheme);
+        Paint(SampleFrame, lit);
+        Paint(SampleArrows, Color.Lerp(lit, Color.White, 0.5f));
+        Paint(SampleAhead, ahead);
+        if (SampleVeil.Color != lit.WithAlpha(0.22f)) SampleVeil.Color = lit.WithAlpha(0.22f);
+        if (ReducedMotion.isOn != prefs.ReducedMotion) ReducedMotion.SetIsOnWithoutNotify(prefs.ReducedMotion);
+        foreach (var (mode, button) in HandbrakeModes) Mark(button, mode == prefs.Handbrake);
+        Set(HandbrakeNote, prefs.Handbrake == HandbrakeMode.Toggle
+            ? $"a press of {DriveKeys.Shown(DriveAction.Handbrake)} pulls it, the next lets it go"
+            : $"on while {DriveKeys.Shown(DriveAction.Handbrake)} is held down");
+        if (Subtitles.isOn != prefs.Subtitles) Subtitles.SetIsOnWithoutNotify(prefs.Subtitles);
     }
+
+    /// <summary>The marker colour the sample shows for the standard palette (the first mode's).</summary>
+    private static readonly Color SampleTheme = Level.Course.LevelTheme.Speed.Marker;
 
     private static void Set(Text t, string s)
     {
         if (t.text != s) t.text = s;
+    }
+
+    private static void Paint(List<Image> parts, Color color)
+    {
+        foreach (var part in parts)
+            if (part.Color != color) part.Color = color;
     }
 
     private static void Mark(Button b, bool chosen)
@@ -196,7 +228,7 @@ public sealed class DesktopSettingsPanel : Component
         for (int i = 0; i < TabNames.Length; i++)
         {
             int tab = i;
-            var t = UiKit.Button(body, TabNames[i], () => view.ShowTab(tab), ButtonStyle.Secondary, Place.Top(250, 56, (i - 1) * 264, 0), TabIcons[i], 24);
+            var t = UiKit.Button(body, TabNames[i], () => view.ShowTab(tab), ButtonStyle.Secondary, Place.Top(226, 56, (i - 1.5f) * 240, 0), TabIcons[i], 24);
             t.GameObject.Name = "Tab:" + TabNames[i];
             t.IsDefault = i == 0;
             view.Tabs.Add(t);
@@ -206,6 +238,7 @@ public sealed class DesktopSettingsPanel : Component
         DisplayPage(view, view.Pages[0].GetComponent<RectTransform>()!);
         KeysPage(view, view.Pages[1].GetComponent<RectTransform>()!);
         ViewPage(view, view.Pages[2].GetComponent<RectTransform>()!);
+        AccessPage(view, view.Pages[3].GetComponent<RectTransform>()!);
         return view;
     }
 
@@ -314,5 +347,77 @@ public sealed class DesktopSettingsPanel : Component
 
         v.ViewKeys = Hint(page, "", Place.TopLeft(900, 30, 8, -250));
         Hint(page, "The side view of Career keeps its own camera.", Place.TopLeft(900, 30, 8, -286));
+    }
+
+    private static void AccessPage(DesktopSettingsPanel v, RectTransform page)
+    {
+        Caption(page, "Marker colours", -6);
+        var palettes = new[] { (MarkerPalette.Standard, "STANDARD"), (MarkerPalette.ColourSafe, "COLOUR-SAFE") };
+        for (int i = 0; i < palettes.Length; i++)
+        {
+            var palette = palettes[i].Item1;
+            var button = UiKit.Button(page, palettes[i].Item2, () => Preferences.Current.Palette = palette, ButtonStyle.Secondary,
+                Place.TopLeft(196, 54, 320 + i * 210, -4), fontSize: 22);
+            button.GameObject.Name = "Palette:" + palette;
+            v.Palettes.Add((palette, button));
+        }
+        Sample(v, page);
+        Hint(page, "The gate to drive through is solid with arrows; the gates after it are dashed outlines.", Place.TopLeft(720, 30, 8, -62));
+
+        Caption(page, "Reduced motion", -106);
+        v.ReducedMotion = UiKit.Toggle(page, Place.TopLeft(96, 48, 320, -108), Preferences.Current.ReducedMotion, on => Preferences.Current.ReducedMotion = on);
+        v.ReducedMotion.GameObject.Name = "ReducedMotion";
+        Hint(page, "no flashes or pops, calmer confetti, a steady view", Place.TopLeft(560, 48, 440, -108));
+
+        Caption(page, "Handbrake", -186);
+        var modes = new[] { (HandbrakeMode.Hold, "HOLD"), (HandbrakeMode.Toggle, "TOGGLE") };
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var mode = modes[i].Item1;
+            var button = UiKit.Button(page, modes[i].Item2, () => Preferences.Current.Handbrake = mode, ButtonStyle.Secondary,
+                Place.TopLeft(150, 54, 320 + i * 164, -184), fontSize: 22);
+            button.GameObject.Name = "Handbrake:" + mode;
+            v.HandbrakeModes.Add((mode, button));
+        }
+        v.HandbrakeNote = Hint(page, "", Place.TopLeft(340, 48, 660, -186));
+        v.HandbrakeNote.Wrap = true;
+
+        Caption(page, "Subtitles", -266);
+        v.Subtitles = UiKit.Toggle(page, Place.TopLeft(96, 48, 320, -268), Preferences.Current.Subtitles, on => Preferences.Current.Subtitles = on);
+        v.Subtitles.GameObject.Name = "Subtitles";
+        Hint(page, "captions for the count, the chimes, the finish and the fail", Place.TopLeft(560, 48, 440, -268));
+    }
+
+    /// <summary>Two small gates in the chosen palette: the lit one (solid, a veil, chevrons in it) and one still to come (dashed).</summary>
+    private static void Sample(DesktopSettingsPanel v, RectTransform page)
+    {
+        var card = UiKit.Box(page, Place.TopLeft(196, 96, 760, 8), UiPalette.Inset, 10f, "MarkerSample");
+        card.RaycastTarget = false;
+        void Part(List<Image> into, Place place, string name)
+        {
+            var part = UiKit.Box(card, place, Color.White, 1.5f, name);
+            part.RaycastTarget = false;
+            into.Add(part);
+        }
+        // The lit gate: a veil inside a solid frame, two chevrons in it.
+        var veils = new List<Image>();
+        Part(veils, Place.TopLeft(56, 46, 20, -42), "Veil");
+        v.SampleVeil = veils[0];
+        Part(v.SampleFrame, Place.TopLeft(8, 50, 16, -40), "Side");
+        Part(v.SampleFrame, Place.TopLeft(8, 50, 72, -40), "Side");
+        Part(v.SampleFrame, Place.TopLeft(64, 8, 16, -36), "Top");
+        for (int c = 0; c < 2; c++)
+        {
+            var chevron = UiKit.Icon(card, "chevron-up", Place.TopLeft(28, 22, 34, -46 - c * 17), Color.White);
+            chevron.RaycastTarget = false;
+            v.SampleArrows.Add(chevron);
+        }
+        // A gate still to come: thin dashes.
+        for (int k = 0; k < 4; k++)
+        {
+            Part(v.SampleAhead, Place.TopLeft(4, 8, 116, -40 - k * 14), "Dash");
+            Part(v.SampleAhead, Place.TopLeft(4, 8, 176, -40 - k * 14), "Dash");
+        }
+        for (int k = 0; k < 4; k++) Part(v.SampleAhead, Place.TopLeft(10, 4, 118 + k * 17, -36), "Dash");
     }
 }

@@ -1,13 +1,15 @@
 using Skyramp.Engine;
 using Skyramp.Game.Ui;
+using Skyramp.Game.Platform.Controls;
 using Skyramp.Game.Platform.Vehicles;
 
 namespace Skyramp.Game.Desktop;
 
 /// <summary>
 /// The player's choices about the view of a run, kept in "preferences.json" in the data folder and
-/// saved the moment one changes: the chase camera's view, its field of view, and whether the ghost of
-/// the best run drives along. Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
+/// saved the moment one changes: the chase camera's view, its field of view, whether the ghost of the
+/// best run drives along, and the options for every player (the checkpoint markers' colours, reduced
+/// motion, holding or toggling the handbrake, captions for the sounds that tell something). Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
 /// a setting whose value is of the wrong type or out of range keeps its default (one warning) and the
 /// others still apply; a damaged file is moved aside and gives the defaults; one that can't be read now
 /// gives the defaults for this run and is not written over.
@@ -28,6 +30,10 @@ public sealed class Preferences
     private CameraView _view = CameraView.Near;
     private int _fov = DefaultFieldOfView;
     private bool _ghosts = true;
+    private MarkerPalette _palette = MarkerPalette.Standard;
+    private bool _reducedMotion;
+    private HandbrakeMode _handbrake = HandbrakeMode.Hold;
+    private bool _subtitles;
 
     public Preferences(string? dataDir = null)
     {
@@ -59,6 +65,34 @@ public sealed class Preferences
         set { if (_ghosts != value) { _ghosts = value; Commit(); } }
     }
 
+    /// <summary>The colours of the checkpoint markers (the lit gate and the gates still to come).</summary>
+    public MarkerPalette Palette
+    {
+        get => _palette;
+        set { if (_palette != value && Enum.IsDefined(value)) { _palette = value; Commit(); } }
+    }
+
+    /// <summary>No flashes, pops or speed widening of the view; calmer confetti.</summary>
+    public bool ReducedMotion
+    {
+        get => _reducedMotion;
+        set { if (_reducedMotion != value) { _reducedMotion = value; Commit(); } }
+    }
+
+    /// <summary>Whether the handbrake is held down, or pulled by one press and let go by the next.</summary>
+    public HandbrakeMode Handbrake
+    {
+        get => _handbrake;
+        set { if (_handbrake != value && Enum.IsDefined(value)) { _handbrake = value; Commit(); } }
+    }
+
+    /// <summary>A caption line for the sounds that tell something (the count, the chime, the finish, the fail).</summary>
+    public bool Subtitles
+    {
+        get => _subtitles;
+        set { if (_subtitles != value) { _subtitles = value; Commit(); } }
+    }
+
     private void Commit()
     {
         Save();
@@ -67,7 +101,7 @@ public sealed class Preferences
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts" };
+    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts", "markerColours", "reducedMotion", "handbrake", "subtitles" };
 
     public bool Save()
     {
@@ -88,6 +122,10 @@ public sealed class Preferences
         w.WriteString("camera", _view.ToString().ToLowerInvariant());
         w.WriteNumber("fieldOfView", _fov);
         w.WriteBoolean("ghosts", _ghosts);
+        w.WriteString("markerColours", _palette.ToString().ToLowerInvariant());
+        w.WriteBoolean("reducedMotion", _reducedMotion);
+        w.WriteString("handbrake", _handbrake.ToString().ToLowerInvariant());
+        w.WriteBoolean("subtitles", _subtitles);
     }
 
     /// <summary>The preferences kept in <paramref name="dataDir"/>, or the defaults; never throws.</summary>
@@ -97,6 +135,7 @@ public sealed class Preferences
         if (!p._file!.Read(p.ReadMembers))
         {
             (p._view, p._fov, p._ghosts) = (CameraView.Near, DefaultFieldOfView, true);
+            (p._palette, p._reducedMotion, p._handbrake, p._subtitles) = (MarkerPalette.Standard, false, HandbrakeMode.Hold, false);
             SettingsNotice.CannotRead(p._file, "This run uses the default view settings and leaves the file as it is.");
         }
         return p;
@@ -113,7 +152,7 @@ public sealed class Preferences
                     else
                     {
                         _view = CameraView.Near;
-                        f.Skip(m, "one of " + string.Join(", ", Enum.GetNames<CameraView>().Select(n => $"\"{n.ToLowerInvariant()}\"")), "using \"near\"");
+                        f.Skip(m, Choices<CameraView>(), "using \"near\"");
                     }
                     break;
                 case "fieldOfView":
@@ -124,10 +163,29 @@ public sealed class Preferences
                     if (SettingsMembers.Bool(m.Value, out bool ghosts)) _ghosts = ghosts;
                     else { _ghosts = true; f.Skip(m, "true or false", "using true"); }
                     break;
+                case "markerColours":
+                    if (SettingsMembers.Name(m.Value, true, out MarkerPalette palette)) _palette = palette;
+                    else { _palette = MarkerPalette.Standard; f.Skip(m, Choices<MarkerPalette>(), "using \"standard\""); }
+                    break;
+                case "reducedMotion":
+                    if (SettingsMembers.Bool(m.Value, out bool calm)) _reducedMotion = calm;
+                    else { _reducedMotion = false; f.Skip(m, "true or false", "using false"); }
+                    break;
+                case "handbrake":
+                    if (SettingsMembers.Name(m.Value, true, out HandbrakeMode mode)) _handbrake = mode;
+                    else { _handbrake = HandbrakeMode.Hold; f.Skip(m, Choices<HandbrakeMode>(), "using \"hold\""); }
+                    break;
+                case "subtitles":
+                    if (SettingsMembers.Bool(m.Value, out bool subtitles)) _subtitles = subtitles;
+                    else { _subtitles = false; f.Skip(m, "true or false", "using false"); }
+                    break;
                 default:
                     f.Unknown(m);
                     break;
             }
         }
     }
+
+    private static string Choices<T>() where T : struct, Enum =>
+        "one of " + string.Join(", ", Enum.GetNames<T>().Select(n => $"\"{n.ToLowerInvariant()}\""));
 }

@@ -125,6 +125,8 @@ public sealed partial class GameManager : Component
         levelComplete = false;
         levelFail = false;
         Store.SetInt("Pause", 0);
+        // A handbrake pulled in toggle mode last run is let go: every run starts with it off.
+        Platform.Controls.HandbrakeLatch.Release();
         ModeCheck();
 
         if (Store.GetInt("Skips") != 0)

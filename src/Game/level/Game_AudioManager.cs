@@ -17,7 +17,20 @@ public sealed class Game_AudioManager : Component
     /// <summary>The start count's beeps (3, 2, 1) and the GO beep.</summary>
     public AudioClip? readyBeep, goBeep;
 
-    static Game_AudioManager() => StaticState.Register(() => Instance = null);
+    /// <summary>A sound that tells the player something began: its caption and how long it sounds (seconds).</summary>
+    public static event Action<string, float>? Cue;
+
+    /// <summary>The captions of the sounds that carry a meaning (music and clicks carry none).</summary>
+    public const string FinishCaption = "[finish fanfare]", FailCaption = "[sad trombone: failed]",
+        CheckpointCaption = "[checkpoint chime]", GoCaption = "[high beep] GO!";
+
+    public static string CountCaption(int count) => "[beep] " + count;
+
+    static Game_AudioManager() => StaticState.Register(() =>
+    {
+        Instance = null;
+        Cue = null;
+    });
 
     protected override void Awake() => Instance = this;
 
@@ -38,9 +51,9 @@ public sealed class Game_AudioManager : Component
         if (Instance == this) Instance = null;
     }
 
-    public void FailSoundEffects() => PlayFx(failSound);
+    public void FailSoundEffects() => PlayFx(failSound, FailCaption);
 
-    public void WinSoundEffects() => PlayFx(victorySound);
+    public void WinSoundEffects() => PlayFx(victorySound, FinishCaption);
 
     public void ButtonPressSoundEffects()
     {
@@ -53,19 +66,20 @@ public sealed class Game_AudioManager : Component
     {
         if (checkPoint.Length == 0) return;
         fxAudio.Loop = false;
-        PlayFx(checkPoint[Runtime.Current.Random.Next(0, checkPoint.Length - 1)]);
+        PlayFx(checkPoint[Runtime.Current.Random.Next(0, checkPoint.Length - 1)], CheckpointCaption);
     }
 
-    /// <summary>A beep of the start count; <paramref name="go"/> for the one at GO.</summary>
-    public void StartBeep(bool go)
+    /// <summary>A beep of the start count (<paramref name="count"/> is the number on show); <paramref name="go"/> for the one at GO.</summary>
+    public void StartBeep(bool go, int count = 0)
     {
         fxAudio.Loop = false;
-        PlayFx(go ? goBeep : readyBeep);
+        PlayFx(go ? goBeep : readyBeep, go ? GoCaption : count > 0 ? CountCaption(count) : "[beep]");
     }
 
-    private void PlayFx(AudioClip? clip)
+    private void PlayFx(AudioClip? clip, string? caption = null)
     {
         fxAudio.Clip = clip;
         fxAudio.Play();
+        if (caption is not null && clip is not null) Cue?.Invoke(caption, clip.Length);
     }
 }

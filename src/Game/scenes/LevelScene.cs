@@ -116,6 +116,7 @@ public static partial class LevelScene
             }
             var effect = fx.AddComponent<CarEffect>();
             effect.Victory = true;
+            fx.AddComponent<CalmEffect>();
             // Over the road just ahead of the car, where the chase camera looks.
             effect.Ahead = 4f;
             effect.Offset = new Vector3(0, 1.5f, 0);
@@ -130,6 +131,7 @@ public static partial class LevelScene
             ps.Rate = 80;
             ps.Duration = 2f;
             fx.AddComponent<CarEffect>().Offset = new Vector3(0, 1, 0);
+            fx.AddComponent<CalmEffect>();
             fx.SetActive(false);
             gm.failEffects.Add(fx);
         }

@@ -50,6 +50,8 @@ public static class MissionScene
         camera.Transform.Position = parked.Position + new Vector3(0, 4, -8);
 
         var ui = MissionSceneScreen.Build(play);
+        Desktop.SoundCaptions.Build();
+        playObject.AddComponent<Desktop.HandbrakeNotice>();
         var ctx = new MissionSceneContext
         {
             FailDialogue = ui.FailDialogue, SuccessDialogue = ui.SuccessDialogue,

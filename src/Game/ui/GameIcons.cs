@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skyramp.Game.Ui;
 
 /// <summary>
-/// The game's own vector icons (the pedals, the coin, the car, the medal, the ghost), drawn like the
+/// The game's own vector icons (the pedals, the coin, the car, the medal, the ghost, the eye), drawn like the
 /// engine's: a few convex pieces in a 100×100 box with y down. <see cref="UiKit"/> adds them to the
 /// engine's set the first time it is used, before any screen of the game is built.
 /// </summary>
@@ -54,6 +54,13 @@ public static class GameIcons
             new IconPolygon(new[] { V(18, 74), V(34, 74), V(26, 92) }),
             new IconPolygon(new[] { V(42, 74), V(58, 74), V(50, 92) }),
             new IconPolygon(new[] { V(66, 74), V(82, 74), V(74, 92) }),
+        });
+        // An open eye: two lids and the pupil (the settings for every player).
+        UiIcons.Add("eye", new IconPart[]
+        {
+            new IconArc(V(50, 94), 60, 8, 318, 402),
+            new IconArc(V(50, 6), 60, 8, 138, 222),
+            new IconCircle(V(50, 50), 14),
         });
     }
 

@@ -41,7 +41,7 @@ public sealed class ControlFeedback : Component
                 DriveButton.Right => steer > 0.3f,
                 DriveButton.Gas => throttle > 0.1f,
                 DriveButton.Brake => throttle < -0.1f,
-                DriveButton.Handbrake => DriveKeys.Held(DriveAction.Handbrake),
+                DriveButton.Handbrake => HandbrakeLatch.Engaged,
                 DriveButton.Jump => DriveKeys.Held(DriveAction.Jump),
                 _ => false,
             };

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Desktop;
 
 namespace Skyramp.Game.Level.Hud;
 
 /// <summary>
 /// Crossing a checkpoint marker is an event: the gate flashes and grows as it goes out, sparks and stars
-/// burst from it, and the checkpoint counter pops (the chime is the marker's own).
+/// burst from it, and the checkpoint counter pops (the chime is the marker's own). With reduced motion
+/// the gate only fades and the counter changes colour without growing.
 /// </summary>
 public sealed class MarkerBurst : Component
 {
@@ -40,7 +42,8 @@ public sealed class MarkerBurst : Component
         _pop += Time.unscaledDeltaTime;
         float t = MathUtil.Clamp01(_pop / seconds);
         // Up fast, then settle back with a little overshoot.
-        float scale = t < 0.2f ? 1f + 0.5f * (t / 0.2f) : 1f + 0.5f * MathF.Exp(-6f * (t - 0.2f)) * MathF.Cos(9f * (t - 0.2f));
+        float scale = Preferences.Current.ReducedMotion ? 1f
+            : t < 0.2f ? 1f + 0.5f * (t / 0.2f) : 1f + 0.5f * MathF.Exp(-6f * (t - 0.2f)) * MathF.Cos(9f * (t - 0.2f));
         var rt = Counter.GetComponent<RectTransform>()!;
         rt.LocalScale = new Vector2(scale, scale);
         Counter.Color = Color.Lerp(Skyramp.Game.Ui.UiPalette.Good, _counterColor, t);

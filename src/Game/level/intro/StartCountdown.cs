@@ -40,7 +40,7 @@ public sealed class StartCountdown : Component
         // Switched off and on, so the banner's pop plays for every number.
         Banner.SetActive(false);
         Banner.SetActive(true);
-        Game_AudioManager.Instance?.StartBeep(false);
+        Game_AudioManager.Instance?.StartBeep(false, n);
     }
 
     private void Hide()

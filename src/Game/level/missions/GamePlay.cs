@@ -78,6 +78,7 @@ public sealed class GamePlay : Component
     protected override void Start()
     {
         _started = Time.time;
+        Platform.Controls.HandbrakeLatch.Release();
         // A fresh run re-arms the numbered checkpoints: the last run's one belongs to another course.
         Store.SetInt("Checkpoint", 0);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Desktop;
 using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Level.Missions;
@@ -55,8 +56,9 @@ public sealed class MiniMap : Component
             Number.text = checkpoint > 0 ? checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             Flag.SetActive(checkpoint <= 0);
         }
-        // Real time: the ring keeps pulsing on the pause window's stopped clock.
-        float phase = Time.realtimeSinceStartup * PulseRate % 1f;
+        // Real time: the ring keeps pulsing on the pause window's stopped clock. With reduced motion it
+        // stands still, half way out.
+        float phase = Preferences.Current.ReducedMotion ? 0.5f : Time.realtimeSinceStartup * PulseRate % 1f;
         Pulse.RectTransform!.LocalScale = new Vector2(1f + 0.8f * phase);
         Pulse.Color = UiPalette.Accent.WithAlpha(1f - phase);
     }

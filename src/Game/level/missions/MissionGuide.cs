@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Desktop;
 using Skyramp.Game.Level;
 
 namespace Skyramp.Game.Level.Missions;
@@ -89,7 +90,8 @@ public sealed class MissionGuide : Component
             _lastMetres = metres;
             Distance.text = $"{metres} m";
         }
-        _bob += Time.deltaTime;
+        // The arrow bobs a little; with reduced motion it holds still.
+        _bob = Preferences.Current.ReducedMotion ? 0f : _bob + Time.deltaTime;
         // Ahead of the car towards the target, tipped up so it reads from the chase camera.
         var dir = to.LengthSquared() > 0.01f ? Vector3.Normalize(to) : car.Transform.Forward;
         Arrow.Position = car.Transform.Position + dir * 5.5f + new Vector3(0, 2.6f + MathF.Sin(_bob * 3f) * 0.12f, 0);

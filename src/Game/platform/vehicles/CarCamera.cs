@@ -62,6 +62,11 @@ public sealed class CarCamera : Component
     public float MaxFieldOfViewBoost { get; set; } = 16f;
     /// <summary>Speed (km/h) at which the field of view is widest.</summary>
     public float FullBoostSpeed { get; set; } = 160f;
+    /// <summary>
+    /// A steadier picture (reduced motion): the field of view stays as set instead of widening with speed,
+    /// and the bonnet view keeps the horizon level instead of rolling with the car.
+    /// </summary>
+    public bool Steady { get; set; }
 
     /// <summary>The least room the chase camera keeps from the car's body, metres.</summary>
     public const float BodyClearance = 1.2f;
@@ -193,6 +198,7 @@ public sealed class CarCamera : Component
     private void UpdateFieldOfView(float speed, bool snap, float dt, float boostShare)
     {
         if (_camera is null) return;
+        if (Steady) boostShare = 0f;
         float fov = BaseFieldOfView + boostShare * MaxFieldOfViewBoost * MathUtil.Clamp01(speed * 3.6f / FullBoostSpeed);
         _camera.FieldOfView = snap ? fov : MathUtil.Lerp(_camera.FieldOfView, fov, 1f - MathF.Exp(-3f * dt));
     }
@@ -210,7 +216,7 @@ public sealed class CarCamera : Component
         var local = new Vector3(0, center.Y + half.Y * 0.45f, center.Z + half.Z * 0.48f);
         Transform.Position = car.TransformPoint(local);
         var look = Vector3.Normalize(car.Forward - car.Up * 0.13f);
-        var target = Transform.LookRotation(look, Vector3.Lerp(Vector3.UnitY, car.Up, 0.5f));
+        var target = Transform.LookRotation(look, Steady ? Vector3.UnitY : Vector3.Lerp(Vector3.UnitY, car.Up, 0.5f));
         Transform.Rotation = snap ? target : Quaternion.Slerp(Transform.Rotation, target, 1f - MathF.Exp(-18f * dt));
         UpdateFieldOfView(speed, snap, dt, 0.6f);
         _velocity = Vector3.Zero;

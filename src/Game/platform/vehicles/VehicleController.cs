@@ -252,7 +252,7 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
             // Keys and pad buttons as the player bound them, and the pad's stick and triggers.
             throttle = DriveKeys.Throttle;
             steer = DriveKeys.Steer;
-            handbrake = DriveKeys.Held(DriveAction.Handbrake) || DriveInput.Handbrake;
+            handbrake = HandbrakeLatch.Engaged;
             var s = VehicleSettings.Instance;
             if (s.SteerWithWheel) steer += DriveInput.Wheel;
             if (s.SteerWithAccelerometer) steer += TiltSteer();
