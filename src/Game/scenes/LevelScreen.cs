@@ -314,7 +314,7 @@ internal static class LevelScreen
     }
 
     /// <summary>The keys, on the right of a pause panel: what, the keys, the pad button (the mission city's too).</summary>
-    internal static KeyList KeysCard(RectTransform body, int rows = 8)
+    internal static KeyList KeysCard(RectTransform body, int rows = 9)
     {
         var card = UiKit.Inset(body, Place.TopRight(500, 62 + rows * 46, -10, -8), "Keys");
         UiKit.Label(card, "KEYS", 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopStrip(30, 18, -10), bold: true);
