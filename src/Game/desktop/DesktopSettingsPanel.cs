@@ -19,7 +19,8 @@ public sealed class DesktopSettingsPanel : Component
     public const string Title = "MORE SETTINGS";
     private static readonly string[] TabNames = { "DISPLAY", "KEYS", "VIEW" };
     private static readonly string[] TabIcons = { "settings", "gas", "camera" };
-    private const float RowHeight = 38f;
+    // Ten actions and the status line fill the KEYS page to its foot at this height.
+    private const float RowHeight = 35f;
 
     public PanelAnimation Animation = null!;
     public BindingCapture Capture = null!;
