@@ -116,8 +116,17 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         float netY = FloorHeight(min) is { } floor ? floor + 1f - 5f : groundY - 12f;
         plan.FailZones.Add(Box.Axis(new Vector3(center.X, netY, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
         if (theme.HasGround)
+        {
+            // Course standing above the ground reaches down to it: no underside to wedge under, no edge to hang on.
+            foreach (var s in plan.Solids)
+            {
+                if (!s.Collides || s.Kind is not (SurfaceKind.Road or SurfaceKind.Ramp or SurfaceKind.Landing)) continue;
+                if (SlideOffShapes.WantsEmbankment(s.Box, 0f))
+                    plan.Embankments.Add(new EmbankmentPlan(s.Box, 0f, s.Kind == SurfaceKind.Road ? theme.Ground * 0.88f : theme.Ramp * 0.78f));
+            }
             plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)),
                 SurfaceKind.Ground, theme.Ground, Name: "Ground"));
+        }
         if (theme.SeaLevel is { } sea)
         {
             plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(center.X, sea - 0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)), theme.Sea, Glow: true));

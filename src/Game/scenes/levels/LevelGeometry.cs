@@ -34,6 +34,8 @@ public sealed class LevelGeometry : Component
 
         var track = Group("Track");
         foreach (var s in Plan.Solids) Solid(track, s);
+        foreach (var r in Plan.Rails) SlideOffShapes.Rail(track, r.From, r.To, r.Color, r.PostAtStart);
+        foreach (var e in Plan.Embankments) SlideOffShapes.Embankment(track, e);
         foreach (var m in Plan.Movers) Mover(track, m, theme);
 
         var props = Group("Props");
@@ -197,7 +199,7 @@ public sealed class LevelGeometry : Component
         {
             var box = go.AddComponent<BoxCollider>();
             box.Size = s.Box.Size;
-            box.Friction = s.Kind == SurfaceKind.Rail ? 0.1f : 1f;
+            box.Friction = s.Kind == SurfaceKind.Rail ? SlideOffShapes.ScrapeFriction : 1f;
         }
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = ShapeMeshes.Box(s.Box.Size);
