@@ -78,6 +78,8 @@ public sealed class LevelPlan
     public required int Level { get; init; }
     public required LevelTheme Theme { get; init; }
     public Pose Start { get; set; }
+    /// <summary>Width of the road the course is laid with.</summary>
+    public float RoadWidth { get; set; }
     public List<SolidPlan> Solids { get; } = new();
     public List<RailPlan> Rails { get; } = new();
     public List<EmbankmentPlan> Embankments { get; } = new();

@@ -25,6 +25,7 @@ public sealed class CourseBuilder
         Yaw = yawDegrees;
         Width = width;
         plan.Start = new Pose(start + new Vector3(0, 0.6f, 0), MathUtil.Euler(0, yawDegrees, 0));
+        plan.RoadWidth = width;
         // A pad behind the start line, so the whole car stands on road.
         Slab(start - Forward * 12f, start, SurfaceKind.Road, extend: 0.5f);
     }

@@ -16,6 +16,7 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         var rng = new System.Random(LevelCatalog.Seed(LevelMode, level));
         var plan = new LevelPlan { LevelMode = LevelMode, Level = level, Theme = ThemeOf(level) };
         Build(plan, level, rng);
+        CourseBends.Chevrons(plan);
         Finish(plan);
         return plan;
     }
@@ -29,6 +30,13 @@ public abstract class LevelGeneratorBase : ILevelGenerator
     protected float Difficulty(int level) => LevelCount <= 1 ? 0 : (level - 1) / (float)(LevelCount - 1);
 
     protected static float Range(System.Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>
+    /// A bend's radius on a mode's first levels: wider there (half as wide again on level 1, a fifth on
+    /// level 3), so a newcomer's first bends can be taken near full speed and are seen coming; the mode's
+    /// own radius from level 4 on.
+    /// </summary>
+    protected static float BendRadius(int level, float radius) => radius * level switch { 1 => 1.5f, 2 => 1.35f, 3 => 1.2f, _ => 1f };
 
     /// <summary>Safe cornering speed on a radius, with a margin for the car's grip.</summary>
     protected static float CornerSpeed(float radius) => MathF.Min(95f, MathF.Sqrt(5f * radius) * 3.6f);
