@@ -35,7 +35,7 @@ public sealed class LevelGeometry : Component
         var track = Group("Track");
         foreach (var s in Plan.Solids) Solid(track, s);
         foreach (var r in Plan.Rails) SlideOffShapes.Rail(track, r.From, r.To, r.Color, r.PostAtStart);
-        foreach (var e in Plan.Embankments) SlideOffShapes.Embankment(track, e);
+        SlideOffShapes.Embankments(track, Plan.Embankments);
         foreach (var m in Plan.Movers) Mover(track, m, theme);
 
         var props = Group("Props");

@@ -124,29 +124,42 @@ public static class SlideOffShapes
     /// above the ground: the slab keeps its own top and collider; what is added reaches from its top edges
     /// down to the ground. Null when the slab is low enough for its edge to be a kerb.
     /// </summary>
-    public static GameObject? Embankment(Transform parent, EmbankmentPlan plan)
+    public static GameObject? Embankment(Transform parent, EmbankmentPlan plan) => Embankments(parent, new[] { plan }).FirstOrDefault();
+
+    /// <summary>
+    /// The embankments of a whole course, in one solid per colour (one mesh to draw and one collider,
+    /// however many slabs stand above the ground).
+    /// </summary>
+    public static List<GameObject> Embankments(Transform parent, IEnumerable<EmbankmentPlan> plans)
+    {
+        var made = new List<GameObject>();
+        foreach (var group in plans.GroupBy(p => p.Color))
+        {
+            var b = new MeshBuilder("embankment");
+            foreach (var plan in group)
+                if (SlabTop(plan) is { } top) ToGround(b, top, plan.GroundY, withTop: false);
+            if (b.TriangleCount == 0) continue;
+            var go = new GameObject("Embankment", parent) { Tag = "Roads" };
+            go.Transform.Position = Vector3.Zero;
+            go.Transform.Rotation = Quaternion.Identity;
+            Solid(go, b.ToMesh(), group.Key);
+            made.Add(go);
+        }
+        return made;
+    }
+
+    /// <summary>Just under a slab's top edges (the slab's own face is the one driven on), or null for a slab too low to need it.</summary>
+    private static Vector3[]? SlabTop(EmbankmentPlan plan)
     {
         var b = plan.Slab;
         var h = b.Size * 0.5f;
-        // From just under the slab's top edges (the slab's own face is the one driven on).
         var top = new[] { new Vector3(-h.X, h.Y, -h.Z), new Vector3(h.X, h.Y, -h.Z), new Vector3(h.X, h.Y, h.Z), new Vector3(-h.X, h.Y, h.Z) }
             .Select(c => b.Center + Vector3.Transform(c, b.Rotation) - new Vector3(0, 0.02f, 0)).ToArray();
-        if (top.Max(c => c.Y) - plan.GroundY < LowestSlope) return null;
-        var go = new GameObject("Embankment", parent) { Tag = "Roads" };
-        Solid(go, top, plan.GroundY, withTop: false, plan.Color);
-        return go;
+        return top.Max(c => c.Y) - plan.GroundY < LowestSlope ? null : top;
     }
 
     /// <summary>Whether a slab stands high enough over the ground to want an embankment.</summary>
-    public static bool WantsEmbankment(Box slab, float groundY)
-    {
-        var h = slab.Size * 0.5f;
-        float highest = float.MinValue;
-        foreach (float x in new[] { -h.X, h.X })
-            foreach (float z in new[] { -h.Z, h.Z })
-                highest = MathF.Max(highest, (slab.Center + Vector3.Transform(new Vector3(x, h.Y, z), slab.Rotation)).Y);
-        return highest - groundY >= LowestSlope;
-    }
+    public static bool WantsEmbankment(Box slab, float groundY) => SlabTop(new EmbankmentPlan(slab, groundY, Color.White)) is not null;
 
     /// <summary>A solid of world-placed corners: the object stands at their middle, the mesh around it.</summary>
     private static void Solid(GameObject go, Vector3[] top, float groundY, bool withTop, Color color)
@@ -154,7 +167,14 @@ public static class SlideOffShapes
         var at = (top[0] + top[1] + top[2] + top[3]) * 0.25f;
         go.Transform.Position = at;
         go.Transform.Rotation = Quaternion.Identity;
-        var mesh = ToGround(top.Select(c => c - at).ToArray(), groundY - at.Y, withTop, go.Name);
+        var b = new MeshBuilder(go.Name);
+        ToGround(b, top.Select(c => c - at).ToArray(), groundY - at.Y, withTop);
+        Solid(go, b.ToMesh(), color);
+    }
+
+    /// <summary>A static solid of a mesh in its object's own frame: slippery, drawn in one colour.</summary>
+    private static void Solid(GameObject go, Mesh mesh, Color color)
+    {
         var col = go.AddComponent<MeshCollider>();
         col.Mesh = mesh;
         col.Friction = ScrapeFriction;
@@ -164,11 +184,11 @@ public static class SlideOffShapes
     }
 
     /// <summary>
-    /// The solid under a four-cornered top (back left, back right, front right, front left): its two long
-    /// sides slope out and down to the ground at <see cref="SideRun"/>, its ends drop straight down. Faces
-    /// of no height (a corner at the ground) are left out.
+    /// The solid under a four-cornered top (back left, back right, front right, front left), added to
+    /// <paramref name="b"/>: its two long sides slope out and down to the ground at <see cref="SideRun"/>,
+    /// its ends drop straight down. Faces of no height (a corner at the ground) are left out.
     /// </summary>
-    internal static Mesh ToGround(Vector3[] top, float groundY, bool withTop, string name)
+    internal static void ToGround(MeshBuilder b, Vector3[] top, float groundY, bool withTop)
     {
         var along = (top[2] + top[3] - top[0] - top[1]) * 0.5f;
         along.Y = 0;
@@ -176,7 +196,6 @@ public static class SlideOffShapes
         var right = Vector3.Cross(Vector3.UnitY, along);
         Vector3 Foot(Vector3 c, float side) => new Vector3(c.X, groundY, c.Z) + right * (side * SideRun * MathF.Max(0f, c.Y - groundY));
         var g = new[] { Foot(top[0], -1), Foot(top[1], 1), Foot(top[2], 1), Foot(top[3], -1) };
-        var b = new MeshBuilder(name);
         void Face(Vector3 outward, Vector3 p, Vector3 q, Vector3 r)
         {
             if (Vector3.Cross(q - p, r - p).LengthSquared() > 1e-8f) b.TriangleFacing(outward, p, q, r);
@@ -191,6 +210,5 @@ public static class SlideOffShapes
         Side(right + Vector3.UnitY * 0.5f, top[1], top[2], g[2], g[1]);
         Side(-along, top[0], top[1], g[1], g[0]);
         Side(along, top[3], top[2], g[2], g[3]);
-        return b.ToMesh();
     }
 }
