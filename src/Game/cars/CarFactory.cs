@@ -15,6 +15,13 @@ public static class CarFactory
     public const string OpponentTag = "CompetitatorCars";
 
     /// <summary>
+    /// Friction of the car's body (the wheels grip through their own model). A contact takes the higher
+    /// friction of its two sides, so on road and ground the body keeps their grip, while along a rail, a
+    /// post or a slope made slippery it slides instead of snagging and swinging the car onto it.
+    /// </summary>
+    public const float BodyFriction = 0.05f;
+
+    /// <summary>
     /// The root (tagged "Player") carries the Rigidbody, the main body collider and the
     /// <see cref="VehicleController"/>; a child "InnerCollider" (tagged "InnerPlayer") is a smaller
     /// collider inside the body; the visuals come from <see cref="CarModels.Build"/>.
@@ -44,13 +51,13 @@ public static class CarFactory
         var main = root.AddComponent<BoxCollider>();
         main.Center = bodyCenter;
         main.Size = half * 2f;
-        main.Friction = 0.35f;
+        main.Friction = BodyFriction;
 
         var inner = new GameObject("InnerCollider", root.Transform) { Tag = role == CarRole.Player ? InnerTag : "Untagged" };
         inner.Transform.LocalPosition = bodyCenter;
         var ic = inner.AddComponent<BoxCollider>();
         ic.Size = half * 1.2f;
-        ic.Friction = 0.35f;
+        ic.Friction = BodyFriction;
 
         var car = root.AddComponent<VehicleController>();
         car.SetWheels(visual.Wheels, visual.WheelRadius);

@@ -20,7 +20,8 @@ public sealed class DesktopSettingsPanel : Component
     public const string Title = "MORE SETTINGS";
     private static readonly string[] TabNames = { "DISPLAY", "KEYS", "VIEW", "ACCESS" };
     private static readonly string[] TabIcons = { "settings", "gas", "camera", "eye" };
-    private const float RowHeight = 38f;
+    // Ten actions and the status line fill the KEYS page to its foot at this height.
+    private const float RowHeight = 35f;
 
     public PanelAnimation Animation = null!;
     public BindingCapture Capture = null!;

@@ -127,9 +127,7 @@ public sealed partial class GameManager
         if (isRetry && m != 4)
         {
             int k = Store.GetInt("ActiveCheck");
-            var cubes = GlowCube.Instance?.GloCube;
-            var pos = cubes is not null && k >= 1 && k <= cubes.Length ? cubes[k - 1].Transform.Find("pos") : null;
-            if (pos is not null)
+            if (MarkerResume(k) is { } pos)
             {
                 if (car is not null)
                 {
@@ -164,21 +162,40 @@ public sealed partial class GameManager
 
     private void PlaceAtStart(GameObject? car, int m)
     {
+        if (car is null || StartAnchor(m) is not { } anchor) return;
+        car.Transform.Position = anchor.Position;
+        car.Transform.Rotation = anchor.Rotation;
+    }
+
+    /// <summary>Where the car of level mode <paramref name="m"/> starts: the start gate's anchor (modes 0–4), Career's start point.</summary>
+    private Transform? StartAnchor(int m)
+    {
         var levelObject = CurrentLevelObject();
+        if (levelObject is null) return null;
         if (m >= 0 && m <= 4)
-        {
-            if (levelObject is null || car is null) return;
-            var anchor = levelObject.Transform.Find("StartingEnvironment/StartingPoint/GameObject")
+            return levelObject.Transform.Find("StartingEnvironment/StartingPoint/GameObject")
                 ?? levelObject.Transform.Find("StartingEnvironment/StartingPoint");
-            if (anchor is null) return;
-            car.Transform.Position = anchor.Position;
-            car.Transform.Rotation = anchor.Rotation;
-        }
-        else if (m == 5 && levelObject?.Transform.Find("StartPoint") is { } start && car is not null)
-        {
-            car.Transform.Position = start.Position;
-            car.Transform.Rotation = start.Rotation;
-        }
+        return m == 5 ? levelObject.Transform.Find("StartPoint") : null;
+    }
+
+    /// <summary>The resume pose behind the marker crossed last, when <paramref name="crossed"/> markers are behind the car (none for 0).</summary>
+    private static Transform? MarkerResume(int crossed)
+    {
+        var cubes = GlowCube.Instance?.GloCube;
+        return cubes is not null && crossed >= 1 && crossed <= cubes.Length ? cubes[crossed - 1].Transform.Find("pos") : null;
+    }
+
+    /// <summary>
+    /// Where a car put back on the course goes: behind the checkpoint marker crossed last (with the count of
+    /// markers behind it), the level's start before the first (0); in free drive the start point the run
+    /// began at. No point when there is none.
+    /// </summary>
+    public (Transform? Point, int Crossed) ResumePoint()
+    {
+        if (Store.GetInt("Mode") == 0)
+            return (freeMode_startPoints.FirstOrDefault(p => p is { IsDestroyed: false, ActiveSelf: true })?.Transform, 0);
+        int crossed = Store.GetInt("ActiveCheck");
+        return MarkerResume(crossed) is { } pos ? (pos, crossed) : (StartAnchor(Store.GetInt("LevelMode")), 0);
     }
 
     /// <summary>

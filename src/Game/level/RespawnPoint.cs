@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Skyramp.Engine;
 
 namespace Skyramp.Game.Level;
@@ -23,7 +24,10 @@ public abstract class RespawnPoint : Component
     public GameObject? Car;
 
     /// <summary>The numbered checkpoint (1–5) this point answers.</summary>
-    protected abstract int Number { get; }
+    public abstract int Number { get; }
+
+    /// <summary>How long a car put back is held kinematic before it drives again.</summary>
+    public const float HoldSeconds = 0.2f;
 
     private enum Step { LowerFlag, Freeze, Turn, Place, Stop }
 
@@ -60,49 +64,64 @@ public abstract class RespawnPoint : Component
     private void Respawn(GameObject car)
     {
         var point = Points[Number - 1];
-        foreach (var step in point.Steps)
-        {
-            switch (step)
-            {
-                case Step.LowerFlag: point.Lower(); break;
-                case Step.Freeze: Freeze(car); break;
-                case Step.Turn: car.Transform.Rotation = Transform.Rotation; break;
-                case Step.Place: car.Transform.Position = Transform.Position; break;
-                case Step.Stop: VehicleLink.SetCurrentSpeed(car, 0); break;
-            }
-        }
+        Run(this, car, point.Steps, Transform.Position, Transform.Rotation, point.Lower);
         if (point.Line is { } line) Log.Message(line);
     }
 
-    private void Freeze(GameObject car)
+    private static readonly Step[] PutBackSteps = { Step.Freeze, Step.Turn, Step.Place, Step.Stop };
+
+    /// <summary>
+    /// Puts a car at a pose the way a respawn point does — held kinematic for <see cref="HoldSeconds"/>
+    /// (on <paramref name="host"/>'s clock), turned, placed and stopped — for anything else that puts the
+    /// car back (the reset key).
+    /// </summary>
+    public static void PutBack(Component host, GameObject car, Vector3 position, Quaternion rotation) =>
+        Run(host, car, PutBackSteps, position, rotation, lower: null);
+
+    private static void Run(Component host, GameObject car, Step[] steps, Vector3 position, Quaternion rotation, Action? lower)
+    {
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case Step.LowerFlag: lower?.Invoke(); break;
+                case Step.Freeze: Freeze(host, car); break;
+                case Step.Turn: car.Transform.Rotation = rotation; break;
+                case Step.Place: car.Transform.Position = position; break;
+                case Step.Stop: VehicleLink.SetCurrentSpeed(car, 0); break;
+            }
+        }
+    }
+
+    private static void Freeze(Component host, GameObject car)
     {
         if (car.GetComponent<Rigidbody>() is not { } body) return;
         body.IsKinematic = true;
-        Invoke(() => body.IsKinematic = false, 0.2f);
+        host.Invoke(() => body.IsKinematic = false, HoldSeconds);
     }
 }
 
 public sealed class ReSwapn : RespawnPoint
 {
-    protected override int Number => 1;
+    public override int Number => 1;
 }
 
 public sealed class ReSwapn2 : RespawnPoint
 {
-    protected override int Number => 2;
+    public override int Number => 2;
 }
 
 public sealed class ReSpawn3 : RespawnPoint
 {
-    protected override int Number => 3;
+    public override int Number => 3;
 }
 
 public sealed class ReSpawn4 : RespawnPoint
 {
-    protected override int Number => 4;
+    public override int Number => 4;
 }
 
 public sealed class ReSpawn5 : RespawnPoint
 {
-    protected override int Number => 5;
+    public override int Number => 5;
 }

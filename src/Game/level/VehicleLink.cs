@@ -15,6 +15,13 @@ internal static class VehicleLink
         if (cameraObject?.GetComponent<CarCamera>() is { } follow) follow.PlayerCar = car;
     }
 
+    /// <summary>Puts every chase camera following <paramref name="car"/> straight behind it at once (after the car was moved).</summary>
+    public static void RecenterCamerasOn(GameObject car)
+    {
+        foreach (var follow in Component.FindObjectsOfType<CarCamera>())
+            if (follow.PlayerCar == car.Transform) follow.Recenter();
+    }
+
     /// <summary>Points the side-view camera carried by <paramref name="cameraObject"/> at a car.</summary>
     public static void SetSideTarget(GameObject? cameraObject, Transform? car)
     {

@@ -76,6 +76,7 @@ public static partial class LevelScene
 
         Effects(gm);
         managerObject.AddComponent<AutopilotLauncher>();
+        managerObject.AddComponent<CarReset>().Ui = ui;
         AttachDesktop(gm, ui);
     }
 

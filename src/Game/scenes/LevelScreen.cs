@@ -313,10 +313,10 @@ internal static class LevelScreen
         return panel;
     }
 
-    /// <summary>The keys, on the right of a pause panel: what, the keys, the pad button (the mission city's too).</summary>
-    internal static KeyList KeysCard(RectTransform body, int rows = 8)
+    /// <summary>The keys, on the right of a pause panel: what, the keys, the pad button (the mission city's too), a row each <paramref name="pitch"/> units.</summary>
+    internal static KeyList KeysCard(RectTransform body, int rows = 9, float pitch = 46)
     {
-        var card = UiKit.Inset(body, Place.TopRight(500, 62 + rows * 46, -10, -8), "Keys");
+        var card = UiKit.Inset(body, Place.TopRight(500, 62 + rows * pitch, -10, -8), "Keys");
         UiKit.Label(card, "KEYS", 20, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopStrip(30, 18, -10), bold: true);
         UiKit.Label(card, "PAD", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.TopStrip(30, 18, -10), bold: true);
         var list = card.GameObject.AddComponent<KeyList>();
@@ -325,7 +325,7 @@ internal static class LevelScreen
         list.Pads = new Text[rows];
         for (int i = 0; i < rows; i++)
         {
-            float y = -48 - i * 46;
+            float y = -48 - i * pitch;
             list.What[i] = UiKit.Label(card, "", 22, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.TopLeft(180, 40, 24, y));
             list.Keys[i] = UiKit.Label(card, "", 24, Color.White, TextAnchor.MiddleLeft, Place.TopLeft(180, 40, 212, y), bold: true);
             list.Pads[i] = UiKit.Label(card, "", 20, UiPalette.Sky, TextAnchor.MiddleRight, Place.TopRight(96, 40, -20, y), bold: true);

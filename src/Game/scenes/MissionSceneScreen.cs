@@ -52,6 +52,7 @@ internal static class MissionSceneScreen
         Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnDisable);
         var keys = panelCanvas.GameObject.AddComponent<MissionHotkeys>();
         keys.Panels = new[] { play.PausePanel, play.PanelOfUse, fail, success, destination, stunt };
+        play.GameObject.AddComponent<Level.CarReset>().Panels = keys.Panels;
         panelCanvas.GameObject.AddComponent<MissionSounds>();
         return new MissionScreenParts
         {
@@ -222,7 +223,7 @@ internal static class MissionSceneScreen
     {
         // Low enough to leave the small banner room above it; the keys as bound on the right.
         var (panel, w) = Window(c, "PausePanel", "PAUSED", new Vector2(1000, 440), ButtonStyle.Primary);
-        LevelScreen.KeysCard(w.Body, rows: 6).Source = LevelKeys.CityRows;
+        LevelScreen.KeysCard(w.Body, rows: 7, pitch: 41).Source = LevelKeys.CityRows;
         var place = Place.Top(400, 72, -270, -8);
         var resume = Named(UiKit.Button(w.Body, "RESUME", play.Resume, ButtonStyle.Success, place, "play"), "ResumeButton");
         resume.IsCancel = true;

@@ -284,6 +284,7 @@ public class KeysShownTests
         Assert.Equal("A D / ← →", rows["Steer"]);
         Assert.Equal("K", rows["Jump"]);
         Assert.Equal("R", rows["Restart (paused)"]);
+        Assert.Equal("T", rows["Reset car"]);
         Assert.Equal("Esc / P", rows["Pause, resume"]);
         // And R does restart from here.
         h.Host.Input.Tap(Key.R);

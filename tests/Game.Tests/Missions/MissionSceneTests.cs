@@ -399,7 +399,8 @@ public class MissionSceneTests
         Assert.True(h.Play.PausePanel.ActiveSelf);
         var list = h.Play.PausePanel.GetComponentInChildren<KeyList>()!;
         var rows = list.What.Zip(list.Keys).Where(r => r.First.GameObject.ActiveSelf).ToDictionary(r => r.First.text, r => r.Second.text);
-        Assert.Equal(new[] { "Gas", "Brake, reverse", "Steer", "Handbrake", "Camera view", "Pause, resume" }, rows.Keys);
+        Assert.Equal(new[] { "Gas", "Brake, reverse", "Steer", "Handbrake", "Camera view", "Reset car", "Pause, resume" }, rows.Keys);
+        Assert.Equal("T", rows["Reset car"]);
         Assert.Equal("I / ↑", rows["Gas"]);
         Assert.Equal("Esc / P", rows["Pause, resume"]);
         h.Host.PressKey(Key.P);

@@ -25,6 +25,15 @@ public enum SurfaceKind { Road, Ramp, Landing, Platform, Rail, Ground, Decor, Gl
 /// </summary>
 public sealed record SolidPlan(Box Box, SurfaceKind Kind, Color Color, bool Collides = true, string Name = "", Terrain Terrain = Terrain.Tarmac);
 
+/// <summary>
+/// A rail beside the road between two points of its centre line at the road's surface. A rail that
+/// carries on from the one before it (along a bend) starts where that one ends and shares its end post.
+/// </summary>
+public sealed record RailPlan(Vector3 From, Vector3 To, Color Color, bool PostAtStart);
+
+/// <summary>The sloped sides and fill that take a slab standing above the ground down to it.</summary>
+public sealed record EmbankmentPlan(Box Slab, float GroundY, Color Color);
+
 /// <summary>A decorative shape without collision.</summary>
 public enum PropShape { Box, Cylinder, Sphere, Cone, Tree, Pillar, Rock, Arch }
 
@@ -73,7 +82,11 @@ public sealed class LevelPlan
     public required int Level { get; init; }
     public required LevelTheme Theme { get; init; }
     public Pose Start { get; set; }
+    /// <summary>Width of the road the course is laid with.</summary>
+    public float RoadWidth { get; set; }
     public List<SolidPlan> Solids { get; } = new();
+    public List<RailPlan> Rails { get; } = new();
+    public List<EmbankmentPlan> Embankments { get; } = new();
     public List<MoverPlan> Movers { get; } = new();
     public List<PropPlan> Props { get; } = new();
     public List<EffectPlan> Effects { get; } = new();

@@ -13,6 +13,9 @@ public sealed class MissionCourse : Component
     public MissionPlan Plan = null!;
     public NumberedCheckPoint[] Checkpoints = Array.Empty<NumberedCheckPoint>();
     public MissionWin Win = null!;
+    /// <summary>Where the mission starts, and the respawn point of each numbered checkpoint (in number order).</summary>
+    public Transform? StartPoint;
+    public RespawnPoint[] Respawns = Array.Empty<RespawnPoint>();
     /// <summary>The texts of the scene's four statement captions.</summary>
     public Text[] Captions = Array.Empty<Text>();
 
@@ -34,6 +37,18 @@ public sealed class MissionCourse : Component
         }
         checkpoint = 0;
         return Win.Transform;
+    }
+
+    /// <summary>
+    /// Where a car put back on this mission goes: the respawn point of the numbered checkpoint taken last
+    /// ("Checkpoint"), the mission's start before the first.
+    /// </summary>
+    public (Transform? Point, int Checkpoint) ResumePoint()
+    {
+        int taken = Store.GetInt("Checkpoint");
+        foreach (var point in Respawns)
+            if (point is { IsDestroyed: false } && point.Number == taken) return (point.Transform, taken);
+        return (StartPoint, 0);
     }
 
     /// <summary>The mission switched on in the scene, if any.</summary>

@@ -41,6 +41,7 @@ public static class LevelKeys
         rows.Add(("Handbrake", Of(DriveAction.Handbrake), PadOf(DriveAction.Handbrake)));
         rows.Add(("Jump", Of(DriveAction.Jump), PadOf(DriveAction.Jump)));
         if (!sideView) rows.Add(("Camera view", Of(DriveAction.Camera), PadOf(DriveAction.Camera)));
+        rows.Add(("Reset car", Of(DriveAction.ResetCar), PadOf(DriveAction.ResetCar)));
         rows.Add(("Pause, resume", Of(DriveAction.Pause), PadOf(DriveAction.Pause)));
         rows.Add(("Restart (paused)", "R", ""));
         return rows;

@@ -17,6 +17,7 @@ public sealed class LoadingTip : Component
         "Tip: let go of the gas in the air to land on all four wheels.",
         $"Tip: the handbrake ({LevelKeys.Of(DriveAction.Handbrake)}) swings the tail round tight corners.",
         "Tip: fail after a gate and you can retry from the last gate you passed.",
+        $"Tip: stuck or upside down? {LevelKeys.Of(DriveAction.ResetCar)} puts the car back at the last gate you passed.",
         "Tip: the arrow at the top of the screen always points the way to the next gate.",
         $"Tip: {LevelKeys.Of(DriveAction.Camera)} changes the camera view, {LevelKeys.Of(DriveAction.ResetCamera)} puts it back behind the car.",
         "Tip: finish five levels of a mode to open the next mode.",

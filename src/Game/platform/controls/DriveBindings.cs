@@ -4,7 +4,7 @@ using Skyramp.Engine;
 namespace Skyramp.Game.Platform.Controls;
 
 /// <summary>Everything the player does at the wheel that a key or a pad button can be bound to.</summary>
-public enum DriveAction { Throttle, Brake, Left, Right, Handbrake, Jump, Pause, Camera, ResetCamera }
+public enum DriveAction { Throttle, Brake, Left, Right, Handbrake, Jump, Pause, Camera, ResetCamera, ResetCar }
 
 /// <summary>The keys and the pad button of one action: two keyboard keys (either may be none) and a pad button (or none).</summary>
 public readonly record struct ActionBinding(Key Primary, Key Secondary, PadButton? Pad)
@@ -40,7 +40,11 @@ public sealed class DriveBindings
 
     public static readonly IReadOnlyList<DriveAction> Actions = Enum.GetValues<DriveAction>();
 
-    /// <summary>The game's own keys: arrows and WASD, Space, J, Escape; the pad's face buttons and d-pad.</summary>
+    /// <summary>
+    /// The game's own keys: arrows and WASD, Space, J, Escape; the pad's face buttons and d-pad. The car's
+    /// reset is T and the d-pad's up, not R: R restarts the run from the pause and result panels, and one
+    /// key for both would throw away the run of a player who paused and meant to put the car back.
+    /// </summary>
     public static IReadOnlyDictionary<DriveAction, ActionBinding> Defaults { get; } = new Dictionary<DriveAction, ActionBinding>
     {
         [DriveAction.Throttle] = new(Key.W, Key.Up, PadButton.South),
@@ -52,6 +56,7 @@ public sealed class DriveBindings
         [DriveAction.Pause] = new(Key.Escape, Key.P, PadButton.Start),
         [DriveAction.Camera] = new(Key.C, Key.None, PadButton.Select),
         [DriveAction.ResetCamera] = new(Key.V, Key.None, PadButton.RightStick),
+        [DriveAction.ResetCar] = new(Key.T, Key.None, PadButton.DpadUp),
     };
 
     private static DriveBindings? _current;

@@ -72,6 +72,7 @@ public static class KeyNames
         DriveAction.Pause => "Pause",
         DriveAction.Camera => "Change camera",
         DriveAction.ResetCamera => "Reset camera",
+        DriveAction.ResetCar => "Reset car",
         _ => action.ToString(),
     };
 }

@@ -25,6 +25,7 @@ public sealed class CourseBuilder
         Yaw = yawDegrees;
         Width = width;
         plan.Start = new Pose(start + new Vector3(0, 0.6f, 0), MathUtil.Euler(0, yawDegrees, 0));
+        plan.RoadWidth = width;
         // A pad behind the start line, so the whole car stands on road.
         Slab(start - Forward * 12f, start, SurfaceKind.Road, extend: 0.5f);
     }
@@ -334,15 +335,8 @@ public sealed class CourseBuilder
                 _plan.Props.Add(new PropPlan(PropShape.Box, new Box(at, rot, new Vector3(0.3f, 0.01f, dash)), _plan.Theme.RoadEdge));
             }
         }
-        if (Rails && kind == SurfaceKind.Road)
-        {
-            foreach (float side in new[] { -1f, 1f })
-            {
-                var rail = center + right * side * (Width * 0.5f + 0.2f) + up * (SlabThickness * 0.5f + 0.35f);
-                _plan.Solids.Add(new SolidPlan(new Box(rail, rot, new Vector3(0.4f, 0.7f, len + extend * 2f)), SurfaceKind.Rail,
-                    _plan.Theme.RoadEdge, Name: "Rail"));
-            }
-        }
+        if (Rails && kind == SurfaceKind.Road) AddRails(from, to);
+        else _railTail[0] = _railTail[1] = -1;
         if (PillarsTo is { } bottom && len > 8f)
         {
             float top = MathF.Min(from.Y, to.Y) - SlabThickness;
@@ -353,6 +347,52 @@ public sealed class CourseBuilder
                 _plan.Props.Add(new PropPlan(PropShape.Pillar, Box.Axis(p, new Vector3(1.6f, top - bottom, 1.6f)), _plan.Theme.Ramp * 0.7f));
             }
         }
+    }
+
+    // The last rail on each side (an index into the plan's rails) and the road point both end at, so the
+    // next road piece's rails can carry on from them.
+    private readonly int[] _railTail = { -1, -1 };
+    private Vector3 _railRoadEnd;
+
+    /// <summary>
+    /// Rails either side of a road piece. Where the piece carries on from the last one, each rail starts
+    /// where its neighbour's centre line crosses its own, and the neighbour is shortened or lengthened to
+    /// meet it there: along a bend no piece's end stands out into the road for a car to catch on.
+    /// </summary>
+    private void AddRails(Vector3 from, Vector3 to)
+    {
+        var f = to - from;
+        f.Y = 0;
+        if (f.LengthSquared() < 1e-6f) return;
+        f = Vector3.Normalize(f);
+        var r = Vector3.Cross(Vector3.UnitY, f);
+        float d = Width * 0.5f + SlideOffShapes.RailWidth * 0.5f;
+        bool carriesOn = Vector3.Distance(from, _railRoadEnd) < 0.05f;
+        for (int i = 0; i < 2; i++)
+        {
+            float side = i == 0 ? -1f : 1f;
+            var start = from + r * (side * d);
+            bool post = true;
+            if (carriesOn && _railTail[i] >= 0)
+            {
+                var prev = _plan.Rails[_railTail[i]];
+                var pf = prev.To - prev.From;
+                pf.Y = 0;
+                pf = Vector3.Normalize(pf);
+                float cos = Vector3.Dot(pf, f);
+                if (cos > 0.5f)
+                {
+                    // Both centre lines lie side·d off the road's; they cross on the bisector of the bend.
+                    var joint = from + (Vector3.Cross(Vector3.UnitY, pf) + r) * (side * d / (1f + cos));
+                    _plan.Rails[_railTail[i]] = prev with { To = joint };
+                    start = joint;
+                    post = false;
+                }
+            }
+            _plan.Rails.Add(new RailPlan(start, to + r * (side * d), _plan.Theme.RoadEdge, post));
+            _railTail[i] = _plan.Rails.Count - 1;
+        }
+        _railRoadEnd = to;
     }
 
     private void Drive(Vector3 from, Vector3 to, float speedKmh)

@@ -31,7 +31,7 @@ public sealed class GrassLevels : LevelGeneratorBase
                 b.Ramp(14, 1.4f, 60);
                 b.Ramp(14, -1.4f, 60);
             }
-            float radius = MathUtil.Lerp(38, 26, d);
+            float radius = BendRadius(level, MathUtil.Lerp(38, 26, d));
             b.Turn(TurnToward(rng, b.Yaw, 0, 30, 70), radius, CornerSpeed(radius));
         }
         b.Straight(26, 55);

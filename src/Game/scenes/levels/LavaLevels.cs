@@ -35,7 +35,7 @@ public sealed class LavaLevels : LevelGeneratorBase
                 b.Jump(14, 2.2f, MathUtil.Lerp(5, 12, d) + Range(rng, 0, 1.5f), 0.4f, 26, 110);
             else
             {
-                float radius = MathUtil.Lerp(40, 28, d);
+                float radius = BendRadius(level, MathUtil.Lerp(40, 28, d));
                 b.Turn(TurnToward(rng, b.Yaw, 0, 35, 70), radius, CornerSpeed(radius));
             }
         }

@@ -16,6 +16,7 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         var rng = new System.Random(LevelCatalog.Seed(LevelMode, level));
         var plan = new LevelPlan { LevelMode = LevelMode, Level = level, Theme = ThemeOf(level) };
         Build(plan, level, rng);
+        CourseBends.Chevrons(plan);
         Finish(plan);
         return plan;
     }
@@ -29,6 +30,13 @@ public abstract class LevelGeneratorBase : ILevelGenerator
     protected float Difficulty(int level) => LevelCount <= 1 ? 0 : (level - 1) / (float)(LevelCount - 1);
 
     protected static float Range(System.Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>
+    /// A bend's radius on a mode's first levels: wider there (half as wide again on level 1, a fifth on
+    /// level 3), so a newcomer's first bends can be taken near full speed and are seen coming; the mode's
+    /// own radius from level 4 on.
+    /// </summary>
+    protected static float BendRadius(int level, float radius) => radius * level switch { 1 => 1.5f, 2 => 1.35f, 3 => 1.2f, _ => 1f };
 
     /// <summary>Safe cornering speed on a radius, with a margin for the car's grip.</summary>
     protected static float CornerSpeed(float radius) => MathF.Min(95f, MathF.Sqrt(5f * radius) * 3.6f);
@@ -116,8 +124,17 @@ public abstract class LevelGeneratorBase : ILevelGenerator
         float netY = FloorHeight(min) is { } floor ? floor + 1f - 5f : groundY - 12f;
         plan.FailZones.Add(Box.Axis(new Vector3(center.X, netY, center.Z), new Vector3(size.X + 200, 10, size.Z + 200)));
         if (theme.HasGround)
+        {
+            // Course standing above the ground reaches down to it: no underside to wedge under, no edge to hang on.
+            foreach (var s in plan.Solids)
+            {
+                if (!s.Collides || s.Kind is not (SurfaceKind.Road or SurfaceKind.Ramp or SurfaceKind.Landing)) continue;
+                if (SlideOffShapes.WantsEmbankment(s.Box, 0f))
+                    plan.Embankments.Add(new EmbankmentPlan(s.Box, 0f, s.Kind == SurfaceKind.Road ? theme.Ground * 0.88f : theme.Ramp * 0.78f));
+            }
             plan.Solids.Add(new SolidPlan(Box.Axis(new Vector3(center.X, -0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)),
                 SurfaceKind.Ground, theme.Ground, Name: "Ground", Terrain: theme.GroundTerrain));
+        }
         if (theme.SeaLevel is { } sea)
         {
             plan.Props.Add(new PropPlan(PropShape.Box, Box.Axis(new Vector3(center.X, sea - 0.5f, center.Z), new Vector3(WorldSpan, 1, WorldSpan)), theme.Sea, Glow: true));

@@ -35,6 +35,8 @@ public sealed class LevelGeometry : Component
 
         var track = Group("Track");
         foreach (var s in Plan.Solids) Solid(track, s);
+        foreach (var r in Plan.Rails) SlideOffShapes.Rail(track, r.From, r.To, r.Color, r.PostAtStart);
+        SlideOffShapes.Embankments(track, Plan.Embankments);
         foreach (var m in Plan.Movers) Mover(track, m, theme);
 
         var props = Group("Props");
@@ -198,7 +200,7 @@ public sealed class LevelGeometry : Component
         {
             var box = go.AddComponent<BoxCollider>();
             box.Size = s.Box.Size;
-            box.Friction = s.Kind == SurfaceKind.Rail ? 0.1f : 1f;
+            box.Friction = s.Kind == SurfaceKind.Rail ? SlideOffShapes.ScrapeFriction : 1f;
             if (s.Terrain != Terrain.Tarmac) go.AddComponent<GroundSurface>().Terrain = s.Terrain;
         }
         var r = go.AddComponent<MeshRenderer>();

@@ -40,7 +40,7 @@ public sealed class ScificLevels : LevelGeneratorBase
                     b.Ramp(26, -rise, 70);
                     break;
                 case 1:
-                    float radius = MathUtil.Lerp(42, 28, d);
+                    float radius = BendRadius(level, MathUtil.Lerp(42, 28, d));
                     b.Turn(TurnToward(rng, b.Yaw, 0, 40, 80), radius, CornerSpeed(radius));
                     break;
                 default:

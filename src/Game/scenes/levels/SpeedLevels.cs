@@ -32,7 +32,7 @@ public sealed class SpeedLevels : LevelGeneratorBase
                 b.Jump(16, MathUtil.Lerp(1.2f, 2f, d), MathUtil.Lerp(4, 9, d) + Range(rng, 0, 1.5f), 0.3f, 30, 110);
                 b.CenterLine = true;
             }
-            float radius = MathUtil.Lerp(48, 30, d) + Range(rng, -4, 6);
+            float radius = BendRadius(level, MathUtil.Lerp(48, 30, d) + Range(rng, -4, 6));
             b.Turn(TurnToward(rng, b.Yaw, 0, 35, MathUtil.Lerp(70, 100, d)), radius, CornerSpeed(radius));
         }
         b.Straight(50, 115);

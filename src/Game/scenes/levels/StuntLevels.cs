@@ -49,7 +49,7 @@ public sealed class StuntLevels : LevelGeneratorBase
             }
             if (j % 2 == 1)
             {
-                float radius = MathUtil.Lerp(40, 30, d);
+                float radius = BendRadius(level, MathUtil.Lerp(40, 30, d));
                 // From level 5 some corners are banked wall rides, more of them and steeper as levels rise.
                 int bankEvery = level >= 20 ? 1 : level >= 12 ? 2 : 3;
                 if (level >= 5 && (j / 2) % bankEvery == 0)

@@ -300,7 +300,7 @@ public static class CityBuilder
             // A railing along the water: solid, so only a missed jump ends in the canal.
             var rmin = new Vector3(x0 + 0.4f, KerbTop, edge + dir * 0.3f - 0.15f);
             var rmax = new Vector3(x1 - 0.4f, KerbTop + 1.1f, edge + dir * 0.3f + 0.15f);
-            Collider(parent, "Railing", Mid(rmin, rmax), rmax - rmin);
+            Collider(parent, "Railing", Mid(rmin, rmax), rmax - rmin).GetComponent<BoxCollider>()!.Friction = Levels.SlideOffShapes.ScrapeFriction;
             parts.Solid.Box(new Vector3(Mid(rmin, rmax).X, KerbTop + 1.05f, Mid(rmin, rmax).Z), new Vector3(rmax.X - rmin.X, 0.1f, 0.12f), Metal);
             for (float x = x0 + 0.6f; x < x1 - 0.4f; x += 2.4f)
                 parts.Solid.Box(new Vector3(x, KerbTop + 0.55f, edge + dir * 0.3f), new Vector3(0.09f, 1.1f, 0.09f), Metal);
@@ -700,6 +700,7 @@ public sealed class BlockParts
         Lamps.Build(parent, "LampHeads", mats.Lamps);
         Neon.Build(parent, "Neon", mats.Neon);
         Water.Build(parent, "Water", mats.Water);
-        foreach (var (c, s) in Posts) CityBuilder.Collider(parent, "Post", c, s);
+        // Round and slippery: a car that clips one is turned aside, not swung onto it.
+        foreach (var (c, s) in Posts) Levels.SlideOffShapes.Post(parent, "Post", c, MathF.Max(s.X, s.Z) * 0.5f, s.Y);
     }
 }

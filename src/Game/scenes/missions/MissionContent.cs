@@ -58,12 +58,14 @@ public static class MissionContent
         var start = new GameObject("Start", root.Transform);
         LevelBuilder.Place(start, plan.Start);
         start.AddComponent<StartMarker>();
+        course.StartPoint = start.Transform;
 
         var checkpoints = new NumberedCheckPoint[plan.Checkpoints.Count];
         var cps = new GameObject("Checkpoints", root.Transform).Transform;
         var spawns = new GameObject("Respawns", root.Transform).Transform;
         foreach (var n in plan.Checkpoints) checkpoints[n.Number - 1] = Checkpoint(cps, spawns, n);
         course.Checkpoints = checkpoints;
+        course.Respawns = spawns.GameObject.GetComponentsInChildren<RespawnPoint>(true);
 
         FallZones(root.Transform, ctx.FailDialogue);
         course.Win = Goal(root.Transform, plan.Goal, ctx.SuccessDialogue);

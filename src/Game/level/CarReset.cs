@@ -1,0 +1,69 @@
+using Skyramp.Engine;
+using Skyramp.Game.Desktop;
+using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Platform.Controls;
+
+namespace Skyramp.Game.Level;
+
+/// <summary>
+/// The reset key and pad button: a car that is stuck, upside down or lost is put back upright and still
+/// where the run last reached — behind the checkpoint marker crossed last (the level's start before the
+/// first), in a mission at the respawn point of the numbered checkpoint taken last (its start before
+/// one), in free drive at the start point — facing along the course. It only ever goes back to a place
+/// the run has passed, it crosses nothing (the marker behind the car is out, the one ahead still lit),
+/// and the run's clock keeps running. The car is put back as a respawn point puts it back.
+/// </summary>
+public sealed class CarReset : Component
+{
+    /// <summary>Panels of the mission scene that hold the reset back while one is open (the level's come from its <see cref="LevelUi"/>).</summary>
+    public GameObject[] Panels = Array.Empty<GameObject>();
+    /// <summary>The level screen, in the level scene.</summary>
+    public LevelUi? Ui;
+
+    /// <summary>Resets done this run (for the screens and tests).</summary>
+    public int Count { get; private set; }
+
+    protected override void Update()
+    {
+        if (DriveKeys.Pressed(DriveAction.ResetCar)) TryReset();
+    }
+
+    /// <summary>Puts the car back if the run allows it now; whether it did.</summary>
+    public bool TryReset()
+    {
+        if (Time.timeScale < 0.5f || Spot() is not var (car, where, checkpoint)) return false;
+        RespawnPoint.PutBack(this, car, where.Position, where.Rotation);
+        VehicleLink.RecenterCamerasOn(car);
+        Count++;
+        Toast.Show(checkpoint > 0 ? $"Car reset to checkpoint {checkpoint}" : "Car reset to the start", "restart");
+        return true;
+    }
+
+    /// <summary>
+    /// The run's car, where it goes back to and the checkpoint that is (0 for the start) — while the run is
+    /// being driven and nothing covers it.
+    /// </summary>
+    private (GameObject Car, Transform Where, int Checkpoint)? Spot()
+    {
+        GameObject? car;
+        (Transform? Point, int Checkpoint) where;
+        if (GameManager.Instance is { } gm)
+        {
+            if (gm.OutcomeDecided || gm.Leaving || Ui is { AnyPanelOpen: true }) return null;
+            car = gm.PlayerCar;
+            where = gm.ResumePoint();
+        }
+        else if (GamePlay.Instance is { } play)
+        {
+            if (play.Won || play.Failed || Panels.Any(p => p is { IsDestroyed: false, ActiveSelf: true })) return null;
+            car = play.ActiveCar;
+            where = Store.GetInt("SelectedMode") == 2
+                ? MissionCourse.Active?.ResumePoint() ?? (null, 0)
+                : (play.StartingPositions.FirstOrDefault(p => p is { IsDestroyed: false, ActiveSelf: true })?.Transform, 0);
+        }
+        else return null;
+        // A car held at the start (the opening run, the count) is not the player's to move yet.
+        if (car is not { IsDestroyed: false, ActiveInHierarchy: true } || where.Point is null || !VehicleLink.HasPlayerControl(car)) return null;
+        return (car, where.Point, where.Checkpoint);
+    }
+}
