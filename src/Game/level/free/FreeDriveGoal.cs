@@ -32,6 +32,9 @@ public abstract class FreeDriveGoal : Component
     /// <summary>Where the player should drive to for it now (its way in, the next ring).</summary>
     public abstract Vector3 Target { get; }
 
+    /// <summary>Where a car at <paramref name="from"/> should drive to for it: the nearest of its ways in.</summary>
+    public virtual Vector3 TargetFrom(Vector3 from) => Target;
+
     /// <summary>How far along it is, when it counts steps ("3/8"); empty otherwise.</summary>
     public virtual string Progress => "";
 

@@ -16,8 +16,8 @@ public sealed class GateGoal : FreeDriveGoal
     public float MaxGap = 5f;
     /// <summary>The gates may also be taken last to first (a half-pipe ridden the other way).</summary>
     public bool EitherWay;
-    /// <summary>Where the HUD points while the goal is open (the way in); the first gate when not set.</summary>
-    public Transform? Entry;
+    /// <summary>Where the HUD points while the goal is open (the ways in, the nearest first); the first gate when there are none.</summary>
+    public List<Transform> Entries = new();
 
     private int _forward, _backward;
     private float _forwardAt, _backwardAt;
@@ -25,7 +25,32 @@ public sealed class GateGoal : FreeDriveGoal
     /// <summary>Gates taken so far in the try going on (the direction that is further along).</summary>
     public int Taken => Math.Max(_forward, _backward);
 
-    public override Vector3 Target => Entry?.Position ?? (Gates.Count > 0 ? Gates[0].Transform.Position : Transform.Position);
+    public override Vector3 Target => Entries.Count > 0 ? Entries[0].Position : Gates.Count > 0 ? Gates[0].Transform.Position : Transform.Position;
+
+    public override Vector3 TargetFrom(Vector3 from)
+    {
+        var best = Target;
+        float nearest = float.MaxValue;
+        foreach (var e in Entries)
+        {
+            var d = e.Position - from;
+            d.Y = 0;
+            if (d.LengthSquared() < nearest)
+            {
+                nearest = d.LengthSquared();
+                best = e.Position;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Adds a way in: a point on the ground the HUD points at while the goal is open.</summary>
+    public void AddEntry(Vector3 at)
+    {
+        var go = new GameObject($"Entry {Entries.Count + 1}", Transform);
+        go.Transform.Position = at;
+        Entries.Add(go.Transform);
+    }
 
     /// <summary>Adds a gate: a trigger box at the given pose, last in the order.</summary>
     public GoalGate AddGate(Vector3 position, Quaternion rotation, Vector3 size)

@@ -52,8 +52,10 @@ public static class FreeDriveWorld
     };
 
     // The loop: its run-up comes north up x = -70 from the south side of the ring; its way out runs north
-    // up x ≈ -58, over the cross road and on into the bus jump's run-up.
-    public const float LoopRadius = 6.5f, LoopWidth = 10f, LoopShift = 16f, LoopLean = 17f, LoopLead = 16f;
+    // up x ≈ -54, over the cross road and on into the bus jump's run-up.
+    public const float LoopRadius = 6.5f, LoopWidth = 10f, LoopShift = 10.8f, LoopLean = 12f, LoopLead = 16f;
+    /// <summary>The speed the boost strip at the head of the loop's trough brings a car up to.</summary>
+    public const float LoopBoostKmh = 75f;
     public static readonly Vector3 LoopEntry = new(-70, RoadTop + 0.01f, -75);
     /// <summary>The loop's line of stations, its own frame (the loop object stands at <see cref="LoopEntry"/>, turned by −<see cref="LoopLean"/>).</summary>
     static readonly Lazy<(List<Station> Stations, int From, int To)> LoopLine = new(() =>
@@ -311,6 +313,30 @@ public static class FreeDriveWorld
         var loop = Shaped(root, "LoopTrack", LoopEntry, rot, visual, StuntMeshes.Surface(stations, _ => profile, 0, 5, 0, "loop"),
             StuntMeshes.Surface(stations, _ => profile, 0, 5, BackstopDepth, "loop-backstop"));
 
+        // The outer edges of the loop's first and last turns get walls down to the grass: a car beside the
+        // loop meets a wall, never an edge low enough to wedge under.
+        int low = (int)MathF.Ceiling((to - from) * 44f / 360f);
+        var walls = new MeshBuilder("loop-walls") { VertexColor = under };
+        StuntMeshes.Skirt(walls, stations, _ => profile, 0, from, from + low, -RoadTop);
+        StuntMeshes.Skirt(walls, stations, _ => profile, 5, to - low, to, -RoadTop);
+        var wallMesh = walls.ToMesh();
+        var wall = new GameObject("Walls", loop.Transform) { Tag = "Roads" };
+        wall.AddComponent<MeshRenderer>().Mesh = wallMesh;
+        wall.GetComponent<MeshRenderer>()!.Material = new Material(Color.White) { Name = "LoopWalls" };
+        wall.AddComponent<MeshCollider>().Mesh = wallMesh;
+
+        // A boost strip at the head of the trough: whatever speed a car comes in with, it leaves at the loop's
+        // speed, so a slow try still goes round instead of falling off the top.
+        var boost = new GameObject("LoopBoost", root);
+        boost.Transform.Position = new Vector3(LoopEntry.X, 1.0f, LoopEntry.Z - LoopLead + 3);
+        LevelGeometry.TriggerBox(boost, new Vector3(LoopWidth - 1, 2, 4));
+        var pad = boost.AddComponent<BoostStrip>();
+        pad.Along = Vector3.UnitZ;
+        pad.SpeedKmh = LoopBoostKmh;
+        for (int k = 0; k < 3; k++)
+            foreach (float side in new[] { -1f, 1f })
+                LevelBuilder.Visual(boost.Transform, "Chevron", new Box(new Vector3(side * 1.2f, -0.93f, -1.2f + k * 1.2f), MathUtil.Euler(0, side * 40, 0), new Vector3(0.5f, 0.04f, 3f)), Color.FromHex(0x39F3FF), unlit: true);
+
         // Two frames hold it up on the outside, clear of both troughs.
         var frame = Color.FromHex(0x5A6270);
         foreach (float th in new[] { MathF.PI / 2, 3 * MathF.PI / 2 })
@@ -337,11 +363,9 @@ public static class FreeDriveWorld
         // Over the top only on the wheels: a thin gate along the ribbon, which a car falling away misses.
         goal.AddGate(World(stations[mid], 0.35f), Facing(mid), new Vector3(LoopWidth, 0.5f, 1.5f));
         goal.AddGate(World(stations[to - 2], 1.5f), Facing(to - 2), size);
-        var entry = new GameObject("Entry", goal.Transform);
-        entry.Transform.Position = new Vector3(LoopEntry.X, 0, LoopEntry.Z - LoopLead - 6);
-        goal.Entry = entry.Transform;
-        goal.Beacon = Beacon(goal.Transform, new Vector3(LoopEntry.X - 8, 0, LoopEntry.Z - LoopLead), LoopTint);
-        Sign(goal.Transform, goal, new Vector3(LoopEntry.X - 8.5f, 0, LoopEntry.Z - LoopLead - 8), 0);
+        goal.AddEntry(new Vector3(LoopEntry.X, 0, LoopEntry.Z - LoopLead - 6));
+        goal.Beacon = Beacon(goal.Transform, new Vector3(LoopEntry.X - LoopWidth / 2 - 3, 0, LoopEntry.Z - LoopLead), LoopTint);
+        Sign(goal.Transform, goal, new Vector3(LoopEntry.X - LoopWidth / 2 - 3.5f, 0, LoopEntry.Z - LoopLead - 8), 0);
 
         // Coins round the inside, and a gem at the very top.
         foreach (float f in new[] { 0.18f, 0.34f, 0.66f, 0.82f })
@@ -386,6 +410,8 @@ public static class FreeDriveWorld
         var goal = Goal<GateGoal>(goals, "HALF-PIPE", 2, PipeTint);
         goal.MaxGap = 25f;
         goal.EitherWay = true;
+        goal.AddEntry(new Vector3(PipeX, 0, PipeSouth - 4));
+        goal.AddEntry(new Vector3(PipeX, 0, PipeSouth + PipeLength + 4));
         float outer = PipeFloor + 2 * (PipeRadius + PipeDeck);
         foreach (float z in new[] { PipeSouth + 4, PipeSouth + PipeLength - 4 })
             goal.AddGate(new Vector3(PipeX, 4, z), Quaternion.Identity, new Vector3(outer, 8, 2));
@@ -454,9 +480,8 @@ public static class FreeDriveWorld
         // The air over the landing, from above a bus roof to higher than the longest jump: reached within
         // moments of the lip only by flying the gap.
         goal.AddGate(new Vector3(BusLaneX, 6.25f, landing + 1.5f + (LandingLength - 1.5f) / 2), Quaternion.Identity, new Vector3(12, 7.5f, LandingLength - 1.5f));
-        var entry = new GameObject("Entry", goal.Transform);
-        entry.Transform.Position = new Vector3(BusLaneX, 0, KickerFoot - 20);
-        goal.Entry = entry.Transform;
+        goal.AddEntry(new Vector3(BusLaneX, 0, KickerFoot - 20));
+        goal.AddEntry(new Vector3(BusLaneX, 0, foot + 20));
         goal.Beacon = Beacon(goal.Transform, new Vector3(BusLaneX - 9, 0, landing - BusGap / 2), BusTint);
         Sign(goal.Transform, goal, new Vector3(BusLaneX - 8, 0, KickerFoot - 14), 0);
 
@@ -484,9 +509,7 @@ public static class FreeDriveWorld
         var padAt = new Vector3(DeckX, DeckHeight + 1.5f, top + DeckSize / 2 + 2);
         goal.AddGate(padAt, Quaternion.Identity, new Vector3(8, 3, 8));
         LevelBuilder.Visual(goal.Gates[0].Transform, "Glow", Box.Axis(new Vector3(0, -1.43f, 0), new Vector3(8, 0.06f, 8)), DeckTint.WithAlpha(0.6f), unlit: true, transparent: true);
-        var entry = new GameObject("Entry", goal.Transform);
-        entry.Transform.Position = new Vector3(DeckX, 0, DeckRampFoot - 2);
-        goal.Entry = entry.Transform;
+        goal.AddEntry(new Vector3(DeckX, 0, DeckRampFoot - 2));
         goal.Beacon = Beacon(goal.Transform, padAt - new Vector3(0, 1.5f, 0), DeckTint);
         Sign(goal.Transform, goal, new Vector3(DeckX + 8, 0, DeckRampFoot + 1), 270);
         Sign(goal.Transform, goal, new Vector3(DeckX - 8, 0, DeckRampFoot + 1), 90);
@@ -642,7 +665,7 @@ public static class FreeDriveWorld
     {
         float m = RoadWidth / 2 + 6;
         if (MathF.Abs(x) < m || MathF.Abs(z) < m || MathF.Abs(x) > RingHalf - m || MathF.Abs(z) > RingHalf - m) return false;
-        if (x is > -82 and < -44 && z < 0) return false;                              // the loop and its troughs
+        if (x is > -86 and < -40 && z < 0) return false;                              // the loop and its troughs
         if (MathF.Abs(x - BusLaneX) < 16 && z > 0) return false;                       // the bus jump
         if (MathF.Abs(x - PipeX) < 20 && z < 0) return false;                          // the half-pipe
         if (MathF.Abs(x - DeckX) < 22 && z > 0 && z < DeckRampFoot + DeckRampLength + DeckSize + 6) return false;

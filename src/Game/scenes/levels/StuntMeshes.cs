@@ -72,6 +72,26 @@ internal static class StuntMeshes
         return new Mesh { Name = name + "-collider", Vertices = verts.ToArray(), Normals = verts.Select(_ => Vector3.UnitY).ToArray(), Indices = indices.ToArray() };
     }
 
+    /// <summary>
+    /// A wall from profile point <paramref name="j"/> straight down to <paramref name="ground"/>, along stations
+    /// <paramref name="from"/>..<paramref name="to"/>: under a track's edge where it is low, so nothing can get in
+    /// below the edge and wedge there.
+    /// </summary>
+    public static void Skirt(MeshBuilder into, IReadOnlyList<Station> stations, Func<int, Vector2[]> profile, int j, int from, int to, float ground)
+    {
+        var points = Points(stations, profile, 0);
+        for (int i = from; i < to; i++)
+        {
+            var a = points[i][j];
+            var b = points[i + 1][j];
+            var ga = new Vector3(a.X, ground, a.Z);
+            var gb = new Vector3(b.X, ground, b.Z);
+            if (a.Y - ground < 0.02f && b.Y - ground < 0.02f) continue;
+            into.Quad(ga, gb, b, a);
+            into.Quad(a, b, gb, ga); // both faces: seen, and hit, from either side
+        }
+    }
+
     private static Vector3[][] Points(IReadOnlyList<Station> stations, Func<int, Vector2[]> profile, float sink)
     {
         var points = new Vector3[stations.Count][];
@@ -134,6 +154,36 @@ internal static class StuntMeshes
         idx.AddRange(new[] { 0, 3, 7, 1, 6, 2, 3, 2, 6, 3, 6, 7 }); // sides, back
         if (low > 0.01f) idx.AddRange(new[] { 0, 7, 4, 1, 5, 6, 0, 4, 5, 0, 5, 1 });
         return new Mesh { Name = "ramp-collider", Vertices = v, Normals = v.Select(_ => Vector3.UnitY).ToArray(), Indices = idx.ToArray() };
+    }
+
+    /// <summary>
+    /// A solid block over the ground rectangle [<paramref name="x0"/>, <paramref name="x1"/>] × [<paramref name="z0"/>,
+    /// <paramref name="z1"/>], from <paramref name="bottom"/> up to <paramref name="top"/>(x, z), with its four sides:
+    /// one mesh to draw and to collide with.
+    /// </summary>
+    public static Mesh Block(float x0, float x1, float z0, float z1, int nx, int nz, Func<float, float, float> top, float bottom, Color color, string name = "block")
+    {
+        var b = new MeshBuilder(name) { VertexColor = color };
+        Vector3 P(int i, int k)
+        {
+            float x = x0 + (x1 - x0) * i / nx, z = z0 + (z1 - z0) * k / nz;
+            return new Vector3(x, MathF.Max(bottom, top(x, z)), z);
+        }
+        Vector3 Down(Vector3 p) => new(p.X, bottom, p.Z);
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+                b.QuadFacing(Vector3.UnitY, P(i, k), P(i, k + 1), P(i + 1, k + 1), P(i + 1, k));
+        for (int i = 0; i < nx; i++)
+        {
+            b.QuadFacing(-Vector3.UnitZ, Down(P(i, 0)), Down(P(i + 1, 0)), P(i + 1, 0), P(i, 0));
+            b.QuadFacing(Vector3.UnitZ, Down(P(i, nz)), Down(P(i + 1, nz)), P(i + 1, nz), P(i, nz));
+        }
+        for (int k = 0; k < nz; k++)
+        {
+            b.QuadFacing(-Vector3.UnitX, Down(P(0, k)), Down(P(0, k + 1)), P(0, k + 1), P(0, k));
+            b.QuadFacing(Vector3.UnitX, Down(P(nx, k)), Down(P(nx, k + 1)), P(nx, k + 1), P(nx, k));
+        }
+        return b.ToMesh();
     }
 
     /// <summary>
