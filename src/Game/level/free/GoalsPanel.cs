@@ -42,7 +42,11 @@ public sealed class GoalsPanel : Component
     private float _shownAngle = float.NaN;
     private int _shownNext = -2;
     private float _notice = -1f;
+    private float _sinceRefresh = float.MaxValue;
     private bool _free;
+
+    /// <summary>Seconds between refreshes of the distances and the arrow: often enough to follow, seldom enough that the panel is not redrawn every frame.</summary>
+    public const float RefreshSeconds = 0.25f;
 
     /// <summary>The goals listed, in their numbers' order.</summary>
     public IReadOnlyList<FreeDriveGoal> Goals => _goals;
@@ -93,6 +97,9 @@ public sealed class GoalsPanel : Component
         if (Panel.ActiveSelf != show) Panel.SetActive(show);
         UpdateNotice(show);
         if (!show) return;
+        _sinceRefresh += Time.unscaledDeltaTime;
+        if (_sinceRefresh < RefreshSeconds && _shownNext != -2) return;
+        _sinceRefresh = 0f;
 
         var at = car!.Transform.Position;
         int next = -1;
@@ -107,7 +114,7 @@ public sealed class GoalsPanel : Component
                 best = d;
                 next = i;
             }
-            int meters = (int)MathF.Round(d);
+            int meters = Rounded(d);
             if (meters != _shownMeters[i])
             {
                 _shownMeters[i] = meters;
@@ -141,7 +148,7 @@ public sealed class GoalsPanel : Component
         var right = Vector3.Cross(Vector3.UnitY, fwd);
         var to = Flat(goalNext.TargetFrom(at) - at);
         Bearing = MathF.Atan2(Vector3.Dot(to, right), Vector3.Dot(to, fwd)) * MathUtil.Rad2Deg;
-        if (float.IsNaN(_shownAngle) || MathF.Abs(Bearing - _shownAngle) > 0.5f)
+        if (float.IsNaN(_shownAngle) || MathF.Abs(Bearing - _shownAngle) > 4f)
         {
             _shownAngle = Bearing;
             Rows[next].Arrow.LocalRotation = -Bearing;
@@ -202,6 +209,9 @@ public sealed class GoalsPanel : Component
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>A distance as the panel shows it: to the metre close by, in fives, then tens further off.</summary>
+    internal static int Rounded(float d) => d < 30f ? (int)MathF.Round(d) : d < 100f ? 5 * (int)MathF.Round(d / 5f) : 10 * (int)MathF.Round(d / 10f);
+
     private static readonly Dictionary<int, string> MeterTexts = new();
 
     private static string Meters(int m)
@@ -254,9 +264,9 @@ public sealed class GoalsPanel : Component
         noticeBadge.Shape = ImageShape.Circle;
         noticeBadge.RaycastTarget = false;
         UiKit.Icon(noticeBadge, "check", Place.Fill(9), Color.White);
-        var title = UiKit.Label(notice, "", 26, Color.White, TextAnchor.MiddleLeft, Place.Fill(80, 16, 8, 34), bold: true);
+        var title = UiKit.Label(notice, "", 28, Color.White, TextAnchor.MiddleLeft, Place.Fill(80, 16, 6, 34), bold: true);
         title.Wrap = false;
-        var line = UiKit.Label(notice, "", 16, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(80, 16, 44, 8), bold: true);
+        var line = UiKit.Label(notice, "", 18, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(80, 16, 42, 6), bold: true);
         line.Wrap = false;
 
         var c = hud.GameObject.AddComponent<GoalsPanel>();

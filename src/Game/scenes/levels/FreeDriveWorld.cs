@@ -134,8 +134,10 @@ public static class FreeDriveWorld
             foreach (var (x, z) in new[] { (-3.3f, -3.3f), (3.3f, -3.3f), (-3.3f, 3.3f), (3.3f, 3.3f) })
                 LevelBuilder.Visual(pad.Transform, "Beacon", Box.Axis(new Vector3(x, 0.5f, z), new Vector3(0.3f, 4f, 0.3f)), Color.FromHex(0x39FF88), unlit: true);
             // A chequered banner: this is where the run ends.
+            var checks = new Painted("chequers");
             for (int i = 0; i < 8; i++)
-                LevelBuilder.Visual(pad.Transform, "Check", Box.Axis(new Vector3(-3.15f + i * 0.9f, 2.9f, 0), new Vector3(0.9f, 0.9f, 0.2f)), i % 2 == 0 ? Color.White : Color.FromHex(0x111111), unlit: true);
+                checks.Add(Box.Axis(new Vector3(-3.15f + i * 0.9f, 2.9f, 0), new Vector3(0.9f, 0.9f, 0.2f)), i % 2 == 0 ? Color.White : Color.FromHex(0x111111));
+            checks.Build(pad.Transform, "Banner", unlit: true);
         }
 
         var starts = new List<GameObject>();
@@ -196,6 +198,34 @@ public static class FreeDriveWorld
         part.AddComponent<MeshCollider>().Mesh = collider;
     }
 
+    /// <summary>
+    /// Many small fixed boxes (local to <paramref name="parent"/>) drawn as one painted mesh: the road lines,
+    /// the chequers, the signs' posts and numbers each cost one draw instead of dozens.
+    /// </summary>
+    private sealed class Painted
+    {
+        private readonly MeshBuilder _mesh;
+        public Painted(string name) => _mesh = new MeshBuilder(name);
+        public int Count { get; private set; }
+
+        public void Add(Box box, Color color)
+        {
+            _mesh.VertexColor = color;
+            _mesh.Append(Meshes.Box(box.Size), Matrix4x4.CreateFromQuaternion(box.Rotation) * Matrix4x4.CreateTranslation(box.Center));
+            Count++;
+        }
+
+        public GameObject? Build(Transform parent, string name, bool unlit)
+        {
+            if (Count == 0) return null;
+            var go = new GameObject(name, parent);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = _mesh.ToMesh();
+            r.Material = new Material(Color.White) { Name = name, Unlit = unlit };
+            return go;
+        }
+    }
+
     /// <summary>A road slab from <paramref name="from"/> to <paramref name="to"/> (on the ground, straight).</summary>
     private static void Road(Transform parent, Vector3 from, Vector3 to, LevelTheme theme, float width = RoadWidth, float lift = 0f)
     {
@@ -217,16 +247,17 @@ public static class FreeDriveWorld
         var sign = new GameObject($"Sign {goal.Number}", parent);
         sign.Transform.Position = at;
         sign.Transform.Rotation = MathUtil.Euler(0, facing, 0);
-        var post = Color.FromHex(0x2B2F36);
+        var parts = new Painted("sign");
         foreach (float x in new[] { -1.6f, 1.6f })
-            LevelBuilder.Visual(sign.Transform, "Post", Box.Axis(new Vector3(x, 2.2f, 0.15f), new Vector3(0.25f, 4.4f, 0.25f)), post);
+            parts.Add(Box.Axis(new Vector3(x, 2.2f, 0.15f), new Vector3(0.25f, 4.4f, 0.25f)), Color.FromHex(0x2B2F36));
+        Digit(parts, goal.Number, new Vector3(0, 4.2f, -0.14f), 2.4f, Color.White);
+        parts.Build(sign.Transform, "Frame", unlit: false);
         var board = LevelBuilder.Visual(sign.Transform, "Board", Box.Axis(new Vector3(0, 4.2f, 0), new Vector3(4.2f, 3.4f, 0.2f)), goal.Tint, unlit: true);
         goal.Boards.Add(board.GetComponent<MeshRenderer>()!);
-        Digit(sign.Transform, goal.Number, new Vector3(0, 4.2f, -0.14f), 2.4f, Color.White);
     }
 
     /// <summary>A number drawn in the seven bars of a display, <paramref name="height"/> tall, facing −Z.</summary>
-    private static void Digit(Transform parent, int digit, Vector3 center, float height, Color color)
+    private static void Digit(Painted into, int digit, Vector3 center, float height, Color color)
     {
         // Bars a–g: top, top right, bottom right, bottom, bottom left, top left, middle.
         int[] masks = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
@@ -240,7 +271,7 @@ public static class FreeDriveWorld
             (new(0, 0, 0), new(2 * w, t, 0.05f)),
         };
         for (int b = 0; b < 7; b++)
-            if ((mask & (1 << b)) != 0) LevelBuilder.Visual(parent, "Bar", Box.Axis(center + bars[b].At, bars[b].Size), color, unlit: true);
+            if ((mask & (1 << b)) != 0) into.Add(Box.Axis(center + bars[b].At, bars[b].Size), color);
     }
 
     /// <summary>A light column over a goal, seen from anywhere in the park; it goes out once the goal is done.</summary>
@@ -286,11 +317,14 @@ public static class FreeDriveWorld
         Road(roads, new Vector3(-h, 0, 0), new Vector3(h, 0, 0), theme, lift: 0.006f);
         // Centre lines down the two straight roads.
         var paint = Color.FromHex(0xF2F2F2);
+        var lines = new Painted("lines");
         for (float t = -h + 10; t < h - 5; t += 12)
         {
-            if (MathF.Abs(t) > 9) LevelBuilder.Visual(roads, "Line", Box.Axis(new Vector3(0, RoadTop + 0.012f, t), new Vector3(0.3f, 0.02f, 5)), paint, unlit: true);
-            if (MathF.Abs(t) > 9) LevelBuilder.Visual(roads, "Line", Box.Axis(new Vector3(t, RoadTop + 0.014f, 0), new Vector3(5, 0.02f, 0.3f)), paint, unlit: true);
+            if (MathF.Abs(t) <= 9) continue;
+            lines.Add(Box.Axis(new Vector3(0, RoadTop + 0.012f, t), new Vector3(0.3f, 0.02f, 5)), paint);
+            lines.Add(Box.Axis(new Vector3(t, RoadTop + 0.014f, 0), new Vector3(5, 0.02f, 0.3f)), paint);
         }
+        lines.Build(roads, "Lines", unlit: true);
     }
 
     private static void Loop(Transform world, Transform goals, LevelTheme theme)
@@ -635,16 +669,25 @@ public static class FreeDriveWorld
             float h = 5 + (float)rng.NextDouble() * 5;
             trees.Add(new PropPlan(PropShape.Tree, Box.Axis(new Vector3(x, h * 0.5f, z), new Vector3(3.5f, h, 3.5f)), Color.Lerp(Color.FromHex(0x2E7D32), Color.FromHex(0x558B2F), (float)rng.NextDouble())));
         }
-        // Flower beds flat on the park's open grass (nothing to hit), so the ground shows how fast it goes by.
+        // Flower beds flat on the park's open grass (nothing to hit), so the ground shows how fast it goes by:
+        // one mesh for all of them.
+        var beds = new MeshBuilder("flower-beds");
+        var disc = Meshes.Cylinder(0.5f, 1f, 10);
         for (int i = 0; i < 60; i++)
         {
             float x = (float)(rng.NextDouble() * 2 - 1) * 150;
             float z = (float)(rng.NextDouble() * 2 - 1) * 150;
             if (!OpenGrass(x, z)) continue;
             float s = 3f + (float)rng.NextDouble() * 5f;
-            var tint = rng.Next(3) switch { 0 => Color.FromHex(0xA5D65A), 1 => Color.FromHex(0xF2D15C), _ => Color.FromHex(0x6FA83E) };
-            trees.Add(new PropPlan(PropShape.Cylinder, Box.Axis(new Vector3(x, 0.02f, z), new Vector3(s, 0.03f, s * 0.8f)), tint));
+            beds.VertexColor = rng.Next(3) switch { 0 => Color.FromHex(0xA5D65A), 1 => Color.FromHex(0xF2D15C), _ => Color.FromHex(0x6FA83E) };
+            beds.Append(disc, Matrix4x4.CreateScale(s, 0.03f, s * 0.8f) * Matrix4x4.CreateTranslation(x, 0.02f, z));
         }
+        var bedObject = new GameObject("FlowerBeds", world);
+        var bedRenderer = bedObject.AddComponent<MeshRenderer>();
+        bedRenderer.Mesh = beds.ToMesh();
+        bedRenderer.Material = new Material(Color.White) { Name = "FlowerBeds" };
+        bedRenderer.CastShadow = false;
+
         var scenery = new GameObject("Scenery", world);
         var geometry = scenery.AddComponent<LevelGeometry>();
         geometry.Plan = new LevelPlan { LevelMode = -1, Level = 0, Theme = LevelTheme.Free };
