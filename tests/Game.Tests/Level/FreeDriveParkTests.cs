@@ -257,6 +257,53 @@ public class FreeDriveGoalTests
         Assert.Equal("1/5", panel.Count.text);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f, false)]
+    [InlineData(800, 600, 1f, false)]
+    [InlineData(2560, 1080, 1f, false)]
+    [InlineData(2560, 1080, 1.5f, false)]
+    [InlineData(1920, 720, 1.5f, true)]    // wide and short at a large UI scale: the count and the next goal only
+    [InlineData(1280, 480, 1.5f, true)]
+    public void Panel_FitsBetweenTheCaptionAndTheDrivingControls(int width, int height, float scale, bool compact)
+    {
+        using var h = new LevelHost();
+        h.Host.Runtime.ScreenWidth = width;
+        h.Host.Runtime.ScreenHeight = height;
+        h.Host.Runtime.UiScale = scale;
+        h.StartFree();
+        h.Step(3);
+        var panel = h.Host.FindComponent<GoalsPanel>()!;
+        Assert.True(panel.Panel.ActiveSelf);
+        Assert.Equal(compact, panel.Compact);
+        var rect = UiSystem.ScreenRect(panel.Panel.GetComponent<RectTransform>()!);
+        Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.XMax <= width && rect.YMax <= height, $"{width}×{height}: the panel {rect} is off the window");
+        var others = new[] { h.Ui.Hud.Transform.Find("Captions")!.GameObject, h.Gm.steeringWheel, h.Gm.leftButon, h.Gm.rightButton };
+        foreach (var o in others.Where(o => o.ActiveInHierarchy))
+            Assert.False(rect.Overlaps(UiSystem.ScreenRect(o.GetComponent<RectTransform>()!)), $"{width}×{height} at {scale:P0}: the panel {rect} overlaps {o.Name}");
+        int lines = panel.Rows.Count(r => r.Root.ActiveSelf);
+        Assert.Equal(compact ? 1 : 5, lines);
+    }
+
+    [Fact]
+    public void Panel_WhereItCanOnlyGoOverTheKeyHint_WaitsWhileTheHintIsRead()
+    {
+        using var h = new LevelHost();
+        h.Host.Runtime.ScreenWidth = 2560;
+        h.Host.Runtime.ScreenHeight = 1080;
+        h.Host.Runtime.UiScale = 1.5f;
+        h.StartFree();
+        h.Step(3);
+        var panel = h.Host.FindComponent<GoalsPanel>()!;
+        var hint = h.Host.FindComponent<Skyramp.Game.Scenes.KeyHint>()!;
+        Assert.True(panel.Panel.ActiveSelf);
+        Assert.True(h.Until(() => hint.Display.ActiveSelf, 5));
+        h.Step();
+        Assert.False(panel.Panel.ActiveSelf);
+        Assert.True(h.Until(() => !hint.Display.ActiveSelf, 12));
+        h.Step();
+        Assert.True(panel.Panel.ActiveSelf);
+    }
+
     [Fact]
     public void Panel_IsNotShownInLevelPlay()
     {

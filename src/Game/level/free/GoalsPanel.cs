@@ -30,6 +30,9 @@ public sealed class GoalsPanel : Component
 
     public GameObject Panel = null!;
     public Text Count = null!;
+    /// <summary>What the panel keeps clear of: the mode caption and the key hint above it, the driving controls below.</summary>
+    public RectTransform? Above, Hint;
+    public RectTransform[] Below = Array.Empty<RectTransform>();
     public Row[] Rows = Array.Empty<Row>();
     public GameObject Notice = null!;
     public Image NoticeBadge = null!;
@@ -41,6 +44,8 @@ public sealed class GoalsPanel : Component
     private readonly string[] _shownProgress = new string[8];
     private float _shownAngle = float.NaN;
     private int _shownNext = -2;
+    private (int W, int H, float Scale) _fitFor = (-1, -1, 0);
+    private bool _underHint;
     private float _notice = -1f;
     private float _sinceRefresh = float.MaxValue;
     private bool _free;
@@ -55,6 +60,13 @@ public sealed class GoalsPanel : Component
     public int DoneCount { get; private set; }
     /// <summary>Where the next goal lies from the view, degrees clockwise from straight ahead.</summary>
     public float Bearing { get; private set; }
+    /// <summary>
+    /// Too little room on the screen for every line (a short window, a large UI scale): the panel shows the
+    /// count and the next goal only.
+    /// </summary>
+    public bool Compact { get; private set; }
+
+    private const float HeaderHeight = 38, RowHeight = 32, Padding = 10;
 
     protected override void Start()
     {
@@ -94,7 +106,17 @@ public sealed class GoalsPanel : Component
         var gm = GameManager.Instance;
         var car = gm?.PlayerCar;
         bool show = gm is { OutcomeDecided: false, Leaving: false } && car is { ActiveInHierarchy: true } && _goals.Length > 0;
-        if (Panel.ActiveSelf != show) Panel.SetActive(show);
+        var rt = Runtime.Current;
+        var size = (rt.ScreenWidth, rt.ScreenHeight, rt.UiScale);
+        if (show && size != _fitFor)
+        {
+            _fitFor = size;
+            Fit();
+            _shownNext = -2;
+        }
+        // Where there is only room for it over the key hint, it waits while the hint is read.
+        bool drawn = show && !(_underHint && Hint is { GameObject.ActiveInHierarchy: true });
+        if (Panel.ActiveSelf != drawn) Panel.SetActive(drawn);
         UpdateNotice(show);
         if (!show) return;
         _sinceRefresh += Time.unscaledDeltaTime;
@@ -134,9 +156,13 @@ public sealed class GoalsPanel : Component
             for (int i = 0; i < _goals.Length; i++)
             {
                 bool lead = i == next;
-                Rows[i].Highlight.Enabled = lead;
+                Rows[i].Highlight.Enabled = lead && !Compact;
                 Rows[i].Arrow.GameObject.SetActive(lead);
                 Rows[i].Distance.Color = lead ? Color.White : UiPalette.TextMuted;
+                // Compact, the next goal alone takes the first line.
+                Rows[i].Root.SetActive(!Compact || lead);
+                if (Rows[i].Root.GetComponent<RectTransform>() is { } line)
+                    line.AnchoredPosition = new Vector2(0, -(HeaderHeight + (Compact ? 0 : i) * RowHeight));
             }
         }
         if (Next is not { } goalNext) return;
@@ -153,6 +179,42 @@ public sealed class GoalsPanel : Component
             _shownAngle = Bearing;
             Rows[next].Arrow.LocalRotation = -Bearing;
         }
+    }
+
+    /// <summary>
+    /// Places the panel for this window: every line under the key hint when there is room above the driving
+    /// controls, else every line right under the mode caption, else the compact panel (under the hint if it
+    /// fits there).
+    /// </summary>
+    private void Fit()
+    {
+        var panel = Panel.GetComponent<RectTransform>()!;
+        float unit = MathF.Max(0.01f, GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f);
+        float width = Runtime.Current.ScreenWidth, bottom = Runtime.Current.ScreenHeight;
+        if (Below.Length == 0 && GameManager.Instance is { } gm)
+            Below = new[] { gm.steeringWheel, gm.leftButon, gm.rightButton }
+                .Where(o => o is not null).Select(o => o.GetComponent<RectTransform>()!).Where(r => r is not null).ToArray();
+        foreach (var b in Below)
+            if (b.GameObject.ActiveInHierarchy) bottom = MathF.Min(bottom, UiSystem.ScreenRect(b).YMin);
+        float gap = 8 * unit;
+        float underCaption = Above is null ? 0 : UiSystem.ScreenRect(Above).YMax + gap;
+        // The key hint is mostly hidden, so its band is worked out from where it is placed: centred under the top row.
+        float underHint = underCaption;
+        if (Hint is { } hint)
+        {
+            float left = width * 0.5f - hint.SizeDelta.X * 0.5f * unit;
+            float right = (panel.AnchoredPosition.X + panel.SizeDelta.X) * unit;
+            if (left < right) underHint = MathF.Max(underCaption, (-hint.AnchoredPosition.Y + hint.SizeDelta.Y) * unit + gap);
+        }
+        float Height(bool compact) => HeaderHeight + (compact ? 1 : Rows.Length) * RowHeight + Padding;
+        bool Fits(float top, bool compact) => top + Height(compact) * unit <= bottom - gap;
+        (float top, Compact) = Fits(underHint, false) ? (underHint, false)
+            : Fits(underCaption, false) ? (underCaption, false)
+            : Fits(underHint, true) ? (underHint, true)
+            : (underCaption, true);
+        _underHint = top < underHint;
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, Height(Compact));
+        panel.AnchoredPosition = new Vector2(panel.AnchoredPosition.X, -top / unit);
     }
 
     private void Reached(FreeDriveGoal goal)
@@ -225,8 +287,8 @@ public sealed class GoalsPanel : Component
     /// <summary>Builds the panel and its notice on the driving HUD; the component shows them only in free drive.</summary>
     public static GoalsPanel Build(RectTransform hud)
     {
-        const float width = 300, header = 38, rowHeight = 32;
-        var panel = UiKit.Panel(hud, Place.TopLeft(width, header + 5 * rowHeight + 10, 20, -236), "FreeDriveGoals");
+        const float width = 300, header = HeaderHeight, rowHeight = RowHeight;
+        var panel = UiKit.Panel(hud, Place.TopLeft(width, header + 5 * rowHeight + Padding, 20, -236), "FreeDriveGoals");
         panel.RaycastTarget = false;
         UiKit.Icon(panel, "star", new Place(new(0, 1), new(0, 1), new(0, 1), new(14, -8), new(22, 22)), UiPalette.Accent);
         UiKit.Label(panel, "STUNT PARK", 16, UiPalette.TextMuted, TextAnchor.MiddleLeft, new Place(new(0, 1), new(1, 1), new(0, 1), new(44, -5), new(-130, 28)), bold: true);
@@ -270,6 +332,8 @@ public sealed class GoalsPanel : Component
         line.Wrap = false;
 
         var c = hud.GameObject.AddComponent<GoalsPanel>();
+        c.Above = hud.Transform.Find("Captions")?.GameObject.GetComponent<RectTransform>();
+        c.Hint = hud.Transform.Find("KeyHint")?.GameObject.GetComponent<RectTransform>();
         c.Panel = panel.GameObject;
         c.Count = count;
         c.Rows = rows;
