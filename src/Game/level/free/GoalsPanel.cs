@@ -227,7 +227,7 @@ public sealed class GoalsPanel : Component
         NoticeBadge.Color = goal.Tint;
         NoticeTitle.text = goal.Title;
         NoticeLine.text = DoneCount == _goals.Length
-            ? "Every stunt done! A finish pad ends the run."
+            ? "All done! A finish pad ends the run."
             : DoneCount + " of " + _goals.Length + " done";
         Notice.SetActive(true);
         _notice = 0f;
@@ -320,7 +320,7 @@ public sealed class GoalsPanel : Component
             };
         }
 
-        var notice = UiKit.Panel(hud, Place.Top(440, 78, 0, -250), "GoalDone");
+        var notice = UiKit.Panel(hud, Place.Top(520, 78, 0, -250), "GoalDone");
         notice.RaycastTarget = false;
         var noticeBadge = UiKit.Box(notice, Place.Left(50, 50, 16, 0), Color.White, 25f, "Badge");
         noticeBadge.Shape = ImageShape.Circle;
