@@ -58,6 +58,14 @@ public static class Physics
     }
 
     /// <summary>
+    /// Makes colliders on two layers pass through each other (or touch again). Ray casts still see both:
+    /// a surface on a layer the car's body ignores carries its ray-cast wheels but never scrapes its body.
+    /// </summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => SystemOrNull?.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => SystemOrNull?.GetIgnoreLayerCollision(layerA, layerB) ?? false;
+
+    /// <summary>
     /// Casts a ray into the world. Triggers are skipped unless <paramref name="hitTriggers"/>; the body
     /// <paramref name="ignore"/> (a car's own body) and its colliders are never hit.
     /// </summary>

@@ -128,6 +128,7 @@ internal static class LevelScreen
 
         Pointer(hud, ui);
         KeyHintLine(hud);
+        Level.Free.GoalsPanel.Build(hud);
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
         gm.upperBandCurrency = coins.Value;
