@@ -181,7 +181,7 @@ internal static class MissionSceneGuide
         // A chevron pointing along +Z: two slanted bars meeting at the tip.
         var chevron = new MeshBuilder("route chevron") { VertexColor = Color.White };
         foreach (float s in new[] { -1f, 1f })
-            chevron.QuadFacing(Vector3.UnitY, new Vector3(0, 0, 1f), new Vector3(s * 1.05f, 0, -0.2f), new Vector3(s * 1.05f, 0, -1f), new Vector3(0, 0, 0.2f));
+            chevron.QuadFacing(Vector3.UnitY, new Vector3(0, 0, 1.3f), new Vector3(s * 1.1f, 0, -0.3f), new Vector3(s * 1.1f, 0, -1.4f), new Vector3(0, 0, 0.2f));
         var chevronMesh = chevron.ToMesh();
 
         road.Bands = Pool(root.Transform, "Band", bandMesh, material, 16);

@@ -27,6 +27,8 @@ public class MissionNavigationTests
         { "on along the same street", At(1, 5, east: 10), East, At(4, 5, east: 20), 235f, 0 },
         { "round one corner", At(1, 5, east: 10), East, At(3, 7, north: 30), 140f + 180f, 1 },
         { "just behind: turn round", At(1, 5, east: 30), East, At(1, 5, east: 10), 20f, 0 },
+        // Turning into the avenue inside a crossing: already on the avenue it drives down.
+        { "heading north in a crossing", At(3, 5, east: -2), North, At(3, 6, north: 20), 95f, 0 },
         // North over the canal on avenue 2: its bridge is raised, so across to avenue 1 or 3, over, and back.
         { "over the canal, not the raised bridge", At(2, 2, north: 10), North, At(2, 5, north: 10), 65f + 75f + 150f + 75f + 10f, 4 },
     };
@@ -42,7 +44,7 @@ public class MissionNavigationTests
         for (int i = 1; i + 1 < route.Count; i++)
             if (Vector3.Dot(Vector3.Normalize(route.Point(i) - route.Point(i - 1)), Vector3.Normalize(route.Point(i + 1) - route.Point(i))) < 0.9f) turns++;
         Assert.Equal(corners, turns);
-        Assert.True(Vector3.Distance(route.Point(0), from) < 0.1f, what);
+        Assert.True(Vector3.Distance(route.Point(0), from) < 2.5f, what);
         Assert.True(Vector3.Distance(route.Point(route.Count - 1), to) < 0.1f, what);
         for (int i = 0; i + 1 < route.Count; i++)
         {
@@ -201,6 +203,28 @@ public class MissionNavigationTests
         h.Park(corner + new Vector3(0, 0.6f, 20f), Quaternion.Identity);
         h.Seconds(ReplanWait);
         Check("heading north", 0f);
+    }
+
+    [Fact]
+    public void FreeDrive_LeadsByRoadToADestinationNotReached_AndOnToAnotherOnceItIs()
+    {
+        using var h = new MissionHost().StartFree(1);
+        h.Seconds(0.5);
+        var guide = h.Host.FindComponent<MissionGuide>()!;
+        void LeadsTo(SuccessSpot spot)
+        {
+            Assert.Equal(spot.Transform, guide.Target);
+            Assert.Equal($"Nearest: {spot.GetComponent<SpotName>()!.Label}", guide.Objective.text);
+            Assert.True(Flat(guide.Route.Point(guide.Route.Count - 1) - spot.Transform.Position).Length() < 0.5f);
+            Assert.Equal($"{(int)MathF.Round(guide.Route.Remaining / 10f) * 10} m", guide.Distance.text);
+        }
+        var first = guide.Target!.GameObject.GetComponent<SuccessSpot>()!;
+        LeadsTo(first);
+        first.Reached();
+        h.Step(2);
+        var next = guide.Target!.GameObject.GetComponent<SuccessSpot>()!;
+        Assert.NotSame(first, next);
+        LeadsTo(next);
     }
 
     private const double ReplanWait = MissionGuide.ReplanSeconds + 0.1;

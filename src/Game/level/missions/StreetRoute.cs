@@ -87,7 +87,7 @@ public sealed class StreetRoute
         Travelled = 0;
         _segment = 0;
         Version++;
-        if (targets.Length == 0 || !Nearest(from, out int carLink, out float carT, out float offset)) return -1;
+        if (targets.Length == 0 || !Nearest(from, out int carLink, out float carT, out float offset, forward)) return -1;
         _startOffset = offset;
         var carLinkData = _map.Links[carLink];
         float carLen = _map.Lengths[carLink];
@@ -195,8 +195,12 @@ public sealed class StreetRoute
         return _points[i] + d * t;
     }
 
-    /// <summary>The street point nearest <paramref name="p"/> (seen from above): on which link, how far along it (0 at A, 1 at B), and how far off.</summary>
-    public bool Nearest(Vector3 p, out int link, out float t, out float distance)
+    /// <summary>
+    /// The street point nearest <paramref name="p"/> (seen from above): on which link, how far along it
+    /// (0 at A, 1 at B), and how far off. In a crossing, with a heading given, the piece meeting there
+    /// that runs most nearly along it: a car in a crossing is on the street it drives down.
+    /// </summary>
+    public bool Nearest(Vector3 p, out int link, out float t, out float distance, Vector3 heading = default)
     {
         link = -1;
         t = 0;
@@ -214,7 +218,30 @@ public sealed class StreetRoute
             }
         }
         distance = MathF.Sqrt(best);
-        return link >= 0;
+        var h = Flat(heading);
+        float half = _map.RoadWidth / 2f;
+        if (link < 0 || h.LengthSquared() < 1e-6f || MathF.Min(t, 1f - t) * _map.Lengths[link] > half) return link >= 0;
+        h = Vector3.Normalize(h);
+        float along = Alignment(link, h);
+        for (int k = 0; k < _map.Links.Count; k++)
+        {
+            var l = _map.Links[k];
+            if (k == link || !Usable(l.Kind)) continue;
+            float d = Project(p, _map.Nodes[l.A], _map.Nodes[l.B], out float u);
+            float a = Alignment(k, h);
+            if (MathF.Sqrt(d) <= half && a > along + 0.2f)
+            {
+                (link, t, along, distance) = (k, u, a, MathF.Sqrt(d));
+            }
+        }
+        return true;
+    }
+
+    private float Alignment(int link, Vector3 heading)
+    {
+        var l = _map.Links[link];
+        var d = Flat(_map.Nodes[l.B] - _map.Nodes[l.A]);
+        return d.LengthSquared() > 1e-8f ? MathF.Abs(Vector3.Dot(Vector3.Normalize(d), heading)) : 0f;
     }
 
     /// <summary>Arrivals at <paramref name="node"/> that turn into the target's piece and drive <paramref name="part"/> metres of it.</summary>
