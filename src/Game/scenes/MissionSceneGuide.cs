@@ -61,12 +61,13 @@ internal static class MissionSceneGuide
         var spin = UiKit.Element(area, "Spin", Place.Center(0, 0, carAt.X, carAt.Y));
         // The city in map units: x east, y north, the city's (0, 0) at the middle.
         var world = UiKit.Element(spin, "World", Place.Center(0, 0));
+        // The built-up blocks as one piece under everything else (the map is drawn again every frame, so
+        // it is kept to a few dozen pieces); the other ground each in its own colour.
+        var built = streets.Areas.Where(a => a.Kind == MapAreaKind.Built).ToArray();
+        if (built.Length > 0)
+            Area(world, MapAreaKind.Built, built.Select(a => a.Min).Aggregate(Vector2.Min), built.Select(a => a.Max).Aggregate(Vector2.Max));
         foreach (var a in streets.Areas)
-        {
-            var size = (a.Max - a.Min) * MapScale;
-            var mid = (a.Min + a.Max) * 0.5f * MapScale;
-            Quiet(UiKit.Box(world, Place.Center(size.X, size.Y, mid.X, mid.Y), Ground(a.Kind), a.Kind == MapAreaKind.Water ? 0f : 2.5f, a.Kind.ToString()));
-        }
+            if (a.Kind != MapAreaKind.Built) Area(world, a.Kind, a.Min, a.Max);
         Streets(world, streets);
 
         var edges = new Image[RoutePieces];
@@ -110,6 +111,13 @@ internal static class MissionSceneGuide
         map.Guide = guide;
         map.Scale = MapScale;
         map.CarAt = carAt;
+    }
+
+    private static void Area(RectTransform world, MapAreaKind kind, Vector2 min, Vector2 max)
+    {
+        var size = (max - min) * MapScale;
+        var mid = (min + max) * 0.5f * MapScale;
+        Quiet(UiKit.Box(world, Place.Center(size.X, size.Y, mid.X, mid.Y), Ground(kind), kind is MapAreaKind.Water or MapAreaKind.Built ? 0f : 2.5f, kind.ToString()));
     }
 
     /// <summary>The streets at their width; straight runs of street and bridge drawn as one piece, a raised bridge's leaves in warning orange, its gap left open.</summary>

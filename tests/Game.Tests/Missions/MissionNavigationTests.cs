@@ -195,6 +195,11 @@ public class MissionNavigationTests
             Assert.True(Vector2.Distance(place, marker) < 1.5f, $"{when}: marker at {marker}, its place at {place}");
         }
 
+        // The built-up ground lies under every other piece of the map, parks and landmarks included.
+        Assert.Equal("Built", map.World.Transform.Children[0].GameObject.Name);
+        Assert.Single(images, i => i.GameObject.Name == "Built");
+        Assert.Contains(images, i => i.GameObject.Name == "Landmark");
+
         // Mission 1 starts heading west: west is up, and the first checkpoint, round the corner to the north, is to the right.
         Check("at the start", 270f);
         Assert.True(Screen(map.Target).X > Screen(map.Car).X);
