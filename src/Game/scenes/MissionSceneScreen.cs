@@ -120,85 +120,9 @@ internal static class MissionSceneScreen
         sp.Value = speedText;
         sp.Dial = dial;
 
-        // The guide arrow floats over the car in the world.
-        var arrow = GuideArrow();
-        var guide = hud.GameObject.AddComponent<MissionGuide>();
-        guide.Title = title;
-        guide.Objective = objective;
-        guide.Distance = distance;
-        guide.Arrow = arrow;
-        guide.Counters = counters;
-        Map(hud, guide);
+        // Where to go and the way there: the guide, the map, the route on the road, the arrow over the car.
+        MissionSceneGuide.Build(hud, title, objective, distance, counters);
         return texts;
-    }
-
-    /// <summary>The city map under the cash chip: streets, canal and sea to scale, the car and where to go.</summary>
-    private static void Map(RectTransform hud, MissionGuide guide)
-    {
-        const float scale = 0.25f;
-        var frame = UiKit.Panel(hud, Place.TopRight(190, 190, -24, -108), "MiniMap");
-        frame.RaycastTarget = false;
-        var area = UiKit.Element(frame, "Area", Place.Fill(6));
-        area.GameObject.AddComponent<RectMask>();
-        var ground = UiKit.Box(area, Place.Fill(), Color.FromHex(0x2A3350), 18f, "Ground");
-        ground.RaycastTarget = false;
-        // The map's own centre is the city's (0, 0); north is up.
-        var world = UiKit.Element(area, "World", Place.Center(0, 0));
-        float half = CityLayout.Edge * scale;
-        var sea = UiKit.Box(world, Place.Center(2 * half + 40, 60, 0, CityLayout.QuayZ * scale - 30), Color.FromHex(0x2E6FA8), 0, "Sea");
-        sea.RaycastTarget = false;
-        var canal = UiKit.Box(world, Place.Center(2 * half + 40, 2 * CityLayout.CanalHalfWidth * scale, 0, CityLayout.CanalCenterZ * scale), Color.FromHex(0x3F8FD0), 0, "Canal");
-        canal.RaycastTarget = false;
-        for (int k = 0; k < CityLayout.Lines; k++)
-        {
-            float at = (-CityLayout.Half + k * CityLayout.Pitch) * scale;
-            var ew = UiKit.Box(world, Place.Center(2 * CityLayout.Half * scale + 4, 3f, 0, at), new Color(1, 1, 1, 0.38f), 0, "Street");
-            ew.RaycastTarget = false;
-            var ns = UiKit.Box(world, Place.Center(3f, 2 * CityLayout.Half * scale + 4, at, 0), new Color(1, 1, 1, 0.38f), 0, "Avenue");
-            ns.RaycastTarget = false;
-        }
-        // Where to go: a gold disc with the checkpoint's number (a flag for the destination) and a ring
-        // pulsing out of it, so it reads at a glance over the streets.
-        var target = UiKit.Element(world, "Target", Place.Center(26, 26));
-        var pulse = UiKit.Box(target, Place.Fill(), UiPalette.Accent, 0, "Pulse");
-        pulse.Shape = ImageShape.Ring;
-        pulse.RingThickness = 3f;
-        pulse.RaycastTarget = false;
-        var dot = UiKit.Box(target, Place.Fill(2), UiPalette.Accent, 0, "Dot");
-        dot.Shape = ImageShape.Circle;
-        dot.BorderColor = UiPalette.Ink;
-        dot.BorderWidth = 2f;
-        dot.RaycastTarget = false;
-        var number = UiKit.Label(dot, "", 14, UiPalette.Ink, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
-        number.Shadow = null;
-        var flag = UiKit.Icon(dot, "flag", Place.Fill(5), UiPalette.Ink);
-        var car = UiKit.Icon(world, "arrow-up", Place.Center(20, 20), Color.White);
-        car.GameObject.Name = "Car";
-        var map = frame.GameObject.AddComponent<MiniMap>();
-        map.Car = car.GetComponent<RectTransform>()!;
-        map.Target = target;
-        map.Pulse = pulse;
-        map.Number = number;
-        map.Flag = flag.GameObject;
-        map.Reach = 89f - 13f;
-        map.Guide = guide;
-        map.Scale = scale;
-    }
-
-    private static Transform GuideArrow()
-    {
-        var arrow = new GameObject("GuideArrow");
-        var mesh = new CityMesh("guide arrow");
-        var gold = Color.FromHex(0xFFD23F);
-        // A chevron pointing along +Z, with a darker rim so it reads against a bright sky.
-        foreach (float s in new[] { -1f, 1f })
-        {
-            mesh.Box(new Vector3(s * 0.55f, 0, 0.1f), MathUtil.Euler(0, -s * 45, 0), new Vector3(0.42f, 0.18f, 1.8f), gold);
-            mesh.Box(new Vector3(s * 0.55f, -0.06f, 0.1f), MathUtil.Euler(0, -s * 45, 0), new Vector3(0.58f, 0.1f, 1.95f), Color.FromHex(0x8A5A00));
-        }
-        mesh.Build(arrow.Transform, "Chevron", new Material(Color.White) { Name = "guide", Unlit = true });
-        arrow.SetActive(false);
-        return arrow.Transform;
     }
 
     // Panels --------------------------------------------------------------------------------------

@@ -268,7 +268,7 @@ public class MissionSceneTests
                 Assert.True(map.Target.GameObject.ActiveInHierarchy);
                 Assert.Equal(number, map.Number.text);
                 Assert.Equal(number == "", map.Flag.ActiveSelf);
-                var expected = Vector2.Clamp(new Vector2(place.Position.X, place.Position.Z) * map.Scale, new Vector2(-map.Reach), new Vector2(map.Reach));
+                var expected = Vector2.Clamp(map.OnMap(place.Position, h.Car.Transform.Position), new Vector2(-map.Reach), new Vector2(map.Reach));
                 Assert.True(Vector2.Distance(expected, map.Target.AnchoredPosition) < 1f, $"marker at {map.Target.AnchoredPosition}, place at {expected}");
             }
             Marks("1", course.Checkpoints[0].Transform);

@@ -6,9 +6,11 @@ using Skyramp.Game.Level;
 namespace Skyramp.Game.Level.Missions;
 
 /// <summary>
-/// Where to go next: the HUD line (the next checkpoint or the destination, and how far) and a glowing
-/// arrow floating over the car that points there. In free drive it points to the nearest destination
-/// not reached yet.
+/// Where to go next and the way there: the HUD line (the next checkpoint or the destination, and how far
+/// by road), the route over the city's streets (<see cref="Route"/>, drawn on the map and on the road),
+/// and a glowing arrow floating over the car that points along it. In free drive it leads to the
+/// destination not reached yet that is nearest by road. The route is planned again when the target
+/// changes and when the car leaves it, never more often than <see cref="ReplanSeconds"/>.
 /// </summary>
 public sealed class MissionGuide : Component
 {
@@ -18,18 +20,37 @@ public sealed class MissionGuide : Component
     /// <summary>The arrow over the car (a scene object, not UI).</summary>
     public Transform Arrow = null!;
     public Text? Counters;
+    /// <summary>The city's streets, which the route runs over.</summary>
+    public StreetMap Streets = null!;
+
+    /// <summary>Least game time between two plans made because the car left the route.</summary>
+    public const float ReplanSeconds = 0.4f;
+    /// <summary>How far ahead along the route the arrow over the car points, metres.</summary>
+    public const float ArrowLead = 14f;
 
     private MissionCourse? _course;
     private SuccessSpot[] _spots = Array.Empty<SuccessSpot>();
+    private Vector3[] _spotPlaces = Array.Empty<Vector3>();
+    private int[] _spotOf = Array.Empty<int>();
 
     /// <summary>Where the guide points now (null when there is nowhere to go).</summary>
     public Transform? Target { get; private set; }
     /// <summary>The number of the checkpoint it points to, 0 for the destination.</summary>
     public int TargetCheckpoint { get; private set; }
+    /// <summary>The way to <see cref="Target"/> over the streets (no line when there is nowhere to go).</summary>
+    public StreetRoute Route { get; private set; } = null!;
+    /// <summary>The metres shown, along the route (−1 while nothing is shown).</summary>
+    public int ShownMetres => _lastMetres;
+
     private int _lastCheckpoint = -1;
     private int _lastMetres = -1;
     private float _bob;
-    private string? _freeTarget;
+    private Transform? _freeTarget;
+    private Transform? _plannedTo;
+    private long _plannedSpots = -1;
+    private float _plannedAt = float.NegativeInfinity;
+
+    protected override void Awake() => Route = new StreetRoute(Streets);
 
     protected override void Start()
     {
@@ -37,11 +58,14 @@ public sealed class MissionGuide : Component
         if (_course is not null)
         {
             Title.text = $"MISSION {_course.Plan.Number}";
+            Route.AllowJumps = _course.Plan.Jumps > 0;
         }
         else
         {
             Title.text = "FREE DRIVE";
             _spots = FindObjectsOfType<SuccessSpot>();
+            _spotPlaces = new Vector3[_spots.Length];
+            _spotOf = new int[_spots.Length];
         }
     }
 
@@ -62,14 +86,15 @@ public sealed class MissionGuide : Component
                     : $"Reach {_course.Plan.Destination.Name}";
             }
             if (play is { Won: true } or { Failed: true }) target = null;
+            if (car is not null && target is not null) FollowOrPlan(car.Transform, target);
         }
         else
         {
-            target = NearestSpot(car, out string name);
-            if (name != _freeTarget)
+            target = car is null ? null : NearestSpot(car.Transform);
+            if (target != _freeTarget || Objective.text.Length == 0)
             {
-                _freeTarget = name;
-                Objective.text = target is null ? "Every spot reached!" : $"Nearest: {name}";
+                _freeTarget = target;
+                Objective.text = target is null ? "Every spot reached!" : $"Nearest: {target.GameObject.GetComponent<SpotName>()?.Label ?? "destination"}";
             }
             if (Counters is not null)
                 Counters.text = $"DESTINATIONS {Store.GetInt("levelnumberFree")}/10   STUNTS {Math.Min(10, Store.GetInt("levelnumberStunt"))}/10";
@@ -79,12 +104,18 @@ public sealed class MissionGuide : Component
         if (Arrow.GameObject.ActiveSelf != show) Arrow.GameObject.SetActive(show);
         if (!show)
         {
+            Route.Clear();
+            _plannedTo = null;
+            _plannedSpots = -1;
+            _lastMetres = -1;
             if (Distance.text.Length > 0) Distance.text = "";
             return;
         }
-        var to = target!.Position - car!.Transform.Position;
+        var carPos = car!.Transform.Position;
+        var to = target!.Position - carPos;
         to.Y = 0;
-        int metres = (int)MathF.Round(to.Length() / 10f) * 10;
+        float along = Route.HasRoute ? Route.Remaining : to.Length();
+        int metres = (int)MathF.Round(along / 10f) * 10;
         if (metres != _lastMetres)
         {
             _lastMetres = metres;
@@ -92,29 +123,57 @@ public sealed class MissionGuide : Component
         }
         // The arrow bobs a little; with reduced motion it holds still.
         _bob = Preferences.Current.ReducedMotion ? 0f : _bob + Time.deltaTime;
-        // Ahead of the car towards the target, tipped up so it reads from the chase camera.
-        var dir = to.LengthSquared() > 0.01f ? Vector3.Normalize(to) : car.Transform.Forward;
-        Arrow.Position = car.Transform.Position + dir * 5.5f + new Vector3(0, 2.6f + MathF.Sin(_bob * 3f) * 0.12f, 0);
+        // Ahead of the car along the route, tipped up so it reads from the chase camera.
+        var dir = to;
+        if (Route.HasRoute)
+        {
+            dir = Route.At(Route.Travelled + ArrowLead, out _, out _) - carPos;
+            dir.Y = 0;
+        }
+        dir = dir.LengthSquared() > 0.01f ? Vector3.Normalize(dir) : car.Transform.Forward;
+        Arrow.Position = carPos + dir * 5.5f + new Vector3(0, 2.6f + MathF.Sin(_bob * 3f) * 0.12f, 0);
         Arrow.Rotation = Transform.LookRotation(dir, Vector3.UnitY) * MathUtil.Euler(-32f, 0, 0);
     }
 
-    private Transform? NearestSpot(GameObject? car, out string name)
+    /// <summary>Keeps the car's place on the route to <paramref name="target"/>, planning it afresh for a new target or once the car has left it.</summary>
+    private void FollowOrPlan(Transform car, Transform target)
     {
-        name = "";
-        if (car is null) return null;
-        Transform? best = null;
-        float bestD = float.MaxValue;
-        foreach (var spot in _spots)
+        if (target == _plannedTo && Route.Follow(car.Position)) return;
+        if (target == _plannedTo && Time.time - _plannedAt < ReplanSeconds) return;
+        _plannedTo = target;
+        _plannedAt = Time.time;
+        Route.Plan(car.Position, car.Forward, stackalloc Vector3[] { target.Position }, Speed(car));
+        Route.Follow(car.Position);
+    }
+
+    private static float Speed(Transform car) => MathF.Abs(VehicleLink.CurrentSpeedKmh(car.GameObject)) / 3.6f;
+
+    /// <summary>
+    /// The destination not reached yet that is nearest by road, planned afresh when the set of those
+    /// changes or the car leaves the route to it.
+    /// </summary>
+    private Transform? NearestSpot(Transform car)
+    {
+        int n = 0;
+        long open = 0;
+        for (int k = 0; k < _spots.Length; k++)
         {
+            var spot = _spots[k];
             if (spot is not SuccessMission || !spot.adsProb || !spot.GameObject.ActiveInHierarchy) continue;
-            float d = Vector3.DistanceSquared(spot.Transform.Position, car.Transform.Position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = spot.Transform;
-                name = spot.GetComponent<SpotName>()?.Label ?? "destination";
-            }
+            _spotPlaces[n] = spot.Transform.Position;
+            _spotOf[n++] = k;
+            if (k < 63) open |= 1L << k;
         }
-        return best;
+        if (n == 0) return null;
+        var current = _plannedTo;
+        bool same = open == _plannedSpots && current is not null;
+        if (same && Route.Follow(car.Position)) return current;
+        if (same && Time.time - _plannedAt < ReplanSeconds) return current;
+        _plannedSpots = open;
+        _plannedAt = Time.time;
+        int chosen = Route.Plan(car.Position, car.Forward, _spotPlaces.AsSpan(0, n), Speed(car));
+        Route.Follow(car.Position);
+        _plannedTo = chosen >= 0 ? _spots[_spotOf[chosen]].Transform : _spots[_spotOf[0]].Transform;
+        return _plannedTo;
     }
 }

@@ -19,8 +19,6 @@ public sealed class MissionPlan
     public required Box Goal { get; init; }
     /// <summary>The four captions shown one after another as the mission starts.</summary>
     public required string[] Statements { get; init; }
-    /// <summary>The corners of the route: where, and which way the driver turns (+1 right, −1 left).</summary>
-    public required IReadOnlyList<(Vector3 At, float Yaw, int Turn)> Corners { get; init; }
     /// <summary>Raised bridges this mission jumps.</summary>
     public required int Jumps { get; init; }
     /// <summary>Gems along the way.</summary>

@@ -24,7 +24,7 @@ public sealed class MissionSceneContext
 
 /// <summary>
 /// Builds what the mission scene switches on per run: the thirty missions (start, checkpoints with their
-/// respawn points, fall zones, the goal, turn arrows and gems) and the free-drive objects (destinations,
+/// respawn points, fall zones, the goal and gems) and the free-drive objects (destinations,
 /// stunt spots, gems, the sixteen start positions).
 /// </summary>
 public static class MissionContent
@@ -69,7 +69,6 @@ public static class MissionContent
 
         FallZones(root.Transform, ctx.FailDialogue);
         course.Win = Goal(root.Transform, plan.Goal, ctx.SuccessDialogue);
-        TurnArrows(root.Transform, plan);
         var gems = new GameObject("Gems", root.Transform).Transform;
         foreach (var g in plan.Gems) Pickups.Gem(gems, g);
         return root;
@@ -154,28 +153,6 @@ public static class MissionContent
         beam.Cylinder(new Vector3(0, low, 0), 2.2f, 90f, GoalColor.WithAlpha(0.2f), round: true);
         beam.Build(win.Transform, "Beam", Beam);
         return comp;
-    }
-
-    /// <summary>Glowing arrows painted on the road before each corner, pointing the way.</summary>
-    private static void TurnArrows(Transform parent, MissionPlan plan)
-    {
-        var mesh = new CityMesh("arrows");
-        foreach (var (at, yaw, turn) in plan.Corners)
-        {
-            var rot = MathUtil.Euler(0, yaw, 0);
-            var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-            var right = Vector3.Cross(Vector3.UnitY, fwd) * -1f;
-            var side = right * turn;
-            var c = at - fwd * 20f + new Vector3(0, RoadTop + 0.03f, 0);
-            // Shaft, elbow and head of a bent arrow.
-            mesh.Box(c - fwd * 2f, rot, new Vector3(0.7f, 0.02f, 4f), SpotColor);
-            mesh.Box(c + side * 1.2f, rot, new Vector3(3.1f, 0.02f, 0.7f), SpotColor);
-            var tip = c + side * 3.2f;
-            var headRot = MathUtil.Euler(0, yaw + (turn > 0 ? 90 : -90), 0);
-            mesh.Box(tip - side * 0.5f + fwd * 0.55f, headRot * MathUtil.Euler(0, 45, 0), new Vector3(0.6f, 0.02f, 1.9f), SpotColor);
-            mesh.Box(tip - side * 0.5f - fwd * 0.55f, headRot * MathUtil.Euler(0, -45, 0), new Vector3(0.6f, 0.02f, 1.9f), SpotColor);
-        }
-        mesh.Build(parent, "TurnArrows", Glow);
     }
 
     // Free drive ---------------------------------------------------------------------------------------

@@ -217,7 +217,6 @@ public static class MissionPlans
         pts.Add(line[^1]);
 
         var route = new List<RoutePoint>();
-        var corners = new List<(Vector3, float, int)>();
         var cur = pts[0];
         for (int k = 1; k < pts.Count; k++)
         {
@@ -230,8 +229,6 @@ public static class MissionPlans
             if (corner)
             {
                 var next = Vector3.Normalize(pts[k + 1] - b);
-                int turn = Vector3.Cross(dir, next).Y < 0 ? 1 : -1;
-                corners.Add((b, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, turn));
                 Arc(route, end, b, b + next * CornerRadius);
                 cur = b + next * CornerRadius;
             }
@@ -265,7 +262,7 @@ public static class MissionPlans
         {
             Number = mission, Title = title, Destination = destination,
             Start = Pose.At(line[0] + new Vector3(0, 0.6f, 0), startYaw),
-            Route = route, Checkpoints = checkpoints, Goal = goal, Statements = statements, Corners = corners, Jumps = jumps,
+            Route = route, Checkpoints = checkpoints, Goal = goal, Statements = statements, Jumps = jumps,
             Gems = gems, Length = length, EstimatedSeconds = seconds,
         };
     }
