@@ -11,7 +11,7 @@ namespace Skyramp.Game.Level;
 /// own file (GameManager.SetUp.cs, .Outcome.cs, .Offers.cs); this one holds the state, the start, pause
 /// and jump, and leaving the run.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IDrivingRun
 {
     public static GameManager? Instance;
     /// <summary>Pending park: set by the parking zone while its meter runs; cleared at level start.</summary>
@@ -93,6 +93,8 @@ public sealed partial class GameManager : Component
             return i >= 0 && i < playerCars.Count ? playerCars[i] : null;
         }
     }
+
+    GameObject? IDrivingRun.ActiveCar => PlayerCar;
 
     /// <summary>Whether the run's outcome is decided (a completion or failure has started).</summary>
     public bool OutcomeDecided => _outcomeDecided;

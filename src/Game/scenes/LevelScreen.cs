@@ -161,6 +161,7 @@ internal static class LevelScreen
         var speedText = UiKit.Label(speedo, "0", 40, Color.White, TextAnchor.MiddleRight, Place.Fill(100, 18, 14, 40), bold: true);
         UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(100, 18, 74, 12));
         var sp = speedo.GameObject.AddComponent<Speedometer>();
+        sp.Run = gm;
         sp.Value = speedText;
         sp.Dial = dial;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Ads;
@@ -115,7 +116,8 @@ internal static class MissionSceneScreen
         var dial = UiKit.RadialProgress(speedo, Place.Left(90, 90, 14, 0), UiPalette.Accent, 10f, 0f);
         var speedText = UiKit.Label(speedo, "0", 38, Color.White, TextAnchor.MiddleRight, Place.Fill(96, 18, 12, 38), bold: true);
         UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(96, 18, 70, 12));
-        var sp = speedo.GameObject.AddComponent<CabSpeedometer>();
+        var sp = speedo.GameObject.AddComponent<Speedometer>();
+        sp.Run = play;
         sp.Value = speedText;
         sp.Dial = dial;
 

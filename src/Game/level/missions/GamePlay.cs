@@ -9,7 +9,7 @@ namespace Skyramp.Game.Level.Missions;
 /// from a start position or the chosen mission with its countdown and its four opening captions. Its
 /// public operations are the entry points of the scene's buttons.
 /// </summary>
-public sealed class GamePlay : Component
+public sealed class GamePlay : Component, IDrivingRun
 {
     /// <summary>The five cars; "SelectedCar" n (1–5) picks entry n − 1.</summary>
     public GameObject[] Cars = Array.Empty<GameObject>();

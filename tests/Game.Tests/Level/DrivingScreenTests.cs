@@ -1,0 +1,54 @@
+using System.Numerics;
+using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Level.Hud;
+using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Tests.Missions;
+
+namespace Skyramp.Game.Tests.Level;
+
+/// <summary>
+/// The driving screen's pieces that a level and the mission city share, each tested through both scenes
+/// as their builders wire them: every one must follow its own scene's run.
+/// </summary>
+public class DrivingScreenTests
+{
+    /// <summary>A level (Speed 1) or a mission (2) as the menus start them, seen through what both have.</summary>
+    private sealed class Run : IDisposable
+    {
+        private readonly LevelHost? _level;
+        private readonly MissionHost? _mission;
+
+        public Run(string scene)
+        {
+            if (scene == "level") _level = new LevelHost().StartLevel(0, 1);
+            else _mission = new MissionHost().StartMission(2);
+            Host.Step(2);
+        }
+
+        public HeadlessHost Host => _level?.Host ?? _mission!.Host;
+        public GameObject Car => _level?.Car() ?? _mission!.Car;
+
+        public void Dispose()
+        {
+            _level?.Dispose();
+            _mission?.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("level")]
+    [InlineData("mission")]
+    public void Speedometer_ReadsTheRunsCar_InKmhOnTheDial(string scene)
+    {
+        using var run = new Run(scene);
+        var speedometer = run.Host.FindComponent<Speedometer>()!;
+        var body = run.Car.GetComponent<Rigidbody>()!;
+        body.Velocity = run.Car.Transform.Forward * 25f;
+        run.Host.Step();
+        float kmh = body.Velocity.Length() * 3.6f;
+        Assert.InRange(kmh, 70f, 100f);
+        Assert.Equal(((int)MathF.Round(kmh)).ToString(), speedometer.Value.text);
+        Assert.Equal(kmh / 200f, speedometer.Dial.FillAmount, 3);
+    }
+}
