@@ -53,7 +53,7 @@ internal static class MissionSceneScreen
         Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnDisable);
         var keys = panelCanvas.GameObject.AddComponent<MissionHotkeys>();
         keys.Panels = new[] { play.PausePanel, play.PanelOfUse, fail, success, destination, stunt };
-        panelCanvas.GameObject.AddComponent<MissionSounds>();
+        panelCanvas.GameObject.AddComponent<Level.ButtonSounds>();
         return new MissionScreenParts
         {
             Hud = hud.GameObject, FailDialogue = fail, SuccessDialogue = success, DestinationPanel = destination, StuntPanel = stunt,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Audio;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
@@ -28,6 +29,9 @@ public class DrivingScreenTests
 
         public HeadlessHost Host => _level?.Host ?? _mission!.Host;
         public GameObject Car => _level?.Car() ?? _mission!.Car;
+        public Button PauseButton => _level?.Ui.PauseButton ?? Host.Find("PauseButton")!.GetComponent<Button>()!;
+
+        public void Press(Selectable control) => PlayerClick.Press(Host, control, movedIn: _level is not null);
 
         public void Dispose()
         {
@@ -50,5 +54,19 @@ public class DrivingScreenTests
         Assert.InRange(kmh, 70f, 100f);
         Assert.Equal(((int)MathF.Round(kmh)).ToString(), speedometer.Value.text);
         Assert.Equal(kmh / 200f, speedometer.Dial.FillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData("level")]
+    [InlineData("mission")]
+    public void Buttons_Click_OverTheLoopingMusic(string scene)
+    {
+        using var run = new Run(scene);
+        var audio = Game_AudioManager.Instance!;
+        Assert.Same(GameSounds.GameMusic, audio.soundsAudio.Clip);
+        Assert.True(audio.soundsAudio.Loop && audio.soundsAudio.IsPlaying);
+        Assert.Null(audio.fxAudio.Clip);
+        run.Press(run.PauseButton);
+        Assert.Same(GameSounds.ButtonClick, audio.fxAudio.Clip);
     }
 }
