@@ -259,7 +259,7 @@ internal static class LevelScreen
         var plate = UiKit.Panel(parent, Place.Center(620, size + 50, 0, y), name, colors.Top, colors.Bottom);
         UiKit.Title(plate, text, size, Place.Fill(10), colors.TextOutline);
         Moves(plate, PanelMove.PopIn(0.22f), hideUntilMoveIn: false);
-        plate.GameObject.AddComponent<PopOnShow>();
+        plate.GameObject.AddComponent<PopInOnEnable>().Scope = PanelScope.Self;
         plate.GameObject.SetActive(false);
         return plate.GameObject;
     }
@@ -278,7 +278,7 @@ internal static class LevelScreen
         light.RaycastTarget = false;
         UiKit.Title(light, "3", 104, Place.Fill(6), colors.TextOutline);
         Moves(light, PanelMove.PopIn(0.2f), hideUntilMoveIn: false);
-        light.GameObject.AddComponent<PopOnShow>();
+        light.GameObject.AddComponent<PopInOnEnable>().Scope = PanelScope.Self;
         light.GameObject.SetActive(false);
         return light.GameObject;
     }

@@ -4,6 +4,7 @@ using Skyramp.Game.Audio;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Tests.Missions;
 
 namespace Skyramp.Game.Tests.Level;
@@ -68,5 +69,26 @@ public class DrivingScreenTests
         Assert.Null(audio.fxAudio.Clip);
         run.Press(run.PauseButton);
         Assert.Same(GameSounds.ButtonClick, audio.fxAudio.Clip);
+    }
+
+    [Fact]
+    public void ShownAgainAndAgain_APlatePopsInEachTime()
+    {
+        // The level's start light pops for each of 3, 2, 1 (one light, switched off and on).
+        using (var level = new LevelHost().StartLevel(0, 1))
+        {
+            var light = level.Ui.StartCount.GetComponent<PanelAnimation>()!;
+            int pops = 0;
+            light.Finished += (_, d) => pops += d == PanelDirection.In ? 1 : 0;
+            Assert.True(level.Until(() => level.Ui.GoBanner.ActiveSelf, 10), "GO never came");
+            Assert.Equal(3, pops);
+        }
+        // The mission's four statement captions pop in one after another.
+        using var mission = new MissionHost().StartMission(2);
+        int popped = 0;
+        foreach (var plate in mission.Play.MissionStatements)
+            plate.GetComponent<PanelAnimation>()!.Finished += (_, d) => popped += d == PanelDirection.In ? 1 : 0;
+        mission.Seconds(5.5);
+        Assert.Equal(4, popped);
     }
 }
