@@ -73,6 +73,8 @@ public sealed partial class GameManager : Component, IDrivingRun
     // Completed but not yet credited: the reward is credited with the panel 2 s later, or when the run is
     // torn down before that (the window closed, the app told to quit), never twice.
     private bool _rewardPending;
+    // The countdown of the course the set-up switched on; a level without a time limit has none.
+    private AllowedTime? _countdown;
 
     static GameManager() => StaticState.Register(() =>
     {
@@ -95,6 +97,8 @@ public sealed partial class GameManager : Component, IDrivingRun
     }
 
     GameObject? IDrivingRun.ActiveCar => PlayerCar;
+
+    float? IDrivingRun.TimeLeft => _countdown is { GameObject.ActiveInHierarchy: true } ? AllowedTime.time : null;
 
     /// <summary>Whether the run's outcome is decided (a completion or failure has started).</summary>
     public bool OutcomeDecided => _outcomeDecided;
@@ -126,6 +130,7 @@ public sealed partial class GameManager : Component, IDrivingRun
         levelFail = false;
         Store.SetInt("Pause", 0);
         ModeCheck();
+        _countdown = CurrentCourse?.GetComponentInChildren<AllowedTime>(includeInactive: true);
 
         if (Store.GetInt("Skips") != 0)
         {

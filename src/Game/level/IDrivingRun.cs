@@ -3,10 +3,13 @@ namespace Skyramp.Game.Level;
 /// <summary>
 /// What the driving screen's shared read-outs and keys ask of the run they serve, whichever scene runs
 /// it: a level (<see cref="GameManager"/>) or the mission city (<see cref="Missions.GamePlay"/>). The
-/// scene builders hand each piece its run, so one speedometer serves both screens.
+/// scene builders hand each piece its run, so one speedometer and one countdown serve both screens.
 /// </summary>
 public interface IDrivingRun
 {
     /// <summary>The car being driven (null before the set-up has switched one on).</summary>
     GameObject? ActiveCar { get; }
+
+    /// <summary>Seconds left on the run's countdown, or null where it has none (free drive, a level without a time limit).</summary>
+    float? TimeLeft { get; }
 }

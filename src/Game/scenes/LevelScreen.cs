@@ -121,6 +121,7 @@ internal static class LevelScreen
 
         var countdown = UiKit.Chip(hud, "timer", "", Place.Top(170, 52, 0, -106), UiPalette.Sky);
         var cv = hud.GameObject.AddComponent<CountdownView>();
+        cv.Run = gm;
         cv.Value = countdown.Value;
         cv.Display = countdown.Root.GameObject;
         cv.Display.SetActive(false);

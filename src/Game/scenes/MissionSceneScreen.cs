@@ -75,7 +75,8 @@ internal static class MissionSceneScreen
         // The countdown: the scene's timer object; free drive switches it off.
         var timer = UiKit.Chip(hud, "timer", "0:00", Place.Top(200, 62, 0, -22), UiPalette.Sky);
         timer.Root.GameObject.Name = "Timer";
-        var cv = timer.Root.GameObject.AddComponent<MissionCountdownView>();
+        var cv = timer.Root.GameObject.AddComponent<CountdownView>();
+        cv.Run = play;
         cv.Value = timer.Value;
         play.Timer = timer.Root.GameObject;
 

@@ -5,6 +5,7 @@ using Skyramp.Game.Level;
 using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Platform.Panels;
+using Skyramp.Game.Ui;
 using Skyramp.Game.Tests.Missions;
 
 namespace Skyramp.Game.Tests.Level;
@@ -90,5 +91,43 @@ public class DrivingScreenTests
             plate.GetComponent<PanelAnimation>()!.Finished += (_, d) => popped += d == PanelDirection.In ? 1 : 0;
         mission.Seconds(5.5);
         Assert.Equal(4, popped);
+    }
+
+    [Theory]
+    [InlineData("level")]
+    [InlineData("mission")]
+    public void Countdown_ReadsMinutesAndSeconds_RedForTheLastTen(string scene)
+    {
+        using var run = new Run(scene);
+        var view = run.Host.FindComponent<CountdownView>()!;
+        Assert.True(view.Value.GameObject.ActiveInHierarchy);
+        // seconds left, what shows, red
+        foreach (var (left, shown, red) in new[] { (75.2f, "1:16", false), (10.4f, "0:11", false), (10f, "0:10", true), (0.3f, "0:01", true), (-3f, "0:00", true) })
+        {
+            AllowedTime.time = left;
+            run.Host.Step();
+            Assert.Equal(shown, view.Value.text);
+            Assert.Equal(red ? UiPalette.Bad : Color.White, view.Value.Color);
+        }
+    }
+
+    [Fact]
+    public void Countdown_ShowsOnlyWhereTheRunHasOne_AndStandsStillOnceAMissionIsWon()
+    {
+        using (var level = new LevelHost().StartLevel(2, 1))
+        {
+            level.Step(2);
+            Assert.Null(level.Host.FindComponent<AllowedTime>(includeInactive: false));
+            Assert.False(level.Ui.Countdown.ActiveSelf);
+        }
+        using var mission = new MissionHost().StartMission(3);
+        var view = mission.Host.FindComponent<CountdownView>()!;
+        AllowedTime.time = 61.5f;
+        mission.Park(MissionCourse.Active!.Win.Transform.Position);
+        mission.Step(2);
+        Assert.True(mission.Play.Won);
+        mission.Seconds(4);
+        Assert.True(AllowedTime.time < 58f);
+        Assert.Equal("1:02", view.Value.text);
     }
 }
