@@ -32,7 +32,7 @@ internal static class LevelScreen
         animator.failPanel = Root(ui.FailPanel = FailPanel(panelCanvas, gm, ui));
         animator.completePanel = Root(ui.CompletePanel = CompletePanel(panelCanvas, gm, ui));
         animator.infoPanel = Root(ui.InfoPanel = InfoPanel(panelCanvas, gm));
-        animator.controlPanel = Root(ui.ControlPanel = ControlPanel(panelCanvas, gm, ui));
+        animator.controlPanel = Root(ui.ControlPanel = ControlPanel(panelCanvas, gm));
         animator.removeAdsPanel = Root(ui.RemoveAdsPanel = RemoveAdsPanel(panelCanvas, ui));
         animator.loadingPanel = Root(ui.LoadingPanel = LoadingPanel(panelCanvas));
         foreach (var panel in new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel })
@@ -204,7 +204,9 @@ internal static class LevelScreen
         banners.Add(FailCause.Crashed, crashed);
         banners.Add(FailCause.FellOff, fellOff);
         ui.FailBanners = banners;
-        hud.GameObject.AddComponent<ControlSchemeView>();
+        var steering = hud.GameObject.AddComponent<SteeringView>();
+        steering.Source = SteeringSource.StoredScheme;
+        (steering.Wheel, steering.Left, steering.Right) = (gm.steeringWheel, gm.leftButon, gm.rightButton);
         return hud.GameObject;
     }
 
@@ -476,17 +478,17 @@ internal static class LevelScreen
         return panel;
     }
 
-    private static GameObject ControlPanel(Canvas c, GameManager gm, LevelUi ui)
+    private static GameObject ControlPanel(Canvas c, GameManager gm)
     {
         var (panel, w) = Window(c, "ControlPanel", "CONTROLS", new Vector2(880, 480), ButtonStyle.Purple);
-        var choice = panel.AddComponent<ControlChoice>();
-        choice.Scheme = ui.Hud.GetComponent<ControlSchemeView>()!;
+        var choice = panel.AddComponent<SteeringChoiceView>();
+        choice.Source = SteeringSource.StoredScheme;
         var names = new[] { ("STEERING WHEEL", "wheel"), ("BUTTONS", "arrow-right"), ("TILT", "hand") };
         var options = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             int scheme = i;
-            var button = Named(UiKit.Button(w.Body, "", () => choice.Choose(scheme), ButtonStyle.Secondary, Place.Top(250, 230, -270 + i * 270, -8)), $"Option{i}");
+            var button = Named(UiKit.Button(w.Body, "", () => gm.ChooseControl(scheme), ButtonStyle.Secondary, Place.Top(250, 230, -270 + i * 270, -8)), $"Option{i}");
             var face = button.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
             UiKit.Icon(face, names[i].Item2, Place.Top(96, 96, 0, -26), Color.White);
             UiKit.Label(face, names[i].Item1, 24, Color.White, TextAnchor.MiddleCenter, Place.Bottom(230, 60, 0, 16), bold: true).Outline =

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level;
 using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Level.Panels;
@@ -109,9 +110,8 @@ internal static class MissionSceneScreen
         DrivingControls.CreateHoldButton(hud, DriveButton.Brake, "BRAKE", Place.BottomRight(144, 112, -168, 28));
         DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, null, Place.BottomRight(92, 92, -196, 160));
         var view = hud.GameObject.AddComponent<SteeringView>();
-        view.Wheel = wheel;
-        view.Left = left;
-        view.Right = right;
+        view.Source = SteeringSource.Switches;
+        (view.Wheel, view.Left, view.Right) = (wheel, left, right);
 
         var speedo = UiKit.Panel(hud, Place.Bottom(196, 112, 0, 20), "Speedometer");
         var dial = UiKit.RadialProgress(speedo, Place.Left(90, 90, 14, 0), UiPalette.Accent, 10f, 0f);
@@ -258,7 +258,8 @@ internal static class MissionSceneScreen
                 UiPalette.Style(ButtonStyle.Secondary).TextOutline;
         }
         var marks = panel.AddComponent<SteeringChoiceView>();
-        (marks.Wheel, marks.Buttons, marks.Tilt) = (faces[0], faces[1], faces[2]);
+        marks.Source = SteeringSource.Switches;
+        marks.Options = faces;
         UiKit.Label(w.Body, "The keyboard (arrows / WASD) and a gamepad always steer too.", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter,
             Place.Bottom(760, 30, 0, 74));
         var close = Named(UiKit.Button(w.Body, "CLOSE", () => panel.SetActive(false), ButtonStyle.Neutral, Place.Bottom(240, 62, 0, 4), "close"), "CloseButton");

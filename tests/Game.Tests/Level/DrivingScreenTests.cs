@@ -4,6 +4,7 @@ using Skyramp.Game.Audio;
 using Skyramp.Game.Level;
 using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
+using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Panels;
 using Skyramp.Game.Ui;
 using Skyramp.Game.Tests.Missions;
@@ -34,6 +35,18 @@ public class DrivingScreenTests
         public Button PauseButton => _level?.Ui.PauseButton ?? Host.Find("PauseButton")!.GetComponent<Button>()!;
 
         public void Press(Selectable control) => PlayerClick.Press(Host, control, movedIn: _level is not null);
+
+        /// <summary>Opens the screen's steering panel as a player does: a level's from its pause panel.</summary>
+        public void OpenSteeringPanel()
+        {
+            if (_mission is not null)
+            {
+                _mission.Play.PanelOfUse.SetActive(true);
+                return;
+            }
+            if (!_level!.Ui.PausePanel.ActiveSelf) Press(_level.Ui.PauseButton);
+            if (!_level.Ui.ControlPanel.ActiveSelf) Press(_level.Button(_level.Ui.PausePanel, "ControlsButton"));
+        }
 
         public void Dispose()
         {
@@ -129,5 +142,30 @@ public class DrivingScreenTests
         mission.Seconds(4);
         Assert.True(AllowedTime.time < 58f);
         Assert.Equal("1:02", view.Value.text);
+    }
+
+    [Theory]
+    // each option pressed in turn (0 wheel, 1 buttons, 2 tilt); the on-screen controls shown (wheel,
+    // arrows) and the options marked after each. In the city a choice flips one switch and leaves the
+    // other, so the wheel picked while tilting leaves both on.
+    [InlineData("level", new[] { 1, 2, 0 }, new[] { "arrows", "", "wheel" }, new[] { "buttons", "tilt", "wheel" })]
+    [InlineData("mission", new[] { 1, 2, 0 }, new[] { "arrows", "", "wheel" }, new[] { "buttons", "tilt", "wheel+tilt" })]
+    public void SteeringChosen_ShowsItsControls_AndIsMarkedOnThePanel(string scene, int[] pressed, string[] controls, string[] marked)
+    {
+        using var run = new Run(scene);
+        var hud = run.Host.FindComponent<SteeringView>()!;
+        var panel = run.Host.FindComponent<SteeringChoiceView>(includeInactive: true)!;
+        string[] names = { "wheel", "buttons", "tilt" };
+        for (int i = 0; i < pressed.Length; i++)
+        {
+            run.OpenSteeringPanel();
+            run.Press(panel.Options[pressed[i]].Transform.Parent!.GameObject.GetComponent<Button>()!);
+            run.OpenSteeringPanel();
+            run.Host.Step();
+            string shown = string.Join("+", new[] { ("wheel", hud.Wheel), ("arrows", hud.Left) }.Where(c => c.Item2.ActiveSelf).Select(c => c.Item1));
+            Assert.Equal(controls[i], shown);
+            Assert.Equal(hud.Left.ActiveSelf, hud.Right.ActiveSelf);
+            Assert.Equal(marked[i], string.Join("+", names.Where((_, k) => panel.Options[k].BorderWidth == 6)));
+        }
     }
 }
