@@ -18,7 +18,13 @@ public sealed class MissionHotkeys : Component
 
     protected override void OnDisable() => _ui?.Back.RemoveListener(Back);
 
+    // Back is Escape or the pad's cancel button; that button may be the handbrake, so only Escape pauses.
     private void Back()
+    {
+        if (Input.GetKeyDown(Key.Escape)) TryPause();
+    }
+
+    private void TryPause()
     {
         if (GamePlay.Instance is not { } play || play.Won || play.Failed) return;
         foreach (var p in Panels)
@@ -32,6 +38,6 @@ public sealed class MissionHotkeys : Component
     {
         if (!DriveKeys.PressedIgnoring(DriveAction.Pause, Key.Escape) || GamePlay.Instance is not { } play) return;
         if (play.PausePanel.ActiveSelf && Panels.Count(p => p.ActiveSelf) == 1) play.Resume();
-        else Back();
+        else TryPause();
     }
 }
