@@ -100,6 +100,12 @@ public sealed partial class GameManager : Component, IDrivingRun
 
     float? IDrivingRun.TimeLeft => _countdown is { GameObject.ActiveInHierarchy: true } ? AllowedTime.time : null;
 
+    bool IDrivingRun.Over => _outcomeDecided || _leaving;
+
+    bool IDrivingRun.Paused => UIAnimatorGame.Instance?.pausePanel is { } panel && panel.GameObject.ActiveSelf;
+
+    void IDrivingRun.Pause() => LevelPause();
+
     /// <summary>Whether the run's outcome is decided (a completion or failure has started).</summary>
     public bool OutcomeDecided => _outcomeDecided;
 
@@ -171,6 +177,13 @@ public sealed partial class GameManager : Component, IDrivingRun
         AudioListener.pause = false;
         Time.timeScale = 1f;
         UIAnimatorGame.Instance?.PausePanelAnimator("out");
+    }
+
+    /// <summary>The info panel's "GOT IT": the clock the tutorial stopped runs again and the panel moves out.</summary>
+    public void CloseInfo()
+    {
+        TimeOn();
+        UIAnimatorGame.Instance?.InfoPanelAnimator("out");
     }
 
     public void StopTime() => Time.timeScale = 0.00001f;

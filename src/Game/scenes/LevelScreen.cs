@@ -25,8 +25,9 @@ internal static class LevelScreen
         var panelCanvas = UiKit.Canvas("PanelCanvas", 10);
         var ui = panelCanvas.GameObject.AddComponent<LevelUi>();
         var animator = panelCanvas.GameObject.AddComponent<UIAnimatorGame>();
+        var keys = panelCanvas.GameObject.AddComponent<DrivingHotkeys>();
 
-        ui.Hud = Hud(hudCanvas, gm, ui);
+        ui.Hud = Hud(hudCanvas, gm, ui, keys);
         animator.playPanel = Root(ui.Hud);
         animator.pausePanel = Root(ui.PausePanel = PausePanel(panelCanvas, gm));
         animator.failPanel = Root(ui.FailPanel = FailPanel(panelCanvas, gm, ui));
@@ -41,7 +42,13 @@ internal static class LevelScreen
         Reports(ui.FailPanel, LevelStatus.Fail);
         Reports(ui.CompletePanel, LevelStatus.Complete);
 
-        panelCanvas.GameObject.AddComponent<LevelHotkeys>().Ui = ui;
+        keys.Run = gm;
+        keys.Panels = new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel };
+        keys.PauseButton = ui.PauseButton;
+        keys.Loading = ui.LoadingPanel;
+        keys.Jump = gm.JumpUp;
+        keys.Restart = () => gm.RestartLevel(false);
+        keys.RestartFrom = new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel };
         panelCanvas.GameObject.AddComponent<TutorialTrigger>();
         panelCanvas.GameObject.AddComponent<ButtonSounds>();
         return ui;
@@ -82,7 +89,7 @@ internal static class LevelScreen
 
     // HUD -----------------------------------------------------------------------------------------
 
-    private static GameObject Hud(Canvas c, GameManager gm, LevelUi ui)
+    private static GameObject Hud(Canvas c, GameManager gm, LevelUi ui, DrivingHotkeys keys)
     {
         var hud = UiKit.Element(c, "PlayPanel", Place.Fill());
 
@@ -137,7 +144,7 @@ internal static class LevelScreen
         fit.Left = new[] { captions.GetComponent<RectTransform>()! };
         fit.Right = new[] { coins.Root.GetComponent<RectTransform>()!, coins.Icon.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
         fit.Middle = new[] { progress.GetComponent<RectTransform>()!, free.GetComponent<RectTransform>()! };
-        ui.PauseButton = UiKit.IconButton(hud, "pause", ui.Pause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
+        ui.PauseButton = UiKit.IconButton(hud, "pause", keys.Pause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
 
         // Driving controls of the three schemes; the level start and the scheme view pick what shows.
         gm.steeringWheel = DrivingControls.CreateSteeringWheel(hud, Place.BottomLeft(240, 240, 34, 26)).GameObject;
@@ -472,7 +479,7 @@ internal static class LevelScreen
         tt.Title = w.Title;
         UiKit.Icon(w.Body, "info", Place.Top(60, 60, 0, -4), UiPalette.Sky);
         tt.Body = UiKit.Label(w.Body, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 70, 100));
-        var got = Named(UiKit.Button(w.Body, "GOT IT", () => LevelHotkeys.CloseInfo(gm), ButtonStyle.Success, Place.Bottom(300, 74, 0, 4), "check"), "GotItButton");
+        var got = Named(UiKit.Button(w.Body, "GOT IT", gm.CloseInfo, ButtonStyle.Success, Place.Bottom(300, 74, 0, 4), "check"), "GotItButton");
         got.IsCancel = true;
         got.IsDefault = true;
         return panel;

@@ -52,7 +52,8 @@ internal static class MissionSceneScreen
         Ads.LevelAds.Banners(hud.GameObject, Ads.ShowStatus.OnEnable);
         Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnEnable, Ads.LevelAds.At(Ads.TargetBanner.smallBanner, AdPosition.Top));
         Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnDisable);
-        var keys = panelCanvas.GameObject.AddComponent<MissionHotkeys>();
+        var keys = panelCanvas.GameObject.AddComponent<DrivingHotkeys>();
+        keys.Run = play;
         keys.Panels = new[] { play.PausePanel, play.PanelOfUse, fail, success, destination, stunt };
         panelCanvas.GameObject.AddComponent<Level.ButtonSounds>();
         return new MissionScreenParts

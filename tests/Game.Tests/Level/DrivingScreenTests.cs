@@ -31,6 +31,9 @@ public class DrivingScreenTests
         }
 
         public HeadlessHost Host => _level?.Host ?? _mission!.Host;
+        /// <summary>The scene's run as it stands (a new one after a reload).</summary>
+        public IDrivingRun? Current => _level is not null ? GameManager.Instance : GamePlay.Instance;
+        public bool Paused => Current?.Paused == true;
         public GameObject Car => _level?.Car() ?? _mission!.Car;
         public Button PauseButton => _level?.Ui.PauseButton ?? Host.Find("PauseButton")!.GetComponent<Button>()!;
 
@@ -167,5 +170,45 @@ public class DrivingScreenTests
             Assert.Equal(hud.Left.ActiveSelf, hud.Right.ActiveSelf);
             Assert.Equal(marked[i], string.Join("+", names.Where((_, k) => panel.Options[k].BorderWidth == 6)));
         }
+    }
+
+    [Theory]
+    [InlineData("level")]
+    [InlineData("mission")]
+    public void Escape_Pauses_AndThePauseKeyResumes_ButNotOverAPanelOpenedFromThePause(string scene)
+    {
+        using var run = new Run(scene);
+        run.Host.PressKey(Key.Escape);
+        Assert.True(run.Paused);
+        run.Host.PressKey(Key.P);
+        Assert.False(run.Paused);
+        Assert.Equal(1f, Time.timeScale);
+        run.Host.PressKey(Key.P);
+        Assert.True(run.Paused);
+        run.OpenSteeringPanel();
+        run.Host.PressKey(Key.P);
+        Assert.True(run.Paused);
+    }
+
+    [Theory]
+    // the city's design has no jump and no restart key
+    [InlineData("level", true)]
+    [InlineData("mission", false)]
+    public void JumpAndRestartKeys_AreALevelsOwn(string scene, bool answered)
+    {
+        using var run = new Run(scene);
+        var body = run.Car.GetComponent<Rigidbody>()!;
+        run.Host.Step(30);
+        float rise = body.Velocity.Y;
+        run.Host.PressKey(Key.J);
+        Assert.Equal(answered, body.Velocity.Y - rise > 2f);
+
+        run.Host.PressKey(Key.Escape);
+        Assert.True(run.Paused);
+        var before = run.Current;
+        run.Host.PressKey(Key.R);
+        run.Host.StepSeconds(7);
+        Assert.Equal(answered, run.Current != before);
+        if (!answered) Assert.True(run.Paused);
     }
 }

@@ -44,6 +44,8 @@ public sealed class GamePlay : Component, IDrivingRun
     public float TimeLeftAtWin { get; private set; }
     /// <summary>Seconds left on a mission's countdown, standing at <see cref="TimeLeftAtWin"/> once won; null in free drive.</summary>
     public float? TimeLeft => Countdown is { GameObject.ActiveInHierarchy: true } ? Won ? TimeLeftAtWin : AllowedTime.time : null;
+    public bool Over => Won || Failed;
+    public bool Paused => PausePanel.ActiveSelf;
     /// <summary>Seconds of game time from the start of the run to the win.</summary>
     public float WonAfter { get; private set; }
 
