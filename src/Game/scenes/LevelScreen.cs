@@ -164,14 +164,7 @@ internal static class LevelScreen
         feedback.Buttons = new[] { gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton, gm.handBrakeButton, jump.GameObject }
             .Select(o => o.GetComponent<HoldButton>()!).ToArray();
 
-        var speedo = UiKit.Panel(hud, Place.Bottom(200, 120, 0, 22), "Speedometer");
-        var dial = UiKit.RadialProgress(speedo, Place.Left(96, 96, 14, 0), UiPalette.Accent, 10f, 0f);
-        var speedText = UiKit.Label(speedo, "0", 40, Color.White, TextAnchor.MiddleRight, Place.Fill(100, 18, 14, 40), bold: true);
-        UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(100, 18, 74, 12));
-        var sp = speedo.GameObject.AddComponent<Speedometer>();
-        sp.Run = gm;
-        sp.Value = speedText;
-        sp.Dial = dial;
+        DrivingHud.Speedometer(hud, gm, SpeedometerSize.Level);
 
         // The parking meter: the bar's filled image is the meter.
         var meterTrack = UiKit.Panel(hud, Place.Center(440, 84, 0, 150), "ParkingMeter");

@@ -114,14 +114,7 @@ internal static class MissionSceneScreen
         view.Source = SteeringSource.Switches;
         (view.Wheel, view.Left, view.Right) = (wheel, left, right);
 
-        var speedo = UiKit.Panel(hud, Place.Bottom(196, 112, 0, 20), "Speedometer");
-        var dial = UiKit.RadialProgress(speedo, Place.Left(90, 90, 14, 0), UiPalette.Accent, 10f, 0f);
-        var speedText = UiKit.Label(speedo, "0", 38, Color.White, TextAnchor.MiddleRight, Place.Fill(96, 18, 12, 38), bold: true);
-        UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(96, 18, 70, 12));
-        var sp = speedo.GameObject.AddComponent<Speedometer>();
-        sp.Run = play;
-        sp.Value = speedText;
-        sp.Dial = dial;
+        DrivingHud.Speedometer(hud, play, SpeedometerSize.City);
 
         // The guide arrow floats over the car in the world.
         var arrow = GuideArrow();
