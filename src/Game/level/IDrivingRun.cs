@@ -3,7 +3,8 @@ namespace Skyramp.Game.Level;
 /// <summary>
 /// What the driving screen's shared read-outs and keys ask of the run they serve, whichever scene runs
 /// it: a level (<see cref="GameManager"/>) or the mission city (<see cref="Missions.GamePlay"/>). The
-/// scene builders hand each piece its run, so one speedometer, one countdown and one set of hotkeys serve both screens.
+/// scene builders hand each piece its run, so one speedometer, one countdown and one set of hotkeys
+/// serve both screens.
 /// </summary>
 public interface IDrivingRun
 {

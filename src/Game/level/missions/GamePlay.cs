@@ -42,12 +42,14 @@ public sealed class GamePlay : Component, IDrivingRun
     public bool Failed { get; private set; }
     /// <summary>Seconds the countdown had left when the win trigger was reached.</summary>
     public float TimeLeftAtWin { get; private set; }
-    /// <summary>Seconds left on a mission's countdown, standing at <see cref="TimeLeftAtWin"/> once won; null in free drive.</summary>
-    public float? TimeLeft => Countdown is { GameObject.ActiveInHierarchy: true } ? Won ? TimeLeftAtWin : AllowedTime.time : null;
-    public bool Over => Won || Failed;
-    public bool Paused => PausePanel.ActiveSelf;
     /// <summary>Seconds of game time from the start of the run to the win.</summary>
     public float WonAfter { get; private set; }
+
+    /// <summary>Seconds left on a mission's countdown, standing at <see cref="TimeLeftAtWin"/> once won; null in free drive.</summary>
+    public float? TimeLeft => Countdown is { GameObject.ActiveInHierarchy: true } ? Won ? TimeLeftAtWin : AllowedTime.time : null;
+    /// <summary>Won or lost: the run takes no pause any more.</summary>
+    public bool Over => Won || Failed;
+    public bool Paused => PausePanel.ActiveSelf;
 
     private float _started;
 
