@@ -2,7 +2,7 @@ using Skyramp.Engine;
 
 namespace Skyramp.Game.Level;
 
-/// <summary>The game scene's click sound on every button of the screen kit.</summary>
+/// <summary>The driving scenes' click sound (a level's and the mission city's) on every button of the screen kit.</summary>
 public sealed class ButtonSounds : Component
 {
     private static void Play() => Game_AudioManager.Instance?.ButtonPressSoundEffects();

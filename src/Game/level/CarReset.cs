@@ -15,10 +15,8 @@ namespace Skyramp.Game.Level;
 /// </summary>
 public sealed class CarReset : Component
 {
-    /// <summary>Panels of the mission scene that hold the reset back while one is open (the level's come from its <see cref="LevelUi"/>).</summary>
+    /// <summary>The scene's panels that hold the reset back while one is open (the same the pause key heeds).</summary>
     public GameObject[] Panels = Array.Empty<GameObject>();
-    /// <summary>The level screen, in the level scene.</summary>
-    public LevelUi? Ui;
 
     /// <summary>Resets done this run (for the screens and tests).</summary>
     public int Count { get; private set; }
@@ -49,13 +47,13 @@ public sealed class CarReset : Component
         (Transform? Point, int Checkpoint) where;
         if (GameManager.Instance is { } gm)
         {
-            if (gm.OutcomeDecided || gm.Leaving || Ui is { AnyPanelOpen: true }) return null;
+            if (gm.OutcomeDecided || gm.Leaving || AnyOpen()) return null;
             car = gm.PlayerCar;
             where = gm.ResumePoint();
         }
         else if (GamePlay.Instance is { } play)
         {
-            if (play.Won || play.Failed || Panels.Any(p => p is { IsDestroyed: false, ActiveSelf: true })) return null;
+            if (play.Won || play.Failed || AnyOpen()) return null;
             car = play.ActiveCar;
             where = Store.GetInt("SelectedMode") == 2
                 ? MissionCourse.Active?.ResumePoint() ?? (null, 0)
@@ -65,5 +63,12 @@ public sealed class CarReset : Component
         // A car held at the start (the opening run, the count) is not the player's to move yet.
         if (car is not { IsDestroyed: false, ActiveInHierarchy: true } || where.Point is null || !VehicleLink.HasPlayerControl(car)) return null;
         return (car, where.Point, where.Checkpoint);
+    }
+
+    private bool AnyOpen()
+    {
+        foreach (var p in Panels)
+            if (p is { IsDestroyed: false, ActiveSelf: true }) return true;
+        return false;
     }
 }

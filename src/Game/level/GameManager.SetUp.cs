@@ -205,17 +205,19 @@ public sealed partial class GameManager
     private void SideView(GameObject? car)
     {
         if (car?.GetComponent<Rigidbody>() is { } body) body.Constraints = (RigidbodyConstraints)104;
-        HideImages(leftButon);
-        HideImages(rightButton);
-        HideImages(brakeButton);
-        HideImages(steeringWheel);
+        DrawInvisible(leftButon);
+        DrawInvisible(rightButton);
+        DrawInvisible(brakeButton);
+        DrawInvisible(steeringWheel);
         if (car is not null) VehicleLink.SetMaxSpeed(car, 60);
         handBrakeButton.SetActive(true);
     }
 
-    private static void HideImages(GameObject control)
+    /// <summary>A control still there to be held (the keys light it), its pictures and captions switched off.</summary>
+    private static void DrawInvisible(GameObject control)
     {
         foreach (var image in control.GetComponentsInChildren<Image>(true)) image.Enabled = false;
+        foreach (var caption in control.GetComponentsInChildren<Text>(true)) caption.Enabled = false;
     }
 
     public void CameraToPlayer()
@@ -233,6 +235,13 @@ public sealed partial class GameManager
     {
         var anim = CurrentLevelObject()?.Transform.Find("StartingEnvironment/StartingPoint")?.GameObject.GetComponent<Animation>();
         if (anim is not null) anim.Enabled = true;
+    }
+
+    /// <summary>The control panel's choice: stores the scheme (0 wheel, 1 buttons, 2 tilt) and applies it at once.</summary>
+    public void ChooseControl(int scheme)
+    {
+        Store.SetInt("ControlSelected", scheme);
+        ControlChecker();
     }
 
     public void ControlChecker()

@@ -11,7 +11,7 @@ namespace Skyramp.Game.Level;
 /// own file (GameManager.SetUp.cs, .Outcome.cs, .Offers.cs); this one holds the state, the start, pause
 /// and jump, and leaving the run.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IDrivingRun
 {
     public static GameManager? Instance;
     /// <summary>Pending park: set by the parking zone while its meter runs; cleared at level start.</summary>
@@ -75,6 +75,8 @@ public sealed partial class GameManager : Component
     // Completed but not yet credited: the reward is credited with the panel 2 s later, or when the run is
     // torn down before that (the window closed, the app told to quit), never twice.
     private bool _rewardPending;
+    // The countdown of the course the set-up switched on; a level without a time limit has none.
+    private AllowedTime? _countdown;
 
     static GameManager() => StaticState.Register(() =>
     {
@@ -95,6 +97,16 @@ public sealed partial class GameManager : Component
             return i >= 0 && i < playerCars.Count ? playerCars[i] : null;
         }
     }
+
+    GameObject? IDrivingRun.ActiveCar => PlayerCar;
+
+    float? IDrivingRun.TimeLeft => _countdown is { GameObject.ActiveInHierarchy: true } ? AllowedTime.time : null;
+
+    bool IDrivingRun.Over => _outcomeDecided || _leaving;
+
+    bool IDrivingRun.Paused => UIAnimatorGame.Instance?.pausePanel is { } panel && panel.GameObject.ActiveSelf;
+
+    void IDrivingRun.Pause() => LevelPause();
 
     /// <summary>Whether the run's outcome is decided (a completion or failure has started).</summary>
     public bool OutcomeDecided => _outcomeDecided;
@@ -128,6 +140,7 @@ public sealed partial class GameManager : Component
         // A handbrake pulled in toggle mode last run is let go: every run starts with it off.
         Platform.Controls.HandbrakeLatch.Release();
         ModeCheck();
+        _countdown = CurrentCourse?.GetComponentInChildren<AllowedTime>(includeInactive: true);
 
         if (Store.GetInt("Skips") != 0)
         {
@@ -168,6 +181,13 @@ public sealed partial class GameManager : Component
         AudioListener.pause = false;
         Time.timeScale = 1f;
         UIAnimatorGame.Instance?.PausePanelAnimator("out");
+    }
+
+    /// <summary>The info panel's "GOT IT": the clock the tutorial stopped runs again and the panel moves out.</summary>
+    public void CloseInfo()
+    {
+        TimeOn();
+        UIAnimatorGame.Instance?.InfoPanelAnimator("out");
     }
 
     public void StopTime() => Time.timeScale = 0.00001f;

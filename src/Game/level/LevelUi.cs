@@ -37,20 +37,4 @@ public sealed class LevelUi : Component
     public GameObject StartCount = null!;
     public FailBanners FailBanners = null!;
     public WayPointer Pointer = null!;
-
-    /// <summary>Whether one of the overlay panels is open over the driving screen.</summary>
-    public bool AnyPanelOpen =>
-        PausePanel.ActiveSelf || FailPanel.ActiveSelf || CompletePanel.ActiveSelf || InfoPanel.ActiveSelf
-        || ControlPanel.ActiveSelf || RemoveAdsPanel.ActiveSelf || LoadingPanel.ActiveSelf;
-
-    /// <summary>
-    /// The one rule for the pause button and Escape: only while the run is being played, and not over
-    /// another panel. Once the outcome is decided the fail or completion panel is on its way.
-    /// </summary>
-    public bool CanPause => GameManager.Instance is { OutcomeDecided: false, Leaving: false } && !AnyPanelOpen;
-
-    public void Pause()
-    {
-        if (CanPause) GameManager.Instance!.LevelPause();
-    }
 }

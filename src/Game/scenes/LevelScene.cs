@@ -27,7 +27,7 @@ public static partial class LevelScene
         gm.jumpPause = 1.5f;
         gm.modeCaptions.AddRange(LevelCatalog.ModeTitles);
 
-        Audio();
+        DrivingAudio.Build(null, startBeeps: true);
 
         for (int i = 0; i < CarCatalog.All.Count; i++)
         {
@@ -76,24 +76,8 @@ public static partial class LevelScene
 
         Effects(gm);
         managerObject.AddComponent<AutopilotLauncher>();
-        managerObject.AddComponent<CarReset>().Ui = ui;
+        managerObject.AddComponent<CarReset>().Panels = new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel };
         AttachDesktop(gm, ui);
-    }
-
-    private static void Audio()
-    {
-        var go = new GameObject("Game_AudioManager");
-        var audio = go.AddComponent<Game_AudioManager>();
-        audio.soundsAudio = go.AddComponent<AudioSource>();
-        audio.fxAudio = go.AddComponent<AudioSource>();
-        audio.buttonClick = GameSounds.ButtonClick;
-        audio.gameMusic = GameSounds.GameMusic;
-        audio.victorySound = GameSounds.Victory;
-        audio.failSound = GameSounds.Fail;
-        audio.readyBeep = GameSounds.ReadyBeep;
-        audio.goBeep = GameSounds.GoBeep;
-        // The last chime of the list is never drawn, so the list carries one spare.
-        audio.checkPoint = GameSounds.CheckpointChimes.Append(GameSounds.CheckpointChimes[0]).ToArray();
     }
 
     private static void Effects(GameManager gm)

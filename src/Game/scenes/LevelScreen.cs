@@ -25,14 +25,15 @@ internal static class LevelScreen
         var panelCanvas = UiKit.Canvas("PanelCanvas", 10);
         var ui = panelCanvas.GameObject.AddComponent<LevelUi>();
         var animator = panelCanvas.GameObject.AddComponent<UIAnimatorGame>();
+        var keys = panelCanvas.GameObject.AddComponent<DrivingHotkeys>();
 
-        ui.Hud = Hud(hudCanvas, gm, ui);
+        ui.Hud = Hud(hudCanvas, gm, ui, keys);
         animator.playPanel = Root(ui.Hud);
         animator.pausePanel = Root(ui.PausePanel = PausePanel(panelCanvas, gm));
         animator.failPanel = Root(ui.FailPanel = FailPanel(panelCanvas, gm, ui));
         animator.completePanel = Root(ui.CompletePanel = CompletePanel(panelCanvas, gm, ui));
         animator.infoPanel = Root(ui.InfoPanel = InfoPanel(panelCanvas, gm));
-        animator.controlPanel = Root(ui.ControlPanel = ControlPanel(panelCanvas, gm, ui));
+        animator.controlPanel = Root(ui.ControlPanel = ControlPanel(panelCanvas, gm));
         animator.removeAdsPanel = Root(ui.RemoveAdsPanel = RemoveAdsPanel(panelCanvas, ui));
         animator.loadingPanel = Root(ui.LoadingPanel = LoadingPanel(panelCanvas));
         foreach (var panel in new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel })
@@ -41,7 +42,13 @@ internal static class LevelScreen
         Reports(ui.FailPanel, LevelStatus.Fail);
         Reports(ui.CompletePanel, LevelStatus.Complete);
 
-        panelCanvas.GameObject.AddComponent<LevelHotkeys>().Ui = ui;
+        keys.Run = gm;
+        keys.Panels = new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel, ui.InfoPanel, ui.ControlPanel, ui.RemoveAdsPanel, ui.LoadingPanel };
+        keys.PauseButton = ui.PauseButton;
+        keys.Loading = ui.LoadingPanel;
+        keys.Jump = gm.JumpUp;
+        keys.Restart = () => gm.RestartLevel(false);
+        keys.RestartFrom = new[] { ui.PausePanel, ui.FailPanel, ui.CompletePanel };
         panelCanvas.GameObject.AddComponent<TutorialTrigger>();
         panelCanvas.GameObject.AddComponent<ButtonSounds>();
         return ui;
@@ -82,7 +89,7 @@ internal static class LevelScreen
 
     // HUD -----------------------------------------------------------------------------------------
 
-    private static GameObject Hud(Canvas c, GameManager gm, LevelUi ui)
+    private static GameObject Hud(Canvas c, GameManager gm, LevelUi ui, DrivingHotkeys keys)
     {
         var hud = UiKit.Element(c, "PlayPanel", Place.Fill());
 
@@ -121,6 +128,7 @@ internal static class LevelScreen
 
         var countdown = UiKit.Chip(hud, "timer", "", Place.Top(170, 52, 0, -106), UiPalette.Sky);
         var cv = hud.GameObject.AddComponent<CountdownView>();
+        cv.Run = gm;
         cv.Value = countdown.Value;
         cv.Display = countdown.Root.GameObject;
         cv.Display.SetActive(false);
@@ -137,7 +145,7 @@ internal static class LevelScreen
         fit.Left = new[] { captions.GetComponent<RectTransform>()! };
         fit.Right = new[] { coins.Root.GetComponent<RectTransform>()!, coins.Icon.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
         fit.Middle = new[] { progress.GetComponent<RectTransform>()!, free.GetComponent<RectTransform>()! };
-        ui.PauseButton = UiKit.IconButton(hud, "pause", ui.Pause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
+        ui.PauseButton = UiKit.IconButton(hud, "pause", keys.Pause, ButtonStyle.Neutral, Place.TopRight(78, 78, -24, -18));
 
         // Driving controls of the three schemes; the level start and the scheme view pick what shows.
         gm.steeringWheel = DrivingControls.CreateSteeringWheel(hud, Place.BottomLeft(240, 240, 34, 26)).GameObject;
@@ -157,13 +165,7 @@ internal static class LevelScreen
         feedback.Buttons = new[] { gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton, gm.handBrakeButton, jump.GameObject }
             .Select(o => o.GetComponent<HoldButton>()!).ToArray();
 
-        var speedo = UiKit.Panel(hud, Place.Bottom(200, 120, 0, 22), "Speedometer");
-        var dial = UiKit.RadialProgress(speedo, Place.Left(96, 96, 14, 0), UiPalette.Accent, 10f, 0f);
-        var speedText = UiKit.Label(speedo, "0", 40, Color.White, TextAnchor.MiddleRight, Place.Fill(100, 18, 14, 40), bold: true);
-        UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(100, 18, 74, 12));
-        var sp = speedo.GameObject.AddComponent<Speedometer>();
-        sp.Value = speedText;
-        sp.Dial = dial;
+        DrivingHud.Speedometer(hud, gm, SpeedometerSize.Level);
 
         // The parking meter: the bar's filled image is the meter.
         var meterTrack = UiKit.Panel(hud, Place.Center(440, 84, 0, 150), "ParkingMeter");
@@ -203,7 +205,9 @@ internal static class LevelScreen
         banners.Add(FailCause.Crashed, crashed);
         banners.Add(FailCause.FellOff, fellOff);
         ui.FailBanners = banners;
-        hud.GameObject.AddComponent<ControlSchemeView>();
+        var steering = hud.GameObject.AddComponent<SteeringView>();
+        steering.Source = SteeringSource.StoredScheme;
+        (steering.Wheel, steering.Left, steering.Right) = (gm.steeringWheel, gm.leftButon, gm.rightButton);
         return hud.GameObject;
     }
 
@@ -259,7 +263,7 @@ internal static class LevelScreen
         var plate = UiKit.Panel(parent, Place.Center(620, size + 50, 0, y), name, colors.Top, colors.Bottom);
         UiKit.Title(plate, text, size, Place.Fill(10), colors.TextOutline);
         Moves(plate, PanelMove.PopIn(0.22f), hideUntilMoveIn: false);
-        plate.GameObject.AddComponent<PopOnShow>();
+        plate.GameObject.AddComponent<PopInOnEnable>().Scope = PanelScope.Self;
         plate.GameObject.SetActive(false);
         return plate.GameObject;
     }
@@ -278,7 +282,7 @@ internal static class LevelScreen
         light.RaycastTarget = false;
         UiKit.Title(light, "3", 104, Place.Fill(6), colors.TextOutline);
         Moves(light, PanelMove.PopIn(0.2f), hideUntilMoveIn: false);
-        light.GameObject.AddComponent<PopOnShow>();
+        light.GameObject.AddComponent<PopInOnEnable>().Scope = PanelScope.Self;
         light.GameObject.SetActive(false);
         return light.GameObject;
     }
@@ -469,23 +473,23 @@ internal static class LevelScreen
         tt.Title = w.Title;
         UiKit.Icon(w.Body, "info", Place.Top(60, 60, 0, -4), UiPalette.Sky);
         tt.Body = UiKit.Label(w.Body, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(10, 10, 70, 100));
-        var got = Named(UiKit.Button(w.Body, "GOT IT", () => LevelHotkeys.CloseInfo(gm), ButtonStyle.Success, Place.Bottom(300, 74, 0, 4), "check"), "GotItButton");
+        var got = Named(UiKit.Button(w.Body, "GOT IT", gm.CloseInfo, ButtonStyle.Success, Place.Bottom(300, 74, 0, 4), "check"), "GotItButton");
         got.IsCancel = true;
         got.IsDefault = true;
         return panel;
     }
 
-    private static GameObject ControlPanel(Canvas c, GameManager gm, LevelUi ui)
+    private static GameObject ControlPanel(Canvas c, GameManager gm)
     {
         var (panel, w) = Window(c, "ControlPanel", "CONTROLS", new Vector2(880, 480), ButtonStyle.Purple);
-        var choice = panel.AddComponent<ControlChoice>();
-        choice.Scheme = ui.Hud.GetComponent<ControlSchemeView>()!;
+        var choice = panel.AddComponent<SteeringChoiceView>();
+        choice.Source = SteeringSource.StoredScheme;
         var names = new[] { ("STEERING WHEEL", "wheel"), ("BUTTONS", "arrow-right"), ("TILT", "hand") };
         var options = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             int scheme = i;
-            var button = Named(UiKit.Button(w.Body, "", () => choice.Choose(scheme), ButtonStyle.Secondary, Place.Top(250, 230, -270 + i * 270, -8)), $"Option{i}");
+            var button = Named(UiKit.Button(w.Body, "", () => gm.ChooseControl(scheme), ButtonStyle.Secondary, Place.Top(250, 230, -270 + i * 270, -8)), $"Option{i}");
             var face = button.Transform.Find("Face")!.GameObject.GetComponent<RectTransform>()!;
             UiKit.Icon(face, names[i].Item2, Place.Top(96, 96, 0, -26), Color.White);
             UiKit.Label(face, names[i].Item1, 24, Color.White, TextAnchor.MiddleCenter, Place.Bottom(230, 60, 0, 16), bold: true).Outline =

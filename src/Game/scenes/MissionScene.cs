@@ -25,7 +25,7 @@ public static class MissionScene
         var play = playObject.AddComponent<GamePlay>();
         play.Skybox = CitySkies.ByDifficulty.Select(m => m.Sky).ToArray();
         playObject.AddComponent<MissionAutopilotLauncher>();
-        Audio(playObject);
+        DrivingAudio.Build(playObject.Transform, startBeeps: false);
 
         var cars = new GameObject("Cars").Transform;
         play.Cars = new GameObject[MissionCars.All.Count];
@@ -69,18 +69,5 @@ public static class MissionScene
         timer.FailDialouge = ui.FailDialogue;
         play.Countdown = timer;
         play.Modes = new[] { free.Root, missions };
-    }
-
-    private static void Audio(GameObject host)
-    {
-        var go = new GameObject("Game_AudioManager", host.Transform);
-        var audio = go.AddComponent<Game_AudioManager>();
-        audio.soundsAudio = go.AddComponent<AudioSource>();
-        audio.fxAudio = go.AddComponent<AudioSource>();
-        audio.buttonClick = GameSounds.ButtonClick;
-        audio.gameMusic = GameSounds.GameMusic;
-        audio.victorySound = GameSounds.Victory;
-        audio.failSound = GameSounds.Fail;
-        audio.checkPoint = GameSounds.CheckpointChimes.Append(GameSounds.CheckpointChimes[0]).ToArray();
     }
 }

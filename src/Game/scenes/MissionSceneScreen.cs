@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Level;
+using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Platform.Ads;
@@ -50,10 +52,11 @@ internal static class MissionSceneScreen
         Ads.LevelAds.Banners(hud.GameObject, Ads.ShowStatus.OnEnable);
         Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnEnable, Ads.LevelAds.At(Ads.TargetBanner.smallBanner, AdPosition.Top));
         Ads.LevelAds.Banners(play.PausePanel, Ads.ShowStatus.OnDisable);
-        var keys = panelCanvas.GameObject.AddComponent<MissionHotkeys>();
+        var keys = panelCanvas.GameObject.AddComponent<DrivingHotkeys>();
+        keys.Run = play;
         keys.Panels = new[] { play.PausePanel, play.PanelOfUse, fail, success, destination, stunt };
         play.GameObject.AddComponent<Level.CarReset>().Panels = keys.Panels;
-        panelCanvas.GameObject.AddComponent<MissionSounds>();
+        panelCanvas.GameObject.AddComponent<Level.ButtonSounds>();
         return new MissionScreenParts
         {
             Hud = hud.GameObject, FailDialogue = fail, SuccessDialogue = success, DestinationPanel = destination, StuntPanel = stunt,
@@ -75,7 +78,8 @@ internal static class MissionSceneScreen
         // The countdown: the scene's timer object; free drive switches it off.
         var timer = UiKit.Chip(hud, "timer", "0:00", Place.Top(200, 62, 0, -22), UiPalette.Sky);
         timer.Root.GameObject.Name = "Timer";
-        var cv = timer.Root.GameObject.AddComponent<MissionCountdownView>();
+        var cv = timer.Root.GameObject.AddComponent<CountdownView>();
+        cv.Run = play;
         cv.Value = timer.Value;
         play.Timer = timer.Root.GameObject;
 
@@ -108,17 +112,10 @@ internal static class MissionSceneScreen
         DrivingControls.CreateHoldButton(hud, DriveButton.Brake, "BRAKE", Place.BottomRight(144, 112, -168, 28));
         DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, null, Place.BottomRight(92, 92, -196, 160));
         var view = hud.GameObject.AddComponent<SteeringView>();
-        view.Wheel = wheel;
-        view.Left = left;
-        view.Right = right;
+        view.Source = SteeringSource.Switches;
+        (view.Wheel, view.Left, view.Right) = (wheel, left, right);
 
-        var speedo = UiKit.Panel(hud, Place.Bottom(196, 112, 0, 20), "Speedometer");
-        var dial = UiKit.RadialProgress(speedo, Place.Left(90, 90, 14, 0), UiPalette.Accent, 10f, 0f);
-        var speedText = UiKit.Label(speedo, "0", 38, Color.White, TextAnchor.MiddleRight, Place.Fill(96, 18, 12, 38), bold: true);
-        UiKit.Label(speedo, "km/h", 20, UiPalette.TextMuted, TextAnchor.MiddleRight, Place.Fill(96, 18, 70, 12));
-        var sp = speedo.GameObject.AddComponent<CabSpeedometer>();
-        sp.Value = speedText;
-        sp.Dial = dial;
+        DrivingHud.Speedometer(hud, play, SpeedometerSize.City);
 
         // Where to go and the way there: the guide, the map, the route on the road, the arrow over the car.
         MissionSceneGuide.Build(hud, title, objective, distance, counters);
@@ -180,7 +177,8 @@ internal static class MissionSceneScreen
                 UiPalette.Style(ButtonStyle.Secondary).TextOutline;
         }
         var marks = panel.AddComponent<SteeringChoiceView>();
-        (marks.Wheel, marks.Buttons, marks.Tilt) = (faces[0], faces[1], faces[2]);
+        marks.Source = SteeringSource.Switches;
+        marks.Options = faces;
         UiKit.Label(w.Body, "The keyboard (arrows / WASD) and a gamepad always steer too.", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter,
             Place.Bottom(760, 30, 0, 74));
         var close = Named(UiKit.Button(w.Body, "CLOSE", () => panel.SetActive(false), ButtonStyle.Neutral, Place.Bottom(240, 62, 0, 4), "close"), "CloseButton");

@@ -235,6 +235,9 @@ public class ControlFeedbackTests
             var brake = h.Gm.brakeButton.GetComponent<HoldButton>()!;
             Assert.False(brake.HeldElsewhere);
             Assert.False(brake.PressedGlow!.Enabled);
+            // Drawn invisible with their captions; the handbrake shows its own.
+            Assert.All(h.Gm.brakeButton.GetComponentsInChildren<Text>(true), t => Assert.False(t.Enabled));
+            Assert.Contains(h.Gm.handBrakeButton.GetComponentsInChildren<Text>(true), t => t.Enabled && t.text == "HANDBRAKE");
             h.Host.Input.Press(Key.Space);
             h.Step(2);
             Assert.True(h.Gm.handBrakeButton.GetComponent<HoldButton>()!.HeldElsewhere);

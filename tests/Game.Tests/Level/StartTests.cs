@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyramp.Engine;
+using Skyramp.Game.Audio;
 using Skyramp.Game.Level;
 using Skyramp.Game.Platform.Vehicles;
 using Skyramp.Game.Scenes.Levels;
@@ -17,7 +18,10 @@ public class StartTests
         var text = count.GetComponentInChildren<Text>(true)!;
         Assert.False(count.ActiveSelf);
         Assert.True(h.Until(() => count.ActiveSelf, 8), "the count never started");
+        var fx = Game_AudioManager.Instance!.fxAudio;
         var seen = new List<(string Text, double At)> { (text.text, h.Host.Clock.Time) };
+        var beeps = new List<AudioClip?> { fx.Clip };
+        fx.Clip = null;
         var opponents = GameObject.FindGameObjectsWithTag("CompetitatorCars");
         Assert.NotEmpty(opponents);
         var car = h.Car();
@@ -25,12 +29,20 @@ public class StartTests
         while (!h.Ui.GoBanner.ActiveSelf && h.Host.Clock.Time < seen[0].At + 4)
         {
             h.Step();
-            if (count.ActiveSelf && text.text != seen[^1].Text) seen.Add((text.text, h.Host.Clock.Time));
+            if (count.ActiveSelf && text.text != seen[^1].Text)
+            {
+                seen.Add((text.text, h.Host.Clock.Time));
+                beeps.Add(fx.Clip);
+                fx.Clip = null;
+            }
             if (h.Ui.GoBanner.ActiveSelf) break;
             Assert.False(car.GetComponent<VehicleController>()!.ReadPlayerInput, "the car is held until GO");
             Assert.All(opponents, o => Assert.False(o.GetComponent<AiDriver>()!.Enabled));
         }
         Assert.Equal(new[] { "3", "2", "1" }, seen.Select(s => s.Text));
+        // Each number beeps, GO a higher beep of its own.
+        Assert.All(beeps, b => Assert.Same(GameSounds.ReadyBeep, b));
+        Assert.Same(GameSounds.GoBeep, fx.Clip);
         Assert.InRange(seen[1].At - seen[0].At, 0.95, 1.05);
         Assert.InRange(seen[2].At - seen[1].At, 0.95, 1.05);
         Assert.InRange(h.Host.Clock.Time - seen[2].At, 0.95, 1.05);

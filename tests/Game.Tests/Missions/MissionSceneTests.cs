@@ -390,6 +390,22 @@ public class MissionSceneTests
     }
 
     [Fact]
+    public void PadCancelButton_IsTheHandbrake_WhileDriving_NotAPause()
+    {
+        using var h = new MissionHost().StartMission(2);
+        h.Seconds(1);
+        h.Host.Input.PadConnected = true;
+        h.Host.Input.PressPad(PadButton.East);
+        h.Step(3);
+        Assert.True(h.Car.GetComponent<VehicleController>()!.Handbrake);
+        Assert.False(h.Play.PausePanel.ActiveSelf);
+        h.Host.Input.ReleasePad(PadButton.East);
+        h.Host.Input.TapPad(PadButton.Start);
+        h.Step();
+        Assert.True(h.Play.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void PauseWindow_ListsTheBoundKeys_AndThePauseKeyPausesAndResumes()
     {
         using var h = new MissionHost().StartMission(2);

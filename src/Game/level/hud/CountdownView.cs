@@ -2,31 +2,28 @@ using Skyramp.Engine;
 
 namespace Skyramp.Game.Level.Hud;
 
-/// <summary>Shows the level's countdown, where the level has one.</summary>
+/// <summary>The countdown read-out: minutes and seconds left on the run's countdown, red for the last ten.</summary>
 public sealed class CountdownView : Component
 {
+    public IDrivingRun? Run;
     public Text Value = null!;
-    /// <summary>The read-out's own object, shown only while a countdown runs.</summary>
-    public GameObject Display = null!;
-    private AllowedTime? _timer;
+    /// <summary>
+    /// The read-out's own object, shown only while the run has a countdown: a level's chip, there from the
+    /// start and standing still until the countdown runs (at "GO!" behind an opening run). Left null where
+    /// the run's set-up switches the read-out itself (the mission city's timer, off in free drive).
+    /// </summary>
+    public GameObject? Display;
     private int _shown = -1;
-    private bool _looked;
 
     protected override void LateUpdate()
     {
-        if (!_looked)
-        {
-            _looked = true;
-            _timer = FindObjectOfType<AllowedTime>();
-        }
-        // Shown from the start, standing still until the countdown runs (at "GO!" behind an opening run).
-        bool show = _timer is not null && _timer.GameObject.ActiveInHierarchy;
-        if (Display.ActiveSelf != show) Display.SetActive(show);
-        if (!show) return;
-        int left = Math.Max(0, (int)MathF.Ceiling(AllowedTime.time));
-        if (left == _shown) return;
-        _shown = left;
-        Value.text = Digits.MinutesSeconds(left);
-        Value.Color = left <= 10 ? Ui.UiPalette.Bad : Color.White;
+        float? left = Run?.TimeLeft;
+        if (Display is not null && Display.ActiveSelf != left.HasValue) Display.SetActive(left.HasValue);
+        if (left is not { } seconds) return;
+        int whole = Math.Max(0, (int)MathF.Ceiling(seconds));
+        if (whole == _shown) return;
+        _shown = whole;
+        Value.text = Digits.MinutesSeconds(whole);
+        Value.Color = whole <= 10 ? Ui.UiPalette.Bad : Color.White;
     }
 }

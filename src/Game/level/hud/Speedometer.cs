@@ -2,9 +2,10 @@ using Skyramp.Engine;
 
 namespace Skyramp.Game.Level.Hud;
 
-/// <summary>The speed read-out: km/h of the player's car and a dial ring.</summary>
+/// <summary>The speed read-out of the run's car: km/h and a dial ring.</summary>
 public sealed class Speedometer : Component
 {
+    public IDrivingRun? Run;
     public Text Value = null!;
     public Image Dial = null!;
     public float FullScaleKmh = 200f;
@@ -12,7 +13,7 @@ public sealed class Speedometer : Component
 
     protected override void LateUpdate()
     {
-        var car = GameManager.Instance?.PlayerCar;
+        var car = Run?.ActiveCar;
         float kmh = car is null ? 0 : VehicleLink.CurrentSpeedKmh(car);
         int whole = (int)MathF.Round(kmh);
         if (whole != _shown)

@@ -9,7 +9,7 @@ namespace Skyramp.Game.Level.Missions;
 /// from a start position or the chosen mission with its countdown and its four opening captions. Its
 /// public operations are the entry points of the scene's buttons.
 /// </summary>
-public sealed class GamePlay : Component
+public sealed class GamePlay : Component, IDrivingRun
 {
     /// <summary>The five cars; "SelectedCar" n (1–5) picks entry n − 1.</summary>
     public GameObject[] Cars = Array.Empty<GameObject>();
@@ -44,6 +44,12 @@ public sealed class GamePlay : Component
     public float TimeLeftAtWin { get; private set; }
     /// <summary>Seconds of game time from the start of the run to the win.</summary>
     public float WonAfter { get; private set; }
+
+    /// <summary>Seconds left on a mission's countdown, standing at <see cref="TimeLeftAtWin"/> once won; null in free drive.</summary>
+    public float? TimeLeft => Countdown is { GameObject.ActiveInHierarchy: true } ? Won ? TimeLeftAtWin : AllowedTime.time : null;
+    /// <summary>Won or lost: the run takes no pause any more.</summary>
+    public bool Over => Won || Failed;
+    public bool Paused => PausePanel.ActiveSelf;
 
     private float _started;
 
