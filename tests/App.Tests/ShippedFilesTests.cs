@@ -207,7 +207,13 @@ public sealed class ShippedFilesTests : IDisposable
                 if (window is null) Thread.Sleep(200);
             }
             Assert.True(window is not null, "no window titled Skyramp appeared");
+            // The window is mapped a moment before its icon is set: ask again until the icon is there.
             string props = Tool("xprop", display.Name, "-id", window!, "WM_CLASS", "_NET_WM_ICON");
+            while (!props.Contains("Icon (128 x 128)") && DateTime.UtcNow < deadline && !game.HasExited)
+            {
+                Thread.Sleep(200);
+                props = Tool("xprop", display.Name, "-id", window!, "WM_CLASS", "_NET_WM_ICON");
+            }
             Assert.Contains($"WM_CLASS(STRING) = \"{GameInfo.ProductName}\", \"{GameInfo.ProductName}\"", props);
             foreach (int size in new[] { 16, 32, 48, 64, 128 }) Assert.Contains($"Icon ({size} x {size})", props);
         }
