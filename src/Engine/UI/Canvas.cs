@@ -19,9 +19,11 @@ public class Canvas : Component
 
     /// <summary>
     /// The smallest canvas, in canvas units, the screens are laid out for (an 800×600 window gives
-    /// 1108×831, a 16:9 one 1280×720): a larger UI scale than leaves this much room is not applied.
+    /// 1108×831, a 16:9 one 1280×720, a 21:9 one 1707×720): the canvas never gets fewer units than this
+    /// either way, whatever the window's shape, and a larger UI scale than leaves this much room is not
+    /// applied.
     /// </summary>
-    public static readonly Vector2 MinimumUnits = new(1100, 680);
+    public static readonly Vector2 MinimumUnits = new(1100, 720);
 
     /// <summary>Window pixels per canvas unit, following the window size and the player's UI scale.</summary>
     public virtual float ScaleFactor
@@ -57,15 +59,24 @@ public class Canvas : Component
         }
     }
 
-    /// <summary>The scale for a window of the given size: a blend (in log space) of width and height ratios.</summary>
+    /// <summary>
+    /// The scale for a window of the given size: a blend (in log space) of width and height ratios, but
+    /// never so large that the canvas has fewer than <see cref="MinimumUnits"/> (a blend alone gives a
+    /// 21:9 window only 624 units of height, and the bottom row of every screen falls off it).
+    /// </summary>
     public float ScaleFor(int screenWidth, int screenHeight) => ScaleFor(screenWidth, screenHeight, ReferenceResolution, MatchWidthOrHeight);
 
     public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference, float matchWidthOrHeight)
     {
         float rw = Math.Max(1, reference.X), rh = Math.Max(1, reference.Y);
-        float lw = MathF.Log2(Math.Max(1, screenWidth) / rw), lh = MathF.Log2(Math.Max(1, screenHeight) / rh);
+        float w = Math.Max(1, screenWidth), hgt = Math.Max(1, screenHeight);
+        float lw = MathF.Log2(w / rw), lh = MathF.Log2(hgt / rh);
         float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, lw + (lh - lw) * m);
+        float blend = MathF.Pow(2f, lw + (lh - lw) * m);
+        // The room the screens are laid out for, shrunk with a reference smaller than it (a canvas
+        // made for a smaller screen keeps its own proportions).
+        float minW = Math.Min(MinimumUnits.X, rw), minH = Math.Min(MinimumUnits.Y, rh);
+        return Math.Min(blend, Math.Min(w / minW, hgt / minH));
     }
 
     internal override void EngineEnable() => UiSystem.Current?.AddCanvas(this);

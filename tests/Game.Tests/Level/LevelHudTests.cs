@@ -27,11 +27,15 @@ public class LevelHudTests
     [InlineData(800, 600, true)]
     [InlineData(1024, 768, true)]
     [InlineData(1920, 1080, true)]
-    public void TopRow_FitsTheWindow_AndItsPanelsKeepClearOfEachOther(int width, int height, bool freeDrive)
+    [InlineData(2560, 1080, false)]
+    [InlineData(2560, 1080, true, 150)]
+    [InlineData(1920, 1080, false, 150)]
+    public void TopRow_FitsTheWindow_AndItsPanelsKeepClearOfEachOther(int width, int height, bool freeDrive, int uiScale = 100)
     {
         using var h = new LevelHost();
         h.Host.Runtime.ScreenWidth = width;
         h.Host.Runtime.ScreenHeight = height;
+        h.Host.Runtime.UiScale = uiScale / 100f;
         if (freeDrive) h.StartFree();
         else h.StartLevel(5, 1);
         h.Step(3);

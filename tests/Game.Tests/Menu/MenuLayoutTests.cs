@@ -22,14 +22,23 @@ public class MenuLayoutTests
 
     private static readonly string[] MainModes = { "MainMode0", "MainMode1", "MainMode2", "MainModesBack" };
 
+    private static readonly string[] LevelModes = { "Mode0", "Mode1", "Mode2", "Mode3", "Mode4", "Mode5", "ModesBack", "AllModesButton" };
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1920, 1080)]
-    public void EveryScreen_FitsTheWindow_AndKeepsItsControlsClearOfEachOtherAndOfTheBanner(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 80)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2560, 1080, 80)]
+    [InlineData(2560, 1080, 150)]
+    public void EveryScreen_FitsTheWindow_AndKeepsItsControlsClearOfEachOtherAndOfTheBanner(int width, int height, int uiScale)
     {
-        using var h = LayoutCheck.LaunchToMenu(width, height);
+        using var h = LayoutCheck.LaunchToMenu(width, height, uiScale);
         h.Seconds(1.5);
         AssertClear(h, "main screen", MainScreen, width, height);
 
@@ -42,6 +51,26 @@ public class MenuLayoutTests
         h.Press("GarageNext");
         h.Seconds(1.5);
         AssertClear(h, "ways to play", MainModes, width, height);
+
+        h.Press("MainMode1");
+        h.Seconds(1.5);
+        LayoutCheck.AssertClear(h, "career list", LevelModes.Concat(new[] { "AllLevelsButton", "Continue" }).ToArray(), width, height);
+        AssertCardsWhole(h, "CareerLevelPanel", width, height);
+
+        h.Press("Mode0");
+        h.Seconds(1.5);
+        LayoutCheck.AssertClear(h, "level list", LevelModes.Concat(new[] { "AllLevelsButton", "Continue" }).ToArray(), width, height);
+        AssertCardsWhole(h, "SpeedLevelPanel", width, height);
+    }
+
+    /// <summary>The list's cards stand whole inside its strip, top to bottom.</summary>
+    private static void AssertCardsWhole(SplashHost h, string panel, int width, int height)
+    {
+        var list = h.Host.Find(panel)!.Transform;
+        var view = list.GameObject.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Levels").ScreenRect;
+        var card = list.GameObject.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Level1").ScreenRect;
+        Assert.True(card.Y >= view.Y - 0.5f && card.YMax <= view.YMax + 0.5f,
+            $"{panel} {width}×{height}: the first card {card} is cut by its strip {view}");
     }
 
     private static void AssertClear(SplashHost h, string screen, string[] names, int width, int height) =>
