@@ -19,9 +19,8 @@ public class Canvas : Component
 
     /// <summary>
     /// The smallest canvas, in canvas units, the screens are laid out for (an 800×600 window gives
-    /// 1108×831, a 16:9 one 1280×720, a 21:9 one 1707×720): the canvas never gets fewer units than this
-    /// either way, whatever the window's shape, and a larger UI scale than leaves this much room is not
-    /// applied.
+    /// 1108×831, a 16:9 one 1280×720, a 21:9 one 1707×720): the canvas is never shorter than this,
+    /// whatever the window's shape, and a larger UI scale than leaves this much room is not applied.
     /// </summary>
     public static readonly Vector2 MinimumUnits = new(1100, 720);
 
@@ -61,8 +60,9 @@ public class Canvas : Component
 
     /// <summary>
     /// The scale for a window of the given size: a blend (in log space) of width and height ratios, but
-    /// never so large that the canvas has fewer than <see cref="MinimumUnits"/> (a blend alone gives a
-    /// 21:9 window only 624 units of height, and the bottom row of every screen falls off it).
+    /// never so large that the canvas is shorter than the screens are laid out for (a blend alone gives
+    /// a 21:9 window only 624 units of height, and the bottom row of every screen falls off it): a wide
+    /// window widens the canvas instead.
     /// </summary>
     public float ScaleFor(int screenWidth, int screenHeight) => ScaleFor(screenWidth, screenHeight, ReferenceResolution, MatchWidthOrHeight);
 
@@ -73,10 +73,8 @@ public class Canvas : Component
         float lw = MathF.Log2(w / rw), lh = MathF.Log2(hgt / rh);
         float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         float blend = MathF.Pow(2f, lw + (lh - lw) * m);
-        // The room the screens are laid out for, shrunk with a reference smaller than it (a canvas
-        // made for a smaller screen keeps its own proportions).
-        float minW = Math.Min(MinimumUnits.X, rw), minH = Math.Min(MinimumUnits.Y, rh);
-        return Math.Min(blend, Math.Min(w / minW, hgt / minH));
+        // A canvas made for a shorter screen than the least height keeps its own.
+        return Math.Min(blend, hgt / Math.Min(MinimumUnits.Y, rh));
     }
 
     internal override void EngineEnable() => UiSystem.Current?.AddCanvas(this);

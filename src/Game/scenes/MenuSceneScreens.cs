@@ -25,6 +25,7 @@ internal static class MenuSceneScreens
         energy.BorderColor = UiPalette.Coin.WithAlpha(0.55f);
         energy.BorderWidth = 2f;
         var economy = energy.GameObject.AddComponent<EconomySystem>();
+        var preview = energy.GameObject.AddComponent<EnergyPreview>();
         for (int i = 0; i < EconomySystem.MaxEnergy; i++)
         {
             var slot = UiKit.Element(energy, "Slot" + i, Place.Left(24, 36, 16 + i * 25.5f, 0));
@@ -34,6 +35,7 @@ internal static class MenuSceneScreens
             dim.PreserveAspect = true;
             dim.Color = new Color(0.35f, 0.4f, 0.55f, 0.45f);
             dim.RaycastTarget = false;
+            preview.Slots.Add(dim);
             var lit = UiKit.Element(slot, "Bolt", Place.Fill());
             var img = lit.GameObject.AddComponent<Image>();
             img.Sprite = MenuSceneArt.Bolt;
@@ -48,20 +50,44 @@ internal static class MenuSceneScreens
             Place.TopLeft(62, 62, 374, -11));
         gift.GameObject.Name = "GiftButton";
         b.Menu.giftButton = gift.GameObject;
+        var ring = UiKit.Box(gift, Place.Fill(-5), new Color(0, 0, 0, 0), 0, "GiftGlow");
+        ring.Shape = ImageShape.Circle;
+        ring.RaycastTarget = false;
+        var badge = UiKit.Box(gift, Place.TopRight(24, 24, 2, 2), UiPalette.Bad, 0, "GiftBadge");
+        badge.Shape = ImageShape.Circle;
+        badge.BorderColor = Color.White;
+        badge.BorderWidth = 2f;
+        badge.RaycastTarget = false;
+        UiKit.Label(badge, "!", 17, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true).RaycastTarget = false;
+        var attention = gift.GameObject.AddComponent<GiftAttention>();
+        attention.Ring = ring;
+        attention.Badge = badge.GameObject;
 
         var coins = UiKit.Chip(bar, "coin", "0", Place.TopRight(214, 52, -24, -16),
             onPlus: () => b.Flow.Open(b.Panels.currencyPurchasePanel, b.Panels.CurrencyAnimator));
         coins.Root.GameObject.Name = "Coins";
         b.Menu.currencyIndicator = coins.Value;
+        ChipCaption(bar, "COINS: cars, modes, retries", Place.TopRight(214, 16, -24, -70));
 
         var cash = UiKit.Chip(bar, "coin", "0", Place.TopRight(190, 52, -256, -16), UiPalette.Good,
             onPlus: () => b.Flow.Open(b.Panels.cashInAppPanel, b.Panels.CashInAppAnimator));
         cash.Root.GameObject.Name = "Cash";
         cash.Root.GameObject.AddComponent<CashShow>().cash = cash.Value;
+        ChipCaption(bar, "CASH: buys mission cars", Place.TopRight(190, 16, -256, -70));
 
         var gems = UiKit.Chip(bar, "star", "0", Place.TopRight(146, 52, -464, -16), UiPalette.Style(ButtonStyle.Purple).Top);
         gems.Root.GameObject.Name = "Gems";
         gems.Root.GameObject.AddComponent<GemShow>().Gems = gems.Value;
+        ChipCaption(bar, "STARS: found, paid as cash", Place.TopRight(166, 16, -454, -70));
+    }
+
+    /// <summary>The small line under a currency that says what it is for.</summary>
+    private static void ChipCaption(Component bar, string text, Place place)
+    {
+        var caption = UiKit.Label(bar, text, 13, UiPalette.TextMuted, TextAnchor.MiddleCenter, place, bold: true);
+        caption.Outline = UiPalette.Ink.WithAlpha(0.85f);
+        caption.RaycastTarget = false;
+        caption.GameObject.Name = "Caption";
     }
 
     // Main screen ---------------------------------------------------------------------------------

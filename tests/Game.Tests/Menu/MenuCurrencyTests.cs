@@ -66,6 +66,13 @@ public class MenuCurrencyTests
     public void Gift_GivesItsCoinsOnce_AndTheButtonGoes()
     {
         using var h = new MenuHost();
+        // While the gift waits its button carries a badge and a pulsing ring.
+        var badge = h.Get<Button>("GiftButton").Transform.Find("GiftBadge")!.GameObject;
+        var ring = h.Get<Button>("GiftButton").Transform.Find("GiftGlow")!.GameObject.GetComponent<Image>()!;
+        Assert.True(badge.ActiveInHierarchy);
+        var widths = new List<float>();
+        for (int i = 0; i < 10; i++) { h.Seconds(0.1); widths.Add(ring.BorderWidth); }
+        Assert.True(widths.Max() - widths.Min() > 1f, "the ring does not pulse");
         h.Press("GiftButton");
         h.Press(h.Get<Button>("Claim"));
         Assert.Equal(MenuOffers.GiftCoins, h.Store.GetInt("Currency"));
@@ -94,6 +101,11 @@ public class MenuCurrencyTests
         using var h = new MenuHost(s => s.SetInt("EnergyValue", 12));
         var economy = h.Host.FindComponent<EconomySystem>()!;
         Assert.Equal(8, h.Store.GetInt("EnergyValue"));
+        // The bar reads 8 from the first frame, drawn on the slots under the icons while they wait.
+        h.Step();
+        var slots = h.Host.FindComponent<EnergyPreview>()!.Slots;
+        Assert.Equal(new[] { 8, 4 }, new[] { slots.Count(s => s.Color.A > 0.9f), slots.Count(s => s.Color.A < 0.5f) });
+        Assert.True(slots.Take(8).All(s => s.Color.A > 0.9f));
         h.Seconds(3.9);
         Assert.DoesNotContain(economy.energySprites, e => e.ActiveSelf);
         h.Seconds(0.2);
