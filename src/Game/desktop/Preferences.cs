@@ -7,11 +7,14 @@ namespace Skyramp.Game.Desktop;
 /// <summary>
 /// The player's choices about the view of a run, kept in "preferences.json" in the data folder and
 /// saved the moment one changes: the chase camera's view, its field of view, and whether the ghost of
-/// the best run drives along. Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
+/// the best run drives along, and when the on-screen driving controls are drawn. Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
 /// a setting whose value is of the wrong type or out of range keeps its default (one warning) and the
 /// others still apply; a damaged file is moved aside and gives the defaults; one that can't be read now
 /// gives the defaults for this run and is not written over.
 /// </summary>
+/// <summary>When the on-screen driving controls are drawn: while the pointer drives (auto), always, or never.</summary>
+public enum OnScreenControls { Auto, Always, Never }
+
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
@@ -28,6 +31,7 @@ public sealed class Preferences
     private CameraView _view = CameraView.Near;
     private int _fov = DefaultFieldOfView;
     private bool _ghosts = true;
+    private OnScreenControls _onScreen = OnScreenControls.Auto;
 
     public Preferences(string? dataDir = null)
     {
@@ -59,6 +63,13 @@ public sealed class Preferences
         set { if (_ghosts != value) { _ghosts = value; Commit(); } }
     }
 
+    /// <summary>When the on-screen wheel and buttons are drawn (they work under the pointer either way).</summary>
+    public OnScreenControls OnScreenControls
+    {
+        get => _onScreen;
+        set { if (_onScreen != value && Enum.IsDefined(value)) { _onScreen = value; Commit(); } }
+    }
+
     private void Commit()
     {
         Save();
@@ -67,7 +78,7 @@ public sealed class Preferences
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts" };
+    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts", "onScreenControls" };
 
     public bool Save()
     {
@@ -88,6 +99,7 @@ public sealed class Preferences
         w.WriteString("camera", _view.ToString().ToLowerInvariant());
         w.WriteNumber("fieldOfView", _fov);
         w.WriteBoolean("ghosts", _ghosts);
+        w.WriteString("onScreenControls", _onScreen.ToString().ToLowerInvariant());
     }
 
     /// <summary>The preferences kept in <paramref name="dataDir"/>, or the defaults; never throws.</summary>
@@ -96,7 +108,7 @@ public sealed class Preferences
         var p = new Preferences(dataDir);
         if (!p._file!.Read(p.ReadMembers))
         {
-            (p._view, p._fov, p._ghosts) = (CameraView.Near, DefaultFieldOfView, true);
+            (p._view, p._fov, p._ghosts, p._onScreen) = (CameraView.Near, DefaultFieldOfView, true, OnScreenControls.Auto);
             SettingsNotice.CannotRead(p._file, "This run uses the default view settings and leaves the file as it is.");
         }
         return p;
@@ -123,6 +135,14 @@ public sealed class Preferences
                 case "ghosts":
                     if (SettingsMembers.Bool(m.Value, out bool ghosts)) _ghosts = ghosts;
                     else { _ghosts = true; f.Skip(m, "true or false", "using true"); }
+                    break;
+                case "onScreenControls":
+                    if (SettingsMembers.Name(m.Value, true, out OnScreenControls shown)) _onScreen = shown;
+                    else
+                    {
+                        _onScreen = OnScreenControls.Auto;
+                        f.Skip(m, "one of " + string.Join(", ", Enum.GetNames<OnScreenControls>().Select(n => $"\"{n.ToLowerInvariant()}\"")), "using \"auto\"");
+                    }
                     break;
                 default:
                     f.Unknown(m);

@@ -155,6 +155,9 @@ internal static class LevelScreen
         feedback.Wheel = gm.steeringWheel.GetComponent<SteeringWheel>()!;
         feedback.Buttons = new[] { gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton, gm.handBrakeButton, jump.GameObject }
             .Select(o => o.GetComponent<HoldButton>()!).ToArray();
+        // Drawn while the pointer drives, faded once the keys or a pad do.
+        hud.GameObject.AddComponent<OnScreenControlsFade>().Add(gm.steeringWheel, gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton,
+            gm.handBrakeButton, jump.GameObject);
 
         var speedo = UiKit.Panel(hud, Place.Bottom(200, 120, 0, 22), "Speedometer");
         var dial = UiKit.RadialProgress(speedo, Place.Left(96, 96, 14, 0), UiPalette.Accent, 10f, 0f);
