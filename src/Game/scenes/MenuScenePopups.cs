@@ -21,7 +21,7 @@ internal static class MenuScenePopups
         p.storePanel = StorePanel(b);
         p.cashInAppPanel = CashPanel(b);
         p.starterKitPanel = Offer(b, "StarterKitPanel", "STARTER KIT", "gift", ButtonStyle.Gold, OfferKind.StarterKit, b.Offers.BuyStarterKit, $"{CarCatalog.Get(MenuOffers.StarterKitCar).Name}, the second car",
-            "Sci-Fi mode opened at once", $"{MenuOffers.StarterKitCash:N0} cash for the missions");
+            "Scific mode opened at once", $"{MenuOffers.StarterKitCash:N0} cash for the missions");
         p.unlockEverythingPanel = Offer(b, "UnlockEverythingPanel", "EVERYTHING", "star", ButtonStyle.Purple, OfferKind.UnlockEverything,
             b.Offers.BuyUnlockEverything,
             $"All {CarCatalog.All.Count} cars of the garage", "All six level modes", "Every level of every mode");

@@ -330,7 +330,7 @@ internal static class MenuSceneScreens
         }
         Moves(column, PanelMove.Slide(PanelMotion.Left, 0.45f));
 
-        var box = UiKit.Panel(root, Place.Bottom(620, 84, 182, 116), "LockMessage", UiPalette.Style(ButtonStyle.Danger).Lip, UiPalette.Ink);
+        var box = UiKit.Panel(root, Place.Bottom(620, 84, 182, 140), "LockMessage", UiPalette.Style(ButtonStyle.Danger).Lip, UiPalette.Ink);
         box.BorderColor = UiPalette.Coin.WithAlpha(0.8f);
         UiKit.Icon(box, "lock", Place.Left(40, 40, 22, 0), UiPalette.Coin);
         check.textObj = UiKit.Label(box, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(74, 20, 8, 8), bold: true);

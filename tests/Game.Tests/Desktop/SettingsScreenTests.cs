@@ -164,7 +164,7 @@ public class SettingsScreenTests
         // A locked level shows its lock, not times.
         Assert.False(Of(5).Plate.ActiveSelf);
         Assert.True(Of(5).Card.LockMark!.ActiveSelf);
-        // The shared list follows the mode shown: Sci-Fi's first level has times of its own.
+        // The shared list follows the mode shown: Scific's first level has times of its own.
         h.Store.SetInt("ModeLock1", 1);
         h.Flow.ChooseMode(1);
         h.Seconds(1);

@@ -1,3 +1,4 @@
+using Skyramp.Game.Menu;
 using Skyramp.Game.Tests.Startup;
 
 namespace Skyramp.Game.Tests.Menu;
@@ -61,6 +62,11 @@ public class MenuLayoutTests
         h.Seconds(1.5);
         LayoutCheck.AssertClear(h, "level list", LevelModes.Concat(new[] { "AllLevelsButton", "Continue" }).ToArray(), width, height);
         AssertCardsWhole(h, "SpeedLevelPanel", width, height);
+
+        // A locked mode's message stands clear of the list's play button.
+        h.Host.FindComponent<ModeUnlockCheck>()!.SetModeLockCheck(3);
+        h.Host.Step();
+        LayoutCheck.AssertClear(h, "lock message", new[] { "LockMessage", "Continue", "ModesBack", "AllModesButton" }, width, height);
     }
 
     /// <summary>The list's cards stand whole inside its strip, top to bottom.</summary>
