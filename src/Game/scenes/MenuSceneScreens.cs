@@ -372,6 +372,7 @@ internal static class MenuSceneScreens
             // Career's locked look is the scene's: a lock and a shade over the picture, no number.
             button.Interactable = false;
             card.LockMark = null;
+            card.LockShade = null;
             var shade = UiKit.Box(button, Place.Fill(), UiPalette.Ink.WithAlpha(0.55f), 18f, "Image");
             shade.RaycastTarget = false;
             var lockIcon = UiKit.Icon(button, "lock", Place.Center(64, 64, 0, -10), UiPalette.Coin);
@@ -443,10 +444,14 @@ internal static class MenuSceneScreens
 
         var tag = UiKit.Box(rt, Place.TopStrip(40, 12, 12), UiPalette.Ink.WithAlpha(0.55f), 14f, "Tag");
         tag.RaycastTarget = false;
-        UiKit.Label(tag, "LEVEL", 20, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
+        var tagLabel = UiKit.Label(tag, "LEVEL", 20, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
         var number = UiKit.Title(rt, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 80, Place.Center(150, 100, 0, -6));
         number.GameObject.Name = "Number";
 
+        // Locked cards sit in shade under their lock, open ones bright.
+        var lockShade = UiKit.Box(rt, Place.Fill(), UiPalette.Ink.WithAlpha(0.5f), 18f, "LockShade");
+        lockShade.RaycastTarget = false;
+        lockShade.GameObject.SetActive(false);
         var lockMark = UiKit.Box(rt, Place.Bottom(60, 60, 0, 20), UiPalette.Ink.WithAlpha(0.8f), 0, "LockMark");
         lockMark.Shape = ImageShape.Circle;
         lockMark.RaycastTarget = false;
@@ -467,6 +472,9 @@ internal static class MenuSceneScreens
         card.LevelMode = levelMode;
         card.LockMark = lockMark.GameObject;
         card.PassedMark = passed.GameObject;
+        card.LockShade = lockShade.GameObject;
+        card.Number = number.GameObject;
+        card.TagCaption = tagLabel;
         return button;
     }
 

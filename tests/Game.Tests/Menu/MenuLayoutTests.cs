@@ -69,6 +69,52 @@ public class MenuLayoutTests
         LayoutCheck.AssertClear(h, "lock message", new[] { "LockMessage", "Continue", "ModesBack", "AllModesButton" }, width, height);
     }
 
+    [Fact]
+    public void LockedCards_StandInShade_AndCareersCarryTheirNumberOnTheTag()
+    {
+        using var h = LayoutCheck.LaunchToMenu(1280, 720);
+        h.Seconds(1.5);
+        h.Press("PlayButton");
+        h.Press("GarageNext");
+        h.Press("MainMode1");
+        h.Seconds(1.5);
+        Transform Card(string panel, int level) =>
+            h.Host.Find(panel)!.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Level" + level).Transform;
+        string TagOf(Transform card) => card.Find("Tag")!.GameObject.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("LEVEL", TagOf(Card("CareerLevelPanel", 1)));
+        Assert.Equal("LEVEL 2", TagOf(Card("CareerLevelPanel", 2)));
+        Assert.False(Card("CareerLevelPanel", 2).Find("Text")!.GameObject.ActiveSelf); // the big number stays the unlocked look
+
+        h.Press("Mode0");
+        h.Seconds(1.5);
+        Assert.False(Card("SpeedLevelPanel", 1).Find("LockShade")!.GameObject.ActiveSelf);
+        Assert.True(Card("SpeedLevelPanel", 2).Find("LockShade")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMouseWheel_ScrollsTheLevelStrip_AlongItsCards()
+    {
+        using var h = LayoutCheck.LaunchToMenu(1280, 720);
+        h.Seconds(1.5);
+        h.Press("PlayButton");
+        h.Press("GarageNext");
+        h.Press("MainMode1");
+        h.Press("Mode0");
+        h.Seconds(1.5);
+        var list = h.Host.Find("SpeedLevelPanel")!;
+        var card = list.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Level2");
+        var content = card.Transform.Parent!.Parent!.GameObject.GetComponent<RectTransform>()!;
+        float before = content.ScreenRect.X;
+        h.Host.Input.MousePosition = h.Host.CenterOf(card);
+        h.Host.Step();
+        h.Host.Input.Scroll(-3); // the wheel turned towards the player: on along the strip
+        h.Seconds(0.3);
+        Assert.True(content.ScreenRect.X < before - 50, $"the strip stands at {content.ScreenRect.X} (was {before})");
+        h.Host.Input.Scroll(3);
+        h.Seconds(0.3);
+        Assert.Equal(before, content.ScreenRect.X, 1f);
+    }
+
     /// <summary>The list's cards stand whole inside its strip, top to bottom.</summary>
     private static void AssertCardsWhole(SplashHost h, string panel, int width, int height)
     {
