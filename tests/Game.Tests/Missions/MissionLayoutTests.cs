@@ -44,6 +44,14 @@ public class MissionLayoutTests
         Assert.Single(Banners());
         AssertClear(h, "cab screen", CabScreen, width, height);
 
+        h.Seconds(1);
+        m.CarsReverse(); // the cab owned from the start
+        h.Host.FindComponent<MissionMenuFlow>()!.SelectCab();
+        h.Seconds(1);
+        AssertClear(h, "missions", new[] { "Heading", "MissionGrid", "MissionDetails", "BackButton" }, width, height);
+        h.Host.FindComponent<MissionMenuFlow>()!.BackToCabs();
+        h.Seconds(1);
+
         h.Store.SetFloat("Difficulty", 1f);
         PlayScreen.DifficultyValue = 1f;
         h.Store.SetInt("SelectedMode", 2);
