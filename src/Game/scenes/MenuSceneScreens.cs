@@ -195,7 +195,7 @@ internal static class MenuSceneScreens
         var price = UiKit.Chip(root, "coin", "0", Place.BottomRight(260, 58, -28, 224));
         price.Root.GameObject.Name = "Price";
         menu.PriceObj = price.Root.GameObject;
-        var buy = UiKit.Button(root, "BUY", menu.PurchaseCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
+        var buy = UiKit.Button(root, "BUY", b.Flow.AskToBuyCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
         buy.GameObject.Name = "BuyCar";
         // A car not owned hides NEXT behind BUY: the arrows start here then, but Enter alone spends nothing.
         buy.IsDefault = true;

@@ -96,6 +96,49 @@ public class MenuCurrencyTests
     }
 
     [Fact]
+    public void BuyingACar_AsksOnceWithThePrice_AndTheKeysAnswer()
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", 2000));
+        h.Press("PlayButton");
+        h.Press("NextCar");
+        int price = h.Menu.playerCarsData[h.Menu.whichCarIsActive].playerCarPrice;
+        h.Press("BuyCar");
+        Assert.True(h.Shown(h.Panels.buyCarPanel));
+        var question = h.Panels.buyCarPanel!.GetComponent<BuyCarQuestion>()!;
+        Assert.Contains($"for {price:N0} coins?", question.Question.text);
+        Assert.Equal(2000, h.Store.GetInt("Currency"));
+
+        // Escape says no and spends nothing.
+        h.Seconds(0.5);
+        h.Host.Input.Tap(Key.Escape);
+        h.Seconds(0.7);
+        Assert.False(h.Shown(h.Panels.buyCarPanel));
+        Assert.Equal(2000, h.Store.GetInt("Currency"));
+        Assert.Equal(0, h.Store.GetInt("Car" + h.Menu.whichCarIsActive));
+
+        // Asked again, Enter says yes: the car is bought once.
+        h.Press("BuyCar");
+        h.Seconds(0.5);
+        h.Host.Input.Tap(Key.Enter);
+        h.Seconds(0.7);
+        Assert.Equal(2000 - price, h.Store.GetInt("Currency"));
+        Assert.Equal(1, h.Store.GetInt("Car" + h.Menu.whichCarIsActive));
+        Assert.False(h.Shown(h.Panels.buyCarPanel));
+    }
+
+    [Fact]
+    public void BuyingACarWithTooFewCoins_AsksNothing_AndOffersCoins()
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", 10));
+        h.Press("PlayButton");
+        h.Press("NextCar");
+        h.Press("BuyCar");
+        h.Step(2);
+        Assert.False(h.Shown(h.Panels.buyCarPanel));
+        Assert.Equal(10, h.Store.GetInt("Currency"));
+    }
+
+    [Fact]
     public void Energy_LightsEightIconsFourSecondsAfterTheStart()
     {
         using var h = new MenuHost(s => s.SetInt("EnergyValue", 12));
