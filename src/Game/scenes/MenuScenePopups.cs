@@ -18,6 +18,7 @@ internal static class MenuScenePopups
     public static void Build(MenuBuild b)
     {
         var p = b.Panels;
+        b.Popups.GameObject.AddComponent<StackedPopups>();
         p.storePanel = StorePanel(b);
         p.cashInAppPanel = CashPanel(b);
         p.starterKitPanel = Offer(b, "StarterKitPanel", "STARTER KIT", "gift", ButtonStyle.Gold, OfferKind.StarterKit, b.Offers.BuyStarterKit, $"{CarCatalog.Get(MenuOffers.StarterKitCar).Name}, the second car",

@@ -127,6 +127,30 @@ public class MenuCurrencyTests
     }
 
     [Fact]
+    public void StackedWindows_ShowOnlyTheTopOnesCloseButton()
+    {
+        using var h = new MenuHost();
+        var flow = h.Host.FindComponent<MenuFlow>()!;
+        var p = h.Panels;
+        CanvasGroup CloseOf(Skyramp.Game.Platform.Panels.PanelAnimation? panel) =>
+            panel!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "IconButton:close").GetComponent<CanvasGroup>()!;
+        flow.Open(p.storePanel, p.StoreAnimator);
+        h.Seconds(0.5);
+        Assert.Equal(1f, CloseOf(p.storePanel).alpha);
+        flow.Open(p.currencyPurchasePanel, p.CurrencyAnimator); // COINS from the store
+        h.Seconds(0.5);
+        Assert.Equal((0f, false), (CloseOf(p.storePanel).alpha, CloseOf(p.storePanel).interactable));
+        Assert.Equal(1f, CloseOf(p.currencyPurchasePanel).alpha);
+        Assert.True(CloseOf(p.storePanel).GameObject.ActiveSelf);
+
+        h.Host.Input.Tap(Key.Escape); // closes the top window only
+        h.Seconds(0.8);
+        Assert.False(h.Shown(p.currencyPurchasePanel));
+        Assert.True(h.Shown(p.storePanel));
+        Assert.Equal(1f, CloseOf(p.storePanel).alpha);
+    }
+
+    [Fact]
     public void BuyingACarWithTooFewCoins_AsksNothing_AndOffersCoins()
     {
         using var h = new MenuHost(s => s.SetInt("Currency", 10));
