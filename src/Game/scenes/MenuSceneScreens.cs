@@ -67,24 +67,24 @@ internal static class MenuSceneScreens
             onPlus: () => b.Flow.Open(b.Panels.currencyPurchasePanel, b.Panels.CurrencyAnimator));
         coins.Root.GameObject.Name = "Coins";
         b.Menu.currencyIndicator = coins.Value;
-        ChipCaption(bar, "COINS: cars, modes, retries", Place.TopRight(214, 16, -24, -70));
+        ChipCaption(bar, "COINS: cars, retries", Place.TopRight(214, 18, -24, -70));
 
         var cash = UiKit.Chip(bar, "coin", "0", Place.TopRight(190, 52, -256, -16), UiPalette.Good,
             onPlus: () => b.Flow.Open(b.Panels.cashInAppPanel, b.Panels.CashInAppAnimator));
         cash.Root.GameObject.Name = "Cash";
         cash.Root.GameObject.AddComponent<CashShow>().cash = cash.Value;
-        ChipCaption(bar, "CASH: buys mission cars", Place.TopRight(190, 16, -256, -70));
+        ChipCaption(bar, "CASH: mission cars", Place.TopRight(190, 18, -256, -70));
 
         var gems = UiKit.Chip(bar, "star", "0", Place.TopRight(146, 52, -464, -16), UiPalette.Style(ButtonStyle.Purple).Top);
         gems.Root.GameObject.Name = "Gems";
         gems.Root.GameObject.AddComponent<GemShow>().Gems = gems.Value;
-        ChipCaption(bar, "STARS: found, paid as cash", Place.TopRight(166, 16, -454, -70));
+        ChipCaption(bar, "STARS: add to cash", Place.TopRight(176, 18, -454, -70));
     }
 
     /// <summary>The small line under a currency that says what it is for.</summary>
     private static void ChipCaption(Component bar, string text, Place place)
     {
-        var caption = UiKit.Label(bar, text, 13, UiPalette.TextMuted, TextAnchor.MiddleCenter, place, bold: true);
+        var caption = UiKit.Label(bar, text, 15, UiPalette.TextMuted, TextAnchor.MiddleCenter, place, bold: true);
         caption.Outline = UiPalette.Ink.WithAlpha(0.85f);
         caption.RaycastTarget = false;
         caption.GameObject.Name = "Caption";
