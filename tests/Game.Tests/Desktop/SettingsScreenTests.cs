@@ -97,6 +97,13 @@ public class SettingsScreenTests
         Assert.Equal("Ghosts", ui.Focused?.GameObject.Name);
         h.Host.PressPad(PadButton.South);
         Assert.False(Preferences.Current.Ghosts);
+        // On down to the on-screen controls: NEVER by the keys, kept in the file.
+        h.Host.PressKey(Key.Down);
+        Assert.StartsWith("OnScreen:", ui.Focused?.GameObject.Name);
+        while (ui.Focused?.GameObject.Name != "OnScreen:Never") h.Host.PressKey(Key.Right);
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal(OnScreenControls.Never, Preferences.Current.OnScreenControls);
+        Assert.Empty(Startup.LayoutCheck.Overflowing(h.Host));
     }
 
     [Fact]
