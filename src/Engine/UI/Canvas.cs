@@ -19,9 +19,10 @@ public class Canvas : Component
 
     /// <summary>
     /// The smallest canvas, in canvas units, the screens are laid out for (an 800×600 window gives
-    /// 1108×831, a 16:9 one 1280×720): a larger UI scale than leaves this much room is not applied.
+    /// 1108×831, a 16:9 one 1280×720, a 21:9 one 1707×720): the canvas is never shorter than this,
+    /// whatever the window's shape, and a larger UI scale than leaves this much room is not applied.
     /// </summary>
-    public static readonly Vector2 MinimumUnits = new(1100, 680);
+    public static readonly Vector2 MinimumUnits = new(1100, 720);
 
     /// <summary>Window pixels per canvas unit, following the window size and the player's UI scale.</summary>
     public virtual float ScaleFactor
@@ -57,15 +58,23 @@ public class Canvas : Component
         }
     }
 
-    /// <summary>The scale for a window of the given size: a blend (in log space) of width and height ratios.</summary>
+    /// <summary>
+    /// The scale for a window of the given size: a blend (in log space) of width and height ratios, but
+    /// never so large that the canvas is shorter than the screens are laid out for (a blend alone gives
+    /// a 21:9 window only 624 units of height, and the bottom row of every screen falls off it): a wide
+    /// window widens the canvas instead.
+    /// </summary>
     public float ScaleFor(int screenWidth, int screenHeight) => ScaleFor(screenWidth, screenHeight, ReferenceResolution, MatchWidthOrHeight);
 
     public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference, float matchWidthOrHeight)
     {
         float rw = Math.Max(1, reference.X), rh = Math.Max(1, reference.Y);
-        float lw = MathF.Log2(Math.Max(1, screenWidth) / rw), lh = MathF.Log2(Math.Max(1, screenHeight) / rh);
+        float w = Math.Max(1, screenWidth), hgt = Math.Max(1, screenHeight);
+        float lw = MathF.Log2(w / rw), lh = MathF.Log2(hgt / rh);
         float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, lw + (lh - lw) * m);
+        float blend = MathF.Pow(2f, lw + (lh - lw) * m);
+        // A canvas made for a shorter screen than the least height keeps its own.
+        return Math.Min(blend, hgt / Math.Min(MinimumUnits.Y, rh));
     }
 
     internal override void EngineEnable() => UiSystem.Current?.AddCanvas(this);

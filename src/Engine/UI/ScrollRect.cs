@@ -110,7 +110,7 @@ public class ScrollRect : Component
     {
         Velocity = Vector2.Zero;
         if (Vertical) ScrollBy(new Vector2(0, -notches * ScrollSensitivity));
-        else if (Horizontal) ScrollBy(new Vector2(notches * ScrollSensitivity, 0));
+        else if (Horizontal) ScrollBy(new Vector2(-notches * ScrollSensitivity, 0)); // wheel towards the player: on along the strip
     }
 
     internal void BeginDrag()

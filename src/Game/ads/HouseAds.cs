@@ -45,7 +45,7 @@ public static class HouseAds
             },
             new()
             {
-                Name = "Scific mode", Headline = "SCI-FI MODE", Tagline = "Swinging decks over a glowing void.",
+                Name = "Scific mode", Headline = "SCIFIC MODE", Tagline = "Swinging decks over a glowing void.",
                 CallToAction = "LAUNCH", Icon = "jump",
                 Top = Color.FromHex(0x1FB5C9), Bottom = Color.FromHex(0x0B2E5C), Accent = Color.FromHex(0x9BFF6B),
                 Points = new[] { "Moving platforms", "Neon tracks", "Thirty levels" },

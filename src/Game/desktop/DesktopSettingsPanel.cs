@@ -40,6 +40,7 @@ public sealed class DesktopSettingsPanel : Component
     public Button RestoreDefaults = null!;
     // View
     public readonly List<(CameraView View, Button Button)> Views = new();
+    public readonly List<(OnScreenControls Mode, Button Button)> OnScreen = new();
     public Slider FieldOfView = null!;
     public Text FieldOfViewValue = null!;
     public Toggle Ghosts = null!;
@@ -163,6 +164,7 @@ public sealed class DesktopSettingsPanel : Component
         foreach (var (view, button) in Views) Mark(button, view == prefs.ChaseView);
         Set(FieldOfViewValue, $"{prefs.FieldOfView}°");
         if (Ghosts.isOn != prefs.Ghosts) Ghosts.SetIsOnWithoutNotify(prefs.Ghosts);
+        foreach (var (mode, button) in OnScreen) Mark(button, mode == prefs.OnScreenControls);
         Set(ViewKeys, $"While driving: {DriveKeys.Shown(DriveAction.Camera)} changes the camera, {DriveKeys.Shown(DriveAction.ResetCamera)} puts it behind the car.");
 
         foreach (var (palette, button) in Palettes) Mark(button, palette == prefs.Palette);
@@ -346,8 +348,20 @@ public sealed class DesktopSettingsPanel : Component
         v.Ghosts.GameObject.Name = "Ghosts";
         Hint(page, "your best run of each level drives along", Place.TopLeft(460, 48, 440, -168));
 
-        v.ViewKeys = Hint(page, "", Place.TopLeft(900, 30, 8, -250));
-        Hint(page, "The side view of Career keeps its own camera.", Place.TopLeft(900, 30, 8, -286));
+        Caption(page, "On-screen controls", -236);
+        var modes = new[] { (OnScreenControls.Auto, "AUTO"), (OnScreenControls.Always, "ALWAYS"), (OnScreenControls.Never, "NEVER") };
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var mode = modes[i].Item1;
+            var button = UiKit.Button(page, modes[i].Item2, () => Preferences.Current.OnScreenControls = mode, ButtonStyle.Secondary,
+                Place.TopLeft(170, 54, 320 + i * 184, -234), fontSize: 24);
+            button.GameObject.Name = "OnScreen:" + mode;
+            v.OnScreen.Add((mode, button));
+        }
+        Hint(page, "auto: the wheel and pedals show under the mouse and fade while keys or a pad drive", Place.TopLeft(900, 30, 8, -296));
+
+        v.ViewKeys = Hint(page, "", Place.TopLeft(900, 30, 8, -336));
+        Hint(page, "The side view of Career keeps its own camera.", Place.TopLeft(900, 30, 8, -372));
     }
 
     private static void AccessPage(DesktopSettingsPanel v, RectTransform page)

@@ -8,12 +8,16 @@ namespace Skyramp.Game.Desktop;
 /// <summary>
 /// The player's choices about the view of a run, kept in "preferences.json" in the data folder and
 /// saved the moment one changes: the chase camera's view, its field of view, whether the ghost of the
-/// best run drives along, and the options for every player (the checkpoint markers' colours, reduced
-/// motion, holding or toggling the handbrake, captions for the sounds that tell something). Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
+/// best run drives along, when the on-screen driving controls are drawn, and the options for every player
+/// (the checkpoint markers' colours, reduced motion, holding or toggling the handbrake, captions for the
+/// sounds that tell something). Read by the rule of every settings file (<see cref="JsonSettingsFile"/>):
 /// a setting whose value is of the wrong type or out of range keeps its default (one warning) and the
 /// others still apply; a damaged file is moved aside and gives the defaults; one that can't be read now
 /// gives the defaults for this run and is not written over.
 /// </summary>
+/// <summary>When the on-screen driving controls are drawn: while the pointer drives (auto), always, or never.</summary>
+public enum OnScreenControls { Auto, Always, Never }
+
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
@@ -34,6 +38,7 @@ public sealed class Preferences
     private bool _reducedMotion;
     private HandbrakeMode _handbrake = HandbrakeMode.Hold;
     private bool _subtitles;
+    private OnScreenControls _onScreen = OnScreenControls.Auto;
 
     public Preferences(string? dataDir = null)
     {
@@ -93,6 +98,13 @@ public sealed class Preferences
         set { if (_subtitles != value) { _subtitles = value; Commit(); } }
     }
 
+    /// <summary>When the on-screen wheel and buttons are drawn (they work under the pointer either way).</summary>
+    public OnScreenControls OnScreenControls
+    {
+        get => _onScreen;
+        set { if (_onScreen != value && Enum.IsDefined(value)) { _onScreen = value; Commit(); } }
+    }
+
     private void Commit()
     {
         Save();
@@ -101,7 +113,7 @@ public sealed class Preferences
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts", "markerColours", "reducedMotion", "handbrake", "subtitles" };
+    private static readonly string[] Known = { "camera", "fieldOfView", "ghosts", "onScreenControls", "markerColours", "reducedMotion", "handbrake", "subtitles" };
 
     public bool Save()
     {
@@ -122,6 +134,7 @@ public sealed class Preferences
         w.WriteString("camera", _view.ToString().ToLowerInvariant());
         w.WriteNumber("fieldOfView", _fov);
         w.WriteBoolean("ghosts", _ghosts);
+        w.WriteString("onScreenControls", _onScreen.ToString().ToLowerInvariant());
         w.WriteString("markerColours", _palette.ToString().ToLowerInvariant());
         w.WriteBoolean("reducedMotion", _reducedMotion);
         w.WriteString("handbrake", _handbrake.ToString().ToLowerInvariant());
@@ -134,7 +147,7 @@ public sealed class Preferences
         var p = new Preferences(dataDir);
         if (!p._file!.Read(p.ReadMembers))
         {
-            (p._view, p._fov, p._ghosts) = (CameraView.Near, DefaultFieldOfView, true);
+            (p._view, p._fov, p._ghosts, p._onScreen) = (CameraView.Near, DefaultFieldOfView, true, OnScreenControls.Auto);
             (p._palette, p._reducedMotion, p._handbrake, p._subtitles) = (MarkerPalette.Standard, false, HandbrakeMode.Hold, false);
             SettingsNotice.CannotRead(p._file, "This run uses the default view settings and leaves the file as it is.");
         }
@@ -178,6 +191,14 @@ public sealed class Preferences
                 case "subtitles":
                     if (SettingsMembers.Bool(m.Value, out bool subtitles)) _subtitles = subtitles;
                     else { _subtitles = false; f.Skip(m, "true or false", "using false"); }
+                    break;
+                case "onScreenControls":
+                    if (SettingsMembers.Name(m.Value, true, out OnScreenControls shown)) _onScreen = shown;
+                    else
+                    {
+                        _onScreen = OnScreenControls.Auto;
+                        f.Skip(m, "one of " + string.Join(", ", Enum.GetNames<OnScreenControls>().Select(n => $"\"{n.ToLowerInvariant()}\"")), "using \"auto\"");
+                    }
                     break;
                 default:
                     f.Unknown(m);

@@ -11,10 +11,23 @@ public sealed class LevelCard : Component
     public int LevelMode = -1;
     public GameObject? LockMark;
     public GameObject? PassedMark;
+    /// <summary>The shade over a locked card, so open cards stand out from the locked ones.</summary>
+    public GameObject? LockShade;
+    /// <summary>The card's big number and its "LEVEL" tag: while the number is hidden the tag carries it.</summary>
+    public GameObject? Number;
+    public Text? TagCaption;
+
+    private string? _tagText;
 
     protected override void LateUpdate()
     {
         LockMark?.SetActive(!Button.Interactable);
+        LockShade?.SetActive(!Button.Interactable);
+        if (TagCaption is not null)
+        {
+            string text = Number is { ActiveSelf: false } ? "LEVEL " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture) : "LEVEL";
+            if (_tagText != text) TagCaption.text = _tagText = text;
+        }
         int mode = LevelMode >= 0 ? LevelMode : Store.GetInt("LevelMode");
         PassedMark?.SetActive(Button.Interactable && Level <= Store.GetInt(UIManager.PassedKey(mode)));
     }

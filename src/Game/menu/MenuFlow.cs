@@ -129,6 +129,25 @@ public sealed class MenuFlow : Component
         else In(Panels.levelPanel, Panels.LevelAnimator);
     }
 
+    /// <summary>The garage's BUY: asks once, with the price, before coins are spent; too few coins answer at once.</summary>
+    public void AskToBuyCar()
+    {
+        var question = Panels.buyCarPanel?.GetComponent<BuyCarQuestion>();
+        if (question is null || !question.Prepare(Menu))
+        {
+            Menu.PurchaseCar();
+            return;
+        }
+        Open(Panels.buyCarPanel, Panels.BuyCarAnimator);
+    }
+
+    /// <summary>The question's yes: buys the shown car and closes the question.</summary>
+    public void ConfirmBuyCar()
+    {
+        Close(Panels.buyCarPanel, Panels.BuyCarAnimator);
+        Menu.PurchaseCar();
+    }
+
     /// <summary>A pop-up over the current screen.</summary>
     public void Open(PanelAnimation? panel, Action<string> routine) => In(panel, routine);
 

@@ -16,6 +16,8 @@ public sealed class UIAnimator : Component
     public static UIAnimator? Instance;
 
     public PanelAnimation? mainPanel;
+    /// <summary>The question asked before a car is bought, with its price.</summary>
+    public PanelAnimation? buyCarPanel;
     public PanelAnimation? modePanel;
     public PanelAnimation? mainModesPanel;
     public PanelAnimation? garagePanel;
@@ -78,6 +80,7 @@ public sealed class UIAnimator : Component
     public void ExitAnimator(string direction) => StartCoroutine(ExitAnimatorRoutine(direction));
 
     public IEnumerator MainMenuAnimator(string direction) => Animate(mainPanel, direction);
+    public void BuyCarAnimator(string direction) => StartCoroutine(Animate(buyCarPanel, direction));
     public IEnumerator modePanelAnimator(string direction) => Animate(modePanel, direction);
     public IEnumerator mainModePanelAnimator(string direction) => Animate(mainModesPanel, direction);
     public IEnumerator GaragePanelAnimator(string direction) => Animate(garagePanel, direction);

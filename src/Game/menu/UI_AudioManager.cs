@@ -30,6 +30,15 @@ public sealed class UI_AudioManager : Component
     // the switches as the player left them.
     private static bool _started;
 
+    /// <summary>Whether the menu music is on: the player's switch once a menu of this run has started, on before.</summary>
+    public static bool MenuMusicOn => !_started || mMusic;
+
+    /// <summary>The mission menu's music switch, carried to the main menu's (they are one choice to the player).</summary>
+    public static void CarryMenuMusic(bool on)
+    {
+        if (_started) mMusic = on;
+    }
+
     static UI_AudioManager() => StaticState.Register(() =>
     {
         Instance = null;

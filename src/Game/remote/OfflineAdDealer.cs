@@ -128,6 +128,28 @@ public sealed class OfflineAdDealer : Component
         return 0;
     }
 
+    /// <summary>
+    /// A game drawn by weight from those not in <paramref name="taken"/>, or -1 when none of the others
+    /// has any weight (a game of weight 0 is not promoted at all).
+    /// </summary>
+    public int GetRandomAdExcept(IReadOnlyCollection<int> taken)
+    {
+        double total = 0;
+        for (int i = 0; i < cross_Promotion_Data.Count; i++)
+            if (!taken.Contains(i)) total += Math.Max(0f, cross_Promotion_Data[i].promotionFrequency);
+        if (!(total > 0)) return -1;
+        double target = rand.NextDouble() * total, sum = 0;
+        int last = -1;
+        for (int i = 0; i < cross_Promotion_Data.Count; i++)
+        {
+            if (taken.Contains(i) || !(cross_Promotion_Data[i].promotionFrequency > 0)) continue;
+            sum += cross_Promotion_Data[i].promotionFrequency;
+            last = i;
+            if (sum >= target) return i;
+        }
+        return last;
+    }
+
     private static string Shorten(string? name)
     {
         name ??= "";

@@ -4,8 +4,8 @@ using Skyramp.Engine;
 namespace Skyramp.Game.Remote;
 
 /// <summary>
-/// On a screen with cross-promotion slots: each time the screen is shown, draws a game for every slot,
-/// fills the slots, and a tenth of a second later shows the slots that have a creative and hides the rest.
+/// On a screen with cross-promotion slots: each time the screen is shown, draws a game for every slot
+/// (a different one for each while the list has games enough), fills the slots, and a tenth of a second later shows the slots that have a creative and hides the rest.
 /// Hiding the screen forgets the draw, so every appearance draws anew.
 /// </summary>
 public sealed class OfflineAdsManager : Component
@@ -29,8 +29,16 @@ public sealed class OfflineAdsManager : Component
         }
         else
         {
+            // Each slot draws by weight; a game already on the screen is drawn again from the others, so
+            // two slots show two games whenever the list has more than one to show.
+            var taken = new List<int>();
             foreach (var _ in offlineAdsShowManager)
-                cross_Promoted_Games.Add(dealer.cross_Promotion_Data[dealer.GetRandomAd()]);
+            {
+                int pick = dealer.GetRandomAd();
+                if (taken.Contains(pick) && dealer.GetRandomAdExcept(taken) is >= 0 and var other) pick = other;
+                taken.Add(pick);
+                cross_Promoted_Games.Add(dealer.cross_Promotion_Data[pick]);
+            }
             for (int i = 0; i < offlineAdsShowManager.Count; i++)
             {
                 offlineAdsShowManager[i].cross_Pormoted_Game = cross_Promoted_Games[i];

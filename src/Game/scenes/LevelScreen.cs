@@ -164,6 +164,9 @@ internal static class LevelScreen
         feedback.Wheel = gm.steeringWheel.GetComponent<SteeringWheel>()!;
         feedback.Buttons = new[] { gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton, gm.handBrakeButton, jump.GameObject }
             .Select(o => o.GetComponent<HoldButton>()!).ToArray();
+        // Drawn while the pointer drives, faded once the keys or a pad do.
+        hud.GameObject.AddComponent<OnScreenControlsFade>().Add(gm.steeringWheel, gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton,
+            gm.handBrakeButton, jump.GameObject);
 
         DrivingHud.Speedometer(hud, gm, SpeedometerSize.Level);
 
@@ -430,7 +433,9 @@ internal static class LevelScreen
         UiKit.Icon(face, "video", Place.Left(42, 42, 16, 0), colors.Text);
         var title = UiKit.Label(face, caption, 24, colors.Text, TextAnchor.MiddleCenter, Place.Fill(60, 10, 6, 38), bold: true);
         title.Outline = colors.TextOutline;
-        UiKit.Label(face, "watch a video", 18, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Fill(60, 10, 44, 8));
+        // White on the purple face with the caption's outline: the muted grey read poorly on it.
+        var sub = UiKit.Label(face, "watch a video", 18, Color.White.WithAlpha(0.92f), TextAnchor.MiddleCenter, Place.Fill(60, 10, 44, 8), bold: true);
+        sub.Outline = colors.TextOutline;
         button.Interactable = false;
         return button;
     }

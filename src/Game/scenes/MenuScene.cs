@@ -16,7 +16,7 @@ namespace Skyramp.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    internal static readonly string[] ModeLabels = { "SPEED", "SCI-FI", "STUNT", "LAVA", "GRASS", "CAREER" };
+    internal static readonly string[] ModeLabels = { "SPEED", "SCIFIC", "STUNT", "LAVA", "GRASS", "CAREER" };
     internal static readonly ButtonStyle[] ModeStyles =
     {
         ButtonStyle.Secondary, ButtonStyle.Purple, ButtonStyle.Primary, ButtonStyle.Danger, ButtonStyle.Success, ButtonStyle.Gold,

@@ -18,10 +18,11 @@ internal static class MenuScenePopups
     public static void Build(MenuBuild b)
     {
         var p = b.Panels;
+        b.Popups.GameObject.AddComponent<StackedPopups>();
         p.storePanel = StorePanel(b);
         p.cashInAppPanel = CashPanel(b);
         p.starterKitPanel = Offer(b, "StarterKitPanel", "STARTER KIT", "gift", ButtonStyle.Gold, OfferKind.StarterKit, b.Offers.BuyStarterKit, $"{CarCatalog.Get(MenuOffers.StarterKitCar).Name}, the second car",
-            "Sci-Fi mode opened at once", $"{MenuOffers.StarterKitCash:N0} cash for the missions");
+            "Scific mode opened at once", $"{MenuOffers.StarterKitCash:N0} cash for the missions");
         p.unlockEverythingPanel = Offer(b, "UnlockEverythingPanel", "EVERYTHING", "star", ButtonStyle.Purple, OfferKind.UnlockEverything,
             b.Offers.BuyUnlockEverything,
             $"All {CarCatalog.All.Count} cars of the garage", "All six level modes", "Every level of every mode");
@@ -37,6 +38,7 @@ internal static class MenuScenePopups
         p.withdrawConsentPanel = WithdrawPanel(b);
         p.outOfCashPanel = OutOfCashPanel(b);
         p.exitPanel = ExitPanel(b);
+        p.buyCarPanel = BuyCarPanel(b);
     }
 
     // Frame ---------------------------------------------------------------------------------------
@@ -405,6 +407,25 @@ internal static class MenuScenePopups
             Place.Bottom(250, 80, -140, 6), fontSize: 30);
         ok.GameObject.Name = "Ok";
         ok.IsDefault = true;
+        return w.Animation;
+    }
+
+    private static PanelAnimation BuyCarPanel(MenuBuild b)
+    {
+        var p = b.Panels;
+        var w = Window(b, "BuyCarPanel", "BUY CAR?", 640, 360, p.BuyCarAnimator, ButtonStyle.Gold);
+        var body = w.Window.Body;
+        var q = w.Root.AddComponent<BuyCarQuestion>();
+        Disc(body, "cart", ButtonStyle.Gold, Place.Top(90, 90, 0, -4));
+        q.Question = Paragraph(body, "", Place.TopStrip(70, 10, 104), 27, TextAnchor.MiddleCenter);
+        var cancel = UiKit.Button(body, "CANCEL", () => b.Flow.Close(p.buyCarPanel, p.BuyCarAnimator), ButtonStyle.Neutral,
+            Place.Bottom(250, 80, -140, 6), fontSize: 28);
+        cancel.GameObject.Name = "BuyCarCancel";
+        cancel.IsCancel = true;
+        var buy = UiKit.Button(body, "BUY", b.Flow.ConfirmBuyCar, ButtonStyle.Gold, Place.Bottom(250, 80, 140, 6), "coin", 28);
+        buy.GameObject.Name = "BuyCarConfirm";
+        buy.IsDefault = true;
+        q.ConfirmCaption = buy.Transform.Find("Face/Content/Label")!.GameObject.GetComponent<Text>()!;
         return w.Animation;
     }
 

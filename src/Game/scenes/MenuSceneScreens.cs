@@ -25,6 +25,7 @@ internal static class MenuSceneScreens
         energy.BorderColor = UiPalette.Coin.WithAlpha(0.55f);
         energy.BorderWidth = 2f;
         var economy = energy.GameObject.AddComponent<EconomySystem>();
+        var preview = energy.GameObject.AddComponent<EnergyPreview>();
         for (int i = 0; i < EconomySystem.MaxEnergy; i++)
         {
             var slot = UiKit.Element(energy, "Slot" + i, Place.Left(24, 36, 16 + i * 25.5f, 0));
@@ -34,6 +35,7 @@ internal static class MenuSceneScreens
             dim.PreserveAspect = true;
             dim.Color = new Color(0.35f, 0.4f, 0.55f, 0.45f);
             dim.RaycastTarget = false;
+            preview.Slots.Add(dim);
             var lit = UiKit.Element(slot, "Bolt", Place.Fill());
             var img = lit.GameObject.AddComponent<Image>();
             img.Sprite = MenuSceneArt.Bolt;
@@ -48,20 +50,44 @@ internal static class MenuSceneScreens
             Place.TopLeft(62, 62, 374, -11));
         gift.GameObject.Name = "GiftButton";
         b.Menu.giftButton = gift.GameObject;
+        var ring = UiKit.Box(gift, Place.Fill(-5), new Color(0, 0, 0, 0), 0, "GiftGlow");
+        ring.Shape = ImageShape.Circle;
+        ring.RaycastTarget = false;
+        var badge = UiKit.Box(gift, Place.TopRight(24, 24, 2, 2), UiPalette.Bad, 0, "GiftBadge");
+        badge.Shape = ImageShape.Circle;
+        badge.BorderColor = Color.White;
+        badge.BorderWidth = 2f;
+        badge.RaycastTarget = false;
+        UiKit.Label(badge, "!", 17, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true).RaycastTarget = false;
+        var attention = gift.GameObject.AddComponent<GiftAttention>();
+        attention.Ring = ring;
+        attention.Badge = badge.GameObject;
 
         var coins = UiKit.Chip(bar, "coin", "0", Place.TopRight(214, 52, -24, -16),
             onPlus: () => b.Flow.Open(b.Panels.currencyPurchasePanel, b.Panels.CurrencyAnimator));
         coins.Root.GameObject.Name = "Coins";
         b.Menu.currencyIndicator = coins.Value;
+        ChipCaption(bar, "COINS: cars, retries", Place.TopRight(214, 18, -24, -70));
 
         var cash = UiKit.Chip(bar, "coin", "0", Place.TopRight(190, 52, -256, -16), UiPalette.Good,
             onPlus: () => b.Flow.Open(b.Panels.cashInAppPanel, b.Panels.CashInAppAnimator));
         cash.Root.GameObject.Name = "Cash";
         cash.Root.GameObject.AddComponent<CashShow>().cash = cash.Value;
+        ChipCaption(bar, "CASH: mission cars", Place.TopRight(190, 18, -256, -70));
 
         var gems = UiKit.Chip(bar, "star", "0", Place.TopRight(146, 52, -464, -16), UiPalette.Style(ButtonStyle.Purple).Top);
         gems.Root.GameObject.Name = "Gems";
         gems.Root.GameObject.AddComponent<GemShow>().Gems = gems.Value;
+        ChipCaption(bar, "STARS: add to cash", Place.TopRight(176, 18, -454, -70));
+    }
+
+    /// <summary>The small line under a currency that says what it is for.</summary>
+    private static void ChipCaption(Component bar, string text, Place place)
+    {
+        var caption = UiKit.Label(bar, text, 15, UiPalette.TextMuted, TextAnchor.MiddleCenter, place, bold: true);
+        caption.Outline = UiPalette.Ink.WithAlpha(0.85f);
+        caption.RaycastTarget = false;
+        caption.GameObject.Name = "Caption";
     }
 
     // Main screen ---------------------------------------------------------------------------------
@@ -169,7 +195,7 @@ internal static class MenuSceneScreens
         var price = UiKit.Chip(root, "coin", "0", Place.BottomRight(260, 58, -28, 224));
         price.Root.GameObject.Name = "Price";
         menu.PriceObj = price.Root.GameObject;
-        var buy = UiKit.Button(root, "BUY", menu.PurchaseCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
+        var buy = UiKit.Button(root, "BUY", b.Flow.AskToBuyCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
         buy.GameObject.Name = "BuyCar";
         // A car not owned hides NEXT behind BUY: the arrows start here then, but Enter alone spends nothing.
         buy.IsDefault = true;
@@ -304,7 +330,7 @@ internal static class MenuSceneScreens
         }
         Moves(column, PanelMove.Slide(PanelMotion.Left, 0.45f));
 
-        var box = UiKit.Panel(root, Place.Bottom(620, 84, 182, 116), "LockMessage", UiPalette.Style(ButtonStyle.Danger).Lip, UiPalette.Ink);
+        var box = UiKit.Panel(root, Place.Bottom(620, 84, 182, 140), "LockMessage", UiPalette.Style(ButtonStyle.Danger).Lip, UiPalette.Ink);
         box.BorderColor = UiPalette.Coin.WithAlpha(0.8f);
         UiKit.Icon(box, "lock", Place.Left(40, 40, 22, 0), UiPalette.Coin);
         check.textObj = UiKit.Label(box, "", 28, Color.White, TextAnchor.MiddleCenter, Place.Fill(74, 20, 8, 8), bold: true);
@@ -346,6 +372,7 @@ internal static class MenuSceneScreens
             // Career's locked look is the scene's: a lock and a shade over the picture, no number.
             button.Interactable = false;
             card.LockMark = null;
+            card.LockShade = null;
             var shade = UiKit.Box(button, Place.Fill(), UiPalette.Ink.WithAlpha(0.55f), 18f, "Image");
             shade.RaycastTarget = false;
             var lockIcon = UiKit.Icon(button, "lock", Place.Center(64, 64, 0, -10), UiPalette.Coin);
@@ -417,10 +444,14 @@ internal static class MenuSceneScreens
 
         var tag = UiKit.Box(rt, Place.TopStrip(40, 12, 12), UiPalette.Ink.WithAlpha(0.55f), 14f, "Tag");
         tag.RaycastTarget = false;
-        UiKit.Label(tag, "LEVEL", 20, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
+        var tagLabel = UiKit.Label(tag, "LEVEL", 20, Color.White, TextAnchor.MiddleCenter, Place.Fill(), bold: true);
         var number = UiKit.Title(rt, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 80, Place.Center(150, 100, 0, -6));
         number.GameObject.Name = "Number";
 
+        // Locked cards sit in shade under their lock, open ones bright.
+        var lockShade = UiKit.Box(rt, Place.Fill(), UiPalette.Ink.WithAlpha(0.5f), 18f, "LockShade");
+        lockShade.RaycastTarget = false;
+        lockShade.GameObject.SetActive(false);
         var lockMark = UiKit.Box(rt, Place.Bottom(60, 60, 0, 20), UiPalette.Ink.WithAlpha(0.8f), 0, "LockMark");
         lockMark.Shape = ImageShape.Circle;
         lockMark.RaycastTarget = false;
@@ -441,6 +472,9 @@ internal static class MenuSceneScreens
         card.LevelMode = levelMode;
         card.LockMark = lockMark.GameObject;
         card.PassedMark = passed.GameObject;
+        card.LockShade = lockShade.GameObject;
+        card.Number = number.GameObject;
+        card.TagCaption = tagLabel;
         return button;
     }
 

@@ -108,9 +108,11 @@ internal static class MissionSceneScreen
         var wheel = DrivingControls.CreateSteeringWheel(hud, Place.BottomLeft(230, 230, 30, 24)).GameObject;
         var left = DrivingControls.CreateHoldButton(hud, DriveButton.Left, null, Place.BottomLeft(128, 128, 34, 34)).GameObject;
         var right = DrivingControls.CreateHoldButton(hud, DriveButton.Right, null, Place.BottomLeft(128, 128, 184, 34)).GameObject;
-        DrivingControls.CreateHoldButton(hud, DriveButton.Gas, "GAS", Place.BottomRight(112, 160, -36, 28));
-        DrivingControls.CreateHoldButton(hud, DriveButton.Brake, "BRAKE", Place.BottomRight(144, 112, -168, 28));
-        DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, null, Place.BottomRight(92, 92, -196, 160));
+        var gas = DrivingControls.CreateHoldButton(hud, DriveButton.Gas, "GAS", Place.BottomRight(112, 160, -36, 28)).GameObject;
+        var brake = DrivingControls.CreateHoldButton(hud, DriveButton.Brake, "BRAKE", Place.BottomRight(144, 112, -168, 28)).GameObject;
+        var handbrake = DrivingControls.CreateHoldButton(hud, DriveButton.Handbrake, null, Place.BottomRight(92, 92, -196, 160)).GameObject;
+        // Drawn while the pointer drives, faded once the keys or a pad do.
+        hud.GameObject.AddComponent<OnScreenControlsFade>().Add(wheel, left, right, gas, brake, handbrake);
         var view = hud.GameObject.AddComponent<SteeringView>();
         view.Source = SteeringSource.Switches;
         (view.Wheel, view.Left, view.Right) = (wheel, left, right);

@@ -70,16 +70,24 @@ public class LayoutTests
     }
 
     [Fact]
-    public void CanvasScale_BlendsWidthAndHeight_ForOtherAspects()
+    public void CanvasScale_BlendsWidthAndHeight_ForOtherAspects_ButNeverLeavesTheCanvasShort()
     {
         Canvas? c = null;
         using var host = UiFixture.Host(() => c = UiFixture.Canvas());
-        host.Runtime.ScreenWidth = 1600; // 1.25 × wider, same height
-        host.Runtime.ScreenHeight = 720;
+        host.Runtime.ScreenWidth = 1280; // 1.25 × taller, same width: the blend
+        host.Runtime.ScreenHeight = 900;
         Assert.Equal(MathF.Sqrt(1.25f), c!.ScaleFactor, 4);
-        c.MatchWidthOrHeight = 1f;
+        host.Runtime.ScreenWidth = 1600; // 1.25 × wider: the blend would leave 644 units of height
+        host.Runtime.ScreenHeight = 720;
         Assert.Equal(1f, c.ScaleFactor, 4);
         Assert.Equal(new Vector2(1600, 720), c.Size);
+        host.Runtime.ScreenWidth = 2560; // 21:9
+        host.Runtime.ScreenHeight = 1080;
+        Assert.Equal(1.5f, c.ScaleFactor, 4);
+        c.MatchWidthOrHeight = 1f;
+        Assert.Equal(1.5f, c.ScaleFactor, 4);
+        c.MatchWidthOrHeight = 0f;
+        Assert.Equal(1.5f, c.ScaleFactor, 4);
     }
 
     [Fact]

@@ -97,7 +97,11 @@ public class CameraChoiceTests
     [InlineData("{\"camera\": \"bonnet\", \"fieldOfView\": \"70\"}", "file", "Bonnet", 60, true, 1)]
     [InlineData("{\"camera\": 1, \"fieldOfView\": null, \"ghosts\": \"false\"}", "file", "Near", 60, true, 3)]
     [InlineData("{\"fieldOfView\": 70.5, \"ghosts\": false, \"mirror\": true}", "file", "Near", 60, false, 2)]
-    public void PreferencesFile_DamagedOrOutOfRange_FallsBackToTheDefaults(string text, string source, string view, int fov, bool ghosts, int warnings)
+    [InlineData("{\"onScreenControls\": \"NEVER\"}", "file", "Near", 60, true, 0, "Never")]
+    [InlineData("{\"onScreenControls\": 2, \"camera\": \"far\"}", "file", "Far", 60, true, 1, "Auto")]
+    [InlineData("{\"onScreenControls\": \"sometimes\"}", "file", "Near", 60, true, 1, "Auto")]
+    public void PreferencesFile_DamagedOrOutOfRange_FallsBackToTheDefaults(string text, string source, string view, int fov, bool ghosts, int warnings,
+        string onScreen = "Auto")
     {
         string dir = Path.Combine(Path.GetTempPath(), "skyramp-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -110,6 +114,7 @@ public class CameraChoiceTests
             Assert.Equal(view, p.ChaseView.ToString());
             Assert.Equal(fov, p.FieldOfView);
             Assert.Equal(ghosts, p.Ghosts);
+            Assert.Equal(onScreen, p.OnScreenControls.ToString());
             Assert.Equal(warnings, host.Log.Count(e => e.Level == LogLevel.Warning && e.Text.Contains(Preferences.FileName)));
             Assert.Equal(source == "damaged", Directory.GetFiles(dir, Preferences.FileName + ".corrupt-*").Length == 1);
         }

@@ -130,8 +130,9 @@ public class DisplayTests
     // chosen %, window size, the scale that applies
     [InlineData(80, 1280, 720, 80)]
     [InlineData(100, 1280, 720, 100)]
-    [InlineData(150, 1280, 720, 106)] // a 16:9 window has room for a little more only
-    [InlineData(150, 1280, 800, 110)] // a 16:10 one for a little more
+    [InlineData(150, 1280, 720, 100)] // a 16:9 window is laid out to its full height already
+    [InlineData(150, 1280, 800, 105)] // a 16:10 one has room for a little more
+    [InlineData(150, 2560, 1080, 100)] // and a 21:9 one none: its height is the screens' least
     [InlineData(130, 800, 600, 101)]
     public void UiScale_AppliesAtOnce_AsFarAsTheWindowHasRoom(int chosen, int w, int h, int applied)
     {

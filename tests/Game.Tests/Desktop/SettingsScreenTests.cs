@@ -97,6 +97,13 @@ public class SettingsScreenTests
         Assert.Equal("Ghosts", ui.Focused?.GameObject.Name);
         h.Host.PressPad(PadButton.South);
         Assert.False(Preferences.Current.Ghosts);
+        // On down to the on-screen controls: NEVER by the keys, kept in the file.
+        h.Host.PressKey(Key.Down);
+        Assert.StartsWith("OnScreen:", ui.Focused?.GameObject.Name);
+        while (ui.Focused?.GameObject.Name != "OnScreen:Never") h.Host.PressKey(Key.Right);
+        h.Host.PressKey(Key.Enter);
+        Assert.Equal(OnScreenControls.Never, Preferences.Current.OnScreenControls);
+        Assert.Empty(Startup.LayoutCheck.Overflowing(h.Host));
     }
 
     [Fact]
@@ -164,7 +171,7 @@ public class SettingsScreenTests
         // A locked level shows its lock, not times.
         Assert.False(Of(5).Plate.ActiveSelf);
         Assert.True(Of(5).Card.LockMark!.ActiveSelf);
-        // The shared list follows the mode shown: Sci-Fi's first level has times of its own.
+        // The shared list follows the mode shown: Scific's first level has times of its own.
         h.Store.SetInt("ModeLock1", 1);
         h.Flow.ChooseMode(1);
         h.Seconds(1);

@@ -5,6 +5,8 @@ using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Scenes;
 using Skyramp.Game.Platform.Controls;
+using Skyramp.Game.Desktop;
+using Skyramp.Game.Ui;
 
 namespace Skyramp.Game.Tests.Level;
 
@@ -27,11 +29,15 @@ public class LevelHudTests
     [InlineData(800, 600, true)]
     [InlineData(1024, 768, true)]
     [InlineData(1920, 1080, true)]
-    public void TopRow_FitsTheWindow_AndItsPanelsKeepClearOfEachOther(int width, int height, bool freeDrive)
+    [InlineData(2560, 1080, false)]
+    [InlineData(2560, 1080, true, 150)]
+    [InlineData(1920, 1080, false, 150)]
+    public void TopRow_FitsTheWindow_AndItsPanelsKeepClearOfEachOther(int width, int height, bool freeDrive, int uiScale = 100)
     {
         using var h = new LevelHost();
         h.Host.Runtime.ScreenWidth = width;
         h.Host.Runtime.ScreenHeight = height;
+        h.Host.Runtime.UiScale = uiScale / 100f;
         if (freeDrive) h.StartFree();
         else h.StartLevel(5, 1);
         h.Step(3);
@@ -181,6 +187,59 @@ public class FreeDriveHudTests
 
 public class ControlFeedbackTests
 {
+    [Fact]
+    public void OnScreenControls_FadeWhileKeysDrive_AndComeBackUnderThePointer_StayingActiveThroughout()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("ControlSelected", 0);
+        h.StartLevel(2, 1);
+        h.Step(2);
+        var fade = h.Host.FindComponent<OnScreenControlsFade>()!;
+        var wheel = h.Gm.steeringWheel;
+        var gas = h.Ui.GasPedal;
+        var group = gas.GetComponent<CanvasGroup>()!;
+        (bool, bool, bool, bool) Active() => (wheel.ActiveSelf, gas.ActiveSelf, h.Gm.leftButon.ActiveSelf, h.Gm.rightButton.ActiveSelf);
+        var before = Active();
+        Assert.Equal(1f, group.alpha);
+
+        h.Host.Input.Press(Key.W);
+        h.Seconds(0.3);
+        Assert.Equal(1f, group.alpha); // a short press leaves them
+        h.Seconds(1.5);
+        Assert.Equal(0f, group.alpha);
+        Assert.Equal(0f, wheel.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(before, Active());
+        h.Host.Input.ReleaseAll();
+
+        // The pointer over the wheel brings them all back; a press on the faded gas still drives.
+        h.Host.Input.MousePosition = h.Host.CenterOf(wheel.GetComponent<SteeringWheel>()!);
+        h.Step();
+        h.Host.Input.MousePosition = h.Host.CenterOf(wheel.GetComponent<SteeringWheel>()!) + new Vector2(8, 0);
+        h.Seconds(0.3);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(fade.Shown);
+        Assert.Equal(before, Active());
+    }
+
+    [Theory]
+    [InlineData(OnScreenControls.Never, 0f)]
+    [InlineData(OnScreenControls.Always, 1f)]
+    public void OnScreenControls_NeverOrAlways_HoldWhateverDrives(OnScreenControls mode, float alpha)
+    {
+        using var h = new LevelHost();
+        Preferences.Current.OnScreenControls = mode;
+        h.Store.SetInt("ControlSelected", 1);
+        h.StartLevel(2, 1);
+        h.Step(2);
+        var left = h.Gm.leftButon;
+        Assert.Equal(alpha, left.GetComponent<CanvasGroup>()!.alpha);
+        h.Host.Input.Press(Key.W);
+        h.Seconds(2);
+        Assert.Equal(alpha, left.GetComponent<CanvasGroup>()!.alpha);
+        Assert.True(left.ActiveSelf);
+        Assert.Contains($"\"onScreenControls\": \"{mode.ToString().ToLowerInvariant()}\"", File.ReadAllText(Preferences.PathIn(h.Host.DataPath)));
+    }
+
     [Fact]
     public void Keys_TurnTheWheelAndLightThePedals_LikeTheMouseWould()
     {

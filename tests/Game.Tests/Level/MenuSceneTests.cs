@@ -18,7 +18,10 @@ public class MenuSceneTests
         h.Press("PlayButton");
         h.Press("NextCar");
         h.Press("BuyCar");
+        Assert.Equal(2000, h.Store.GetInt("Currency")); // asked first, with the price
+        h.Press("BuyCarConfirm");
         Assert.Equal(500, h.Store.GetInt("Currency"));
+        h.Seconds(0.6);
         h.Press("GarageNext");
         h.Press("MainMode1");                 // level play: Career, with the modes beside it
         Assert.Equal((1, 5), (h.Store.GetInt("Mode"), h.Store.GetInt("LevelMode")));

@@ -66,6 +66,13 @@ public class MenuCurrencyTests
     public void Gift_GivesItsCoinsOnce_AndTheButtonGoes()
     {
         using var h = new MenuHost();
+        // While the gift waits its button carries a badge and a pulsing ring.
+        var badge = h.Get<Button>("GiftButton").Transform.Find("GiftBadge")!.GameObject;
+        var ring = h.Get<Button>("GiftButton").Transform.Find("GiftGlow")!.GameObject.GetComponent<Image>()!;
+        Assert.True(badge.ActiveInHierarchy);
+        var widths = new List<float>();
+        for (int i = 0; i < 10; i++) { h.Seconds(0.1); widths.Add(ring.BorderWidth); }
+        Assert.True(widths.Max() - widths.Min() > 1f, "the ring does not pulse");
         h.Press("GiftButton");
         h.Press(h.Get<Button>("Claim"));
         Assert.Equal(MenuOffers.GiftCoins, h.Store.GetInt("Currency"));
@@ -89,11 +96,83 @@ public class MenuCurrencyTests
     }
 
     [Fact]
+    public void BuyingACar_AsksOnceWithThePrice_AndTheKeysAnswer()
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", 2000));
+        h.Press("PlayButton");
+        h.Press("NextCar");
+        int price = h.Menu.playerCarsData[h.Menu.whichCarIsActive].playerCarPrice;
+        h.Press("BuyCar");
+        Assert.True(h.Shown(h.Panels.buyCarPanel));
+        var question = h.Panels.buyCarPanel!.GetComponent<BuyCarQuestion>()!;
+        Assert.Contains($"for {price:N0} coins?", question.Question.text);
+        Assert.Equal(2000, h.Store.GetInt("Currency"));
+
+        // Escape says no and spends nothing.
+        h.Seconds(0.5);
+        h.Host.Input.Tap(Key.Escape);
+        h.Seconds(0.7);
+        Assert.False(h.Shown(h.Panels.buyCarPanel));
+        Assert.Equal(2000, h.Store.GetInt("Currency"));
+        Assert.Equal(0, h.Store.GetInt("Car" + h.Menu.whichCarIsActive));
+
+        // Asked again, Enter says yes: the car is bought once.
+        h.Press("BuyCar");
+        h.Seconds(0.5);
+        h.Host.Input.Tap(Key.Enter);
+        h.Seconds(0.7);
+        Assert.Equal(2000 - price, h.Store.GetInt("Currency"));
+        Assert.Equal(1, h.Store.GetInt("Car" + h.Menu.whichCarIsActive));
+        Assert.False(h.Shown(h.Panels.buyCarPanel));
+    }
+
+    [Fact]
+    public void StackedWindows_ShowOnlyTheTopOnesCloseButton()
+    {
+        using var h = new MenuHost();
+        var flow = h.Host.FindComponent<MenuFlow>()!;
+        var p = h.Panels;
+        CanvasGroup CloseOf(Skyramp.Game.Platform.Panels.PanelAnimation? panel) =>
+            panel!.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "IconButton:close").GetComponent<CanvasGroup>()!;
+        flow.Open(p.storePanel, p.StoreAnimator);
+        h.Seconds(0.5);
+        Assert.Equal(1f, CloseOf(p.storePanel).alpha);
+        flow.Open(p.currencyPurchasePanel, p.CurrencyAnimator); // COINS from the store
+        h.Seconds(0.5);
+        Assert.Equal((0f, false), (CloseOf(p.storePanel).alpha, CloseOf(p.storePanel).interactable));
+        Assert.Equal(1f, CloseOf(p.currencyPurchasePanel).alpha);
+        Assert.True(CloseOf(p.storePanel).GameObject.ActiveSelf);
+
+        h.Host.Input.Tap(Key.Escape); // closes the top window only
+        h.Seconds(0.8);
+        Assert.False(h.Shown(p.currencyPurchasePanel));
+        Assert.True(h.Shown(p.storePanel));
+        Assert.Equal(1f, CloseOf(p.storePanel).alpha);
+    }
+
+    [Fact]
+    public void BuyingACarWithTooFewCoins_AsksNothing_AndOffersCoins()
+    {
+        using var h = new MenuHost(s => s.SetInt("Currency", 10));
+        h.Press("PlayButton");
+        h.Press("NextCar");
+        h.Press("BuyCar");
+        h.Step(2);
+        Assert.False(h.Shown(h.Panels.buyCarPanel));
+        Assert.Equal(10, h.Store.GetInt("Currency"));
+    }
+
+    [Fact]
     public void Energy_LightsEightIconsFourSecondsAfterTheStart()
     {
         using var h = new MenuHost(s => s.SetInt("EnergyValue", 12));
         var economy = h.Host.FindComponent<EconomySystem>()!;
         Assert.Equal(8, h.Store.GetInt("EnergyValue"));
+        // The bar reads 8 from the first frame, drawn on the slots under the icons while they wait.
+        h.Step();
+        var slots = h.Host.FindComponent<EnergyPreview>()!.Slots;
+        Assert.Equal(new[] { 8, 4 }, new[] { slots.Count(s => s.Color.A > 0.9f), slots.Count(s => s.Color.A < 0.5f) });
+        Assert.True(slots.Take(8).All(s => s.Color.A > 0.9f));
         h.Seconds(3.9);
         Assert.DoesNotContain(economy.energySprites, e => e.ActiveSelf);
         h.Seconds(0.2);

@@ -1,3 +1,4 @@
+using Skyramp.Game.Menu;
 using Skyramp.Game.Tests.Startup;
 
 namespace Skyramp.Game.Tests.Menu;
@@ -22,14 +23,23 @@ public class MenuLayoutTests
 
     private static readonly string[] MainModes = { "MainMode0", "MainMode1", "MainMode2", "MainModesBack" };
 
+    private static readonly string[] LevelModes = { "Mode0", "Mode1", "Mode2", "Mode3", "Mode4", "Mode5", "ModesBack", "AllModesButton" };
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1920, 1080)]
-    public void EveryScreen_FitsTheWindow_AndKeepsItsControlsClearOfEachOtherAndOfTheBanner(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 80)]
+    [InlineData(1920, 1080, 125)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2560, 1080, 80)]
+    [InlineData(2560, 1080, 150)]
+    public void EveryScreen_FitsTheWindow_AndKeepsItsControlsClearOfEachOtherAndOfTheBanner(int width, int height, int uiScale)
     {
-        using var h = LayoutCheck.LaunchToMenu(width, height);
+        using var h = LayoutCheck.LaunchToMenu(width, height, uiScale);
         h.Seconds(1.5);
         AssertClear(h, "main screen", MainScreen, width, height);
 
@@ -42,6 +52,77 @@ public class MenuLayoutTests
         h.Press("GarageNext");
         h.Seconds(1.5);
         AssertClear(h, "ways to play", MainModes, width, height);
+
+        h.Press("MainMode1");
+        h.Seconds(1.5);
+        LayoutCheck.AssertClear(h, "career list", LevelModes.Concat(new[] { "AllLevelsButton", "Continue" }).ToArray(), width, height);
+        AssertCardsWhole(h, "CareerLevelPanel", width, height);
+
+        h.Press("Mode0");
+        h.Seconds(1.5);
+        LayoutCheck.AssertClear(h, "level list", LevelModes.Concat(new[] { "AllLevelsButton", "Continue" }).ToArray(), width, height);
+        AssertCardsWhole(h, "SpeedLevelPanel", width, height);
+
+        // A locked mode's message stands clear of the list's play button.
+        h.Host.FindComponent<ModeUnlockCheck>()!.SetModeLockCheck(3);
+        h.Host.Step();
+        LayoutCheck.AssertClear(h, "lock message", new[] { "LockMessage", "Continue", "ModesBack", "AllModesButton" }, width, height);
+    }
+
+    [Fact]
+    public void LockedCards_StandInShade_AndCareersCarryTheirNumberOnTheTag()
+    {
+        using var h = LayoutCheck.LaunchToMenu(1280, 720);
+        h.Seconds(1.5);
+        h.Press("PlayButton");
+        h.Press("GarageNext");
+        h.Press("MainMode1");
+        h.Seconds(1.5);
+        Transform Card(string panel, int level) =>
+            h.Host.Find(panel)!.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Level" + level).Transform;
+        string TagOf(Transform card) => card.Find("Tag")!.GameObject.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("LEVEL", TagOf(Card("CareerLevelPanel", 1)));
+        Assert.Equal("LEVEL 2", TagOf(Card("CareerLevelPanel", 2)));
+        Assert.False(Card("CareerLevelPanel", 2).Find("Text")!.GameObject.ActiveSelf); // the big number stays the unlocked look
+
+        h.Press("Mode0");
+        h.Seconds(1.5);
+        Assert.False(Card("SpeedLevelPanel", 1).Find("LockShade")!.GameObject.ActiveSelf);
+        Assert.True(Card("SpeedLevelPanel", 2).Find("LockShade")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheMouseWheel_ScrollsTheLevelStrip_AlongItsCards()
+    {
+        using var h = LayoutCheck.LaunchToMenu(1280, 720);
+        h.Seconds(1.5);
+        h.Press("PlayButton");
+        h.Press("GarageNext");
+        h.Press("MainMode1");
+        h.Press("Mode0");
+        h.Seconds(1.5);
+        var list = h.Host.Find("SpeedLevelPanel")!;
+        var card = list.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Level2");
+        var content = card.Transform.Parent!.Parent!.GameObject.GetComponent<RectTransform>()!;
+        float before = content.ScreenRect.X;
+        h.Host.Input.MousePosition = h.Host.CenterOf(card);
+        h.Host.Step();
+        h.Host.Input.Scroll(-3); // the wheel turned towards the player: on along the strip
+        h.Seconds(0.3);
+        Assert.True(content.ScreenRect.X < before - 50, $"the strip stands at {content.ScreenRect.X} (was {before})");
+        h.Host.Input.Scroll(3);
+        h.Seconds(0.3);
+        Assert.Equal(before, content.ScreenRect.X, 1f);
+    }
+
+    /// <summary>The list's cards stand whole inside its strip, top to bottom.</summary>
+    private static void AssertCardsWhole(SplashHost h, string panel, int width, int height)
+    {
+        var list = h.Host.Find(panel)!.Transform;
+        var view = list.GameObject.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Levels").ScreenRect;
+        var card = list.GameObject.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name == "Level1").ScreenRect;
+        Assert.True(card.Y >= view.Y - 0.5f && card.YMax <= view.YMax + 0.5f,
+            $"{panel} {width}×{height}: the first card {card} is cut by its strip {view}");
     }
 
     private static void AssertClear(SplashHost h, string screen, string[] names, int width, int height) =>

@@ -128,4 +128,25 @@ public class MenuSettingsTests
         Assert.True(audio.soundsAudio!.IsPlaying);
         Assert.Equal(Green, audio.mainMusicToggleBG!.Color);
     }
+
+    [Fact]
+    public void MenuMusic_IsOneChoice_AcrossTheMainAndTheMissionMenus()
+    {
+        using var h = new MenuHost();
+        UI_AudioManager.Instance!.mainMusicSwitch(); // off
+        h.Host.LoadScene(MissionMenuScene.Name);
+        h.Step(2);
+        var screen = h.Host.FindComponent<Skyramp.Game.Menu.Missions.PlayScreen>()!;
+        Assert.False(screen.BackGroundMusic.ActiveSelf);
+        var toggle = h.Host.FindComponents<Skyramp.Game.Menu.Missions.MusicToggleSync>(includeInactive: true).Single();
+        h.Host.Find("SettingsScreen")!.SetActive(true); // the settings opened
+        h.Step();
+        Assert.False(toggle.Toggle.isOn);
+
+        screen.VolumeOn();
+        h.Host.LoadScene(GameScenes.Menu);
+        h.Step();
+        Assert.True(UI_AudioManager.Instance!.soundsAudio!.IsPlaying);
+        Assert.Equal(Green, UI_AudioManager.Instance.mainMusicToggleBG!.Color);
+    }
 }

@@ -19,13 +19,17 @@ public class MissionLayoutTests
         { "Objective", "Timer", "Statement 0", "Chip:coin", "MiniMap", "SteeringButton", "PauseButton", "Speedometer" };
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1920, 1080)]
-    public void CabScreenHudAndPause_FitTheWindow_AndKeepClearOfEachOtherAndOfTheBanner(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2560, 1080, 150)]
+    [InlineData(1280, 720, 80)]
+    public void CabScreenHudAndPause_FitTheWindow_AndKeepClearOfEachOtherAndOfTheBanner(int width, int height, int uiScale)
     {
-        using var h = LayoutCheck.LaunchToMenu(width, height);
+        using var h = LayoutCheck.LaunchToMenu(width, height, uiScale);
         h.Seconds(1.5);
 
         h.Host.LoadScene(MissionMenuScene.Name);
@@ -39,6 +43,14 @@ public class MissionLayoutTests
         Assert.True(m.CashPanel.ActiveSelf);
         Assert.Single(Banners());
         AssertClear(h, "cab screen", CabScreen, width, height);
+
+        h.Seconds(1);
+        m.CarsReverse(); // the cab owned from the start
+        h.Host.FindComponent<MissionMenuFlow>()!.SelectCab();
+        h.Seconds(1);
+        AssertClear(h, "missions", new[] { "Heading", "MissionGrid", "MissionDetails", "BackButton" }, width, height);
+        h.Host.FindComponent<MissionMenuFlow>()!.BackToCabs();
+        h.Seconds(1);
 
         h.Store.SetFloat("Difficulty", 1f);
         PlayScreen.DifficultyValue = 1f;

@@ -330,11 +330,14 @@ public sealed class ProgressResetTests : IDisposable
 public class ProgressResetLayoutTests
 {
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void SettingsRowAndQuestion_FitTheWindow_ClearOfEachOtherAndOfTheBanners(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(1920, 1080, 150)]
+    [InlineData(2560, 1080, 150)]
+    public void SettingsRowAndQuestion_FitTheWindow_ClearOfEachOtherAndOfTheBanners(int width, int height, int uiScale)
     {
-        using var h = Startup.LayoutCheck.LaunchToMenu(width, height);
+        using var h = Startup.LayoutCheck.LaunchToMenu(width, height, uiScale);
         h.Seconds(1);
         h.Press("SettingsButton");
         h.Seconds(1);

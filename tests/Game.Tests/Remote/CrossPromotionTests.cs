@@ -167,6 +167,26 @@ public class CrossPromotionTests
         Assert.Equal(3, manager.offlineAdsShowManager.Count);
     }
 
+    [Theory]
+    // weights, the draws, the games the three slots show
+    [InlineData("1,1,1", new[] { 0.1, 0.2, 0.0, 0.3, 0.9 }, "A,B,C")]   // a repeat is drawn again from the others, by weight
+    [InlineData("1,1,2", new[] { 0.9, 0.9, 0.4, 0.9, 0.5 }, "C,A,B")]
+    [InlineData("1,0,1", new[] { 0.1, 0.1, 0.5, 0.2, 0.9 }, "A,C,A")]   // a game of weight 0 is never drawn, so the last slot repeats
+    [InlineData("1", new[] { 0.5, 0.5, 0.5 }, "A,A,A")]                  // one game fills every slot
+    public void TheSlotsOfAScreen_ShowDifferentGames_WhileThereAreOthersToShow(string weights, double[] draws, string shown)
+    {
+        using var install = RemoteHost.NewInstall();
+        using var h = Offline(install);
+        var d = h.Dealer;
+        var w = weights.Split(',').Select(float.Parse).ToArray();
+        d.cross_Promotion_Data = w.Select((x, i) => Game(((char)('A' + i)).ToString(), x, Enum.GetValues<Cross_Promo_Ad_Type>())).ToList();
+        d.AccumulatedWeights();
+        d.rand = new Draws(draws);
+        var (screen, manager, _) = Screen();
+        screen.SetActive(true);
+        Assert.Equal(shown, string.Join(",", manager.cross_Promoted_Games.Select(g => g.gameName)));
+    }
+
     [Fact]
     public void SlotWithoutItsShape_KeepsWhatItShowed_AndASlotWithoutImageIsHidden()
     {
@@ -175,15 +195,17 @@ public class CrossPromotionTests
         var d = h.Dealer;
         var missions = Game("Skyramp Missions", 1, Enum.GetValues<Cross_Promo_Ad_Type>());
         var iconsOnly = Game("Icons Only", 1, Cross_Promo_Ad_Type.Icon);
-        d.cross_Promotion_Data = [missions, iconsOnly];
+        // One game on the list at a time, so every slot shows it.
+        d.cross_Promotion_Data = [missions];
         d.AccumulatedWeights();
-        d.rand = new Draws(0.0, 0.0, 0.0, 0.9, 0.9, 0.9);
         var (screen, _, slots) = Screen();
         screen.SetActive(true);
         h.Host.StepSeconds(0.12);
         var banner = slots[2];
         var before = banner.GetComponent<RawImage>()!.Texture;
 
+        d.cross_Promotion_Data = [iconsOnly];
+        d.AccumulatedWeights();
         screen.SetActive(false);
         screen.SetActive(true); // every slot now gets the icons-only game
         h.Host.StepSeconds(0.12);

@@ -59,8 +59,9 @@ public class MenuPromotionTests
         main.GameObject.SetActive(false);
         Assert.Empty(main.cross_Promoted_Games);
         main.GameObject.SetActive(true);
-        Assert.Equal(2, drawn);
+        Assert.InRange(drawn, 2, 3); // a draw for each slot, and one more from the others for a repeat
         Assert.Equal(2, main.cross_Promoted_Games.Count);
+        Assert.NotSame(main.cross_Promoted_Games[0], main.cross_Promoted_Games[1]); // the build ships more than one game
     }
 
     [Fact]

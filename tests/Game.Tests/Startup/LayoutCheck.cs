@@ -8,9 +8,10 @@ internal static class LayoutCheck
 {
     /// <summary>
     /// Launches the game in a window of the given size with consent given and the real banners, and
-    /// waits for the menu (closing the app-open ad asked for at the end of the splash).
+    /// waits for the menu (closing the app-open ad asked for at the end of the splash), at the player's
+    /// UI scale in percent.
     /// </summary>
-    public static SplashHost LaunchToMenu(int width, int height)
+    public static SplashHost LaunchToMenu(int width, int height, int uiScale = 100)
     {
         var h = new SplashHost(s => s.SetInt("Privacy", 1), _ => AdNetwork.UseSettings(new AdNetworkSettings
         {
@@ -18,6 +19,7 @@ internal static class LayoutCheck
         }));
         h.Host.Runtime.ScreenWidth = width;
         h.Host.Runtime.ScreenHeight = height;
+        h.Host.Runtime.UiScale = uiScale / 100f;
         Assert.True(h.UntilMenu(10), "the menu never came");
         if (h.Host.FindComponents<FullScreenView>(includeInactive: false).FirstOrDefault() is { } ad)
         {

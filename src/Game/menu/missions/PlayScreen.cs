@@ -101,6 +101,8 @@ public sealed class PlayScreen : Component
             ButnInt[i].Interactable = true;
         }
         BackGroundMusic?.GetComponent<AudioSource>()?.Play();
+        // The menu music switched off in the main menu stays off here.
+        if (!UI_AudioManager.MenuMusicOn && BackGroundMusic is not null) volumeoff();
     }
 
     // Screens ------------------------------------------------------------------------------------
@@ -185,9 +187,17 @@ public sealed class PlayScreen : Component
         foreach (var board in CarsRange) board.SetActive(false);
     }
 
-    public void VolumeOn() => BackGroundMusic.SetActive(true);
+    public void VolumeOn()
+    {
+        BackGroundMusic.SetActive(true);
+        UI_AudioManager.CarryMenuMusic(true);
+    }
 
-    public void volumeoff() => BackGroundMusic.SetActive(false);
+    public void volumeoff()
+    {
+        BackGroundMusic.SetActive(false);
+        UI_AudioManager.CarryMenuMusic(false);
+    }
 
     public void Quit() => Application.Quit();
 
