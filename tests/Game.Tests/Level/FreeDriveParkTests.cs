@@ -262,8 +262,9 @@ public class FreeDriveGoalTests
     [InlineData(800, 600, 1f, false)]
     [InlineData(2560, 1080, 1f, false)]
     [InlineData(2560, 1080, 1.5f, false)]
-    [InlineData(1920, 720, 1.5f, true)]    // wide and short at a large UI scale: the count and the next goal only
-    [InlineData(1280, 480, 1.5f, true)]
+    // Wide and short at a large UI scale: the canvas keeps its 720 units of height, so the whole list fits.
+    [InlineData(1920, 720, 1.5f, false)]
+    [InlineData(1280, 480, 1.5f, false)]
     public void Panel_FitsBetweenTheCaptionAndTheDrivingControls(int width, int height, float scale, bool compact)
     {
         using var h = new LevelHost();
@@ -285,7 +286,7 @@ public class FreeDriveGoalTests
     }
 
     [Fact]
-    public void Panel_WhereItCanOnlyGoOverTheKeyHint_WaitsWhileTheHintIsRead()
+    public void Panel_AtAWideWindowsLargestUiScale_StaysBesideTheKeyHint()
     {
         using var h = new LevelHost();
         h.Host.Runtime.ScreenWidth = 2560;
@@ -295,13 +296,11 @@ public class FreeDriveGoalTests
         h.Step(3);
         var panel = h.Host.FindComponent<GoalsPanel>()!;
         var hint = h.Host.FindComponent<Skyramp.Game.Level.Hud.KeyHint>()!;
-        Assert.True(panel.Panel.ActiveSelf);
         Assert.True(h.Until(() => hint.Display.ActiveSelf, 5));
         h.Step();
-        Assert.False(panel.Panel.ActiveSelf);
-        Assert.True(h.Until(() => !hint.Display.ActiveSelf, 12));
-        h.Step();
+        // The canvas is never shorter than 720 units, so the list has room beside the hint and need not wait.
         Assert.True(panel.Panel.ActiveSelf);
+        Assert.False(UiSystem.ScreenRect(panel.Panel.GetComponent<RectTransform>()!).Overlaps(UiSystem.ScreenRect(hint.Display.GetComponent<RectTransform>()!)));
     }
 
     [Fact]
