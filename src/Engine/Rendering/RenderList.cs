@@ -172,6 +172,15 @@ internal sealed class RenderList
 
     private int _trimCountdown = 600;
 
+    /// <summary>Forgets every batch (a scene is going away: its meshes should be free to go with it).</summary>
+    public void ForgetBatches()
+    {
+        foreach (var b in Opaque) b.Clear();
+        Opaque.Clear();
+        Blended.Clear();
+        _opaqueByKey.Clear();
+    }
+
     /// <summary>Drops batches unused for a while (a scene change leaves its meshes behind otherwise).</summary>
     private void TrimUnused()
     {
