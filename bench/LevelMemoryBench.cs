@@ -45,18 +45,31 @@ public sealed class LevelMemoryBench : IBench
             const float Dt = 1f / 60f;
             int frames = (int)(minutes * 60 * 60), skip = 20 * 60;
             var rss = new List<double>();
+            var world = rt.GetSystem<WorldRenderer>();
             for (int f = 0; f < frames; f++)
             {
-                if (decided()) Start();
+                if (decided())
+                {
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  at {f / 3600.0:0.0} min: rss {Memory.ResidentMb():F1} MB, {world?.UploadedMeshes ?? 0} meshes on the GPU; next level"));
+                    Start();
+                }
                 host.DrawFrame(rt, Dt);
                 if (f >= skip && f % 60 == 0) rss.Add(Memory.ResidentMb());
+            }
+            if (Environment.GetEnvironmentVariable("XTRIM") == "1")
+            {
+                var mi = Native.mallinfo2();
+                Console.Error.WriteLine($"  malloc: arena {mi.arena/1048576.0:F1} MB, mmapped {mi.hblkhd/1048576.0:F1} MB, in use {mi.uordblks/1048576.0:F1} MB, free {mi.fordblks/1048576.0:F1} MB; rss before trim {Memory.ResidentMb():F1}");
+                Native.malloc_trim(0);
+                Console.Error.WriteLine($"  rss after trim {Memory.ResidentMb():F1}");
             }
             var split = Memory.Split();
             var gc = GC.GetGCMemoryInfo();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench level-memory rss_median_mb={BenchWindow.Median(rss):F1} rss_max_mb={rss.Max():F1} rss_last_mb={rss[^1]:F1} " +
                 $"managed_committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} managed_live_mb={GC.GetTotalMemory(false) / 1048576.0:F1} " +
-                $"anon_mb={split.AnonMb:F1} file_mb={split.FileMb:F1} loads={loads}"));
+                $"anon_mb={split.AnonMb:F1} file_mb={split.FileMb:F1} gpu_meshes={world?.UploadedMeshes ?? 0} loads={loads}"));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {(mission > 0 ? $"missions from {mission}" : $"stunt levels from {first}")}, {minutes:0.#} min of game time, {rss.Count} samples, " +
                 $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), " +
@@ -120,4 +133,12 @@ internal static class Memory
 
     private static double Kb(string line) =>
         double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+}
+
+internal static class Native
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    public struct MallInfo2 { public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost; }
+    [System.Runtime.InteropServices.DllImport("libc")] public static extern MallInfo2 mallinfo2();
+    [System.Runtime.InteropServices.DllImport("libc")] public static extern int malloc_trim(nuint pad);
 }
