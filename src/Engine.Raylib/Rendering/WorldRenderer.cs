@@ -308,7 +308,9 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         return true;
     }
 
-    private unsafe GpuMesh? Gpu(Mesh mesh)
+    /// <param name="keepArrays">Keep raylib's copy of the arrays: raylib's own DrawMesh (the sky) draws
+    /// indexed only while its index array is there.</param>
+    private unsafe GpuMesh? Gpu(Mesh mesh, bool keepArrays = false)
     {
         if (mesh.GpuHandle is GpuMesh g && g.Owner == this) return g.Valid ? g : null;
         g = new GpuMesh { Owner = this, Source = new WeakReference<Mesh>(mesh) };
@@ -358,7 +360,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         Raylib.UploadMesh(ref rm, false);
         // The GL buffers hold the mesh now; raylib's own copy of the arrays would only be a third copy
         // beside them and the engine's mesh.
-        FreeCpuArrays(ref rm);
+        if (!keepArrays) FreeCpuArrays(ref rm);
         g.Mesh = rm;
         g.Valid = true;
         g.Indexed = indexed;
@@ -528,7 +530,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
     /// <summary>The sky fills what the opaque pass left empty (it sits at the far plane).</summary>
     private void DrawSky(in CameraView view, SkyMaterial sky, Vector3 sunDir, Vector3 fogColor, bool fog)
     {
-        _skyQuad ??= Gpu(SkyGridMesh);
+        _skyQuad ??= Gpu(SkyGridMesh, keepArrays: true);
         if (_skyQuad is null) return;
         float ty = view.TanHalfFovY, tx = ty * view.Aspect;
         var p = _sky;
