@@ -142,6 +142,7 @@ public sealed partial class PhysicsSystem
                 Touch(a.Collider, b.Collider, a.TriggerBody?.GameObject, b.TriggerBody?.GameObject);
             }
         }
+        _hits.Clear(); // the shapes found are not kept past the step
 
         // Pairs not touched this pass have ended.
         if (_pairs.Count > 0)
