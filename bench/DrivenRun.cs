@@ -74,8 +74,11 @@ internal static class DrivenRun
         return new HeadlessFrames(times[times.Count / 2], times[(int)(times.Count * 0.99)], allocated / (double)times.Count, times.Count, restarts);
     }
 
-    /// <summary>Frame times of a run drawn in the window after its warm-up, and the CPU the process used per frame.</summary>
-    public readonly record struct WindowFrames(List<double> Times, double CpuMs, int Restarts);
+    /// <summary>
+    /// Frame times of a run drawn in the window after its warm-up, the CPU the process used per frame,
+    /// and the bytes allocated per frame on the game thread and by the whole process (the sound thread too).
+    /// </summary>
+    public readonly record struct WindowFrames(List<double> Times, double CpuMs, int Restarts, double AllocatedPerFrame, double ProcessAllocatedPerFrame);
 
     /// <summary>
     /// Draws <paramref name="warmup"/> frames (the last one saved to <paramref name="shot"/> when given),
@@ -88,6 +91,7 @@ internal static class DrivenRun
         int restarts = 0;
         var times = new List<double>(frames);
         double cpu0 = 0;
+        long thread = 0, process = 0;
         for (int f = 0; f < warmup + frames; f++)
         {
             if (decided())
@@ -98,10 +102,14 @@ internal static class DrivenRun
                 host.DrawFrame(rt, Dt);
             }
             if (f == warmup) cpu0 = BenchWindow.ProcessCpuMs();
+            long a0 = GC.GetAllocatedBytesForCurrentThread(), p0 = GC.GetTotalAllocatedBytes(precise: true);
             long t0 = Stopwatch.GetTimestamp();
             host.DrawFrame(rt, Dt, f == warmup - 1 ? shot : null);
-            if (f >= warmup) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (f < warmup) continue;
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            thread += GC.GetAllocatedBytesForCurrentThread() - a0;
+            process += GC.GetTotalAllocatedBytes(precise: true) - p0;
         }
-        return new WindowFrames(times, (BenchWindow.ProcessCpuMs() - cpu0) / frames, restarts);
+        return new WindowFrames(times, (BenchWindow.ProcessCpuMs() - cpu0) / frames, restarts, thread / (double)frames, process / (double)frames);
     }
 }

@@ -34,10 +34,10 @@ public sealed class LevelRenderBench : IBench
             Autopilot.Requested = true;
             void Start() => DrivenRun.RequestLevel(rt, mode, level, free);
             Start();
-            var (times, cpu, restarts) = DrivenRun.Window(host, rt, warmup, frames, shot, DrivenRun.LevelDecided, Start);
+            var (times, cpu, restarts, alloc, processAlloc) = DrivenRun.Window(host, rt, warmup, frames, shot, DrivenRun.LevelDecided, Start);
             string what = free ? "free drive" : $"mode {mode} level {level}";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench level-render median_ms={BenchWindow.Median(times):F2} p95_ms={BenchWindow.Percentile(times, 0.95):F2} cpu_ms={cpu:F2}"));
+                $"bench level-render median_ms={BenchWindow.Median(times):F2} p95_ms={BenchWindow.Percentile(times, 0.95):F2} cpu_ms={cpu:F2} alloc_bytes_per_frame={alloc:F1} process_alloc_bytes_per_frame={processAlloc:F1}"));
             Console.Error.WriteLine($"  {what}, {times.Count} frames measured, {restarts} restarts");
         }
         finally

@@ -33,9 +33,9 @@ public sealed class MissionRenderBench : IBench
             Autopilot.Requested = true;
             void Start() => DrivenRun.RequestMission(rt, mission, difficulty);
             Start();
-            var (times, cpu, restarts) = DrivenRun.Window(host, rt, warmup, frames, shot, DrivenRun.MissionDecided, Start);
+            var (times, cpu, restarts, alloc, processAlloc) = DrivenRun.Window(host, rt, warmup, frames, shot, DrivenRun.MissionDecided, Start);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench mission-render median_ms={BenchWindow.Median(times):F2} p95_ms={BenchWindow.Percentile(times, 0.95):F2} cpu_ms={cpu:F2}"));
+                $"bench mission-render median_ms={BenchWindow.Median(times):F2} p95_ms={BenchWindow.Percentile(times, 0.95):F2} cpu_ms={cpu:F2} alloc_bytes_per_frame={alloc:F1} process_alloc_bytes_per_frame={processAlloc:F1}"));
             Console.Error.WriteLine($"  mission {mission} at difficulty {difficulty}, {times.Count} frames measured, {restarts} restarts");
             if (rt.GetSystem<WorldRenderer>() is { } world)
                 Console.Error.WriteLine($"  last frame: draw calls {world.LastDrawCalls}, triangles {world.LastTriangles}, renderers drawn {world.LastDrawnRenderers}, culled {world.LastCulledRenderers}");

@@ -127,6 +127,8 @@ public sealed class WindowedHost : IDisposable, IWindowControl
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Before the GL driver starts its threads (a software one starts one per core).
+        NativeHeap.LimitArenas();
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

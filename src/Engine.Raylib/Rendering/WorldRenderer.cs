@@ -22,6 +22,8 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         public WorldRenderer Owner = null!;
         public bool Valid;
         public bool Indexed;
+        /// <summary>The mesh these buffers draw; once it is collected, nothing can draw them again.</summary>
+        public WeakReference<Mesh>? Source;
     }
 
     /// <summary>One shader program with its raylib material, uniform locations and the values last sent.</summary>
@@ -95,6 +97,8 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
     private readonly Runtime _rt;
     private readonly RenderList _list = new();
     private readonly List<GpuMesh> _uploaded = new();
+    // The collection count at the last look for buffers whose mesh is gone (a mesh only dies in a collection).
+    private int _sweptAtCollection = -1;
     // One stream of instance matrices per frame, uploaded once; batches draw from their offset.
     // Two buffers taken in turn, so a frame never rewrites what the previous one may still read.
     private Matrix4x4[] _stream = new Matrix4x4[1024];
@@ -149,6 +153,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
     {
         if (runtime.Headless || _failed) return;
         if (!_ready && !Init()) return;
+        ReleaseUnreachable();
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var state = runtime.Render;
@@ -303,10 +308,12 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         return true;
     }
 
-    private unsafe GpuMesh? Gpu(Mesh mesh)
+    /// <param name="keepArrays">Keep raylib's copy of the arrays: raylib's own DrawMesh (the sky) draws
+    /// indexed only while its index array is there.</param>
+    private unsafe GpuMesh? Gpu(Mesh mesh, bool keepArrays = false)
     {
         if (mesh.GpuHandle is GpuMesh g && g.Owner == this) return g.Valid ? g : null;
-        g = new GpuMesh { Owner = this };
+        g = new GpuMesh { Owner = this, Source = new WeakReference<Mesh>(mesh) };
         mesh.GpuHandle = g;
         var src = mesh.Vertices;
         if (src.Length == 0) return null;
@@ -351,12 +358,53 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
             }
         }
         Raylib.UploadMesh(ref rm, false);
+        // The GL buffers hold the mesh now; raylib's own copy of the arrays would only be a third copy
+        // beside them and the engine's mesh.
+        if (!keepArrays) FreeCpuArrays(ref rm);
         g.Mesh = rm;
         g.Valid = true;
         g.Indexed = indexed;
         _uploaded.Add(g);
         return g;
     }
+
+    private static unsafe void FreeCpuArrays(ref RlMesh rm)
+    {
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.Colors); rm.Colors = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+        Raylib.MemFree(rm.Indices); rm.Indices = null;
+    }
+
+    /// <summary>
+    /// Frees the GPU buffers of meshes nothing can draw any more: a level's merged geometry once the next
+    /// scene replaced it and a collection took it. Looks only after a collection, and allocates nothing.
+    /// </summary>
+    private void ReleaseUnreachable()
+    {
+        int collections = GC.CollectionCount(0);
+        if (collections == _sweptAtCollection) return;
+        _sweptAtCollection = collections;
+        int released = 0;
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var g = _uploaded[i];
+            if (g.Source is null || g.Source.TryGetTarget(out _)) continue;
+            if (g.Valid) Raylib.UnloadMesh(g.Mesh);
+            g.Valid = false;
+            _uploaded[i] = _uploaded[^1];
+            _uploaded.RemoveAt(_uploaded.Count - 1);
+            released++;
+        }
+        if (released > 0) NativeHeap.Trim();
+    }
+
+    /// <summary>The old scene's batches go with it, so they hold none of its meshes alive.</summary>
+    public void OnSceneUnloading(Scene scene) => _list.ForgetBatches();
+
+    /// <summary>GPU buffers held now (for benchmarks and tests).</summary>
+    internal int UploadedMeshes => _uploaded.Count;
 
     // Drawing ---------------------------------------------------------------------------------------
 
@@ -482,7 +530,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
     /// <summary>The sky fills what the opaque pass left empty (it sits at the far plane).</summary>
     private void DrawSky(in CameraView view, SkyMaterial sky, Vector3 sunDir, Vector3 fogColor, bool fog)
     {
-        _skyQuad ??= Gpu(SkyGridMesh);
+        _skyQuad ??= Gpu(SkyGridMesh, keepArrays: true);
         if (_skyQuad is null) return;
         float ty = view.TanHalfFovY, tx = ty * view.Aspect;
         var p = _sky;

@@ -240,6 +240,8 @@ internal sealed class Lifecycle
             g.IsDestroyed = true;
             g.ActiveCached = false;
         }
+        // The walk holds none of the tree past its destruction (after a load, that was the whole old scene).
+        _walk.Clear();
         if (go.Transform.Parent is { } parent) parent.DetachChildForDestroy(go.Transform);
         else go.Scene.RemoveRoot(go);
     }

@@ -21,6 +21,7 @@ public sealed class Runtime : IDisposable
     private static Runtime? _current;
     private readonly List<IFrameSystem> _systems = new();
     private double _fixedAccumulator;
+    private int _collectAfterFrames;
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
     public static Runtime? CurrentOrNull => _current;
@@ -51,6 +52,11 @@ public sealed class Runtime : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Headless = options.Headless;
+        // A windowed game gives the memory a scene build left behind back to the system once the new
+        // scene has drawn its first two frames (the old scene's last references are let go in the
+        // first): frames allocate nothing, so otherwise no collection would ever come for it, and the
+        // GPU buffers of the old scene's meshes wait on that collection too.
+        if (!options.Headless) Scenes.SceneLoaded += _ => _collectAfterFrames = 2;
         (options.InstallSystems ?? (rt => EngineSystems.Install(rt)))(this);
     }
 
@@ -173,6 +179,10 @@ public sealed class Runtime : IDisposable
         Lifecycle.ProcessDestroys();
         Input.EndFrame();
         Log.FlushRepeats();
+        if (_collectAfterFrames > 0 && --_collectAfterFrames == 0)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private void RunFixedSteps()

@@ -195,6 +195,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
             _dirtyColliders.Clear();
             _dirtyScratch.Sort(static (a, b) => a.Id.CompareTo(b.Id)); // same build order every run
             foreach (var c in _dirtyScratch) Resolve(c);
+            _dirtyScratch.Clear(); // kept past the step, it held the colliders of a scene long gone
         }
         if (_dirtyBodies.Count > 0)
         {
@@ -203,6 +204,7 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
             _dirtyBodies.Clear();
             _dirtyBodyScratch.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
             foreach (var e in _dirtyBodyScratch) if (!e.Removed) Rebuild(e);
+            _dirtyBodyScratch.Clear();
         }
     }
 

@@ -142,6 +142,7 @@ public sealed partial class PhysicsSystem
                 Touch(a.Collider, b.Collider, a.TriggerBody?.GameObject, b.TriggerBody?.GameObject);
             }
         }
+        _hits.Clear(); // the shapes found are not kept past the step
 
         // Pairs not touched this pass have ended.
         if (_pairs.Count > 0)
@@ -307,16 +308,22 @@ public sealed partial class PhysicsSystem
 
     private void Send(Collider self, GameObject? body, Collider other, Action<Component> call, string moment)
     {
+        // Put back as it was after the message (nothing, outside a message): the last collider touched
+        // would otherwise hold its whole scene alive after a load.
+        var outer = _msgCollider;
         _msgCollider = other;
         SendTo(self.GameObject, call, moment);
         if (body is not null && body != self.GameObject) { _msgCollider = other; SendTo(body, call, moment); }
+        _msgCollider = outer;
     }
 
     private void SendCollision(Collider self, GameObject? body, Collision collision)
     {
+        var outer = _msgCollision;
         _msgCollision = collision;
         SendTo(self.GameObject, _collisionCall, "OnCollisionEnter");
         if (body is not null && body != self.GameObject) { _msgCollision = collision; SendTo(body, _collisionCall, "OnCollisionEnter"); }
+        _msgCollision = outer;
     }
 
     private static void SendTo(GameObject go, Action<Component> call, string moment)

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Skyramp.Engine.Rendering;
 
 /// <summary>
-/// Mesh data kept on the CPU; the renderer uploads it once, on first draw, and frees it with the runtime.
+/// Mesh data kept on the CPU; the renderer uploads it once, on first draw, and frees the GPU copy once
+/// nothing holds the mesh any more (after the collection that follows a scene load) or with the runtime.
 /// Triangles wind counter-clockwise seen from the outside: the face normal (b − a) × (c − a) points out.
 /// Treat a mesh as immutable once drawn (the same mesh is shared by many renderers and batched).
 /// </summary>

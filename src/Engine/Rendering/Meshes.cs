@@ -6,23 +6,43 @@ namespace Skyramp.Engine.Rendering;
 /// <summary>
 /// Mesh factories. Solids are centred on the origin inside their size (a plane and a disc lie in
 /// y = 0, facing up), wind counter-clockwise seen from outside and carry outward unit normals.
-/// Results are cached by their arguments, so every box of one size shares one mesh and draws in one
-/// instanced batch; give many differently sized objects <see cref="UnitBox"/> and a LocalScale instead.
+/// Results are cached by their arguments while in use, so every box of one size shares one mesh and
+/// draws in one instanced batch; give many differently sized objects <see cref="UnitBox"/> and a LocalScale instead.
 /// </summary>
 public static class Meshes
 {
-    private static readonly Dictionary<string, Mesh> Cache = new(StringComparer.Ordinal);
+    // Weakly held: a mesh lives as long as something draws or collides with it, so the sizes of levels
+    // played long ago don't pile up (each generated level asks for boxes of its own sizes).
+    private static readonly Dictionary<string, WeakReference<Mesh>> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+    private static int _pruneAt = 256;
 
     private static Mesh Cached(string key, Func<Mesh> make)
     {
         lock (Gate)
         {
-            if (Cache.TryGetValue(key, out var m)) return m;
-            m = make();
-            Cache[key] = m;
+            if (Cache.TryGetValue(key, out var entry))
+            {
+                if (entry.TryGetTarget(out var alive)) return alive;
+                var remade = make();
+                entry.SetTarget(remade);
+                return remade;
+            }
+            var m = make();
+            Cache[key] = new WeakReference<Mesh>(m);
+            if (Cache.Count >= _pruneAt) Prune();
             return m;
         }
+    }
+
+    /// <summary>Forgets the keys of meshes nothing holds any more (called as the cache grows).</summary>
+    private static void Prune()
+    {
+        List<string>? dead = null;
+        foreach (var (key, entry) in Cache)
+            if (!entry.TryGetTarget(out _)) (dead ??= new()).Add(key);
+        if (dead is not null) foreach (var key in dead) Cache.Remove(key);
+        _pruneAt = Math.Max(256, Cache.Count * 2);
     }
 
     private static string K(string kind, params float[] args) =>

@@ -27,6 +27,8 @@ internal sealed class Batch
     /// <summary>Where this batch's instances start in the frame's instance stream (set by the renderer).</summary>
     public int StreamOffset;
     public float NearestDistance;
+    /// <summary>The render list's build that last drew this batch.</summary>
+    internal int LastBuild;
 
     public void Clear()
     {
@@ -133,7 +135,11 @@ internal sealed class RenderList
                 batch.Clear();
                 _opaqueByKey[key] = batch;
             }
-            if (batch.Count == 0) Opaque.Add(batch);
+            if (batch.Count == 0)
+            {
+                Opaque.Add(batch);
+                batch.LastBuild = _builds;
+            }
             batch.Add(r.World, mat.Color.WithAlpha(1f));
             if (dist < batch.NearestDistance) batch.NearestDistance = dist;
         }
@@ -146,6 +152,7 @@ internal sealed class RenderList
         BuildParticles(state, view);
         BuildSun(state.Sky, view);
         TrimUnused();
+        _builds++;
     }
 
     /// <summary>The lists are short and nearly sorted from frame to frame; List.Sort would allocate a delegate each call.</summary>
@@ -171,20 +178,32 @@ internal sealed class RenderList
     }
 
     private int _trimCountdown = 600;
+    private int _builds;
+    private readonly List<BatchKey> _dropScratch = new();
 
-    /// <summary>Drops batches unused for a while (a scene change leaves its meshes behind otherwise).</summary>
+    /// <summary>Forgets every batch (a scene is going away: its meshes should be free to go with it).</summary>
+    public void ForgetBatches()
+    {
+        foreach (var b in Opaque) b.Clear();
+        Opaque.Clear();
+        Blended.Clear();
+        _opaqueByKey.Clear();
+    }
+
+    /// <summary>
+    /// Drops batches not drawn for the last 600 frames. Ones drawn now and then (a far copy that comes and
+    /// goes with the distance) are kept with their grown instance arrays, rather than made again.
+    /// </summary>
     private void TrimUnused()
     {
         if (--_trimCountdown > 0) return;
         _trimCountdown = 600;
-        if (_opaqueByKey.Count > Opaque.Count * 2 + 64) DropBatchesNotIn(Opaque);
-    }
-
-    // Kept apart: its lambda's closure would otherwise be allocated on every call of the caller.
-    private void DropBatchesNotIn(List<Batch> used)
-    {
-        var keep = new HashSet<Batch>(used);
-        foreach (var k in _opaqueByKey.Where(kv => !keep.Contains(kv.Value)).Select(kv => kv.Key).ToList()) _opaqueByKey.Remove(k);
+        int before = _builds - 600;
+        _dropScratch.Clear();
+        foreach (var (key, batch) in _opaqueByKey)
+            if (batch.LastBuild < before) _dropScratch.Add(key);
+        foreach (var key in _dropScratch) _opaqueByKey.Remove(key);
+        _dropScratch.Clear();
     }
 
     // Shadows ----------------------------------------------------------------------------------------

@@ -33,9 +33,11 @@ public abstract class LayoutGroup : Component, IUiLayoutHook
     internal static void Children(RectTransform self, List<RectTransform> into)
     {
         into.Clear();
-        foreach (var t in self.Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every layout.
+        var children = self.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var go = t.GameObject;
+            var go = children[i].GameObject;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             var rt = go.GetComponent<RectTransform>();
             if (rt is not null && go.GetComponent<LayoutIgnore>() is null) into.Add(rt);

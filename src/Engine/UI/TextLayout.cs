@@ -74,6 +74,16 @@ public sealed class TextLayout : IEquatable<TextLayout>
 
     private static TextLayout Break(string text, float size, float maxWidth, bool wrap, float spacing, bool bold, ITextMeasurer m)
     {
+        // One line that needs no breaking (a read-out that changes every frame, most labels): the text
+        // itself, without splitting and copying it.
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            float width = m.Width(text, size, bold);
+            bool breaks = wrap && float.IsFinite(maxWidth) && maxWidth > 0;
+            // (Breaking drops leading spaces, so such a text takes the long way.)
+            if (!breaks || width <= maxWidth && (text.Length == 0 || text[0] != ' '))
+                return new TextLayout { Lines = new[] { text }, LineWidths = new[] { width }, FontSize = size, LineHeight = size * spacing };
+        }
         var lines = new List<string>();
         var widths = new List<float>();
         bool canWrap = wrap && float.IsFinite(maxWidth) && maxWidth > 0;

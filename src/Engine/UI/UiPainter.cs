@@ -195,12 +195,20 @@ internal sealed class UiPainter
     /// <summary>The outline moved outwards by <paramref name="distance"/> (inwards when negative), mitred.</summary>
     public Vector2[] Offset(IReadOnlyList<Vector2> pts, float distance)
     {
-        var result = new Vector2[pts.Count];
+        var result = new List<Vector2>(pts.Count);
+        Offset(pts, distance, result);
+        return result.ToArray();
+    }
+
+    /// <summary>The outline moved <paramref name="distance"/> outwards along its normals, into <paramref name="into"/> (cleared first).</summary>
+    public List<Vector2> Offset(IReadOnlyList<Vector2> pts, float distance, List<Vector2> into)
+    {
+        into.Clear();
         float area = SignedArea(pts);
-        if (MathF.Abs(area) < 1e-6f) { for (int i = 0; i < pts.Count; i++) result[i] = pts[i]; return result; }
+        if (MathF.Abs(area) < 1e-6f) { for (int i = 0; i < pts.Count; i++) into.Add(pts[i]); return into; }
         ComputeNormals(pts, area > 0 ? 1f : -1f, null);
-        for (int i = 0; i < pts.Count; i++) result[i] = pts[i] + _normals[i] * distance;
-        return result;
+        for (int i = 0; i < pts.Count; i++) into.Add(pts[i] + _normals[i] * distance);
+        return into;
     }
 
     public static Vector2[] CirclePoints(Vector2 c, float rx, float ry, int segs)

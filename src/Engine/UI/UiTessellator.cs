@@ -110,22 +110,24 @@ internal sealed class UiTessellator
         {
             var sc = Final(shadow, img, l);
             var offset = img.ShadowOffset;
-            var pts = _outline.Select(p => Vector2.Transform(p + offset, m)).ToArray();
+            var pts = _screenA;
+            pts.Clear();
+            for (int i = 0; i < _outline.Count; i++) pts.Add(Vector2.Transform(_outline[i] + offset, m));
             float blur = Math.Max(1f, img.ShadowBlur * px);
             // A see-through shape (a glow behind a button) shows the whole shadow; an opaque one hides its middle.
             bool opaque = !invisibleFill && Math.Min(top.W, paint.Bottom.W) > 0.98f && paint.Texture == 0 && img.Type == ImageType.Simple;
             float core = opaque ? offset.Length() * px + 3f : float.MaxValue / 4;
-            _p.Shadow(_p.Offset(pts, blur * 0.25f), blur, core, sc);
+            _p.Shadow(_p.Offset(pts, blur * 0.25f, _screenB), blur, core, sc);
         }
 
         if (invisibleFill) { }
         else if (img.Type == ImageType.Filled && img.FillAmount < 1f) DrawFilled(img, r, m, paint);
-        else _p.FillConvex(ToScreen(_outline, m), paint, 1f);
+        else _p.FillConvex(ToScreen(_outline, m, _screenA), paint, 1f);
 
         if (hasBorder && img.BorderColor is { } bc)
         {
-            var outer = ToScreen(_outline, m);
-            var inner = _p.Offset(outer, -img.BorderWidth * px);
+            var outer = ToScreen(_outline, m, _screenA);
+            var inner = _p.Offset(outer, -img.BorderWidth * px, _screenB);
             _p.FillBand(outer, inner, true, UiPaint.Solid(Final(bc, img, l)), 1f);
         }
     }
@@ -145,11 +147,14 @@ internal sealed class UiTessellator
         return new Matrix3x2(a, 0, 0, d, uv.X - r.X * a, uv.Y - r.YMax * d);
     }
 
-    private static Vector2[] ToScreen(List<Vector2> local, Matrix3x2 m)
+    // Outlines in window pixels, reused from shape to shape (the painter is done with them when it returns).
+    private readonly List<Vector2> _screenA = new(), _screenB = new(), _arcOuter = new(), _arcInner = new();
+
+    private static List<Vector2> ToScreen(List<Vector2> local, Matrix3x2 m, List<Vector2> into)
     {
-        var pts = new Vector2[local.Count];
-        for (int i = 0; i < pts.Length; i++) pts[i] = Vector2.Transform(local[i], m);
-        return pts;
+        into.Clear();
+        for (int i = 0; i < local.Count; i++) into.Add(Vector2.Transform(local[i], m));
+        return into;
     }
 
     /// <summary>The shape's outline in its rectangle's own space, counter-clockwise (y up).</summary>
@@ -343,13 +348,15 @@ internal sealed class UiTessellator
         float perimeterPx = MathF.PI * (rx + ry) * px * MathF.Abs(sweep) / 360f;
         int segs = Math.Clamp((int)(perimeterPx / 5f), 6, 160);
         int count = full ? segs : segs + 1;
-        var outer = new Vector2[count];
-        var inner = new Vector2[count];
+        var outer = _arcOuter;
+        var inner = _arcInner;
+        outer.Clear();
+        inner.Clear();
         for (int i = 0; i < count; i++)
         {
             var d = Dir(from + sweep * i / segs);
-            outer[i] = Vector2.Transform(c + new Vector2(d.X * rx, d.Y * ry), m);
-            inner[i] = Vector2.Transform(c + new Vector2(d.X * (rx - t), d.Y * (ry - t)), m);
+            outer.Add(Vector2.Transform(c + new Vector2(d.X * rx, d.Y * ry), m));
+            inner.Add(Vector2.Transform(c + new Vector2(d.X * (rx - t), d.Y * (ry - t)), m));
         }
         _p.FillBand(outer, inner, full, paint, 1f);
         if (roundCaps && !full)
@@ -371,19 +378,28 @@ internal sealed class UiTessellator
         Vector2 Local(Vector2 icon) => new(x0 + icon.X * k, yTop - icon.Y * k);
         Vector2 Screen(Vector2 icon) => Vector2.Transform(Local(icon), m);
         var solid = UiPaint.Solid(paint.Top);
-        foreach (var part in UiIcons.Get(name))
+        var parts = UiIcons.Get(name);
+        for (int pi = 0; pi < parts.Count; pi++) // by index: a foreach would box the list's enumerator
         {
-            switch (part)
+            switch (parts[pi])
             {
                 case IconPolygon poly:
-                    _p.FillConvex(poly.Points.Select(Screen).ToArray(), solid, 1f, grow: true);
+                    _screenA.Clear();
+                    foreach (var p in poly.Points) _screenA.Add(Screen(p));
+                    _p.FillConvex(_screenA, solid, 1f, grow: true);
                     break;
                 case IconCircle circle:
                 {
                     float rad = circle.Radius * k;
                     int segs = Math.Clamp((int)(rad * px * 0.6f), 10, 64);
-                    var local = UiPainter.CirclePoints(Local(circle.Center), rad, rad, segs);
-                    _p.FillConvex(local.Select(p => Vector2.Transform(p, m)).ToArray(), solid, 1f, grow: true);
+                    var centre = Local(circle.Center);
+                    _screenA.Clear();
+                    for (int i = 0; i < segs; i++)
+                    {
+                        float a = i * MathF.Tau / segs;
+                        _screenA.Add(Vector2.Transform(new Vector2(centre.X + MathF.Cos(a) * rad, centre.Y + MathF.Sin(a) * rad), m));
+                    }
+                    _p.FillConvex(_screenA, solid, 1f, grow: true);
                     break;
                 }
                 case IconArc arc:
@@ -400,7 +416,7 @@ internal sealed class UiTessellator
                 {
                     var rect = new Rect(x0 + rr.X * k, yTop - (rr.Y + rr.H) * k, rr.W * k, rr.H * k);
                     Outline(ImageShape.RoundedRectangle, rect, rr.Radius * k, px, _outline);
-                    _p.FillConvex(ToScreen(_outline, m), solid, 1f, grow: true);
+                    _p.FillConvex(ToScreen(_outline, m, _screenA), solid, 1f, grow: true);
                     break;
                 }
             }
@@ -418,7 +434,7 @@ internal sealed class UiTessellator
         paint.ScreenToLocal = l.ScreenToLocal;
         paint.ScreenToUv = l.ScreenToLocal * LocalToUv(r, raw.UvRect);
         Outline(ImageShape.Rectangle, r, 0, 1, _outline);
-        _p.FillConvex(ToScreen(_outline, l.LocalToScreen), paint, 1f);
+        _p.FillConvex(ToScreen(_outline, l.LocalToScreen, _screenA), paint, 1f);
     }
 
     // Text ------------------------------------------------------------------------------------------------

@@ -71,7 +71,12 @@ public static partial class LevelScene
         {
             var group = new GameObject(generator.Theme.Name, gm.levelsEnviro.Transform);
             for (int level = 1; level <= generator.LevelCount; level++)
-                lists[generator.LevelMode].Add(LevelBuilder.Create(generator.Generate(level), group.Transform, context));
+            {
+                var made = LevelBuilder.Create(generator.Generate(level), group.Transform, context);
+                var (g, n) = (generator, level);
+                made.GetComponent<LevelGeometry>()!.KeepPropsUntilBuilt(() => g.Generate(n));
+                lists[generator.LevelMode].Add(made);
+            }
         }
 
         Effects(gm);

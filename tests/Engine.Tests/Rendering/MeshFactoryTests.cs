@@ -153,4 +153,21 @@ public class MeshFactoryTests
         Assert.All(normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
         Assert.Equal(Vector3.UnitY, normals[0]);
     }
+
+    [Fact]
+    public void ShapeCache_SharesAMeshWhileSomethingHoldsIt_AndLetsItGoAfter()
+    {
+        var held = Meshes.Box(1.25f, 2.5f, 3.75f);
+        Assert.Same(held, Meshes.Box(new Vector3(1.25f, 2.5f, 3.75f)));
+        var gone = AskAndDrop(new Vector3(7.125f, 1, 1));
+        for (int i = 0; i < 3 && gone.IsAlive; i++) GC.Collect();
+        Assert.False(gone.IsAlive);
+        var again = Meshes.Box(7.125f, 1, 1);
+        Assert.Equal(24, again.Vertices.Length);
+        Assert.Same(again, Meshes.Box(7.125f, 1, 1));
+        GC.KeepAlive(held);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference AskAndDrop(Vector3 size) => new(Meshes.Box(size));
 }

@@ -18,6 +18,20 @@ public class LevelContentTests
     }
 
     [Fact]
+    public void ALevelSwitchedOn_BuildsTheScenery_ItsGeneratorPlans_AndLevelsNotPlayedHoldNone()
+    {
+        using var h = new LevelHost().StartLevel(2, 5);
+        var played = h.Gm.LevelList(2)![4].GetComponent<LevelGeometry>()!;
+        Assert.True(played.Built);
+        var planned = LevelCatalog.For(2).Generate(5).Props;
+        Assert.NotEmpty(planned);
+        Assert.Equal(planned, played.Plan.Props);
+        var other = h.Gm.LevelList(2)![6].GetComponent<LevelGeometry>()!;
+        Assert.False(other.Built);
+        Assert.Empty(other.Plan.Props);
+    }
+
+    [Fact]
     public void Generators_EveryLevelIsItsOwnLayout_AndTheSameEachTime()
     {
         foreach (var g in LevelCatalog.Generators)

@@ -694,8 +694,8 @@ public sealed class VehicleController : Component, IPhysicsSubStepListener
         if (lights != _brakeLightsOn)
         {
             _brakeLightsOn = lights;
-            foreach (var l in _brakeLights)
-                if (!l.IsDestroyed) l.Material.Emission = lights ? new Color(1f, 0.1f, 0.05f) : Color.Black;
+            for (int i = 0; i < _brakeLights.Count; i++) // by index: a foreach would box the list's enumerator
+                if (_brakeLights[i] is { IsDestroyed: false } l) l.Material.Emission = lights ? new Color(1f, 0.1f, 0.05f) : Color.Black;
         }
     }
 }

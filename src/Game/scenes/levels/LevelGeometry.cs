@@ -13,13 +13,32 @@ public sealed class LevelGeometry : Component
     public LevelPlan Plan = null!;
     public LevelSceneContext Context = null!;
     public bool Built { get; private set; }
+    private Func<LevelPlan>? _propsFrom;
 
     protected override void Awake() => Build();
+
+    /// <summary>
+    /// Lets the plan's scenery go until the level is first switched on, then takes it from
+    /// <paramref name="regenerate"/> (the same generator and level give the same scenery): the level
+    /// scene holds every level, and the scenery plans of those not played were megabytes.
+    /// </summary>
+    public void KeepPropsUntilBuilt(Func<LevelPlan> regenerate)
+    {
+        if (Built) return;
+        _propsFrom = regenerate;
+        Plan.Props.Clear();
+        Plan.Props.TrimExcess();
+    }
 
     public void Build()
     {
         if (Built) return;
         Built = true;
+        if (_propsFrom is not null)
+        {
+            Plan.Props.AddRange(_propsFrom().Props);
+            _propsFrom = null;
+        }
         var root = Transform;
         var theme = Plan.Theme;
 

@@ -166,26 +166,40 @@ public static class CityBuilder
     {
         float x = X(i);
         var mesh = new CityMesh("avenue");
+        var far = new CityMesh("avenue far");
         var min = new Vector3(x - RoadHalf, -0.3f, z0);
         var max = new Vector3(x + RoadHalf, RoadTop, z1);
         var center = Mid(min, max);
         mesh.Box(center, max - min, Asphalt);
-        LaneMarks(mesh, new Vector3(x, 0, z0), new Vector3(x, 0, z1), Vector3.UnitZ);
-        if (crossingSouth) Zebra(mesh, new Vector3(x, 0, z0 + 2.2f), Vector3.UnitX);
-        if (crossingNorth) Zebra(mesh, new Vector3(x, 0, z1 - 2.2f), Vector3.UnitX);
+        far.Box(center, max - min, Asphalt);
+        LaneMarks(mesh, new Vector3(x, 0, z0), new Vector3(x, 0, z1), Vector3.UnitZ, far);
+        if (crossingSouth) Zebra(mesh, new Vector3(x, 0, z0 + 2.2f), Vector3.UnitX, far);
+        if (crossingNorth) Zebra(mesh, new Vector3(x, 0, z1 - 2.2f), Vector3.UnitX, far);
         var go = Collider(parent, $"Avenue {i}", center, max - min, tag: RoadTag);
-        Attach(go, mesh, mats.Solid);
+        if (Attach(go, mesh, mats.Solid)?.GetComponent<MeshRenderer>() is { } look)
+        {
+            // Chosen by the piece's middle, so its near end is at least the paint's distance away.
+            look.LodMesh = far.ToMesh();
+            look.LodDistance = PaintSidesDistance + (z1 - z0) / 2f;
+        }
     }
 
+    /// <summary>
+    /// Beyond this the paint's 2.5 cm sides are under half a pixel even in a 1440-line window, and the
+    /// road is drawn with the paint's top faces only (the same faces, vertex for vertex).
+    /// </summary>
+    public const float PaintSidesDistance = 70f;
+
     /// <summary>Puts a merged mesh built in world space under a placed object.</summary>
-    private static void Attach(GameObject go, CityMesh mesh, Material material)
+    private static GameObject? Attach(GameObject go, CityMesh mesh, Material material)
     {
         var holder = mesh.Build(go.Transform, "Look", material);
         if (holder is not null) holder.Transform.Position = Vector3.Zero;
+        return holder;
     }
 
     /// <summary>A dashed centre line and solid edge lines between two points of a road's centre.</summary>
-    private static void LaneMarks(CityMesh mesh, Vector3 a, Vector3 b, Vector3 along)
+    private static void LaneMarks(CityMesh mesh, Vector3 a, Vector3 b, Vector3 along, CityMesh? tops = null)
     {
         var side = Vector3.Cross(Vector3.UnitY, along);
         float len = Vector3.Distance(a, b);
@@ -193,24 +207,31 @@ public static class CityBuilder
         for (float d = 4f; d + 3f < len - 3f; d += 9f)
         {
             var c = a + along * (d + 1.5f);
-            mesh.Box(new Vector3(c.X, y, c.Z), Size(along, 3f, 0.22f), Paint);
+            Mark(mesh, tops, new Vector3(c.X, y, c.Z), Size(along, 3f, 0.22f), Paint);
         }
         var mid = (a + b) * 0.5f;
         foreach (float s in new[] { -1f, 1f })
         {
             var c = mid + side * (s * (RoadHalf - 0.6f));
-            mesh.Box(new Vector3(c.X, y, c.Z), Size(along, len - 1f, 0.18f), Paint * 0.92f);
+            Mark(mesh, tops, new Vector3(c.X, y, c.Z), Size(along, len - 1f, 0.18f), Paint * 0.92f);
         }
     }
 
+    /// <summary>A paint mark on the road (no bottom face: the asphalt hides it), and its top face alone in <paramref name="tops"/>.</summary>
+    private static void Mark(CityMesh mesh, CityMesh? tops, Vector3 center, Vector3 size, Color color)
+    {
+        mesh.BoxOnSurface(center, size, color);
+        tops?.BoxTop(center, size, color);
+    }
+
     /// <summary>A zebra crossing across a road, centred on <paramref name="center"/>; stripes run along the road.</summary>
-    private static void Zebra(CityMesh mesh, Vector3 center, Vector3 across)
+    private static void Zebra(CityMesh mesh, Vector3 center, Vector3 across, CityMesh? tops = null)
     {
         var along = Vector3.Cross(across, Vector3.UnitY);
         for (int k = -5; k <= 5; k++)
         {
             var c = center + across * (k * 1.15f);
-            mesh.Box(new Vector3(c.X, RoadTop + 0.012f, c.Z), Size(along, 3.2f, 0.6f), Paint);
+            Mark(mesh, tops, new Vector3(c.X, RoadTop + 0.012f, c.Z), Size(along, 3.2f, 0.6f), Paint);
         }
     }
 

@@ -28,6 +28,36 @@ public sealed class CityMesh
         Meshes.AddBox(_b, center, size * 0.5f);
     }
 
+    /// <summary>
+    /// An axis-aligned box lying on a surface (road paint): its bottom face, which the surface always
+    /// hides, is left out. The other faces are the same as <see cref="Box(Vector3, Vector3, Color)"/>'s.
+    /// </summary>
+    public void BoxOnSurface(Vector3 center, Vector3 size, Color color)
+    {
+        _b.VertexColor = color;
+        var half = size * 0.5f;
+        Span<Vector3> faces = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in faces) Face(center, half, n);
+    }
+
+    /// <summary>Only the top face of that box, vertex for vertex (the stand-in for paint seen from afar).</summary>
+    public void BoxTop(Vector3 center, Vector3 size, Color color)
+    {
+        _b.VertexColor = color;
+        Face(center, size * 0.5f, Vector3.UnitY);
+    }
+
+    // One face of a box, built as Meshes.AddBox builds it.
+    private void Face(Vector3 center, Vector3 half, Vector3 n)
+    {
+        var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+        var v = Vector3.Cross(n, u);
+        var c = center + n * Vector3.Dot(half, Vector3.Abs(n));
+        var du = u * Vector3.Dot(half, Vector3.Abs(u));
+        var dv = v * Vector3.Dot(half, Vector3.Abs(v));
+        _b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv);
+    }
+
     /// <summary>A box turned about the vertical by <paramref name="yawDegrees"/>.</summary>
     public void Box(Vector3 center, Vector3 size, Color color, float yawDegrees) =>
         Shape(Meshes.UnitBox, center, MathUtil.Euler(0, yawDegrees, 0), size, color);
