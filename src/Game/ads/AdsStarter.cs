@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Platform.Ads;
+using Skyramp.Game.Level;
+using Skyramp.Game.Level.Missions;
 using Skyramp.Game.Startup;
 
 namespace Skyramp.Game.Ads;
@@ -113,6 +115,7 @@ public sealed partial class AdsStarter : Component
             AdNetwork.PauseAppWhileFullScreen = true;
             if (testMode) AdNetwork.SetRequestConfiguration(new RequestConfiguration { TestDeviceIds = new List<string>(TestDeviceIds) });
             AdNetwork.RaiseEventsOnMainThread = true;
+            AdNetwork.InGameplay = InGameplay;
         }
         catch (Exception e)
         {
@@ -122,6 +125,14 @@ public sealed partial class AdsStarter : Component
         InitializeAdNetworkConsent();
         if (remote is { IsDestroyed: false }) StartCoroutine(remote.LoadingRoutine());
     }
+
+    /// <summary>
+    /// Gameplay for the network's frequency cap: a level, free drive or a mission being driven, until its
+    /// outcome. The menus, loading screens and result panels are not play, so they bring no ad nearer.
+    /// </summary>
+    private static bool InGameplay() =>
+        (GameManager.Instance is { IsDestroyed: false } level && !((IDrivingRun)level).Over)
+        || (GamePlay.Instance is { IsDestroyed: false } mission && !mission.Over);
 
     protected override void OnDestroy()
     {

@@ -91,6 +91,7 @@ public class AdPacingTests
         h.OnScreen();
 
         // The player asks for a video: it plays at once, and its time is not play.
+        double unplayed = h.Host.Clock.RealtimeSinceStartup - AdNetwork.Pacing.PlaySeconds;
         h.Starter.ShowRewardedAd(null);
         Assert.Equal(AdFormat.Rewarded, h.AdOnScreen?.Ad.Format);
         h.Seconds(3.2);
@@ -113,24 +114,27 @@ public class AdPacingTests
         // 90 s of play after the app-open ad opened: the video's 3 s are added on.
         Assert.True(h.Until(() => !h.Starter.interstitialAd!.IsHeldBack, 120));
         double play = AdNetwork.Pacing.PlaySeconds;
-        Assert.InRange(h.Host.Clock.RealtimeSinceStartup - play, 3.1, 3.6);
+        Assert.InRange(h.Host.Clock.RealtimeSinceStartup - play - unplayed, 3.1, 3.6);
         FailTrigger(h);
         Assert.Equal(AdFormat.Interstitial, h.AdOnScreen?.Ad.Format);
         Assert.Equal(1, Opened(h, "Rewarded ad"));
     }
 
     [Theory]
-    // the game clock, as the game holds it; whether the time passing is play
-    [InlineData(1f, true)]        // a level being driven, a menu, a loading screen
-    [InlineData(0.0001f, false)]  // a pause or fail panel
-    [InlineData(0f, false)]       // the consent form, an ad pause
-    public void PlayIsTheTimeTheGameClockRunsAtNormalSpeed(float clock, bool play)
+    // the game clock, as the game holds it; whether the game says the player is in gameplay; whether the time passing is play
+    [InlineData(1f, true, true)]        // a level, free drive or a mission being driven
+    [InlineData(1f, false, false)]      // a menu, a loading screen, a result panel
+    [InlineData(0.0001f, true, false)]  // a pause or fail panel
+    [InlineData(0f, true, false)]       // the consent form, an ad pause
+    public void PlayIsGameplayTimeWithTheGameClockAtNormalSpeed(float clock, bool gameplay, bool play)
     {
         using var h = Host().Started().OnScreen();
         double before = AdNetwork.Pacing.PlaySeconds;
         Time.timeScale = clock;
+        h.Gameplay = gameplay;
         h.Seconds(20);
         Time.timeScale = 1f;
+        h.Gameplay = true;
         h.Seconds(1);
         Assert.InRange(AdNetwork.Pacing.PlaySeconds - before, play ? 20.9 : 0.9, play ? 21.1 : 1.1);
     }
@@ -188,12 +192,12 @@ public class AdPacingTests
         Assert.Equal(firstRun ? 0 : 1, Opened(h, "App open ad"));
         if (!firstRun) return;
         Assert.Contains("App open ad is not ready yet.", h.Lines);
-        Assert.Contains(h.Lines, l => l.StartsWith(HeldBack + "App open ad held back by the frequency cap: none in the first 60 s of play of a first run (7 s so far)", StringComparison.Ordinal));
+        Assert.Contains(h.Lines, l => l.StartsWith(HeldBack + "App open ad held back by the frequency cap: none in the first 60 s of play of a first run (", StringComparison.Ordinal));
         h.OnScreen();
-        h.Seconds(59 - h.Host.Clock.RealtimeSinceStartup);
+        PlayUntil(h, 59);
         FailTrigger(h);
         Assert.Null(h.AdOnScreen);
-        h.Seconds(1.1);
+        PlayUntil(h, 60.05);
         FailTrigger(h);
         Assert.Equal(AdFormat.Interstitial, h.AdOnScreen?.Ad.Format);
     }
@@ -201,7 +205,7 @@ public class AdPacingTests
 
 /// <summary>
 /// Ten minutes of a newcomer's first session, scripted through the game's own scenes from a fresh data
-/// folder with the network as it ships (but for the cap where a row says): the consent card, the menu,
+/// folder with the network as it ships: the consent card, the menu,
 /// Speed's levels driven by the autopilot, a pause, a fail and a restart, a finish, home, and the quit
 /// prompt. Every full-screen ad is closed as a player would once it offers its close button. The session
 /// keeps its own clock of play beside the network's, so the pacing is checked against what the player
@@ -220,7 +224,7 @@ public class AdPacingSessionTests
         public readonly LevelHost H;
         public readonly List<(double At, double Play, AdFormat Format)> Ads = new();
 
-        /// <summary>Seconds the player has played, as the session sees it: the game clock at normal speed, no full-screen ad up.</summary>
+        /// <summary>Seconds the player has played, as the session sees it: driving a level, the game clock at normal speed, no full-screen ad up.</summary>
         public double Play { get; private set; }
 
         public Session(LevelHost h)
@@ -234,6 +238,9 @@ public class AdPacingSessionTests
 
         public double Clock => H.Host.Clock.RealtimeSinceStartup;
         public bool Over => Clock >= SessionSeconds;
+
+        /// <summary>A level being driven, up to its outcome: menus, loading screens and results are not play.</summary>
+        private static bool Driving => GameManager.Instance is { IsDestroyed: false, OutcomeDecided: false, Leaving: false };
 
         private FullScreenView? AdUp => H.Host.FindComponents<FullScreenView>(includeInactive: false).FirstOrDefault();
 
@@ -251,7 +258,7 @@ public class AdPacingSessionTests
             while (!condition())
             {
                 if (Clock >= end) return false;
-                bool playing = Time.timeScale >= 1f && AdUp is null;
+                bool playing = Time.timeScale >= 1f && AdUp is null && Driving;
                 double before = Clock;
                 H.Step();
                 if (playing) Play += Clock - before;
@@ -277,22 +284,20 @@ public class AdPacingSessionTests
             H.Host.FindComponents<Button>(includeInactive: true).First(b => b.GameObject.Name == name);
     }
 
-    [Theory]
-    // The defaults as shipped (one per 90 s of play, none in a first run's first 60 s) let five through
-    // this session: about 520 of its 600 s are play, and the game asks six or seven times a round (each
-    // loading screen, the pause, the fail, the finish, the quit prompt), so every window that opens is met
-    // by an ask within seconds: at 81, 177, 273, 369 and 459 s of play. Four, the goal for a newcomer's
-    // first ten minutes, takes a cap of 98 s or more here; the second row keeps a margin above that.
-    [InlineData(90f, 5)]
-    [InlineData(120f, 4)]
-    public void ATenMinuteFirstSession_OfMenuAndLevels_IsPacedByPlay_AndNothingWaitsForAHeldBackAd(float cap, int most)
+    [Fact]
+    // The game asks six or seven times a round (each loading screen, the pause, the fail, the finish, the
+    // quit prompt): with the clock counting every running second, menus and loading screens included,
+    // the defaults let five through, every window met by an ask within seconds. Counting only the
+    // driving, the same session meets four at most, the goal for a newcomer's first ten minutes.
+    public void ATenMinuteFirstSession_OfMenuAndLevels_IsPacedByPlay_AndNothingWaitsForAHeldBackAd()
     {
         string dir = Path.Combine(Path.GetTempPath(), "skyramp-pacing-" + Guid.NewGuid().ToString("N"));
-        var shipped = new AdNetworkSettings();
-        Assert.Equal((90f, 60f), (shipped.fullScreenCapSeconds, shipped.firstRunQuietSeconds));
+        var network = new AdNetworkSettings();
+        Assert.Equal((90f, 60f), (network.fullScreenCapSeconds, network.firstRunQuietSeconds));
+        const int most = 4;
+        float cap = network.fullScreenCapSeconds;
         try
         {
-            var network = new AdNetworkSettings { fullScreenCapSeconds = cap };
             using var h = new LevelHost(fps: 30, dataPath: dir, ads: network);
             var s = new Session(h);
             Autopilot.Requested = true;

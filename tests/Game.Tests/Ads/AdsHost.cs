@@ -57,9 +57,17 @@ internal sealed class AdsHost : IDisposable
     public bool Until(Func<bool> condition, double maxSeconds) => Host.StepUntil(condition, maxSeconds);
 
     /// <summary>Steps until the network has started and every load it began has answered.</summary>
+    /// <summary>
+    /// Whether the player is in gameplay, as the network's frequency cap asks it. These scenes hold no
+    /// level or mission, so the host answers in the game's place once the network is up: in gameplay
+    /// unless a test says otherwise.
+    /// </summary>
+    public bool Gameplay = true;
+
     public AdsHost Started()
     {
         Assert.True(Until(() => AdsStarter._isInitialized == true, 3), "the ad network never started");
+        AdNetwork.InGameplay = () => Gameplay;
         Seconds(Latency + 0.1);
         return this;
     }

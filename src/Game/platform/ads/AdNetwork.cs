@@ -30,6 +30,7 @@ public static partial class AdNetwork
         public bool Initialized, Initializing;
         public RequestConfiguration Requests = new();
         public bool PauseAppWhileFullScreen, EventsOnMainThread;
+        public Func<bool>? InGameplay;
         public List<HouseAdCreative> Inventory = new();
         public Random? Random;
         public AdOverlay? Overlay;
@@ -86,6 +87,17 @@ public static partial class AdNetwork
     {
         get => _s.PauseAppWhileFullScreen;
         set => _s.PauseAppWhileFullScreen = value;
+    }
+
+    /// <summary>
+    /// The app's word on whether the player is in gameplay now (driving a run, not in a menu, a loading
+    /// screen or a result), for the frequency cap: only time in gameplay counts as play. Left unset, all
+    /// the time the game clock runs counts.
+    /// </summary>
+    public static Func<bool>? InGameplay
+    {
+        get => _s.InGameplay;
+        set => _s.InGameplay = value;
     }
 
     /// <summary>Events always arrive on the main thread here; the flag is kept so the inspector can show it.</summary>
@@ -262,8 +274,9 @@ public static partial class AdNetwork
     internal static string? HeldBack(AdFormat format) => _s.Pacing.HoldsBack(format, Settings);
 
     /// <summary>
-    /// One frame of the network's clock: play time runs while the game clock runs at normal speed and no
-    /// full-screen ad is up (a pause, fail panel, consent form or ad pause holds the clock below 1).
+    /// One frame of the network's clock: play time runs while the player is in gameplay (as the app says),
+    /// the game clock runs at normal speed and no full-screen ad is up (a pause, fail panel, consent form
+    /// or ad pause holds the clock below 1).
     /// </summary>
     internal static void TickPacing()
     {
@@ -271,7 +284,24 @@ public static partial class AdNetwork
         foreach (var ad in _s.LiveAds)
             if (ad is FullScreenAd { IsShowing: true }) { adOnScreen = true; break; }
         var clock = Runtime.Current.Clock;
-        _s.Pacing.Tick(clock.RealtimeSinceStartup, adOnScreen, AdPacing.ClockRunning(clock.TimeScale));
+        bool playing = AdPacing.ClockRunning(clock.TimeScale) && InGameplayNow();
+        _s.Pacing.Tick(clock.RealtimeSinceStartup, adOnScreen, playing);
+    }
+
+    private static bool InGameplayNow()
+    {
+        if (_s.InGameplay is not { } inGameplay) return true;
+        try
+        {
+            return inGameplay();
+        }
+        catch (Exception e)
+        {
+            // The app's callback failing must not stop the network's clock or the frame: count the time.
+            Log.Exception(e);
+            _s.InGameplay = null;
+            return true;
+        }
     }
 
     internal const string NoConsentMessage = "No ad may be served: the player has not agreed to storage on this device.";

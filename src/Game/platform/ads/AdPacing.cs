@@ -8,10 +8,13 @@ namespace Skyramp.Game.Platform.Ads;
 /// rewarded interstitials and app-open ads. The game asks for them at its own moments and is never told
 /// how often it may; the network keeps the pace on its side, as every real network does.
 /// <list type="bullet">
-/// <item><b>Play time</b> is the time the player is actually playing: real time while the game clock
-/// runs at normal speed (<see cref="Time.timeScale"/> at 1: the menus, a level being driven, the loading
-/// screens) and no full-screen ad of any format is on screen. Time with the clock held does not count:
-/// a pause or fail panel holds it at 0.0001, the consent form and an ad pause at 0. Nor does a frame that
+/// <item><b>Play time</b> is the time the player is actually playing: real time while the app says the
+/// player is in gameplay (<see cref="AdNetwork.InGameplay"/>: a level, free drive or a mission being
+/// driven; not the menus, the loading screens or a result), the game clock runs at normal speed
+/// (<see cref="Time.timeScale"/> at 1) and no full-screen ad of any format is on screen. Time with the
+/// clock held does not count: a pause or fail panel holds it at 0.0001, the consent form and an ad
+/// pause at 0. Menus count for nothing because a player who spends five minutes choosing a car has not
+/// played five minutes: counting them let an ad meet almost every loading screen. Nor does a frame that
 /// took longer than <see cref="LongestFrame"/> (the computer slept or the process was stopped, nobody
 /// played) count more than that. It is counted in real seconds, per run from launch.</item>
 /// <item><b>The cap</b> counts an impression when an ad of a capped format opens; the next one may open
@@ -53,8 +56,9 @@ internal sealed class AdPacing
     public double PlaySeconds => _lastRealtime is null ? Runtime.Current.Clock.RealtimeSinceStartup : _play;
 
     /// <summary>
-    /// Counts one frame of the network's clock: the real time since the last frame is play when the game
-    /// clock ran at normal speed (<paramref name="clockRunning"/>) and no full-screen ad was up. Until the
+    /// Counts one frame of the network's clock: the real time since the last frame is play when the player
+    /// was in gameplay with the game clock at normal speed (<paramref name="clockRunning"/>) and no
+    /// full-screen ad was up. Until the
     /// network's object is up the time since launch counts whole (no ad or consent form can have held the
     /// clock before it), so the first tick starts from there.
     /// </summary>
