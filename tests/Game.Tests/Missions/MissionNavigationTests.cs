@@ -167,6 +167,29 @@ public class MissionNavigationTests
     }
 
     [Fact]
+    public void OvershotTurn_WhileFastTheWayGoesRoundTheBlock_OnceStoppedItLeadsBackRoundTheCorner()
+    {
+        using var h = new MissionHost().StartMission(1);
+        h.Seconds(0.5);
+        var guide = h.Host.FindComponent<MissionGuide>()!;
+        var corner = CityLayout.Node(2, 4);
+        Assert.Equal(corner.X, guide.Target!.Position.X, 0.5f); // the first checkpoint is up the avenue round this corner
+        // Mission 1's first turn taken too fast: past the corner at 49 km/h, nosing north-west onto the kerb.
+        var body = h.Car.GetComponent<Rigidbody>()!;
+        h.Car.Transform.Position = corner + new Vector3(-14f, 0.6f, 7f);
+        h.Car.Transform.Rotation = MathUtil.Euler(0, -42f, 0);
+        body.Velocity = h.Car.Transform.Forward * (49f / 3.6f);
+        h.Step(3);
+        Assert.True(guide.Route.Length > 200f, $"at speed: {guide.Route.Length:F0} m");
+        // Stopped on the pavement, facing the avenue: back to the corner and up it, not round the block.
+        h.Park(corner + new Vector3(-18.6f, 0.6f, 9.5f), MathUtil.Euler(0, 29f, 0));
+        h.Seconds(ReplanWait);
+        Assert.InRange(guide.Route.Length, 60f, 80f);
+        Assert.Equal(corner.X, guide.Route.Point(1).X, 0.5f);
+        Assert.Equal("70 m", guide.Distance.text);
+    }
+
+    [Fact]
     public void Map_ShowsTheStreetsAroundTheCar_TurnedWithIt_AndTheRouteFromTheCarToTheMarker()
     {
         using var h = new MissionHost().StartMission(1);
