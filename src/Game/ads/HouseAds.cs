@@ -66,10 +66,10 @@ public static class HouseAds
             },
             new()
             {
-                Name = "Free drive", Headline = "FREE DRIVE", Tagline = "A whole town to explore. No clock, no rules.",
+                Name = "Free drive", Headline = "FREE DRIVE", Tagline = "A stunt park to play in. No clock, no rules.",
                 CallToAction = "DRIVE", Icon = "wheel",
                 Top = Color.FromHex(0x4FC3F7), Bottom = Color.FromHex(0x155E9C), Accent = Color.FromHex(0xFFC83D),
-                Points = new[] { "Open world", "Hidden finish pads", "A helicopter overhead" },
+                Points = new[] { "A loop and a half-pipe", "Five stunts to tick off", "Hidden finish pads" },
             },
         };
         // The garage's three fastest cars, each in its own paint.

@@ -136,7 +136,7 @@ internal static class LevelScreen
 
         Pointer(hud, ui);
         KeyHintLine(hud);
-        Level.Free.GoalsPanel.Build(hud);
+        ui.Pointer.Goals = Level.Free.GoalsPanel.Build(hud);
 
         var coins = UiKit.Chip(hud, "coin", "0", Place.TopRight(200, 56, -122, -28));
         gm.upperBandCurrency = coins.Value;
@@ -254,6 +254,7 @@ internal static class LevelScreen
         wp.Ui = ui;
         wp.Display = pill.GameObject;
         wp.Arrow = arrow.GetComponent<RectTransform>()!;
+        wp.Disc = disc;
         wp.Caption = UiKit.Label(pill, "", 15, UiPalette.TextMuted, TextAnchor.MiddleLeft, Place.Fill(66, 10, 6, 32), bold: true);
         wp.Distance = UiKit.Label(pill, "", 26, Color.White, TextAnchor.MiddleLeft, Place.Fill(66, 10, 26, 4), bold: true);
         ui.Pointer = wp;

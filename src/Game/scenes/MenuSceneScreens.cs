@@ -242,7 +242,7 @@ internal static class MenuSceneScreens
         var row = UiKit.Element(root, "Cards", Place.Center(1000, 370, 0, -10));
         var cards = new (string Title, string Text, string Icon, ButtonStyle Style, Action Go)[]
         {
-            ("FREE DRIVE", "Roam an open town with no clock and no rules.", "car", ButtonStyle.Success, b.Flow.FreeDrive),
+            ("FREE DRIVE", "A stunt park with no clock: loops, jumps and rings.", "car", ButtonStyle.Success, b.Flow.FreeDrive),
             ("LEVEL PLAY", "Six modes, 176 levels of ramps, loops and jumps.", "flag", ButtonStyle.Primary, b.Flow.LevelPlay),
             ("MISSIONS", "Thirty timed missions with cash to win.", "trophy", ButtonStyle.Purple, b.Flow.Missions),
         };

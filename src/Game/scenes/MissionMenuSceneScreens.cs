@@ -305,8 +305,8 @@ internal static class MissionMenuScreens
         music.GameObject.Name = "MusicToggle";
         music.IsDefault = true;
         card.GameObject.AddComponent<MusicToggleSync>().Toggle = music;
-        UiKit.Label(card, "Drive with the arrow keys or WASD, Space for the handbrake,\nEscape to pause. A gamepad works too; in the city the\nsteering button picks wheel, buttons or tilt.",
-            20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Fill(24, 24, 120, 30));
+        var keys = UiKit.Label(card, "", 20, UiPalette.TextMuted, TextAnchor.MiddleCenter, Place.Fill(24, 24, 110, 20));
+        card.GameObject.AddComponent<DrivingKeysText>().Line = keys;
         return root.GameObject;
     }
 

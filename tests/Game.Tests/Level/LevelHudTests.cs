@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Free;
 using Skyramp.Game.Level.Hud;
 using Skyramp.Game.Level.Panels;
 using Skyramp.Game.Scenes;
@@ -128,16 +129,61 @@ public class WayPointerTests
     }
 
     [Fact]
-    public void FreeDrive_PointsAtTheNearestFinishPad()
+    public void FreeDrive_PointsAtTheGoalThePanelHasNext_AndAtTheNearestPadOnceAllAreDone()
     {
         using var h = new LevelHost().StartFree();
         h.Step(2);
+        var pointer = h.Ui.Pointer;
+        var panel = h.Host.FindComponent<GoalsPanel>()!;
         var pads = h.Gm.freeModeEnviro.Transform.Find("FinishPads")!.Children;
-        var car = h.Car();
+        var texts = pointer.Display.GetComponentsInChildren<Text>();
+        var disc = pointer.Display.Transform.Find("Disc")!.GameObject.GetComponent<Image>()!;
+
+        // Beside a finish pad the arrow still leads where the goals panel says to go next.
         Hold(h, pads[1].Position + new Vector3(20, 0.5f, 0));
-        Assert.Equal(WayTarget.Pad, h.Ui.Pointer.Kind);
-        Assert.Equal(pads[1].Position, h.Ui.Pointer.Target);
-        Assert.Equal(90f, MathF.Abs(h.Ui.Pointer.Bearing), 20f);
+        int done = 0;
+        while (panel.Next is { } next)
+        {
+            var at = h.Car().Transform.Position;
+            Assert.Equal(WayTarget.Goal, pointer.Kind);
+            Assert.Same(next, pointer.Goal);
+            Assert.Equal(next.TargetFrom(at), pointer.Target);
+            Assert.Equal(panel.Bearing, pointer.Bearing, 5f);
+            int row = panel.Goals.ToList().IndexOf(next);
+            // Named and coloured as its line on the panel, at the distance that line shows.
+            Assert.Equal(next.Title, texts.First().text);
+            Assert.Equal(panel.Rows[row].Distance.text, texts.Last().text);
+            Assert.Equal(next.Tint, disc.Color);
+
+            Finish(h, next);
+            done++;
+            // The moment it is done the pointer moves on, on the same frame as the panel.
+            h.Step();
+            Assert.NotSame(next, pointer.Goal);
+            Assert.Same(panel.Next, pointer.Goal);
+            Hold(h, at);
+        }
+        Assert.Equal(5, done);
+        Hold(h, pads[1].Position + new Vector3(20, 0.5f, 0));
+        Assert.Equal(WayTarget.Pad, pointer.Kind);
+        Assert.Equal(pads[1].Position, pointer.Target);
+        Assert.Equal("FINISH PAD", texts.First().text);
+        Assert.Equal(Skyramp.Game.Ui.UiPalette.Good, disc.Color);
+        Assert.Equal(90f, MathF.Abs(pointer.Bearing), 20f);
+    }
+
+    /// <summary>Does a free-drive goal as the car would: every gate in order, or every ring in turn.</summary>
+    private static void Finish(LevelHost h, FreeDriveGoal goal)
+    {
+        if (goal is GateGoal gates)
+            for (int i = 0; i < gates.Gates.Count; i++) gates.Entered(i);
+        else if (goal is TrailGoal trail)
+            for (int i = 0; i < trail.Count; i++)
+            {
+                h.Car().Transform.Position = trail.Rings.GetChild(i).Position - new Vector3(0, 1.2f, 0);
+                h.Step(3);
+            }
+        Assert.True(goal.Done);
     }
 
     /// <summary>Holds the car still at a point (the chase camera settles behind it) for a few frames.</summary>

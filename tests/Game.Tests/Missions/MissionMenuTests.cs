@@ -261,6 +261,24 @@ public class MissionMenuTests
     }
 
     [Fact]
+    public void Settings_ListTheDrivingKeysAsBound_TheResetKeyAmongThem()
+    {
+        using var h = new MissionHost().OpenMenu();
+        h.Press(h.Button(h.Menu.MainMenu, "SettingsButton"));
+        h.Step();
+        var note = h.Menu.Setting.GetComponentInChildren<DrivingKeysText>()!.Line;
+        Assert.True(note.GameObject.ActiveInHierarchy);
+        Assert.Contains("Drive with W / ↑ and S / ↓, steer with A D / ← →", note.text);
+        Assert.Contains("T puts the car back on the road", note.text);
+        // A key changed in the main menu's KEYS tab reads right the next time the screen opens.
+        Skyramp.Game.Platform.Controls.DriveBindings.Current.BindKey(Skyramp.Game.Platform.Controls.DriveAction.ResetCar, 0, Key.G);
+        h.Menu.Mainback();
+        h.Menu.SettingPanel();
+        h.Step();
+        Assert.Contains("G puts the car back on the road", note.text);
+    }
+
+    [Fact]
     public void MainMenuButton_LeadsBackToTheMainMenu()
     {
         using var h = new MissionHost().OpenMenu();

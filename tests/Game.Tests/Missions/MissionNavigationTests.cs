@@ -21,24 +21,27 @@ public class MissionNavigationTests
 
     private static readonly Vector3 East = Vector3.UnitX, West = -Vector3.UnitX, North = Vector3.UnitZ, South = -Vector3.UnitZ;
 
-    public static TheoryData<string, Vector3, Vector3, Vector3, float, int> Ways => new()
+    public static TheoryData<string, Vector3, Vector3, float, Vector3, float, int> Ways => new()
     {
-        // What, from, heading, to, metres by road (worked out on the 75 m grid by hand), corners on the way.
-        { "on along the same street", At(1, 5, east: 10), East, At(4, 5, east: 20), 235f, 0 },
-        { "round one corner", At(1, 5, east: 10), East, At(3, 7, north: 30), 140f + 180f, 1 },
-        { "just behind: turn round", At(1, 5, east: 30), East, At(1, 5, east: 10), 20f, 0 },
+        // What, from, heading, speed (m/s), to, metres by road (worked out on the 75 m grid by hand), corners on the way.
+        { "on along the same street", At(1, 5, east: 10), East, 0f, At(4, 5, east: 20), 235f, 0 },
+        { "round one corner", At(1, 5, east: 10), East, 0f, At(3, 7, north: 30), 140f + 180f, 1 },
+        { "just behind: turn round", At(1, 5, east: 30), East, 0f, At(1, 5, east: 10), 20f, 0 },
         // Turning into the avenue inside a crossing: already on the avenue it drives down.
-        { "heading north in a crossing", At(3, 5, east: -2), North, At(3, 6, north: 20), 95f, 0 },
+        { "heading north in a crossing", At(3, 5, east: -2), North, 0f, At(3, 6, north: 20), 95f, 0 },
+        // Gone a little wide at 40 km/h, still in the crossing and mostly heading on: round the corner, not the block.
+        { "wide in a crossing at speed", At(3, 5, east: -3, north: 2), Vector3.Normalize(new Vector3(-1, 0, 0.55f)), 11f, At(3, 5, north: 40), 43f, 1 },
+        { "wide in a crossing, the target on the far side", At(3, 5, east: -3, north: 2), Vector3.Normalize(new Vector3(-1, 0, 0.55f)), 11f, At(3, 6, north: 20), 98f, 1 },
         // North over the canal on avenue 2: its bridge is raised, so across to avenue 1 or 3, over, and back.
-        { "over the canal, not the raised bridge", At(2, 2, north: 10), North, At(2, 5, north: 10), 65f + 75f + 150f + 75f + 10f, 4 },
+        { "over the canal, not the raised bridge", At(2, 2, north: 10), North, 0f, At(2, 5, north: 10), 65f + 75f + 150f + 75f + 10f, 4 },
     };
 
     [Theory]
     [MemberData(nameof(Ways))]
-    public void Route_IsTheShortestDriveOverTheStreets_WithFewTurns(string what, Vector3 from, Vector3 heading, Vector3 to, float metres, int corners)
+    public void Route_IsTheShortestDriveOverTheStreets_WithFewTurns(string what, Vector3 from, Vector3 heading, float speed, Vector3 to, float metres, int corners)
     {
         var route = Router();
-        Assert.Equal(0, route.Plan(from, heading, new[] { to }));
+        Assert.Equal(0, route.Plan(from, heading, new[] { to }, speed));
         Assert.True(MathF.Abs(route.Length - metres) < 0.5f, $"{what}: {route.Length:F1} m, not {metres} m");
         int turns = 0;
         for (int i = 1; i + 1 < route.Count; i++)
@@ -161,6 +164,29 @@ public class MissionNavigationTests
             }
             Assert.True(lowest <= 10, $"mission {mission}, towards {stretch.Key}: never came closer than {lowest} m");
         }
+    }
+
+    [Fact]
+    public void OvershotTurn_WhileFastTheWayGoesRoundTheBlock_OnceStoppedItLeadsBackRoundTheCorner()
+    {
+        using var h = new MissionHost().StartMission(1);
+        h.Seconds(0.5);
+        var guide = h.Host.FindComponent<MissionGuide>()!;
+        var corner = CityLayout.Node(2, 4);
+        Assert.Equal(corner.X, guide.Target!.Position.X, 0.5f); // the first checkpoint is up the avenue round this corner
+        // Mission 1's first turn taken too fast: past the corner at 49 km/h, nosing north-west onto the kerb.
+        var body = h.Car.GetComponent<Rigidbody>()!;
+        h.Car.Transform.Position = corner + new Vector3(-14f, 0.6f, 7f);
+        h.Car.Transform.Rotation = MathUtil.Euler(0, -42f, 0);
+        body.Velocity = h.Car.Transform.Forward * (49f / 3.6f);
+        h.Step(3);
+        Assert.True(guide.Route.Length > 200f, $"at speed: {guide.Route.Length:F0} m");
+        // Stopped on the pavement, facing the avenue: back to the corner and up it, not round the block.
+        h.Park(corner + new Vector3(-18.6f, 0.6f, 9.5f), MathUtil.Euler(0, 29f, 0));
+        h.Seconds(ReplanWait);
+        Assert.InRange(guide.Route.Length, 60f, 80f);
+        Assert.Equal(corner.X, guide.Route.Point(1).X, 0.5f);
+        Assert.Equal("70 m", guide.Distance.text);
     }
 
     [Fact]

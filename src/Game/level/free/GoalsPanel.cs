@@ -124,19 +124,12 @@ public sealed class GoalsPanel : Component
         _sinceRefresh = 0f;
 
         var at = car!.Transform.Position;
-        int next = -1;
-        float best = float.MaxValue;
+        int next = NearestOpen(at);
         for (int i = 0; i < _goals.Length; i++)
         {
             var goal = _goals[i];
             if (goal.Done) continue;
-            float d = Flat(goal.TargetFrom(at) - at).Length();
-            if (d < best)
-            {
-                best = d;
-                next = i;
-            }
-            int meters = Rounded(d);
+            int meters = Rounded(Flat(goal.TargetFrom(at) - at).Length());
             if (meters != _shownMeters[i])
             {
                 _shownMeters[i] = meters;
@@ -179,6 +172,36 @@ public sealed class GoalsPanel : Component
             _shownAngle = Bearing;
             Rows[next].Arrow.LocalRotation = -Bearing;
         }
+    }
+
+    /// <summary>
+    /// The goal the panel has next for a car at <paramref name="at"/>: the one it picked at its last refresh
+    /// while that is still open, else (before the first refresh, or the moment that one is done) the nearest
+    /// open one now, as its next refresh will pick. Null once every goal is done.
+    /// </summary>
+    public FreeDriveGoal? NextFor(Vector3 at)
+    {
+        if (Next is { Done: false } next) return next;
+        int i = NearestOpen(at);
+        return i < 0 ? null : _goals[i];
+    }
+
+    /// <summary>The open goal nearest to <paramref name="at"/> by its nearest way in; -1 when all are done.</summary>
+    private int NearestOpen(Vector3 at)
+    {
+        int next = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < _goals.Length; i++)
+        {
+            if (_goals[i].Done) continue;
+            float d = Flat(_goals[i].TargetFrom(at) - at).LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                next = i;
+            }
+        }
+        return next;
     }
 
     /// <summary>

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Level.Course;
+using Skyramp.Game.Level.Free;
 
 namespace Skyramp.Game.Level.Hud;
 
 /// <summary>What the way pointer points at.</summary>
-public enum WayTarget { None, Marker, Finish, Parking, Pad, Road }
+public enum WayTarget { None, Marker, Finish, Parking, Pad, Road, Goal }
 
 /// <summary>
 /// The way pointer at the top of the screen: an arrow, turned as the target lies from the camera's view,
-/// and the distance to it. It points at the lit checkpoint marker, then the finish or the parking zone
-/// (in free drive, the nearest finish pad); off the road it points back onto it, a little further along.
-/// It shows while the player drives, not during the opening run or once the run is decided.
+/// and the distance to it. It points at the lit checkpoint marker, then the finish or the parking zone;
+/// off the road it points back onto it, a little further along. In free drive it points at the goal the
+/// goals panel has next (named, in the goal's colour, at the distance the panel shows), and once every
+/// goal is done at the nearest finish pad. It shows while the player drives, not during the opening run
+/// or once the run is decided.
 /// </summary>
 public sealed class WayPointer : Component
 {
@@ -23,8 +26,14 @@ public sealed class WayPointer : Component
     public RectTransform Arrow = null!;
     public Text Caption = null!;
     public Text Distance = null!;
+    /// <summary>The disc behind the arrow: green, or the colour of the free-drive goal it points at.</summary>
+    public Image? Disc;
+    /// <summary>Free drive's goals; the pointer follows the one the panel has next.</summary>
+    public GoalsPanel? Goals;
 
     public WayTarget Kind { get; private set; }
+    /// <summary>The free-drive goal pointed at, when <see cref="Kind"/> is <see cref="WayTarget.Goal"/>.</summary>
+    public FreeDriveGoal? Goal => _goal;
     public Vector3 Target { get; private set; }
     /// <summary>Where the target lies from the view, degrees clockwise from straight ahead.</summary>
     public float Bearing { get; private set; }
@@ -34,6 +43,7 @@ public sealed class WayPointer : Component
     private List<RoutePoint>? _route;
     private Transform? _finish, _parking;
     private Transform[] _pads = Array.Empty<Transform>();
+    private FreeDriveGoal? _goal, _shownGoal;
     private WayTarget _shownKind = (WayTarget)(-1);
     private int _shownMeters = -1;
     private float _shownAngle = float.NaN;
@@ -60,24 +70,33 @@ public sealed class WayPointer : Component
             _shownAngle = Bearing;
             Arrow.LocalRotation = -Bearing;
         }
-        int meters = (int)MathF.Round(to.Length());
+        // A goal's distance reads as the panel's line for it does.
+        int meters = Kind == WayTarget.Goal ? GoalsPanel.Rounded(MathF.Sqrt(to.X * to.X + to.Z * to.Z)) : (int)MathF.Round(to.Length());
         if (meters != _shownMeters)
         {
             _shownMeters = meters;
             Distance.text = Digits.Meters(meters);
         }
-        if (Kind != _shownKind)
+        if (Kind != _shownKind || _goal != _shownGoal)
         {
             _shownKind = Kind;
+            _shownGoal = _goal;
             Caption.text = Kind switch
             {
                 WayTarget.Marker => "NEXT GATE",
                 WayTarget.Finish => "FINISH",
                 WayTarget.Parking => "PARKING",
                 WayTarget.Pad => "FINISH PAD",
+                WayTarget.Goal => _goal!.Title,
                 _ => "BACK TO THE ROAD",
             };
             Caption.Color = Kind == WayTarget.Road ? Skyramp.Game.Ui.UiPalette.Accent : Skyramp.Game.Ui.UiPalette.TextMuted;
+            if (Disc is { } disc)
+            {
+                var tint = Kind == WayTarget.Goal ? _goal!.Tint : Skyramp.Game.Ui.UiPalette.Good;
+                disc.Color = tint;
+                disc.GradientBottom = Skyramp.Game.Ui.UiPalette.Darken(tint, 0.7f);
+            }
         }
     }
 
@@ -98,8 +117,15 @@ public sealed class WayPointer : Component
         if (course != _course) Learn(course);
         if (course is null) return false;
 
+        _goal = null;
         if (Store.GetInt("Mode") == 0)
         {
+            // The goal the panel lists as next, while one is open.
+            if (Goals?.NextFor(at) is { } goal)
+            {
+                _goal = goal;
+                return Set(WayTarget.Goal, goal.TargetFrom(at));
+            }
             Transform? nearest = null;
             float best = float.MaxValue;
             foreach (var p in _pads)

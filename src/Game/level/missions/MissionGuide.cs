@@ -10,7 +10,9 @@ namespace Skyramp.Game.Level.Missions;
 /// by road), the route over the city's streets (<see cref="Route"/>, drawn on the map and on the road),
 /// and a glowing arrow floating over the car that points along it. In free drive it leads to the
 /// destination not reached yet that is nearest by road. The route is planned again when the target
-/// changes and when the car leaves it, never more often than <see cref="ReplanSeconds"/>.
+/// changes, when the car leaves it, and when the car comes almost to a stop after a plan made at speed
+/// (a way round the block chosen to spare it turning round at speed may now be the long way), never
+/// more often than <see cref="ReplanSeconds"/>.
 /// </summary>
 public sealed class MissionGuide : Component
 {
@@ -25,6 +27,8 @@ public sealed class MissionGuide : Component
 
     /// <summary>Least game time between two plans made because the car left the route.</summary>
     public const float ReplanSeconds = 0.4f;
+    /// <summary>Below this speed (m/s) the car counts as stopped, for whether a plan made at speed is made again.</summary>
+    public const float StoppedSpeed = 2f;
     /// <summary>How far ahead along the route the arrow over the car points, metres.</summary>
     public const float ArrowLead = 14f;
 
@@ -49,6 +53,7 @@ public sealed class MissionGuide : Component
     private Transform? _plannedTo;
     private long _plannedSpots = -1;
     private float _plannedAt = float.NegativeInfinity;
+    private float _plannedSpeed;
 
     protected override void Awake() => Route = new StreetRoute(Streets);
 
@@ -138,15 +143,20 @@ public sealed class MissionGuide : Component
     /// <summary>Keeps the car's place on the route to <paramref name="target"/>, planning it afresh for a new target or once the car has left it.</summary>
     private void FollowOrPlan(Transform car, Transform target)
     {
-        if (target == _plannedTo && Route.Follow(car.Position)) return;
+        float speed = Speed(car);
+        if (target == _plannedTo && Route.Follow(car.Position) && !Stopped(speed)) return;
         if (target == _plannedTo && Time.time - _plannedAt < ReplanSeconds) return;
         _plannedTo = target;
         _plannedAt = Time.time;
-        Route.Plan(car.Position, car.Forward, stackalloc Vector3[] { target.Position }, Speed(car));
+        _plannedSpeed = speed;
+        Route.Plan(car.Position, car.Forward, stackalloc Vector3[] { target.Position }, speed);
         Route.Follow(car.Position);
     }
 
     private static float Speed(Transform car) => MathF.Abs(VehicleLink.CurrentSpeedKmh(car.GameObject)) / 3.6f;
+
+    /// <summary>The car has come almost to a stop since a plan made at speed.</summary>
+    private bool Stopped(float speed) => speed < StoppedSpeed && _plannedSpeed >= StoppedSpeed;
 
     /// <summary>
     /// The destination not reached yet that is nearest by road, planned afresh when the set of those
@@ -167,11 +177,13 @@ public sealed class MissionGuide : Component
         if (n == 0) return null;
         var current = _plannedTo;
         bool same = open == _plannedSpots && current is not null;
-        if (same && Route.Follow(car.Position)) return current;
+        float speed = Speed(car);
+        if (same && Route.Follow(car.Position) && !Stopped(speed)) return current;
         if (same && Time.time - _plannedAt < ReplanSeconds) return current;
         _plannedSpots = open;
         _plannedAt = Time.time;
-        int chosen = Route.Plan(car.Position, car.Forward, _spotPlaces.AsSpan(0, n), Speed(car));
+        _plannedSpeed = speed;
+        int chosen = Route.Plan(car.Position, car.Forward, _spotPlaces.AsSpan(0, n), speed);
         Route.Follow(car.Position);
         _plannedTo = chosen >= 0 ? _spots[_spotOf[chosen]].Transform : _spots[_spotOf[0]].Transform;
         return _plannedTo;

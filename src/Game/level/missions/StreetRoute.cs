@@ -6,7 +6,8 @@ namespace Skyramp.Game.Level.Missions;
 /// The way to go, over the streets: from the street point nearest the car to the street point nearest
 /// where it is going, the shortest drive with few turns (a turn counts as <see cref="TurnCost"/> metres
 /// of road when choosing, turning round where the car is as <see cref="TurnRoundCost"/> and more the
-/// faster it goes, and a U-turn at a crossing is never asked for). The result is a line of points on the road and its
+/// faster it goes, and a U-turn at a crossing is never asked for; a car still inside a crossing may
+/// take any street out of it). The result is a line of points on the road and its
 /// length; <see cref="Follow"/> then tells how far along it the car is and when the car has left it.
 /// Planning works in arrays made once, so neither planning nor following allocates.
 /// </summary>
@@ -26,6 +27,8 @@ public sealed class StreetRoute
     private readonly float[] _cost;
     private readonly int[] _prev;
     private readonly bool[] _done;
+    // States reached straight out of the crossing the car stands in, not along its own street piece.
+    private readonly bool[] _outOfCrossing;
     private readonly int[] _trace;
     private readonly Vector3[] _points;
     private readonly StreetKind[] _kinds;
@@ -40,6 +43,7 @@ public sealed class StreetRoute
         _cost = new float[states];
         _prev = new int[states];
         _done = new bool[states];
+        _outOfCrossing = new bool[states];
         _trace = new int[states + 1];
         _points = new Vector3[states + 3];
         _kinds = new StreetKind[states + 3];
@@ -100,14 +104,34 @@ public sealed class StreetRoute
         Array.Fill(_cost, float.PositiveInfinity);
         Array.Fill(_prev, -1);
         Array.Clear(_done);
+        Array.Clear(_outOfCrossing);
         // The car drives on to either end of its street piece; the end behind it means turning round.
         _cost[2 * carLink] = (1f - carT) * carLen + (lined < -0.3f ? turnRound : 0f);
         _cost[2 * carLink + 1] = carT * carLen + (lined > 0.3f ? turnRound : 0f);
+        // A car still inside a crossing (gone a little wide, or halfway round the corner) can take any
+        // street out of it: a turn costs as a turn does from the way it is heading, and only the way it
+        // came in means turning round.
+        float half = _map.RoadWidth / 2f;
+        int crossing = carT * carLen <= half ? carLinkData.A : (1f - carT) * carLen <= half ? carLinkData.B : -1;
+        float toCrossing = crossing < 0 ? 0f : Flat(_map.Nodes[crossing] - from).Length();
+        var facing = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.Zero;
+        if (crossing >= 0)
+            foreach (int next in _map.LinksAt[crossing])
+            {
+                if (!Usable(_map.Links[next].Kind)) continue;
+                int ns = 2 * next + (_map.Links[next].A == crossing ? 0 : 1);
+                float c = toCrossing + TurnFrom(facing, Direction(ns), turnRound) + _map.Lengths[next];
+                if (c < _cost[ns])
+                {
+                    _cost[ns] = c;
+                    _outOfCrossing[ns] = true;
+                }
+            }
         Search();
 
         int best = -1, bestState = -1;
         float bestCost = float.PositiveInfinity;
-        bool bestDirect = false;
+        bool bestDirect = false, directOutOfCrossing = false;
         for (int k = 0; k < targets.Length; k++)
         {
             if (!Nearest(targets[k], out int link, out float t, out _)) continue;
@@ -119,10 +143,20 @@ public sealed class StreetRoute
                 float direct = MathF.Abs(t - carT) * len + (ahead ? 0f : turnRound);
                 if (direct < bestCost)
                 {
-                    (bestCost, best, bestState, bestDirect) = (direct, k, -1, true);
+                    (bestCost, best, bestState, bestDirect, directOutOfCrossing) = (direct, k, -1, true, false);
                 }
             }
             var l = _map.Links[link];
+            if (crossing >= 0 && link != carLink && (l.A == crossing || l.B == crossing))
+            {
+                // On a street out of the car's crossing: straight into it.
+                bool fromA = l.A == crossing;
+                float direct = toCrossing + TurnFrom(facing, Direction(2 * link + (fromA ? 0 : 1)), turnRound) + (fromA ? t : 1f - t) * len;
+                if (direct < bestCost)
+                {
+                    (bestCost, best, bestState, bestDirect, directOutOfCrossing) = (direct, k, -1, true, true);
+                }
+            }
             // Into the target's piece from its end A (driving A→B) or from its end B.
             Enter(l.A, link, 2 * link, t * len, k, ref best, ref bestState, ref bestCost, ref bestDirect);
             Enter(l.B, link, 2 * link + 1, (1f - t) * len, k, ref best, ref bestState, ref bestCost, ref bestDirect);
@@ -132,10 +166,13 @@ public sealed class StreetRoute
         var carPoint = PointOn(carLink, carT);
         var targetPoint = Nearest(targets[best], out int tl, out float tt, out _) ? PointOn(tl, tt) : targets[best];
         Add(carPoint, carLinkData.Kind);
+        if (bestDirect && directOutOfCrossing) Add(_map.Nodes[crossing], _map.Links[tl].Kind);
         if (!bestDirect)
         {
             int n = 0;
             for (int s = bestState; s >= 0; s = _prev[s]) _trace[n++] = s;
+            // Out of the crossing: the line goes by the crossing's middle.
+            if (_outOfCrossing[_trace[n - 1]]) Add(_map.Nodes[crossing], _map.Links[_trace[n - 1] >> 1].Kind);
             for (int k = n - 1; k >= 0; k--)
             {
                 int s = _trace[k];
@@ -292,6 +329,14 @@ public sealed class StreetRoute
                 }
             }
         }
+    }
+
+    /// <summary>What driving off along <paramref name="way"/> costs for a car heading along <paramref name="facing"/>: nothing straight on, a turn, or turning round.</summary>
+    private static float TurnFrom(Vector3 facing, Vector3 way, float turnRound)
+    {
+        if (facing == Vector3.Zero) return TurnCost;
+        float dot = Vector3.Dot(facing, way);
+        return dot > 0.7f ? 0f : dot < -0.7f ? turnRound : TurnCost;
     }
 
     /// <summary>What going on from state <paramref name="a"/> into state <paramref name="b"/> costs beyond the road: nothing straight on, a turn, or never (back the way it came).</summary>
