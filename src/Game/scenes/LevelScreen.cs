@@ -184,8 +184,8 @@ internal static class LevelScreen
         ui.ParkingMeter = meterTrack.GameObject;
         ui.ParkingMeter.SetActive(false);
 
-        ui.IntroSkip = UiKit.Button(hud, "SKIP INTRO", () => Component.FindObjectOfType<IntroFlight>()?.Skip(), ButtonStyle.Neutral,
-            Place.Bottom(270, 64, 0, 168), "chevron-right", 24).GameObject;
+        ui.IntroSkip = UiKit.Button(hud, "SKIP INTRO  ·  Enter", () => Component.FindObjectOfType<IntroFlight>()?.Skip(), ButtonStyle.Neutral,
+            Place.Bottom(360, 64, 0, 168), "chevron-right", 24).GameObject;
         ui.IntroSkip.SetActive(false);
         // High over the road, clear of the car in the chase view.
         ui.GoBanner = Banner(hud, "GoBanner", "GO!", ButtonStyle.Success, 96, 128);

@@ -9,7 +9,8 @@ namespace Skyramp.Game.Ui;
 /// Draws the on-screen driving controls while the pointer drives and fades them out once the keys or a
 /// pad drive the car (or always, or never, as the player chose). Only their drawing changes, through a
 /// group opacity on each control: the controls stay active, take the pointer while faded, and a press on
-/// one brings them all back at once.
+/// one brings them all back at once. The choice carries from one run to the next: a player who drove
+/// the last run with the keys doesn't get the wheel and pedals back over every new level's opening.
 /// </summary>
 public sealed class OnScreenControlsFade : Component
 {
@@ -19,6 +20,11 @@ public sealed class OnScreenControlsFade : Component
     public const float FadeInSeconds = 0.15f;
     /// <summary>Seconds of keys or pad driving before the fade starts (a tap on a key to test it doesn't).</summary>
     public const float KeysBeforeFade = 0.5f;
+
+    static OnScreenControlsFade() => StaticState.Register(() => KeysDroveLast = false);
+
+    /// <summary>Whether the keys or a pad faded the controls out last (the pointer brings them back).</summary>
+    public static bool KeysDroveLast { get; private set; }
 
     private readonly List<(RectTransform Rect, CanvasGroup Group)> _controls = new();
     private float _alpha = 1f;
@@ -48,7 +54,7 @@ public sealed class OnScreenControlsFade : Component
     {
         _lastMouse = Input.mousePosition;
         var mode = Preferences.Current.OnScreenControls;
-        _shown = mode != OnScreenControls.Never;
+        _shown = mode == OnScreenControls.Always || mode == OnScreenControls.Auto && !KeysDroveLast;
         _alpha = _shown ? 1f : 0f;
         Apply();
     }
@@ -78,13 +84,16 @@ public sealed class OnScreenControlsFade : Component
         {
             _shown = true;
             _keysFor = 0;
+            KeysDroveLast = false;
             return;
         }
         bool keysDrive = MathF.Abs(DriveKeys.Steer) > 0.1f || MathF.Abs(DriveKeys.Throttle) > 0.1f
             || DriveKeys.Held(DriveAction.Jump) || DriveKeys.Held(DriveAction.Handbrake);
         if (!keysDrive) return;
         _keysFor += dt;
-        if (_keysFor >= KeysBeforeFade) _shown = false;
+        if (_keysFor < KeysBeforeFade) return;
+        _shown = false;
+        KeysDroveLast = true;
     }
 
     private bool OverAControl(Vector2 point)

@@ -106,6 +106,40 @@ public class CarResetTests
     }
 
     [Fact]
+    public void Level_ACarPushingAgainstAWall_IsOfferedTheResetKey_OnceInAWhile_AndADrivenOrIdleCarIsNot()
+    {
+        using var h = new LevelHost().StartLevel(0, 3);
+        var car = h.Car();
+        var reset = h.Host.FindComponent<CarReset>()!;
+        Assert.True(h.Until(() => VehicleLink.HasPlayerControl(car), 15));
+
+        // Standing still with nothing held is no cause.
+        h.Seconds(4);
+        Assert.Equal(0, reset.Offers);
+
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = car.Transform.Position + car.Transform.Forward * 3.2f + new Vector3(0, 1, 0);
+        wall.Transform.Rotation = car.Transform.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(12, 4, 1);
+        h.Host.Input.Press(Key.W);
+        h.Seconds(CarReset.StuckSeconds + 1.5);
+        Assert.True(VehicleLink.CurrentSpeedKmh(car) < CarReset.StuckKmh);
+        Assert.Equal(1, reset.Offers);
+        Assert.True(h.Host.LogContains("On screen: Stuck? T puts the car back on the road"));
+        // Still stuck: offered again only after a while.
+        h.Seconds(CarReset.OfferEverySeconds - 2);
+        Assert.Equal(1, reset.Offers);
+        h.Seconds(3);
+        Assert.Equal(2, reset.Offers);
+
+        // Once the way is clear the gas drives the car on, and nothing more is offered.
+        GameObject.Destroy(wall);
+        h.Seconds(CarReset.OfferEverySeconds + 2);
+        Assert.True(VehicleLink.CurrentSpeedKmh(car) > 20);
+        Assert.Equal(2, reset.Offers);
+    }
+
+    [Fact]
     public void ResetCar_IsRebindable_AndThePadButtonResetsToo()
     {
         using var h = new LevelHost().StartLevel(1, 2);

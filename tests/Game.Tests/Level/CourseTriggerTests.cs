@@ -366,6 +366,22 @@ public class CourseTriggerTests
         Assert.All(ais, a => Assert.True(VehicleLink.CurrentSpeedKmh(a.GameObject) > 10));
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void OpeningRun_TheKeyboardSkipsIt_AsTheButtonSays(Key key)
+    {
+        using var h = new LevelHost().StartLevel(0, 1);
+        var intro = h.Host.FindComponent<Skyramp.Game.Level.Intro.IntroFlight>(includeInactive: false)!;
+        h.Seconds(1);
+        Assert.Contains("Enter", h.Ui.IntroSkip.GetComponentInChildren<Text>()!.text);
+        h.Host.PressKey(key);
+        h.Step(3);
+        Assert.False(intro.GameObject.ActiveSelf);
+        Assert.False(h.Ui.IntroSkip.ActiveSelf);
+        Assert.True(h.Host.Find("GridCamera")!.ActiveSelf);
+    }
+
     [Fact]
     public void SpeedLevel_RetryAtMarker_SkipsTheOpeningRun()
     {

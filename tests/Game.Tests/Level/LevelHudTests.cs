@@ -267,6 +267,39 @@ public class ControlFeedbackTests
         Assert.Equal(before, Active());
     }
 
+    [Fact]
+    public void OnScreenControls_StayFadedIntoTheNextRun_OnceTheKeysDroveTheLastOne()
+    {
+        using var h = new LevelHost();
+        h.Store.SetInt("ControlSelected", 0);
+        h.StartLevel(2, 1);
+        h.Step(2);
+        float Alpha() => h.Ui.GasPedal.GetComponent<CanvasGroup>()!.alpha;
+        h.Host.Input.Press(Key.W);
+        h.Seconds(2);
+        h.Host.Input.ReleaseAll();
+        Assert.Equal(0f, Alpha());
+
+        // Restarted from the pause panel with the keys: the new run opens without the wheel and pedals.
+        h.Host.PressKey(Key.Escape);
+        h.Host.Input.Tap(Key.R);
+        Assert.True(h.UntilReloaded(7));
+        h.Step(2);
+        Assert.Equal(0f, Alpha());
+
+        // The pointer brings them back, and then the next run opens with them.
+        var wheel = h.Gm.steeringWheel.GetComponent<SteeringWheel>()!;
+        h.Host.Input.MousePosition = h.Host.CenterOf(wheel);
+        h.Step();
+        h.Host.Input.MousePosition = h.Host.CenterOf(wheel) + new Vector2(8, 0);
+        h.Seconds(0.3);
+        Assert.Equal(1f, Alpha());
+        h.Gm.RestartLevel(false);
+        Assert.True(h.UntilReloaded(7));
+        h.Step(2);
+        Assert.Equal(1f, Alpha());
+    }
+
     [Theory]
     [InlineData(OnScreenControls.Never, 0f)]
     [InlineData(OnScreenControls.Always, 1f)]
