@@ -37,7 +37,9 @@ public readonly record struct MedalTimes(int Gold, int Silver, int Bronze)
 /// <summary>
 /// Medal times from the course itself: the driving line is driven on paper, at the line's own speeds,
 /// speeding up and braking as the starting car can, and scaled to what the autopilot drives (see
-/// <see cref="ParFactor"/>). Gold asks for that pace, silver and bronze allow a fifth and a half more.
+/// <see cref="ParFactor"/>). Gold asks for that pace with a twentieth to spare (the autopilot drives a
+/// line no hand on a keyboard holds all the way; at its bare pace gold was out of a player's reach on the
+/// closest courses), silver and bronze allow a fifth and a half more than the pace.
 /// </summary>
 public static class MedalTable
 {
@@ -45,12 +47,12 @@ public static class MedalTable
     public const float Acceleration = 4.2f, Braking = 5.5f;
     /// <summary>The hold of a parking bay's meter (125 frames at 60 per second).</summary>
     public const float ParkingSeconds = 125f / 60f;
-    public const float GoldFactor = 1.0f, SilverFactor = 1.2f, BronzeFactor = 1.5f;
+    public const float GoldFactor = 1.05f, SilverFactor = 1.2f, BronzeFactor = 1.5f;
 
     /// <summary>
     /// The autopilot's own times over the paper times, mode by mode (its mean over every level of the
     /// mode): it carries more speed than the line asks for where the line is easy, and loses some on
-    /// stunts. Gold is the autopilot's pace.
+    /// stunts. Gold is the autopilot's pace and a little.
     /// </summary>
     public static float ParFactor(int levelMode) => levelMode switch
     {
