@@ -194,6 +194,8 @@ internal static class MenuSceneScreens
         // The price and the buy button stand over the way on, at the right: the bottom middle is the banner's.
         var price = UiKit.Chip(root, "coin", "0", Place.BottomRight(260, 58, -28, 224));
         price.Root.GameObject.Name = "Price";
+        // Over the showroom floor's lines the see-through chip read as part of the floor: the price stands on its own plate.
+        price.Root.Color = UiPalette.Ink.WithAlpha(0.94f);
         menu.PriceObj = price.Root.GameObject;
         var buy = UiKit.Button(root, "BUY", b.Flow.AskToBuyCar, ButtonStyle.Gold, Place.BottomRight(260, 88, -28, 126), "cart", 38);
         buy.GameObject.Name = "BuyCar";
