@@ -327,7 +327,18 @@ public class MarkerCrossingTests
         h.Seconds(0.6);
         Assert.False(burst.Popping);
         h.Seconds(2);
-        Assert.Null(h.Host.FindComponent<MarkerFlash>());
+        Assert.Null(h.Host.FindComponent<MarkerFlash>(includeInactive: false));
+
+        // The next gate shows the same flash again, at that gate and with a whole new burst.
+        int flashes = h.Host.FindComponents<MarkerFlash>().Length;
+        var next = GlowCube.Instance.GloCube[1];
+        next.GetComponent<CheckPoint>()!.Crossed();
+        Assert.Same(flash, h.Host.FindComponent<MarkerFlash>(includeInactive: false));
+        Assert.Equal(next.Transform.Position, flash.Transform.Position);
+        Assert.Equal(Vector3.One, flash.Transform.LocalScale);
+        Assert.True(flash.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 20);
+        Assert.Equal(flashes, h.Host.FindComponents<MarkerFlash>().Length);
+        Assert.Equal(2, burst.Shown);
     }
 }
 
