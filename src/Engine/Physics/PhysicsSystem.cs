@@ -210,9 +210,17 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
 
     private void Resolve(Collider c)
     {
-        if (c.Entry is { } old) { Detach(old); c.Entry = null; }
+        if (c.Entry is { } old)
+        {
+            Detach(old);
+            c.Entry = null;
+            if (old.IsTrigger) c.SpareTrigger = old;
+        }
+        if (c.IsDestroyed) c.SpareTrigger = null;
         if (!c.IsActiveAndEnabled || c.IsDestroyed) return;
-        var ce = new ColliderEntry(c);
+        // A trigger switched on again (a course marker lit) takes up its old registration.
+        var ce = c.IsTrigger && c.SpareTrigger is { } spare ? spare.Reused() : new ColliderEntry(c);
+        c.SpareTrigger = null;
         c.Entry = ce;
         var rb = FindBody(c);
         if (c.IsTrigger)

@@ -174,6 +174,52 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Trigger_SwitchedOffAndOnAgain_TakesItsSizeAndPlaceAsTheyAreNow()
+    {
+        using var host = World.Host(_ =>
+        {
+            World.Ground();
+            World.Trigger("gate", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            World.Box("near", new Vector3(0, 0.6f, 0)).AddComponent<ContactLog>();
+            World.Box("far", new Vector3(13, 0.6f, 0)).AddComponent<ContactLog>();
+        });
+        host.LoadScene(0);
+        host.Step(2);
+        var gate = host.Find("gate")!;
+        var log = gate.GetComponent<ContactLog>()!;
+        var physics = host.Runtime.GetSystem<PhysicsSystem>()!;
+        // Lit and put out again and again, as a course's markers are: one registration, one pair.
+        for (int i = 0; i < 4; i++)
+        {
+            gate.SetActive(false);
+            host.Step();
+            gate.SetActive(true);
+            host.Step();
+        }
+        Assert.Equal(1, physics.TriggerCount);
+        Assert.Equal(Enumerable.Repeat("enter:near", 5), log.Events.Where(e => e.StartsWith("enter")));
+
+        // Moved and made larger while off: it reaches the far crate, no longer the near one.
+        gate.SetActive(false);
+        host.Step();
+        gate.Transform.Position = new Vector3(10, 1, 0);
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(8, 2, 8);
+        gate.SetActive(true);
+        host.Step(2);
+        Assert.Equal("enter:far", log.Events[^1]);
+        Assert.Equal(1, physics.TriggerPairCount);
+        // And back to its first size: the near crate again.
+        gate.SetActive(false);
+        host.Step();
+        gate.Transform.Position = new Vector3(0, 1, 0);
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        gate.SetActive(true);
+        host.Step(2);
+        Assert.Equal("enter:near", log.Events[^1]);
+        Assert.Equal(1, physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void Trigger_DestroyInsideOwnEnter_KeepsEnterAndExitCountsMatched()
     {
         using var host = World.Host(_ =>
