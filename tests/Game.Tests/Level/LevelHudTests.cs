@@ -382,6 +382,25 @@ public class KeysShownTests
         h.Seconds(1.2);
         Assert.False(hint.Display.ActiveSelf);
     }
+
+    [Fact]
+    public void KeyHint_KeysReboundBeforeItShows_NamesTheNewKeys()
+    {
+        using var h = new LevelHost().StartLevel(1, 1);
+        var hint = h.Host.FindComponent<KeyHint>()!;
+        h.Step(2);
+        var keys = Skyramp.Game.Platform.Controls.DriveBindings.Current;
+        keys.BindKey(Skyramp.Game.Platform.Controls.DriveAction.Throttle, 0, Key.I);
+        try
+        {
+            Assert.True(h.Until(() => hint.Display.ActiveSelf, KeyHint.Delay + 1));
+            Assert.Contains("I / ↑ gas", hint.Line.text);
+        }
+        finally
+        {
+            keys.RestoreDefaults();
+        }
+    }
 }
 
 public class ChaseCameraTests
