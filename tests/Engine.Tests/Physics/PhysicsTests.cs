@@ -244,6 +244,45 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Scenery_KeepsNoPairsOfItsOwn_AndMovedByGameCode_IsHitAndCarriesWhereItIsNow()
+    {
+        using var host = World.Host(_ =>
+        {
+            World.Ground();
+            // Enough scenery for the broad phase to be settled after it is built.
+            for (int i = 0; i < 300; i++)
+            {
+                var post = new GameObject("post");
+                post.Transform.Position = new Vector3(-60 + (i % 30) * 0.9f, 0.5f, -60 + i / 30 * 0.9f);
+                post.AddComponent<BoxCollider>().Size = Vector3.One;
+            }
+            var shelf = new GameObject("shelf");
+            shelf.Transform.Position = new Vector3(0, 2, 0);
+            shelf.AddComponent<BoxCollider>().Size = new Vector3(3, 0.5f, 3);
+        });
+        host.LoadScene(0);
+        host.Step(2);
+        // The posts overlap their neighbours and the ground: the broad phase keeps none of those pairs
+        // into play (they can never touch), rather than dropping them a few a step for a second.
+        var tree = host.Runtime.GetSystem<PhysicsSystem>()!.World.DynamicTree;
+        Assert.InRange(tree.HashSetInfo.Item2, 0, 20);
+        host.StepSeconds(1.5);
+        var shelf = host.Find("shelf")!;
+        // Slid across by game code, a little each frame, then a crate dropped where it is now.
+        for (int i = 0; i < 50; i++)
+        {
+            shelf.Transform.Position += new Vector3(0.2f, 0, 0);
+            host.Step();
+        }
+        Assert.True(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, out var hit, 50));
+        Assert.Equal("shelf", hit.Collider!.Name);
+        Assert.False(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 7.5f));
+        var crate = World.Box("crate", new Vector3(10, 4, 0));
+        host.StepSeconds(2);
+        Assert.InRange(crate.Transform.Position.Y, 2.5f, 3f);
+    }
+
+    [Fact]
     public void Collision_ReportsEnterWithOtherColliderAndContacts()
     {
         using var host = World.Host(_ =>
