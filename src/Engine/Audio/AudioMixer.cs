@@ -26,6 +26,35 @@ internal sealed class AudioMixer : IAudioMixSource
         public bool Ended;
         // Eases volume steps over a few milliseconds so changes never click.
         public float SmoothedVolume = -1f;
+
+        /// <summary>Makes a spare voice a fresh one for <paramref name="clip"/> on <paramref name="owner"/>.</summary>
+        internal void Reuse(AudioClip clip, AudioSource owner)
+        {
+            (Clip, Owner) = (clip, owner);
+            (OneShot, Position, Volume, Pitch) = (false, 0, 1f, 1f);
+            (Loop, Paused, IgnoreGlobalPause, Ended) = (false, false, false, false);
+            SmoothedVolume = -1f;
+        }
+    }
+
+    /// <summary>Voices done with, kept for the next sounds so a sound started in play allocates nothing (under the gate).</summary>
+    private readonly Stack<Voice> _spare = new();
+    private const int MaxSpare = 64;
+
+    /// <summary>A voice for <paramref name="clip"/> on <paramref name="owner"/>, a spare one when there is; hold the gate.</summary>
+    internal Voice NewVoiceUnlocked(AudioClip clip, AudioSource owner)
+    {
+        if (!_spare.TryPop(out var v)) return new Voice { Clip = clip, Owner = owner };
+        v.Reuse(clip, owner);
+        return v;
+    }
+
+    /// <summary>Keeps a voice taken out of the list for later (it no longer holds its clip or source); hold the gate.</summary>
+    internal void RecycleUnlocked(Voice v)
+    {
+        if (_spare.Count >= MaxSpare) return;
+        (v.Clip, v.Owner) = (null!, null!);
+        _spare.Push(v);
     }
 
     private readonly object _gate = new();

@@ -34,18 +34,19 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Voices currently held by the mixer (playing, paused or held by the global pause).</summary>
     public int VoiceCount => _mixer.Locked(v => v.Count(x => !x.Ended));
 
+    // Plays, stops and pauses come during play (a chime, a skid, a button): they take the lock and walk the
+    // voices themselves, with no closure or enumerator per call.
     internal void Play(AudioSource s)
     {
         var clip = s.Clip!;
-        _mixer.Locked(voices =>
+        lock (_mixer.Gate)
         {
-            voices.RemoveAll(v => v.Owner == s && !v.OneShot);
-            voices.Add(new AudioMixer.Voice
-            {
-                Clip = clip, Owner = s, Volume = s.Mute ? 0 : s.Volume, Pitch = s.Pitch, Loop = s.Loop,
-                IgnoreGlobalPause = s.IgnoreListenerPause,
-            });
-        });
+            var voices = _mixer.VoicesUnlocked;
+            RemoveVoicesOf(voices, s, mainOnly: true);
+            var v = _mixer.NewVoiceUnlocked(clip, s);
+            (v.Volume, v.Pitch, v.Loop, v.IgnoreGlobalPause) = (s.Mute ? 0 : s.Volume, s.Pitch, s.Loop, s.IgnoreListenerPause);
+            voices.Add(v);
+        }
         s.SetState(true, false);
         _lastVolume[s] = s.Volume;
         Record(AudioEventKind.Play, s, clip);
@@ -54,32 +55,52 @@ public sealed class AudioSystem : IFrameSystem
     internal void PlayOneShot(AudioSource s, AudioClip clip, float scale)
     {
         float k = Math.Clamp(scale, 0f, 4f);
-        _mixer.Locked(voices => voices.Add(new AudioMixer.Voice
+        lock (_mixer.Gate)
         {
-            Clip = clip, Owner = s, OneShot = true, Volume = s.Mute ? 0 : s.Volume * k, Pitch = s.Pitch,
-            IgnoreGlobalPause = s.IgnoreListenerPause,
-        }));
+            var v = _mixer.NewVoiceUnlocked(clip, s);
+            (v.OneShot, v.Volume, v.Pitch, v.IgnoreGlobalPause) = (true, s.Mute ? 0 : s.Volume * k, s.Pitch, s.IgnoreListenerPause);
+            _mixer.VoicesUnlocked.Add(v);
+        }
         Record(AudioEventKind.OneShot, s, clip, s.Volume * k);
     }
 
     internal void Stop(AudioSource s, bool record = true)
     {
-        bool had = _mixer.Locked(voices => voices.RemoveAll(v => v.Owner == s) > 0);
+        bool had;
+        lock (_mixer.Gate) had = RemoveVoicesOf(_mixer.VoicesUnlocked, s, mainOnly: false) > 0;
         bool wasPlaying = s.IsPlaying || s.IsPaused;
         s.SetState(false, false);
         _lastVolume.Remove(s);
         if (record && (had || wasPlaying)) Record(AudioEventKind.Stop, s, s.Clip);
     }
 
+    /// <summary>Takes out the voices of <paramref name="s"/> (its main voice only, or its one-shots too), keeping the others' order.</summary>
+    private int RemoveVoicesOf(List<AudioMixer.Voice> voices, AudioSource s, bool mainOnly)
+    {
+        int w = 0;
+        for (int r = 0; r < voices.Count; r++)
+        {
+            var v = voices[r];
+            if (v.Owner == s && !(mainOnly && v.OneShot)) { _mixer.RecycleUnlocked(v); continue; }
+            voices[w++] = v;
+        }
+        int removed = voices.Count - w;
+        if (removed > 0) voices.RemoveRange(w, removed);
+        return removed;
+    }
+
     internal void Pause(AudioSource s, bool paused)
     {
-        bool changed = _mixer.Locked(voices =>
+        bool changed = false;
+        lock (_mixer.Gate)
         {
-            bool any = false;
-            foreach (var v in voices)
-                if (v.Owner == s && !v.OneShot && !v.Ended && v.Paused != paused) { v.Paused = paused; any = true; }
-            return any;
-        });
+            var voices = _mixer.VoicesUnlocked;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
+                if (v.Owner == s && !v.OneShot && !v.Ended && v.Paused != paused) { v.Paused = paused; changed = true; }
+            }
+        }
         if (!changed) return;
         s.SetState(!paused, paused);
         Record(paused ? AudioEventKind.Pause : AudioEventKind.UnPause, s, s.Clip);
@@ -132,7 +153,14 @@ public sealed class AudioSystem : IFrameSystem
                 v.IgnoreGlobalPause = s.IgnoreListenerPause;
                 if (v.Ended) _finished.Add(s);
             }
-            voices.RemoveAll(static v => v.Ended);
+            int w = 0;
+            for (int i = 0; i < voices.Count; i++)
+            {
+                var v = voices[i];
+                if (v.Ended) _mixer.RecycleUnlocked(v);
+                else voices[w++] = v;
+            }
+            voices.RemoveRange(w, voices.Count - w);
         }
         for (int i = 0; i < _finished.Count; i++)
         {
@@ -156,7 +184,16 @@ public sealed class AudioSystem : IFrameSystem
         }
     }
 
-    private bool HasMainVoice(AudioSource s) => _mixer.Locked(voices => voices.Any(v => v.Owner == s && !v.OneShot && !v.Ended));
+    private bool HasMainVoice(AudioSource s)
+    {
+        lock (_mixer.Gate)
+        {
+            var voices = _mixer.VoicesUnlocked;
+            for (int i = 0; i < voices.Count; i++)
+                if (voices[i] is { OneShot: false, Ended: false } v && v.Owner == s) return true;
+        }
+        return false;
+    }
 
     private void Record(AudioEventKind kind, AudioSource s, AudioClip? clip, float? volume = null) =>
         Recorder.Add(new AudioEvent(kind, s.GameObject?.Name ?? "", clip?.Name ?? "", volume ?? s.Volume, s.Pitch, s.Loop, s.Mute,

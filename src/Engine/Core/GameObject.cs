@@ -121,7 +121,35 @@ public sealed class GameObject
     {
         if (go.IsDestroyed || (!includeInactive && !go.ActiveCached)) return;
         foreach (var c in go._components) if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, includeInactive, into);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, includeInactive, into);
+    }
+
+    // The finds below walk the live scenes (the persistent one, then the active one) in hierarchy order
+    // straight down their lists, without an enumerator or a copy per object: a car reset looks for the
+    // chase cameras in the middle of play.
+    private static T? FirstIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveCached)) return null;
+        if (go.GetComponent<T>() is { } own) return own;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn<T>(children[i].GameObject, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstIn<T>(roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static void CollectIn<T>(Scene scene, bool includeInactive, List<T> into) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], includeInactive, into);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -176,16 +204,18 @@ public sealed class GameObject
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in All(includeInactive))
-        {
-            var c = go.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
+        var scenes = Runtime.Current.Scenes;
+        return FirstIn<T>(scenes.Persistent, includeInactive) ?? FirstIn<T>(scenes.Active, includeInactive);
     }
 
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        All(includeInactive).SelectMany(g => g.GetComponents<T>()).ToArray();
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var scenes = Runtime.Current.Scenes;
+        var found = new List<T>();
+        CollectIn(scenes.Persistent, includeInactive, found);
+        CollectIn(scenes.Active, includeInactive, found);
+        return found.ToArray();
+    }
 
     // Destroying and keeping ------------------------------------------------------------------------
 

@@ -12,6 +12,8 @@ public abstract class Collider : Component
 
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal ColliderEntry? Entry;
+    /// <summary>The trigger's registration while it is switched off, taken up again when it comes back on.</summary>
+    internal ColliderEntry? SpareTrigger;
 
     public bool IsTrigger
     {

@@ -111,8 +111,29 @@ internal sealed class ColliderEntry
     public int TriggerIndex = -1;
     public int MatchTrigger = -1;         // with Stamp: matched by this trigger in this pass
     public Vector3 LastScale;
+    // What the query shape was made for: a box's or a sphere's size, so a trigger switched off and on
+    // again keeps its shape.
+    public byte QueryKind;
+    public Vector3 QuerySize;
 
     public bool Moves => TriggerBody is not null;
+
+    /// <summary>The registration of a trigger switched off, made ready to be registered again (its query shape is kept).</summary>
+    public ColliderEntry Reused()
+    {
+        Owner = null;
+        IsTrigger = false;
+        TriggerBody = null;
+        LocalOffset = Vector3.Zero;
+        Position = default;
+        Orientation = JQuaternion.Identity;
+        Box = default;
+        PoseVersion = -1;
+        Stamp = 0;
+        TriggerIndex = -1;
+        MatchTrigger = -1;
+        return this;
+    }
 }
 
 internal struct PairState

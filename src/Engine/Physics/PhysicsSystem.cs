@@ -203,16 +203,31 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
             _dirtyBodyScratch.AddRange(_dirtyBodies);
             _dirtyBodies.Clear();
             _dirtyBodyScratch.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
-            foreach (var e in _dirtyBodyScratch) if (!e.Removed) Rebuild(e);
+            int statics = 0;
+            foreach (var e in _dirtyBodyScratch)
+            {
+                if (e.Removed) continue;
+                Rebuild(e);
+                if (e.IsStatic) statics += e.Body.Shapes.Count;
+            }
+            if (statics >= SceneryBuild) _settleBroadPhase = true;
             _dirtyBodyScratch.Clear();
         }
     }
 
     private void Resolve(Collider c)
     {
-        if (c.Entry is { } old) { Detach(old); c.Entry = null; }
+        if (c.Entry is { } old)
+        {
+            Detach(old);
+            c.Entry = null;
+            if (old.IsTrigger) c.SpareTrigger = old;
+        }
+        if (c.IsDestroyed) c.SpareTrigger = null;
         if (!c.IsActiveAndEnabled || c.IsDestroyed) return;
-        var ce = new ColliderEntry(c);
+        // A trigger switched on again (a course marker lit) takes up its old registration.
+        var ce = c.IsTrigger && c.SpareTrigger is { } spare ? spare.Reused() : new ColliderEntry(c);
+        c.SpareTrigger = null;
         c.Entry = ce;
         var rb = FindBody(c);
         if (c.IsTrigger)
@@ -290,6 +305,16 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
         body.Restitution = Math.Clamp(restitution, 0f, 1f);
 
         PlaceBody(e);
+        // A static body's shapes are not tracked for movement (the world stops tracking them only after a
+        // second of rest), so the broad phase can let go of the pairs it took between scenery shapes at once
+        // (SettleBroadPhase). A static moved by game code still has its bounds updated by its position.
+        if (e.IsStatic)
+        {
+            var tree = _world.DynamicTree;
+            foreach (var ce in e.Colliders)
+                foreach (var shape in ce.Shapes)
+                    if (tree.IsActive(shape)) tree.DeactivateProxy(shape);
+        }
         if (e.Rb is { } rb)
         {
             ApplyMass(e);
@@ -650,10 +675,40 @@ public sealed partial class PhysicsSystem : IFrameSystem, IDisposable
             ClampSpeeds();
         }
         ClearPendingForces();
+        if (_settleBroadPhase)
+        {
+            _settleBroadPhase = false;
+            SettleBroadPhase(h);
+        }
         StepCount++;
         SyncBodiesToTransforms();
         RunTriggerPass();
         DispatchMessages();
+    }
+
+    /// <summary>Static shapes built in one go from which on the broad phase is settled after the next step (a scene's scenery).</summary>
+    private const int SceneryBuild = 256;
+    private const int SettleIdleCalls = 16, SettleMaxCalls = 4096;
+    private bool _settleBroadPhase;
+
+    /// <summary>
+    /// Scenery built together leaves the broad phase a potential pair for every two of its shapes whose
+    /// boxes overlap (some 14,000 in the free-drive level), pairs that can never touch. The world drops
+    /// them a few per step, over the first two seconds of play, and shrinks its pair table (a 128 KB
+    /// allocation) on the way. Here, in the first step after such a build, the tree is updated until none
+    /// is left to drop (about 140 updates, under a millisecond), so play starts with the pairs that matter.
+    /// </summary>
+    private void SettleBroadPhase(float h)
+    {
+        var tree = _world.DynamicTree;
+        int pairs = tree.HashSetInfo.Item2;
+        for (int calls = 0, idle = 0; calls < SettleMaxCalls && idle < SettleIdleCalls; calls++)
+        {
+            tree.Update(false, h);
+            int now = tree.HashSetInfo.Item2;
+            idle = now < pairs ? 0 : idle + 1;
+            pairs = now;
+        }
     }
 
     public void OnAfterUpdate()

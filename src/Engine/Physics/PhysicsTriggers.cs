@@ -42,16 +42,29 @@ public sealed partial class PhysicsSystem
         ce.LastScale = c.Transform.LossyScale;
         RigidBodyShape? shape = null;
         Vector3 offset = Vector3.Zero;
+        // A box or a sphere keeps the shape it had when it was last registered at the same size.
+        RigidBodyShape? kept = ce.QueryShape;
+        byte keptKind = ce.QueryKind;
+        Vector3 keptSize = ce.QuerySize;
+        (ce.QueryShape, ce.QueryKind) = (null, 0);
         switch (c)
         {
             case BoxCollider b:
-                shape = new BoxShape(Vector3.Max(Vector3.Abs(b.Size) * scale, new Vector3(1e-3f)));
+            {
+                var size = Vector3.Max(Vector3.Abs(b.Size) * scale, new Vector3(1e-3f));
+                shape = keptKind == 1 && keptSize == size ? kept : new BoxShape(size);
+                (ce.QueryKind, ce.QuerySize) = (1, size);
                 offset = b.Center * scale;
                 break;
+            }
             case SphereCollider s:
-                shape = new SphereShape(MathF.Max(1e-3f, MathF.Abs(s.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+            {
+                var size = new Vector3(MathF.Max(1e-3f, MathF.Abs(s.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))));
+                shape = keptKind == 2 && keptSize == size ? kept : new SphereShape(size.X);
+                (ce.QueryKind, ce.QuerySize) = (2, size);
                 offset = s.Center * scale;
                 break;
+            }
             case CapsuleCollider cap:
             {
                 var (cs, local) = CapsuleShapeFor(cap, scale);
@@ -255,13 +268,13 @@ public sealed partial class PhysicsSystem
             var b = eb.Collider;
             if (!Alive(a) || !Alive(b)) continue;
             GameObject? aBody = ea.Owner?.Rb?.GameObject, bBody = eb.Owner?.Rb?.GameObject;
-            // Nobody on either side listens: skip building the messages.
-            if (!Listens(a.GameObject) && !Listens(b.GameObject) && (aBody is null || !Listens(aBody)) && (bBody is null || !Listens(bBody))) continue;
+            // A message is built only for a side that listens (a car against the road: the car's alone).
+            bool aListens = Listens(a.GameObject) || aBody is not null && Listens(aBody);
+            bool bListens = Listens(b.GameObject) || bBody is not null && Listens(bBody);
+            if (!aListens && !bListens) continue;
             var contacts = ContactsOf(r.Key1, r.Key2);
-            var forA = new Collision { Collider = b, RelativeVelocity = r.RelativeVelocity, Contacts = contacts };
-            var forB = new Collision { Collider = a, RelativeVelocity = -r.RelativeVelocity, Contacts = contacts };
-            SendCollision(a, aBody, forA);
-            SendCollision(b, bBody, forB);
+            if (aListens) SendCollision(a, aBody, new Collision { Collider = b, RelativeVelocity = r.RelativeVelocity, Contacts = contacts });
+            if (bListens) SendCollision(b, bBody, new Collision { Collider = a, RelativeVelocity = -r.RelativeVelocity, Contacts = contacts });
         }
         _collisions.RemoveRange(0, count);
     }
@@ -270,14 +283,18 @@ public sealed partial class PhysicsSystem
     {
         if (!_world.GetArbiter(k1, k2, out var arb)) return Array.Empty<ContactPoint>();
         ref var d = ref arb.Handle.Data;
-        var list = new List<ContactPoint>(4);
         Vector3 p1 = arb.Body1.Position;
         uint mask = d.UsageMask;
-        if ((mask & ContactData.MaskContact0) != 0) list.Add(new ContactPoint(p1 + (Vector3)d.Contact0.RelativePosition1, d.Contact0.Normal));
-        if ((mask & ContactData.MaskContact1) != 0) list.Add(new ContactPoint(p1 + (Vector3)d.Contact1.RelativePosition1, d.Contact1.Normal));
-        if ((mask & ContactData.MaskContact2) != 0) list.Add(new ContactPoint(p1 + (Vector3)d.Contact2.RelativePosition1, d.Contact2.Normal));
-        if ((mask & ContactData.MaskContact3) != 0) list.Add(new ContactPoint(p1 + (Vector3)d.Contact3.RelativePosition1, d.Contact3.Normal));
-        return list.ToArray();
+        int n = ((mask & ContactData.MaskContact0) != 0 ? 1 : 0) + ((mask & ContactData.MaskContact1) != 0 ? 1 : 0)
+              + ((mask & ContactData.MaskContact2) != 0 ? 1 : 0) + ((mask & ContactData.MaskContact3) != 0 ? 1 : 0);
+        if (n == 0) return Array.Empty<ContactPoint>();
+        var points = new ContactPoint[n];
+        int i = 0;
+        if ((mask & ContactData.MaskContact0) != 0) points[i++] = new ContactPoint(p1 + (Vector3)d.Contact0.RelativePosition1, d.Contact0.Normal);
+        if ((mask & ContactData.MaskContact1) != 0) points[i++] = new ContactPoint(p1 + (Vector3)d.Contact1.RelativePosition1, d.Contact1.Normal);
+        if ((mask & ContactData.MaskContact2) != 0) points[i++] = new ContactPoint(p1 + (Vector3)d.Contact2.RelativePosition1, d.Contact2.Normal);
+        if ((mask & ContactData.MaskContact3) != 0) points[i] = new ContactPoint(p1 + (Vector3)d.Contact3.RelativePosition1, d.Contact3.Normal);
+        return points;
     }
 
     private static readonly Dictionary<Type, bool> CollisionListeners = new();

@@ -32,7 +32,8 @@ public class ParticleSystem : Component
     private int _count;
     private float _elapsed, _emitDebt;
     private bool _emitting;
-    private Random? _random;
+    private ParticleRandom _random;
+    private bool _seeded;
     internal int RegistryIndex = -1;
     internal Vector3 BoundsMin, BoundsMax;
 
@@ -148,6 +149,8 @@ public class ParticleSystem : Component
     }
 
     internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>Room the system holds for particles now.</summary>
+    internal int BufferLength => _particles.Length;
 
     internal void Simulate(float dt)
     {
@@ -212,9 +215,15 @@ public class ParticleSystem : Component
     {
         int cap = Math.Max(1, MaxParticles);
         if (_count >= cap) return;
-        if (_particles.Length < cap) Grow(Math.Min(cap, Math.Max(16, _particles.Length * 2)));
+        // Grown when full, so a burst of 26 holds room for 32 rather than for the cap.
+        if (_count >= _particles.Length) Grow(Math.Min(cap, Math.Max(16, _particles.Length * 2)));
         if (_count >= _particles.Length) return;
-        var rnd = _random ??= new Random(Runtime.CurrentOrNull?.Random.Next() ?? 1);
+        if (!_seeded)
+        {
+            _random = new ParticleRandom(Runtime.CurrentOrNull?.Random.Next() ?? 1);
+            _seeded = true;
+        }
+        ref var rnd = ref _random;
         var t = Transform;
         var origin = t.Position;
         var up = t.Up;
@@ -222,13 +231,13 @@ public class ParticleSystem : Component
         Vector3 offset;
         if (_preset == ParticlePreset.Dust)
         {
-            float a = (float)rnd.NextDouble() * MathF.Tau, r = MathF.Sqrt((float)rnd.NextDouble()) * ShapeRadius;
+            float a = rnd.NextFloat() * MathF.Tau, r = MathF.Sqrt(rnd.NextFloat()) * ShapeRadius;
             offset = t.Right * (MathF.Cos(a) * r) + t.Forward * (MathF.Sin(a) * r);
         }
-        else offset = RandomInSphere(rnd) * ShapeRadius;
+        else offset = RandomInSphere(ref rnd) * ShapeRadius;
 
-        var dir = RandomInCone(rnd, up, Math.Clamp(ConeAngle, 0, 180) * MathUtil.Deg2Rad);
-        float speed = StartSpeed * (0.6f + 0.8f * (float)rnd.NextDouble());
+        var dir = RandomInCone(ref rnd, up, Math.Clamp(ConeAngle, 0, 180) * MathUtil.Deg2Rad);
+        float speed = StartSpeed * (0.6f + 0.8f * rnd.NextFloat());
         var color = StartColor;
         if (_preset == ParticlePreset.Confetti && StartColor == Color.White)
             color = ConfettiPalette[rnd.Next(ConfettiPalette.Length)];
@@ -237,13 +246,13 @@ public class ParticleSystem : Component
         {
             Position = origin + offset,
             Velocity = dir * speed,
-            Axis = Vector3.Normalize(RandomInSphere(rnd) + new Vector3(0.01f, 0.02f, 0.03f)),
+            Axis = Vector3.Normalize(RandomInSphere(ref rnd) + new Vector3(0.01f, 0.02f, 0.03f)),
             Age = 0,
-            Life = Math.Max(0.05f, Lifetime * (0.75f + 0.5f * (float)rnd.NextDouble())),
-            Size = Math.Max(0.005f, StartSize * (0.7f + 0.6f * (float)rnd.NextDouble())),
-            Angle = (float)rnd.NextDouble() * MathF.Tau,
-            Spin = ((float)rnd.NextDouble() * 2 - 1) * (_preset == ParticlePreset.Confetti ? 9f : 1.5f) * SpinScale,
-            Seed = (float)rnd.NextDouble(),
+            Life = Math.Max(0.05f, Lifetime * (0.75f + 0.5f * rnd.NextFloat())),
+            Size = Math.Max(0.005f, StartSize * (0.7f + 0.6f * rnd.NextFloat())),
+            Angle = rnd.NextFloat() * MathF.Tau,
+            Spin = (rnd.NextFloat() * 2 - 1) * (_preset == ParticlePreset.Confetti ? 9f : 1.5f) * SpinScale,
+            Seed = rnd.NextFloat(),
             Color = color,
         };
         BoundsMin = Vector3.Min(_count == 1 ? origin : BoundsMin, origin - new Vector3(StartSize * 4));
@@ -312,26 +321,51 @@ public class ParticleSystem : Component
 
     private static float Fade(float t, float inTime) => t < inTime ? t / inTime : 1f;
 
-    private static Vector3 RandomInSphere(Random rnd)
+    private static Vector3 RandomInSphere(ref ParticleRandom rnd)
     {
         for (int i = 0; i < 8; i++)
         {
-            var v = new Vector3((float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1, (float)rnd.NextDouble() * 2 - 1);
+            var v = new Vector3(rnd.NextFloat() * 2 - 1, rnd.NextFloat() * 2 - 1, rnd.NextFloat() * 2 - 1);
             if (v.LengthSquared() <= 1f) return v;
         }
         return Vector3.Zero;
     }
 
-    private static Vector3 RandomInCone(Random rnd, Vector3 axis, float halfAngle)
+    private static Vector3 RandomInCone(ref ParticleRandom rnd, Vector3 axis, float halfAngle)
     {
         // Uniform over the spherical cap around the axis.
         float cosMax = MathF.Cos(halfAngle);
-        float z = 1f - (float)rnd.NextDouble() * (1f - cosMax);
-        float phi = (float)rnd.NextDouble() * MathF.Tau;
+        float z = 1f - rnd.NextFloat() * (1f - cosMax);
+        float phi = rnd.NextFloat() * MathF.Tau;
         float s = MathF.Sqrt(Math.Max(0, 1 - z * z));
         var tangent = MathF.Abs(axis.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
         var bitangent = Vector3.Cross(axis, tangent);
         return axis * z + tangent * (s * MathF.Cos(phi)) + bitangent * (s * MathF.Sin(phi));
+    }
+
+    /// <summary>
+    /// Each system's own random numbers (SplitMix64), held in the system itself: a system that starts
+    /// emitting in the middle of a run allocates nothing.
+    /// </summary>
+    private struct ParticleRandom
+    {
+        private ulong _state;
+
+        public ParticleRandom(int seed) => _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL;
+
+        private ulong NextBits()
+        {
+            ulong z = _state += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            return z ^ (z >> 31);
+        }
+
+        /// <summary>In [0, 1).</summary>
+        public float NextFloat() => (NextBits() >> 40) * (1f / (1 << 24));
+
+        /// <summary>In [0, <paramref name="max"/>).</summary>
+        public int Next(int max) => (int)((NextBits() >> 32) * (ulong)max >> 32);
     }
 
     internal override void EngineEnable()

@@ -151,6 +151,6 @@ public sealed class RunStopwatch : Component
         int tenths = Run.Steps / 5; // five fixed steps of 0.02 s
         if (tenths == _shown) return;
         _shown = tenths;
-        Value.text = $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}";
+        Value.text = Skyramp.Game.Level.Hud.Digits.Tenths(tenths);
     }
 }

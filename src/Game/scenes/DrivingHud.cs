@@ -15,6 +15,9 @@ internal sealed record SpeedometerSize(float Width, float Height, float Bottom, 
 /// <summary>What a level's HUD and the mission city's build alike.</summary>
 internal static class DrivingHud
 {
+    /// <summary>The read-outs' texts (speed, clock, distance) are made with the screen, not while it is driven.</summary>
+    public static void PrepareReadouts() => Digits.Prepare();
+
     /// <summary>The speed read-out at the bottom middle: the dial ring on the left, the km/h on the right.</summary>
     public static Speedometer Speedometer(RectTransform hud, IDrivingRun run, SpeedometerSize size)
     {

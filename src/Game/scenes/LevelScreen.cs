@@ -168,6 +168,7 @@ internal static class LevelScreen
         hud.GameObject.AddComponent<OnScreenControlsFade>().Add(gm.steeringWheel, gm.leftButon, gm.rightButton, ui.GasPedal, gm.brakeButton,
             gm.handBrakeButton, jump.GameObject);
 
+        DrivingHud.PrepareReadouts();
         DrivingHud.Speedometer(hud, gm, SpeedometerSize.Level);
 
         // The parking meter: the bar's filled image is the meter.

@@ -117,6 +117,7 @@ internal static class MissionSceneScreen
         view.Source = SteeringSource.Switches;
         (view.Wheel, view.Left, view.Right) = (wheel, left, right);
 
+        DrivingHud.PrepareReadouts();
         DrivingHud.Speedometer(hud, play, SpeedometerSize.City);
 
         // Where to go and the way there: the guide, the map, the route on the road, the arrow over the car.

@@ -23,6 +23,10 @@ public sealed class GalleryController : Component
     public AudioSource? Sfx, Music;
     public readonly Dictionary<string, Image> Lamps = new();
 
+    // The wheel read-out in hundredths, -1.00 to +1.00, made once; and the hundredth on show.
+    private static readonly string[] WheelTexts = Enumerable.Range(-100, 201).Select(WheelText).ToArray();
+    private int _shownWheel = int.MinValue;
+
     private bool _musicOn, _gameMusic, _muted;
     private float _musicVolume = 0.62f, _fxVolume = 0.85f;
 
@@ -174,7 +178,15 @@ public sealed class GalleryController : Component
             _toast.Color = Color.White.WithAlpha(Math.Clamp(left * 3f, 0f, 1f));
             _toast.Outline = UiPalette.Ink.WithAlpha(Math.Clamp(left * 3f, 0f, 1f));
         }
-        if (WheelValue is not null) WheelValue.text = $"Wheel {DriveInput.Wheel:+0.00;-0.00;0.00}";
+        if (WheelValue is not null)
+        {
+            int hundredths = (int)MathF.Round(DriveInput.Wheel * 100f, MidpointRounding.AwayFromZero);
+            if (hundredths != _shownWheel)
+            {
+                _shownWheel = hundredths;
+                WheelValue.text = hundredths is >= -100 and <= 100 ? WheelTexts[hundredths + 100] : WheelText(hundredths);
+            }
+        }
         if (WheelBar is not null) WheelBar.Value = (DriveInput.Wheel + 1f) / 2f;
         Lamp("LEFT", DriveInput.Left, UiPalette.Sky);
         Lamp("RIGHT", DriveInput.Right, UiPalette.Sky);
@@ -183,6 +195,8 @@ public sealed class GalleryController : Component
         Lamp("HAND", DriveInput.Handbrake, UiPalette.Accent);
         Lamp("JUMP", DriveInput.Jump, UiPalette.Style(ButtonStyle.Purple).Top);
     }
+
+    private static string WheelText(int hundredths) => $"Wheel {hundredths / 100f:+0.00;-0.00;0.00}";
 
     private void Lamp(string name, bool on, Color color)
     {

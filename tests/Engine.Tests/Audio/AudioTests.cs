@@ -100,4 +100,40 @@ public class AudioTests
         Assert.Equal(AudioEventKind.Stop, rec.Events[^1].Kind);
         Assert.Equal(0, host.Runtime.GetSystem<AudioSystem>()!.VoiceCount);
     }
+
+    [Fact]
+    public void SoundsPlayedOneAfterAnother_EachStartsFresh_OneShotsOutliveAReplay()
+    {
+        var (host, s, _) = Rig();
+        using var _ = host;
+        var sys = host.Runtime.GetSystem<AudioSystem>()!;
+        // A paused loop, half way through, then stopped: the next sound must not take any of that on.
+        s.Clip = Tone("loop", 1f);
+        s.Loop = true;
+        s.Pitch = 2f;
+        s.Play();
+        host.StepSeconds(0.25);
+        s.Pause();
+        s.Stop();
+        host.Step();
+
+        s.Loop = false;
+        s.Pitch = 1f;
+        s.Clip = Tone("chime", 0.5f);
+        s.Play();
+        s.PlayOneShot(Tone("click", 2f));
+        Assert.True(s.IsPlaying);
+        Assert.Equal(0f, s.Time, 3);
+        host.StepSeconds(0.3);
+        Assert.Equal(0.3f, s.Time, 1);
+        // Played again: the chime starts over, the click goes on.
+        s.Play();
+        Assert.Equal(0f, s.Time, 3);
+        Assert.Equal(2, sys.VoiceCount);
+        host.StepSeconds(0.6);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(1, sys.VoiceCount);
+        s.Stop();
+        Assert.Equal(0, sys.VoiceCount);
+    }
 }

@@ -104,6 +104,41 @@ public class SceneTests
     }
 
     [Fact]
+    public void Finds_WalkTheKeptObjectsThenTheScene_InHierarchyOrder_SkippingWhatIsOffOrGone()
+    {
+        var build = new BuildList().Add("S", _ =>
+        {
+            var a = new GameObject("a");
+            a.AddComponent<Probe>().Label = "a";
+            var a1 = new GameObject("a1", a.Transform);
+            a1.AddComponent<Probe>().Label = "a1";
+            a1.AddComponent<Probe>().Label = "a1 second";
+            var off = new GameObject("off", a.Transform);
+            off.AddComponent<Probe>().Label = "off";
+            new GameObject("under off", off.Transform).AddComponent<Probe>().Label = "under off";
+            off.SetActive(false);
+            new GameObject("a2", a.Transform).AddComponent<Probe>().Label = "a2";
+            new GameObject("gone").AddComponent<Probe>().Label = "gone";
+            new GameObject("b").AddComponent<Probe>().Label = "b";
+            var kept = new GameObject("kept");
+            kept.AddComponent<Probe>().Label = "kept";
+            GameObject.DontDestroyOnLoad(kept);
+        });
+        using var host = TestScenes.Host(build);
+        host.LoadScene(0);
+        Component.Destroy(host.Find("gone")!);
+        host.Step();
+        string[] Labels(bool inactive) => Component.FindObjectsOfType<Probe>(inactive).Select(p => p.Label).ToArray();
+        Assert.Equal(new[] { "kept", "a", "a1", "a1 second", "a2", "b" }, Labels(false));
+        Assert.Equal(new[] { "kept", "a", "a1", "a1 second", "off", "under off", "a2", "b" }, Labels(true));
+        Assert.Equal("kept", Component.FindObjectOfType<Probe>()!.Label);
+        Component.Destroy(host.Find("kept")!);
+        host.Step();
+        Assert.Equal("a", Component.FindObjectOfType<Probe>()!.Label);
+        Assert.Null(Component.FindObjectOfType<Looper>(includeInactive: true));
+    }
+
+    [Fact]
     public void KeptObjects_SurviveLoadsWithTheirRoutines_AndASecondSingletonDestroysItself()
     {
         Service.Instance = null;

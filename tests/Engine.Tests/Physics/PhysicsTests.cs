@@ -174,6 +174,52 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Trigger_SwitchedOffAndOnAgain_TakesItsSizeAndPlaceAsTheyAreNow()
+    {
+        using var host = World.Host(_ =>
+        {
+            World.Ground();
+            World.Trigger("gate", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            World.Box("near", new Vector3(0, 0.6f, 0)).AddComponent<ContactLog>();
+            World.Box("far", new Vector3(13, 0.6f, 0)).AddComponent<ContactLog>();
+        });
+        host.LoadScene(0);
+        host.Step(2);
+        var gate = host.Find("gate")!;
+        var log = gate.GetComponent<ContactLog>()!;
+        var physics = host.Runtime.GetSystem<PhysicsSystem>()!;
+        // Lit and put out again and again, as a course's markers are: one registration, one pair.
+        for (int i = 0; i < 4; i++)
+        {
+            gate.SetActive(false);
+            host.Step();
+            gate.SetActive(true);
+            host.Step();
+        }
+        Assert.Equal(1, physics.TriggerCount);
+        Assert.Equal(Enumerable.Repeat("enter:near", 5), log.Events.Where(e => e.StartsWith("enter")));
+
+        // Moved and made larger while off: it reaches the far crate, no longer the near one.
+        gate.SetActive(false);
+        host.Step();
+        gate.Transform.Position = new Vector3(10, 1, 0);
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(8, 2, 8);
+        gate.SetActive(true);
+        host.Step(2);
+        Assert.Equal("enter:far", log.Events[^1]);
+        Assert.Equal(1, physics.TriggerPairCount);
+        // And back to its first size: the near crate again.
+        gate.SetActive(false);
+        host.Step();
+        gate.Transform.Position = new Vector3(0, 1, 0);
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 2);
+        gate.SetActive(true);
+        host.Step(2);
+        Assert.Equal("enter:near", log.Events[^1]);
+        Assert.Equal(1, physics.TriggerPairCount);
+    }
+
+    [Fact]
     public void Trigger_DestroyInsideOwnEnter_KeepsEnterAndExitCountsMatched()
     {
         using var host = World.Host(_ =>
@@ -195,6 +241,45 @@ public class PhysicsTests
         Assert.True(log.Enters >= 1);
         Assert.Equal(log.Enters, log.Exits);
         Assert.Equal(0, host.Runtime.GetSystem<PhysicsSystem>()!.TriggerPairCount);
+    }
+
+    [Fact]
+    public void Scenery_KeepsNoPairsOfItsOwn_AndMovedByGameCode_IsHitAndCarriesWhereItIsNow()
+    {
+        using var host = World.Host(_ =>
+        {
+            World.Ground();
+            // Enough scenery for the broad phase to be settled after it is built.
+            for (int i = 0; i < 300; i++)
+            {
+                var post = new GameObject("post");
+                post.Transform.Position = new Vector3(-60 + (i % 30) * 0.9f, 0.5f, -60 + i / 30 * 0.9f);
+                post.AddComponent<BoxCollider>().Size = Vector3.One;
+            }
+            var shelf = new GameObject("shelf");
+            shelf.Transform.Position = new Vector3(0, 2, 0);
+            shelf.AddComponent<BoxCollider>().Size = new Vector3(3, 0.5f, 3);
+        });
+        host.LoadScene(0);
+        host.Step(2);
+        // The posts overlap their neighbours and the ground: the broad phase keeps none of those pairs
+        // into play (they can never touch), rather than dropping them a few a step for a second.
+        var tree = host.Runtime.GetSystem<PhysicsSystem>()!.World.DynamicTree;
+        Assert.InRange(tree.HashSetInfo.Item2, 0, 20);
+        host.StepSeconds(1.5);
+        var shelf = host.Find("shelf")!;
+        // Slid across by game code, a little each frame, then a crate dropped where it is now.
+        for (int i = 0; i < 50; i++)
+        {
+            shelf.Transform.Position += new Vector3(0.2f, 0, 0);
+            host.Step();
+        }
+        Assert.True(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, out var hit, 50));
+        Assert.Equal("shelf", hit.Collider!.Name);
+        Assert.False(Skyramp.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit, 7.5f));
+        var crate = World.Box("crate", new Vector3(10, 4, 0));
+        host.StepSeconds(2);
+        Assert.InRange(crate.Transform.Position.Y, 2.5f, 3f);
     }
 
     [Fact]

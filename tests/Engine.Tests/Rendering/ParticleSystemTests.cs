@@ -84,6 +84,21 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Buffer_GrowsAsParticlesFillIt_UpToTheCap()
+    {
+        var (host, ps) = Effect(ParticlePreset.Sparks, playOnEnable: false);
+        using var _ = host;
+        ps.Emit(26);
+        Assert.Equal(26, ps.ParticleCount);
+        Assert.InRange(ps.BufferLength, 26, 63);
+        ps.Emit(400);
+        Assert.Equal(ps.MaxParticles, ps.ParticleCount);
+        ps.Clear();
+        ps.Emit(26);
+        Assert.Equal(26, ps.ParticleCount);
+    }
+
+    [Fact]
     public void InactiveEffect_IgnoresPlay_AndStartsWhenActivated()
     {
         var (host, ps) = Effect(ParticlePreset.Fire, startActive: false);

@@ -406,7 +406,18 @@ public class MarkerCrossingTests
         h.Seconds(0.6);
         Assert.False(burst.Popping);
         h.Seconds(2);
-        Assert.Null(h.Host.FindComponent<MarkerFlash>());
+        Assert.Null(h.Host.FindComponent<MarkerFlash>(includeInactive: false));
+
+        // The next gate shows the same flash again, at that gate and with a whole new burst.
+        int flashes = h.Host.FindComponents<MarkerFlash>().Length;
+        var next = GlowCube.Instance.GloCube[1];
+        next.GetComponent<CheckPoint>()!.Crossed();
+        Assert.Same(flash, h.Host.FindComponent<MarkerFlash>(includeInactive: false));
+        Assert.Equal(next.Transform.Position, flash.Transform.Position);
+        Assert.Equal(Vector3.One, flash.Transform.LocalScale);
+        Assert.True(flash.GetComponentsInChildren<ParticleSystem>().Sum(p => p.ParticleCount) > 20);
+        Assert.Equal(flashes, h.Host.FindComponents<MarkerFlash>().Length);
+        Assert.Equal(2, burst.Shown);
     }
 }
 
@@ -449,6 +460,25 @@ public class KeysShownTests
         Assert.True(hint.Display.ActiveSelf);
         h.Seconds(1.2);
         Assert.False(hint.Display.ActiveSelf);
+    }
+
+    [Fact]
+    public void KeyHint_KeysReboundBeforeItShows_NamesTheNewKeys()
+    {
+        using var h = new LevelHost().StartLevel(1, 1);
+        var hint = h.Host.FindComponent<KeyHint>()!;
+        h.Step(2);
+        var keys = Skyramp.Game.Platform.Controls.DriveBindings.Current;
+        keys.BindKey(Skyramp.Game.Platform.Controls.DriveAction.Throttle, 0, Key.I);
+        try
+        {
+            Assert.True(h.Until(() => hint.Display.ActiveSelf, KeyHint.Delay + 1));
+            Assert.Contains("I / ↑ gas", hint.Line.text);
+        }
+        finally
+        {
+            keys.RestoreDefaults();
+        }
     }
 }
 

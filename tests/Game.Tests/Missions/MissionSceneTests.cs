@@ -304,6 +304,7 @@ public class MissionSceneTests
         h.Seconds(1.1);
         Assert.True(spot.SuccessPanel.ActiveSelf);
         Assert.Equal(1, h.Store.GetInt("levelnumberFree"));
+        Assert.Equal("Destinations 1/10 · Stunts 0 · Bonus 0", spot.SuccessPanel.GetComponentInChildren<FreeSuccessView>(true)!.Counters.text);
         Assert.Equal(0.0001f, Time.timeScale);
         h.Press(h.Button(spot.SuccessPanel, "KeepDrivingButton"));
         Assert.Equal(1f, Time.timeScale);

@@ -50,4 +50,25 @@ public class UiGalleryTests
         var anims = host.FindComponents<PanelAnimation>();
         Assert.NotEmpty(anims);
     }
+
+    [Theory]
+    [InlineData(0f, "Wheel 0.00")]
+    [InlineData(-0.004f, "Wheel 0.00")]
+    [InlineData(0.5f, "Wheel +0.50")]
+    [InlineData(-0.337f, "Wheel -0.34")]
+    [InlineData(1f, "Wheel +1.00")]
+    [InlineData(-1f, "Wheel -1.00")]
+    [InlineData(1.5f, "Wheel +1.50")]
+    public void WheelReadout_ShowsTheWheelInHundredths(float wheel, string shown)
+    {
+        using var host = Gallery();
+        host.Step(2);
+        var readout = host.FindComponents<Text>().First(t => t.text.StartsWith("Wheel "));
+        Skyramp.Game.Platform.Vehicles.DriveInput.Wheel = 0.25f;
+        host.Step();
+        Assert.Equal("Wheel +0.25", readout.text);
+        Skyramp.Game.Platform.Vehicles.DriveInput.Wheel = wheel;
+        host.Step();
+        Assert.Equal(shown, readout.text);
+    }
 }

@@ -297,15 +297,7 @@ public sealed class GoalsPanel : Component
     /// <summary>A distance as the panel shows it: to the metre close by, in fives, then tens further off.</summary>
     internal static int Rounded(float d) => d < 30f ? (int)MathF.Round(d) : d < 100f ? 5 * (int)MathF.Round(d / 5f) : 10 * (int)MathF.Round(d / 10f);
 
-    private static readonly Dictionary<int, string> MeterTexts = new();
-
-    private static string Meters(int m)
-    {
-        if (MeterTexts.TryGetValue(m, out var s)) return s;
-        s = m + " m";
-        if (MeterTexts.Count < 2000) MeterTexts[m] = s;
-        return s;
-    }
+    private static string Meters(int m) => Skyramp.Game.Level.Hud.Digits.Meters(m);
 
     /// <summary>Builds the panel and its notice on the driving HUD; the component shows them only in free drive.</summary>
     public static GoalsPanel Build(RectTransform hud)

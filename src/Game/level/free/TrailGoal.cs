@@ -19,7 +19,19 @@ public sealed class TrailGoal : FreeDriveGoal
 
     public override Vector3 Target => Rings.GetChild(Math.Min(Taken, Count - 1)).Position;
 
-    public override string Progress => Taken + "/" + Count;
+    // "3/8", made again only when a ring is taken (the goals panel asks for it a few times a second).
+    private string _progress = "";
+    private (int Taken, int Count) _progressOf = (-1, -1);
+
+    public override string Progress
+    {
+        get
+        {
+            var now = (Taken, Count);
+            if (now != _progressOf) (_progressOf, _progress) = (now, now.Taken + "/" + now.Count);
+            return _progress;
+        }
+    }
 
     protected override void Update()
     {

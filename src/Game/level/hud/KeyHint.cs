@@ -1,5 +1,6 @@
 using Skyramp.Engine;
 using Skyramp.Game.Level.Panels;
+using Skyramp.Game.Platform.Controls;
 
 namespace Skyramp.Game.Level.Hud;
 
@@ -18,6 +19,10 @@ public sealed class KeyHint : Component
     public Image Back = null!;
     private float _shown = -1f, _wait;
     private bool _done;
+    // The line, made with the screen and made again only if the keys are changed before it shows.
+    private string? _text;
+    private DriveBindings? _textFor;
+    private bool _stale;
 
     /// <summary>Whether this run is one that shows the hint.</summary>
     public static bool Wanted => Store.GetInt("Mode") == 0 || Store.GetInt("Level") == 1;
@@ -26,7 +31,20 @@ public sealed class KeyHint : Component
     {
         Display.SetActive(false);
         _done = !Wanted;
+        if (_done) return;
+        _textFor = DriveBindings.Current;
+        _textFor.Changed += KeysChanged;
+        _text = Hint();
     }
+
+    protected override void OnDestroy()
+    {
+        if (_textFor is not null) _textFor.Changed -= KeysChanged;
+    }
+
+    private void KeysChanged() => _stale = true;
+
+    private static string Hint() => LevelKeys.Hint(Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5);
 
     protected override void LateUpdate()
     {
@@ -39,7 +57,8 @@ public sealed class KeyHint : Component
             // Once "GO!" has had its moment.
             _wait += Time.deltaTime;
             if (_wait < Delay) return;
-            Line.text = LevelKeys.Hint(Store.GetInt("Mode") != 0 && Store.GetInt("LevelMode") == 5);
+            if (_text is null || _stale || DriveBindings.Current != _textFor) _text = Hint();
+            Line.text = _text;
             Display.SetActive(true);
             _shown = 0f;
         }

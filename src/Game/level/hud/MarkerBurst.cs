@@ -16,6 +16,8 @@ public sealed class MarkerBurst : Component
 
     private float _pop = -1f;
     private Color _counterColor = Color.White;
+    /// <summary>The run's marker flashes: one is built with the screen, and each is shown again once it is over.</summary>
+    private readonly List<MarkerFlash> _flashes = new();
 
     /// <summary>How many crossings were shown in this run, and where the last one was.</summary>
     public int Shown { get; private set; }
@@ -26,11 +28,17 @@ public sealed class MarkerBurst : Component
 
     protected override void OnDisable() => GlowCube.MarkerPassed -= Passed;
 
+    protected override void Start()
+    {
+        // Built before the first crossing rather than in its frame (markers of a level are alike).
+        if (_flashes.Count == 0 && GlowCube.Instance is { GloCube: [var first, ..] }) MarkerFlash.Prepare(first, _flashes);
+    }
+
     private void Passed(GameObject marker)
     {
         Shown++;
         LastAt = marker.Transform.Position;
-        MarkerFlash.Spawn(marker);
+        MarkerFlash.Spawn(marker, _flashes);
         if (_pop < 0f) _counterColor = Counter.Color;
         _pop = 0f;
     }

@@ -19,8 +19,16 @@ public sealed class FreeSuccessView : Component
 
     protected override void LateUpdate() => Refresh();
 
-    private void Refresh() =>
-        Counters.text = $"Destinations {Store.GetInt("levelnumberFree")}/10 · Stunts {Store.GetInt("levelnumberStunt")} · Bonus {Store.GetInt("levelnumberMission")}";
+    // The counts on show: the line is written again only when one of them changes.
+    private (int Spots, int Stunts, int Bonus) _shown = (-1, -1, -1);
+
+    private void Refresh()
+    {
+        var counts = (Store.GetInt("levelnumberFree"), Store.GetInt("levelnumberStunt"), Store.GetInt("levelnumberMission"));
+        if (counts == _shown) return;
+        _shown = counts;
+        Counters.text = $"Destinations {counts.Item1}/10 · Stunts {counts.Item2} · Bonus {counts.Item3}";
+    }
 
     public void KeepDriving()
     {

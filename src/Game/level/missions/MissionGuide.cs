@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyramp.Engine;
 using Skyramp.Game.Desktop;
 using Skyramp.Game.Level;
+using Skyramp.Game.Level.Hud;
 
 namespace Skyramp.Game.Level.Missions;
 
@@ -48,6 +49,8 @@ public sealed class MissionGuide : Component
 
     private int _lastCheckpoint = -1;
     private int _lastMetres = -1;
+    // What the free ride's counters show, so they are written only when a count changes.
+    private int _shownSpots = -1, _shownStunts = -1;
     private float _bob;
     private Transform? _freeTarget;
     private Transform? _plannedTo;
@@ -102,7 +105,14 @@ public sealed class MissionGuide : Component
                 Objective.text = target is null ? "Every spot reached!" : $"Nearest: {target.GameObject.GetComponent<SpotName>()?.Label ?? "destination"}";
             }
             if (Counters is not null)
-                Counters.text = $"DESTINATIONS {Store.GetInt("levelnumberFree")}/10   STUNTS {Math.Min(10, Store.GetInt("levelnumberStunt"))}/10";
+            {
+                int spots = Store.GetInt("levelnumberFree"), stunts = Math.Min(10, Store.GetInt("levelnumberStunt"));
+                if (spots != _shownSpots || stunts != _shownStunts )
+                {
+                    (_shownSpots, _shownStunts) = (spots, stunts);
+                    Counters.text = $"DESTINATIONS {spots}/10   STUNTS {stunts}/10";
+                }
+            }
         }
         Target = target;
         bool show = car is not null && target is not null;
@@ -124,7 +134,7 @@ public sealed class MissionGuide : Component
         if (metres != _lastMetres)
         {
             _lastMetres = metres;
-            Distance.text = $"{metres} m";
+            Distance.text = Digits.Meters(metres);
         }
         // The arrow bobs a little; with reduced motion it holds still.
         _bob = Preferences.Current.ReducedMotion ? 0f : _bob + Time.deltaTime;
