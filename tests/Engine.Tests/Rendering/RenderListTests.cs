@@ -209,4 +209,49 @@ public class RenderListTests
         RenderSettings.Skybox = null!;
         Assert.Same(night, RenderSettings.Skybox);
     }
+    /// <summary>
+    /// Driving through a world: its parts come into view, go out of it and come back, near and far. The
+    /// batches are made on the first frame for every part, and kept while the parts are in the scene, so
+    /// no later frame allocates; a mesh no renderer draws any more is let go.
+    /// </summary>
+    [Fact]
+    public void DrivingPastTheWorld_AllocatesNothingAfterTheFirstFrame_AndLetsAReplacedMeshGo()
+    {
+        var blocks = new List<MeshRenderer>();
+        using var host = Scene(() =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                // Shapes are shared by their measures: the first block's own is its alone.
+                var block = Solid($"block {i}", Meshes.Sphere(i == 0 ? 2.5f : 2f, 6, 8), Color.White, new Vector3(i % 2 == 0 ? -6 : 6, 0, i * 25));
+                block.LodMesh = Meshes.Sphere(2, 3, 4, flat: true);
+                block.LodDistance = 60f;
+                blocks.Add(block);
+            }
+        });
+        var list = new RenderList();
+        var state = host.Runtime.Render;
+        list.Build(state, LookingNorth());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            // Up the road and back, 2 m a frame: each block is near, far and behind in turn.
+            float z = frame % 1000 < 500 ? frame % 500 * 2f : (500 - frame % 500) * 2f;
+            list.Build(state, LookingNorth(new Vector3(0, 1, z)));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var old = ReplaceMesh(blocks[0]);
+        for (int frame = 0; frame < 1300; frame++) list.Build(state, LookingNorth(new Vector3(0, 1, 2000)));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(old.TryGetTarget(out _), "the batches hold a mesh no renderer draws");
+    }
+
+    private static WeakReference<Mesh> ReplaceMesh(MeshRenderer r)
+    {
+        var old = new WeakReference<Mesh>(r.Mesh!);
+        r.Mesh = Meshes.Sphere(2, 5, 7);
+        return old;
+    }
 }
