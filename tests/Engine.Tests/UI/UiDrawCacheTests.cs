@@ -171,6 +171,36 @@ public class UiDrawCacheTests
         Assert.True(s.Cache.Dirty.IsEmpty);
     }
 
+    /// <summary>
+    /// A speed read-out: a new text every frame, laid out again into its one-line layout. Each frame draws
+    /// its own digits (back to an earlier text too), and once its geometry has grown, drawing it again
+    /// allocates nothing.
+    /// </summary>
+    [Fact]
+    public void AReadOutChangingEveryFrame_DrawsEachNewText_AndAllocatesNothingOnceWarm()
+    {
+        using var s = new Screen();
+        var texts = Enumerable.Range(0, 120).Select(i => (i * 7 % 130).ToString()).ToArray();
+        void Frame(string text, bool measure, ref long allocated)
+        {
+            s.Label.text = text;
+            s.Host.Step();
+            var ui = s.Host.Ui();
+            ui.EnsureLayout(null);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Cache.Update(ui.DrawList, s.Tessellator, 1280, 720);
+            if (measure) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(text.Length * 2 * 4, s.Cache.Find(s.Label)!.Geometry.VertexCount); // fill and shadow per digit
+            Assert.Equal(new[] { text }, s.Label.Layout().Lines);
+        }
+        long allocated = 0;
+        foreach (var t in texts.Take(20)) Frame(t, false, ref allocated);
+        foreach (var t in texts) Frame(t, true, ref allocated);
+        Frame("Hello", true, ref allocated);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, s.Cache.Rebuilt);
+    }
+
     [Fact]
     public void AChangingElementUnderAnotherOne_StaysInTheLayer()
     {
