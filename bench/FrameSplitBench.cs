@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Skyramp.Engine;
 using Skyramp.Game.Level;
@@ -93,6 +94,16 @@ public sealed class FrameSplitBench : IBench
             foreach (var (name, list) in passMs)
                 Console.WriteLine(string.Create(inv, $"  pass {name} {BenchWindow.Median(list):F2} ms (p95 {BenchWindow.Percentile(list, 0.95):F2}), {passAlloc[name] / (double)frames:F1} B"));
             Console.WriteLine(string.Create(inv, $"  after the passes (end of frame, swap) {BenchWindow.Median(swap):F2} ms"));
+            if (args.Contains("--census") && Camera.main is { } cam)
+            {
+                var cp = cam.Transform.Position;
+                var rows = rt.Render.Renderers.Where(r => r.Mesh is not null && r.Material is not null)
+                    .Select(r => (r, d: Vector3.Distance(cp, r.WorldCenter)))
+                    .Select(x => (x.r, x.d, m: x.r.LodMesh is { } l && x.d > x.r.LodDistance ? l : x.r.Mesh!))
+                    .OrderByDescending(x => x.m.TriangleCount).Take(40);
+                foreach (var (r, d, m) in rows)
+                    Console.WriteLine($"  census {r.GameObject.Transform.Parent?.Parent?.GameObject.Name}/{r.GameObject.Transform.Parent?.GameObject.Name}/{r.GameObject.Name} mesh {m.Name} tris {m.TriangleCount} at {d:F0} m lod {(r.LodMesh is null ? "none" : r.LodDistance.ToString("F0"))} mat {r.Material.Name}");
+            }
             if (uiPass is { Stats: var ui } && ui.Frames > 0)
                 Console.WriteLine(string.Create(inv, $"  UI per frame: {ui.Rebuilt / (double)ui.Frames:F1} elements tessellated, {ui.Reused / (double)ui.Frames:F1} kept, {ui.RedrawnPixels / (double)ui.Frames:F0} layer pixels redrawn; geometry {ui.GeometryMs / ui.Frames:F2} ms, graphics calls {ui.GlMs / ui.Frames:F2} ms"));
             if (rt.GetSystem<WorldRenderer>() is { } world)
