@@ -126,21 +126,32 @@ public static class CityBuilder
     {
         var streets = new GameObject("Streets", root).Transform;
         float length = 2 * CityLayout.Half + RoadWidth;
-        // East–west streets run the whole width, crossings included.
+        // East–west streets run the whole width, crossings included: one solid each, drawn as a piece per
+        // stretch between avenues (from the middle of one crossing to the middle of the next), so the
+        // stretches out of view are not drawn and the far ones drop their paint's sides, as the avenues do.
         for (int j = 0; j < Lines; j++)
         {
             float z = Z(j);
-            var mesh = new CityMesh("street");
             var min = new Vector3(-length / 2, -0.3f, z - RoadHalf);
             var max = new Vector3(length / 2, RoadTop, z + RoadHalf);
-            mesh.Box(Mid(min, max), max - min, Asphalt);
+            var go = Collider(streets, $"Street {j}", Mid(min, max), max - min, tag: RoadTag);
             for (int i = 0; i < Lines - 1; i++)
             {
+                float from = i == 0 ? min.X : X(i), to = i == Lines - 2 ? max.X : X(i + 1);
+                var mesh = new CityMesh("street");
+                var far = new CityMesh("street far");
+                var pieceMin = new Vector3(from, min.Y, min.Z);
+                var pieceMax = new Vector3(to, max.Y, max.Z);
+                mesh.Box(Mid(pieceMin, pieceMax), pieceMax - pieceMin, Asphalt);
+                far.Box(Mid(pieceMin, pieceMax), pieceMax - pieceMin, Asphalt);
                 float x0 = X(i) + RoadHalf, x1 = X(i + 1) - RoadHalf;
-                LaneMarks(mesh, new Vector3(x0, 0, z), new Vector3(x1, 0, z), Vector3.UnitX);
+                LaneMarks(mesh, new Vector3(x0, 0, z), new Vector3(x1, 0, z), Vector3.UnitX, far);
+                if (Attach(go, mesh, mats.Solid)?.GetComponent<MeshRenderer>() is { } look)
+                {
+                    look.LodMesh = far.ToMesh();
+                    look.LodDistance = PaintSidesDistance + (to - from) / 2f;
+                }
             }
-            var go = Collider(streets, $"Street {j}", Mid(min, max), max - min, tag: RoadTag);
-            Attach(go, mesh, mats.Solid);
         }
         // North–south avenues between the crossings (the canal row has bridges instead).
         for (int i = 0; i < Lines; i++)
