@@ -217,6 +217,47 @@ public class UiDrawCacheTests
         }
     }
 
+    /// <summary>
+    /// A map in a masked frame: its streets turn every frame under a car marker that stands still. The
+    /// marker goes straight onto the window with them, so the layer is not redrawn each frame; a badge
+    /// over the map from outside the mask still keeps what it covers in the layer.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMapTurningUnderItsMarker_IsDrawnStraight_WithTheMarker(bool badgeOver)
+    {
+        Image street = null!, marker = null!;
+        var fonts = new FakeFonts();
+        var cache = new UiDrawCache();
+        var tessellator = new UiTessellator(_ => 9, fonts);
+        using var host = UiFixture.Host(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            var frame = UiFixture.Panel(canvas, "Map", new Vector2(400, 200), new Vector2(200, 200));
+            frame.GameObject.AddComponent<RectMask>();
+            street = UiFixture.Panel(frame, "Street", Vector2.Zero, new Vector2(300, 12));
+            marker = UiFixture.Panel(frame, "Car", Vector2.Zero, new Vector2(20, 20));
+            if (badgeOver) UiFixture.Panel(canvas, "Badge", new Vector2(400, 200), new Vector2(30, 30));
+        });
+        void Frame()
+        {
+            host.Step();
+            var ui = host.Ui();
+            ui.EnsureLayout(null);
+            cache.Update(ui.DrawList, tessellator, 1280, 720);
+        }
+        Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            street.RectTransform!.LocalRotation = i * 3f;
+            Frame();
+        }
+        Assert.Equal(!badgeOver, cache.Find(street)!.Direct);
+        Assert.Equal(!badgeOver, cache.Find(marker)!.Direct);
+        Assert.Equal(badgeOver, !cache.Dirty.IsEmpty);
+    }
+
     [Theory]
     [InlineData("hidden")]
     [InlineData("graphic off")]
