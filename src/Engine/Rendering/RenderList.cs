@@ -128,7 +128,7 @@ internal sealed class RenderList
             var r = renderers[i];
             var mat = r.Material;
             if (mat is null || !r.RefreshWorld()) continue;
-            if (!view.SphereVisible(r.WorldCenter, r.WorldRadius)) { CulledRenderers++; continue; }
+            if (!view.SphereVisible(r.WorldCenter, r.WorldRadius) || !r.FrontSeenFrom(view.Position)) { CulledRenderers++; continue; }
             DrawnRenderers++;
             float dist = Vector3.Distance(view.Position, r.WorldCenter);
             if (mat.DrawsBlended)

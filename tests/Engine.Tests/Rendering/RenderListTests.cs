@@ -248,6 +248,37 @@ public class RenderListTests
         Assert.False(old.TryGetTarget(out _), "the batches hold a mesh no renderer draws");
     }
 
+    /// <summary>
+    /// Windows in a wall facing one way: drawn from in front of the hindmost one, left out from behind all of
+    /// them (where only their backs, never drawn, would show), in the wall's own space when it is turned.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 5f, 30f, true)]     // in front, further out than every window
+    [InlineData(0f, 5f, 9.5f, true)]    // between the frontmost (10) and the hindmost (9) window
+    [InlineData(0f, 5f, 8.5f, false)]   // behind every window's plane
+    [InlineData(0f, 5f, -40f, false)]   // far behind the wall
+    [InlineData(90f, -30f, 5f, true)]   // the wall turned to face west (−X), seen from the west
+    [InlineData(90f, 30f, 5f, false)]   //   and from the east, behind it
+    public void WindowsFacingOneWay_AreNotDrawnFromBehindThem(float turn, float x, float z, bool drawn)
+    {
+        MeshRenderer wall = null!;
+        using var host = Scene(() =>
+        {
+            var b = new MeshBuilder("windows");
+            b.QuadFacing(Vector3.UnitZ, new(-4, 0, 10), new(-2, 0, 10), new(-2, 2, 10), new(-4, 2, 10));
+            b.QuadFacing(Vector3.UnitZ, new(2, 0, 9), new(4, 0, 9), new(4, 2, 9), new(2, 2, 9));
+            wall = Solid("windows", b.ToMesh(), Color.White, Vector3.Zero);
+            wall.Transform.Rotation = MathUtil.Euler(0, -turn, 0);
+            wall.FrontPlane = MeshRenderer.FrontPlaneOf(wall.Mesh!, Vector3.UnitZ);
+        });
+        // The camera looks at the wall's middle from where it stands.
+        var at = new Vector3(x, 1, z);
+        var centre = Vector3.Transform(new Vector3(0, 1, 9.5f), wall.Transform.Rotation);
+        var look = Transform.LookRotation(Vector3.Normalize(centre - at), Vector3.UnitY);
+        var list = Build(host, new CameraView(at, look, 60f, 16f / 9f, 0.1f, 500f));
+        Assert.Equal(drawn ? 1 : 0, list.Opaque.Count);
+    }
+
     private static WeakReference<Mesh> ReplaceMesh(MeshRenderer r)
     {
         var old = new WeakReference<Mesh>(r.Mesh!);

@@ -455,8 +455,8 @@ public static class CityBuilder
                     var b = new Vector3(p1.X, y, p1.Z);
                     var cTop = new Vector3(p1.X, y + winH, p1.Z);
                     var d = new Vector3(p0.X, y + winH, p0.Z);
-                    if (rng.NextDouble() < litShare) parts.Lit.Quad(n, a, b, cTop, d, LitTints[rng.Next(LitTints.Length)]);
-                    else parts.Glass.Quad(n, a, b, cTop, d, tint);
+                    if (rng.NextDouble() < litShare) parts.LitFacing(n).Quad(n, a, b, cTop, d, LitTints[rng.Next(LitTints.Length)]);
+                    else parts.GlassFacing(n).Quad(n, a, b, cTop, d, tint);
                 }
             }
         }
@@ -696,6 +696,25 @@ public sealed class BlockParts
     public CityMesh Far { get; } = new("far");
     public CityMesh Glass { get; } = new("glass");
     public CityMesh Lit { get; } = new("lit");
+
+    /// <summary>The ways the buildings' walls face: north, south, east, west.</summary>
+    private static readonly Vector3[] Facings = { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX };
+    // The windows set in the walls, by the way they face: from behind a wall its windows are not drawn.
+    private readonly CityMesh[] _glassFacing = Facings.Select(_ => new CityMesh("glass")).ToArray();
+    private readonly CityMesh[] _litFacing = Facings.Select(_ => new CityMesh("lit")).ToArray();
+
+    /// <summary>Dark windows in a wall facing <paramref name="outward"/> (one of the four ways).</summary>
+    public CityMesh GlassFacing(Vector3 outward) => _glassFacing[FacingIndex(outward)];
+
+    /// <summary>Lit windows in a wall facing <paramref name="outward"/> (one of the four ways).</summary>
+    public CityMesh LitFacing(Vector3 outward) => _litFacing[FacingIndex(outward)];
+
+    private static int FacingIndex(Vector3 outward)
+    {
+        for (int k = 0; k < Facings.Length; k++)
+            if (Vector3.Dot(Facings[k], outward) > 0.99f) return k;
+        throw new ArgumentException($"walls face north, south, east or west, not {outward}", nameof(outward));
+    }
     public CityMesh Lamps { get; } = new("lamps");
     public CityMesh Neon { get; } = new("neon");
     public CityMesh Water { get; } = new("water");
@@ -729,6 +748,17 @@ public sealed class BlockParts
             glass.LodDistance = DarkWindowDistance;
         }
         Lit.Build(parent, "LitWindows", mats.LitWindows);
+        for (int k = 0; k < Facings.Length; k++)
+        {
+            if (_glassFacing[k].Build(parent, "Windows", mats.Glass)?.GetComponent<MeshRenderer>() is { } wall)
+            {
+                wall.LodMesh = Nothing;
+                wall.LodDistance = DarkWindowDistance;
+                wall.FrontPlane = MeshRenderer.FrontPlaneOf(wall.Mesh!, Facings[k]);
+            }
+            if (_litFacing[k].Build(parent, "LitWindows", mats.LitWindows)?.GetComponent<MeshRenderer>() is { } lit)
+                lit.FrontPlane = MeshRenderer.FrontPlaneOf(lit.Mesh!, Facings[k]);
+        }
         Lamps.Build(parent, "LampHeads", mats.Lamps);
         Neon.Build(parent, "Neon", mats.Neon);
         Water.Build(parent, "Water", mats.Water);
