@@ -170,6 +170,9 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         MultisampleTarget.Active?.Bind(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var view = CameraView.From(cam, w, h);
         _list.Build(state, view);
+        // A new scene's meshes all go up on its first frame, rather than each the first time it comes
+        // into view: driving on then uploads (and allocates) nothing, and no frame stalls on an upload.
+        if (_list.JustPrepared) foreach (var b in _list.AllBatches) Gpu(b.Mesh);
         StageInstances();
 
         var sky = state.Sky;

@@ -121,6 +121,7 @@ internal sealed class RenderList
         LightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) : new Vector3(light.Color.R, light.Color.G, light.Color.B) * Math.Max(0, light.Intensity);
 
         var renderers = state.Renderers;
+        JustPrepared = !_prepared;
         if (!_prepared) PrepareBatches(renderers);
         float lodScale = view.LodScale;
         for (int i = 0; i < renderers.Count; i++)
@@ -188,6 +189,12 @@ internal sealed class RenderList
     // Batches whose mesh left the scene, kept to serve new keys with their grown arrays; a few at most.
     private readonly Stack<Batch> _spare = new();
     private const int MaxSpare = 64;
+
+    /// <summary>This build made the batches of a new scene (<see cref="AllBatches"/> holds every one).</summary>
+    public bool JustPrepared { get; private set; }
+
+    /// <summary>Every opaque batch kept, drawn this frame or not.</summary>
+    public Dictionary<BatchKey, Batch>.ValueCollection AllBatches => _opaqueByKey.Values;
 
     /// <summary>The batch of a key, made (or taken from the spares) the first time it is asked for.</summary>
     private Batch BatchFor(in BatchKey key)
