@@ -129,6 +129,9 @@ public static class CityBuilder
         // East–west streets run the whole width, crossings included: one solid each, drawn as a piece per
         // stretch between avenues (from the middle of one crossing to the middle of the next), so the
         // stretches out of view are not drawn and the far ones drop their paint's sides, as the avenues do.
+        // Every stretch between two avenues is the same piece, and so is each end of every street: each
+        // is one mesh (and its far form) for all the streets, drawn in one call wherever it shows.
+        var pieces = new Dictionary<int, (Mesh Near, Mesh Far)>();
         for (int j = 0; j < Lines; j++)
         {
             float z = Z(j);
@@ -138,19 +141,29 @@ public static class CityBuilder
             for (int i = 0; i < Lines - 1; i++)
             {
                 float from = i == 0 ? min.X : X(i), to = i == Lines - 2 ? max.X : X(i + 1);
-                var mesh = new CityMesh("street");
-                var far = new CityMesh("street far");
-                var pieceMin = new Vector3(from, min.Y, min.Z);
-                var pieceMax = new Vector3(to, max.Y, max.Z);
-                mesh.Box(Mid(pieceMin, pieceMax), pieceMax - pieceMin, Asphalt);
-                far.Box(Mid(pieceMin, pieceMax), pieceMax - pieceMin, Asphalt);
-                float x0 = X(i) + RoadHalf, x1 = X(i + 1) - RoadHalf;
-                LaneMarks(mesh, new Vector3(x0, 0, z), new Vector3(x1, 0, z), Vector3.UnitX, far);
-                if (Attach(go, mesh, mats.Solid)?.GetComponent<MeshRenderer>() is { } look)
+                float middle = (from + to) / 2f;
+                int shape = i == 0 ? 0 : i == Lines - 2 ? 2 : 1;
+                if (!pieces.TryGetValue(shape, out var piece))
                 {
-                    look.LodMesh = far.ToMesh();
-                    look.LodDistance = PaintSidesDistance + (to - from) / 2f;
+                    // Built about the piece's own middle, on the street's centre line.
+                    var mesh = new CityMesh("street");
+                    var far = new CityMesh("street far");
+                    var size = new Vector3(to - from, max.Y - min.Y, max.Z - min.Z);
+                    var centre = new Vector3(0, (min.Y + max.Y) / 2f, 0);
+                    mesh.Box(centre, size, Asphalt);
+                    far.Box(centre, size, Asphalt);
+                    float x0 = X(i) + RoadHalf - middle, x1 = X(i + 1) - RoadHalf - middle;
+                    LaneMarks(mesh, new Vector3(x0, 0, 0), new Vector3(x1, 0, 0), Vector3.UnitX, far);
+                    pieces[shape] = piece = (mesh.ToMesh(), far.ToMesh());
                 }
+                var look = new GameObject("Look", go.Transform);
+                look.Transform.Position = new Vector3(middle, 0, z);
+                var r = look.AddComponent<MeshRenderer>();
+                r.Mesh = piece.Near;
+                r.Material = mats.Solid;
+                r.CastShadow = false;
+                r.LodMesh = piece.Far;
+                r.LodDistance = PaintSidesDistance + (to - from) / 2f;
             }
         }
         // North–south avenues between the crossings (the canal row has bridges instead).
