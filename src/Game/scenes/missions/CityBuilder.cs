@@ -167,6 +167,7 @@ public static class CityBuilder
             }
         }
         // North–south avenues between the crossings (the canal row has bridges instead).
+        var avenues = new Dictionary<(float, bool, bool), (Mesh Near, Mesh Far)>();
         for (int i = 0; i < Lines; i++)
         {
             float x = X(i);
@@ -177,35 +178,49 @@ public static class CityBuilder
                 {
                     if (IsRaised(i)) continue;
                     // Road on the two promenades; the bridge spans the water.
-                    AvenuePiece(streets, mats, i, z0, CanalCenterZ - CanalHalfWidth, crossingSouth: true, crossingNorth: false);
-                    AvenuePiece(streets, mats, i, CanalCenterZ + CanalHalfWidth, z1, crossingSouth: false, crossingNorth: true);
+                    AvenuePiece(streets, mats, i, z0, CanalCenterZ - CanalHalfWidth, crossingSouth: true, crossingNorth: false, avenues);
+                    AvenuePiece(streets, mats, i, CanalCenterZ + CanalHalfWidth, z1, crossingSouth: false, crossingNorth: true, avenues);
                     continue;
                 }
-                AvenuePiece(streets, mats, i, z0, z1, crossingSouth: true, crossingNorth: true);
+                AvenuePiece(streets, mats, i, z0, z1, crossingSouth: true, crossingNorth: true, avenues);
             }
         }
     }
 
-    private static void AvenuePiece(Transform parent, CityMaterials mats, int i, float z0, float z1, bool crossingSouth, bool crossingNorth)
+    /// <summary>
+    /// One piece of avenue between two crossings. Pieces of the same length and crossings are the same
+    /// mesh, built once about its middle (<paramref name="shapes"/> holds them), so they draw in one call.
+    /// </summary>
+    private static void AvenuePiece(Transform parent, CityMaterials mats, int i, float z0, float z1, bool crossingSouth, bool crossingNorth,
+        Dictionary<(float, bool, bool), (Mesh Near, Mesh Far)> shapes)
     {
         float x = X(i);
-        var mesh = new CityMesh("avenue");
-        var far = new CityMesh("avenue far");
         var min = new Vector3(x - RoadHalf, -0.3f, z0);
         var max = new Vector3(x + RoadHalf, RoadTop, z1);
         var center = Mid(min, max);
-        mesh.Box(center, max - min, Asphalt);
-        far.Box(center, max - min, Asphalt);
-        LaneMarks(mesh, new Vector3(x, 0, z0), new Vector3(x, 0, z1), Vector3.UnitZ, far);
-        if (crossingSouth) Zebra(mesh, new Vector3(x, 0, z0 + 2.2f), Vector3.UnitX, far);
-        if (crossingNorth) Zebra(mesh, new Vector3(x, 0, z1 - 2.2f), Vector3.UnitX, far);
-        var go = Collider(parent, $"Avenue {i}", center, max - min, tag: RoadTag);
-        if (Attach(go, mesh, mats.Solid)?.GetComponent<MeshRenderer>() is { } look)
+        float half = (z1 - z0) / 2f;
+        if (!shapes.TryGetValue((z1 - z0, crossingSouth, crossingNorth), out var shape))
         {
-            // Chosen by the piece's middle, so its near end is at least the paint's distance away.
-            look.LodMesh = far.ToMesh();
-            look.LodDistance = PaintSidesDistance + (z1 - z0) / 2f;
+            var mesh = new CityMesh("avenue");
+            var far = new CityMesh("avenue far");
+            var local = new Vector3(0, center.Y, 0);
+            mesh.Box(local, max - min, Asphalt);
+            far.Box(local, max - min, Asphalt);
+            LaneMarks(mesh, new Vector3(0, 0, -half), new Vector3(0, 0, half), Vector3.UnitZ, far);
+            if (crossingSouth) Zebra(mesh, new Vector3(0, 0, -half + 2.2f), Vector3.UnitX, far);
+            if (crossingNorth) Zebra(mesh, new Vector3(0, 0, half - 2.2f), Vector3.UnitX, far);
+            shapes[(z1 - z0, crossingSouth, crossingNorth)] = shape = (mesh.ToMesh(), far.ToMesh());
         }
+        var go = Collider(parent, $"Avenue {i}", center, max - min, tag: RoadTag);
+        var look = new GameObject("Look", go.Transform);
+        look.Transform.Position = new Vector3(center.X, 0, center.Z);
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = shape.Near;
+        r.Material = mats.Solid;
+        r.CastShadow = false;
+        // Chosen by the piece's middle, so its near end is at least the paint's distance away.
+        r.LodMesh = shape.Far;
+        r.LodDistance = PaintSidesDistance + half;
     }
 
     /// <summary>
