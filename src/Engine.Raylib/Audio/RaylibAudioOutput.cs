@@ -49,6 +49,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
                 return null;
             }
             _active = mixer;
+            Pace.Start(mixer.SampleRate);
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
             return new RaylibAudioOutput(stream, owns);
@@ -114,10 +115,63 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             var mix = _scratch.AsSpan(0, (int)frames * 2);
             mixer.Mix(mix);
             for (int i = 0; i < mix.Length; i++) output[i] = (short)Math.Clamp((int)(mix[i] * 32767f), -32768, 32767);
+            Pace.Delivered(frames);
         }
         catch
         {
             output.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Keeps the mixing to the pace of the clock. A sound card asks for audio as fast as it plays it, but
+    /// a device without a clock of its own (a null or dummy sink, as on a machine without sound) asks
+    /// again the moment it is answered: the mixer would run flat out on a core of its own, taken from
+    /// the frame. Once what was handed over runs more than a quarter of a second (and a per cent of the
+    /// time played) ahead of the clock, far more than any device holds, the callback waits for the clock;
+    /// a real device never gets there.
+    /// Runs on the device's thread only.
+    /// </summary>
+    internal static class Pace
+    {
+        private const double MostAheadSeconds = 0.25;
+        private static readonly System.Diagnostics.Stopwatch Clock = new();
+        private static double _rate = 48000;
+        private static double _origin;
+        private static long _frames;
+
+        public static void Start(int sampleRate)
+        {
+            _rate = Math.Max(1, sampleRate);
+            _frames = 0;
+            _origin = 0;
+            Clock.Restart();
+        }
+
+        public static void Delivered(uint frames)
+        {
+            _frames += frames;
+            double wait = SecondsToWait(_frames, _rate, Clock.Elapsed.TotalSeconds, ref _origin);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
+        /// <summary>
+        /// How long to hold the device's thread once <paramref name="frames"/> frames in all were handed over
+        /// <paramref name="now"/> seconds after the start (counted from <paramref name="origin"/>).
+        /// </summary>
+        internal static double SecondsToWait(long frames, double rate, double now, ref double origin)
+        {
+            double ahead = frames / rate - (now - origin);
+            // A device that stopped asking for a while (the game paused) must not then be fed flat out to catch up.
+            if (ahead < -0.5)
+            {
+                origin = now - frames / rate;
+                return 0;
+            }
+            // The allowance grows with the time played, so a sound card whose crystal runs a little fast
+            // (parts per million, never a whole per cent) is never held back and never runs dry.
+            double allowed = MostAheadSeconds + 0.01 * (now - origin);
+            return ahead > allowed ? Math.Min(ahead - allowed, 0.1) : 0;
         }
     }
 

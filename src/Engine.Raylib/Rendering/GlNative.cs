@@ -15,7 +15,7 @@ internal static unsafe class GlNative
 
     private static bool _loaded;
     private static IntPtr _lib;
-    private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<void> _finish, _flush;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
@@ -31,6 +31,12 @@ internal static unsafe class GlNative
     public static void Finish()
     {
         if (Load() && _finish != null) _finish();
+    }
+
+    /// <summary>Sends every command so far to the GPU without waiting for it (a software renderer starts rasterising them).</summary>
+    public static void Flush()
+    {
+        if (Load() && _flush != null) _flush();
     }
 
     public const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
@@ -123,6 +129,7 @@ internal static unsafe class GlNative
         }
 
         _finish = (delegate* unmanaged<void>)Find("glFinish");
+        _flush = (delegate* unmanaged<void>)Find("glFlush");
         _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find("glBlitFramebuffer");
         _getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)Find("glGetIntegerv");

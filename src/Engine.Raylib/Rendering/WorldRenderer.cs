@@ -170,6 +170,9 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         MultisampleTarget.Active?.Bind(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var view = CameraView.From(cam, w, h);
         _list.Build(state, view);
+        // A new scene's meshes all go up on its first frame, rather than each the first time it comes
+        // into view: driving on then uploads (and allocates) nothing, and no frame stalls on an upload.
+        if (_list.JustPrepared) foreach (var b in _list.AllBatches) Gpu(b.Mesh);
         StageInstances();
 
         var sky = state.Sky;
@@ -223,6 +226,10 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         Rlgl.DisableShader();
         _bound = null;
         End3D();
+        // The world goes to the GPU now rather than with the UI at the end of the frame: a software
+        // renderer starts rasterising it on its threads while this one lays out and sends the UI.
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
     }
 
     /// <summary>Lays every instance of this frame out in one array, in the order they will be drawn.</summary>
@@ -567,8 +574,6 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         }
         _uploaded.Clear();
         _skyQuad = null;
-        _streamVbo[0] = _streamVbo[1] = 0;
-        _streamCapacity[0] = _streamCapacity[1] = 0;
         if (live)
         {
             for (int i = 0; i < 2; i++) if (_streamVbo[i] != 0) Rlgl.UnloadVertexBuffer(_streamVbo[i]);
@@ -577,6 +582,8 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
             _fx.Unload();
             _sky.Unload();
         }
+        _streamVbo[0] = _streamVbo[1] = 0;
+        _streamCapacity[0] = _streamCapacity[1] = 0;
         _ready = false;
     }
 

@@ -98,7 +98,13 @@ internal static class FontLibrary
     }
 }
 
-/// <summary>Text widths from the loaded font at the pixel size it will be drawn at.</summary>
+/// <summary>
+/// Text widths from the loaded font at the pixel size it will be drawn at, summed from the glyph metrics
+/// copied out of the font (<see cref="FontLibrary.Face"/>) by raylib's own rule for measuring text: per
+/// line the glyphs' advances (a glyph without one spans its box and offset), the widest line, scaled
+/// from the raster size. Measured here rather than through raylib, which would copy every text into a
+/// new UTF-8 buffer for each call, and texts that change every frame are measured every frame.
+/// </summary>
 internal sealed class FontTextMeasurer : ITextMeasurer
 {
     private float _scale = 1f;
@@ -116,7 +122,27 @@ internal sealed class FontTextMeasurer : ITextMeasurer
     {
         if (text.Length == 0) return 0;
         float px = Math.Max(1f, size * Scale);
-        var font = FontLibrary.Get(px, bold);
-        return Raylib.MeasureTextEx(font, text, px, UiTessellator.Spacing(px)).X / Scale;
+        var face = FontLibrary.Face(px, bold);
+        float line = 0, widest = 0;
+        int glyphs = 0, most = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == 0) break; // raylib's text ends there
+            glyphs++;
+            if (rune.Value != '\n')
+            {
+                ref readonly var g = ref face.Glyph(rune.Value);
+                line += g.Advance > 0 ? g.Advance : g.Width + g.OffsetX;
+            }
+            else
+            {
+                widest = Math.Max(widest, line);
+                line = 0;
+                glyphs = 0;
+            }
+            most = Math.Max(most, glyphs);
+        }
+        widest = Math.Max(widest, line);
+        return (widest * (px / face.BaseSize) + (most - 1) * UiTessellator.Spacing(px)) / Scale;
     }
 }

@@ -23,7 +23,8 @@ internal sealed class UiRenderPass : IRenderPass, IFrameSystem
     private readonly FontTextMeasurer _measurer = new();
     private readonly UiDrawCache _cache = new();
     private readonly UiTessellator _tessellator;
-    private readonly List<Vector2> _outline = new();
+    // The focus ring pulses, so it is made again every frame it shows: from these, reused.
+    private readonly List<Vector2> _outline = new(), _ringOuter = new(), _ringInner = new();
     private readonly UiDrawCache.FocusBuilder _focusBuilder;
     private UiGeometryBatch? _batch;
     private UiLayer? _layer;
@@ -240,10 +241,11 @@ internal sealed class UiRenderPass : IRenderPass, IFrameSystem
         var pixel = new Matrix3x2(1, 0, 0, -1, 0, 0); // outline helpers work y-up; flip into window space
         var flipped = new Rect(outerRect.X, -outerRect.YMax, outerRect.Width, outerRect.Height);
         UiTessellator.RoundedOutline(flipped, radius + 5f * px, 1f, _outline);
-        var outer = new Vector2[_outline.Count];
-        for (int i = 0; i < outer.Length; i++) outer[i] = Vector2.Transform(_outline[i], pixel);
+        var outer = _ringOuter;
+        outer.Clear();
+        for (int i = 0; i < _outline.Count; i++) outer.Add(Vector2.Transform(_outline[i], pixel));
         p.Halo(outer, 10f * Math.Max(1f, px), new Vector4(1f, 0.85f, 0.3f, 0.45f * pulse));
-        p.FillBand(outer, p.Offset(outer, -3.5f * Math.Max(1f, px)), true, UiPaint.Solid(new Vector4(1f, 0.95f, 0.6f, 0.95f * pulse)), 1f);
+        p.FillBand(outer, p.Offset(outer, -3.5f * Math.Max(1f, px), _ringInner), true, UiPaint.Solid(new Vector4(1f, 0.95f, 0.6f, 0.95f * pulse)), 1f);
         return true;
     }
 

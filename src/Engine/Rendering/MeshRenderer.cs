@@ -15,6 +15,30 @@ public class MeshRenderer : Component
     /// <summary>A lighter mesh drawn instead of <see cref="Mesh"/> beyond <see cref="LodDistance"/> (at a 60° view; wider views switch sooner).</summary>
     public Mesh? LodMesh { get; set; }
     public float LodDistance { get; set; } = 28f;
+    /// <summary>
+    /// For a mesh whose faces all look one way (the windows on one side of a block's buildings): that way
+    /// (x, y, z, in the mesh's own space) and the least distance along it of any of its points (w). From a
+    /// place not beyond that, every face is seen from behind, where faces are not drawn, so the mesh is
+    /// not drawn at all. Null: it may be seen from anywhere.
+    /// </summary>
+    public Vector4? FrontPlane { get; set; }
+
+    /// <summary>The front plane of a mesh whose faces all look along <paramref name="normal"/>: through its hindmost point.</summary>
+    public static Vector4 FrontPlaneOf(Mesh mesh, Vector3 normal)
+    {
+        float least = float.PositiveInfinity;
+        foreach (var v in mesh.Vertices) least = MathF.Min(least, Vector3.Dot(normal, v));
+        return new Vector4(normal, least);
+    }
+
+    /// <summary>Whether a camera at <paramref name="eye"/> (world space) may see a front face of the mesh.</summary>
+    internal bool FrontSeenFrom(Vector3 eye)
+    {
+        if (FrontPlane is not { } plane) return true;
+        if (!Matrix4x4.Invert(World, out var toLocal)) return true;
+        var local = Vector3.Transform(eye, toLocal);
+        return Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), local) > plane.W;
+    }
     /// <summary>Materials by sub-mesh (this renderer draws one mesh, so normally a single entry).</summary>
     public Material[] Materials { get => new[] { Material }; set { if (value.Length > 0) Material = value[0]; } }
 

@@ -16,10 +16,18 @@ internal sealed class Batch
         Mesh = mesh; Mode = mode; Emission = emission; Gloss = gloss;
     }
 
-    public readonly Mesh Mesh;
-    public readonly ShadeMode Mode;
-    public readonly Vector3 Emission;
-    public readonly float Gloss;
+    public Mesh Mesh { get; private set; }
+    public ShadeMode Mode { get; private set; }
+    public Vector3 Emission { get; private set; }
+    public float Gloss { get; private set; }
+
+    /// <summary>Makes a batch no longer needed into one for <paramref name="key"/>, keeping its instance array.</summary>
+    internal void Reuse(in BatchKey key)
+    {
+        Mesh = key.Mesh; Mode = key.Mode; Emission = key.Emission; Gloss = key.Gloss;
+        Soft = 0;
+        Clear();
+    }
     /// <summary>Effects only: 1 = a quad sprite whose alpha the shader fades radially, 2 = a crisp disc.</summary>
     public int Soft;
     public Matrix4x4[] Instances = new Matrix4x4[8];
@@ -113,13 +121,15 @@ internal sealed class RenderList
         LightColor = light is null ? new Vector3(1f, 0.96f, 0.88f) : new Vector3(light.Color.R, light.Color.G, light.Color.B) * Math.Max(0, light.Intensity);
 
         var renderers = state.Renderers;
+        JustPrepared = !_prepared;
+        if (!_prepared) PrepareBatches(renderers);
         float lodScale = view.LodScale;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mat = r.Material;
             if (mat is null || !r.RefreshWorld()) continue;
-            if (!view.SphereVisible(r.WorldCenter, r.WorldRadius)) { CulledRenderers++; continue; }
+            if (!view.SphereVisible(r.WorldCenter, r.WorldRadius) || !r.FrontSeenFrom(view.Position)) { CulledRenderers++; continue; }
             DrawnRenderers++;
             float dist = Vector3.Distance(view.Position, r.WorldCenter);
             if (mat.DrawsBlended)
@@ -128,13 +138,7 @@ internal sealed class RenderList
                 continue;
             }
             var mesh = r.LodMesh is { } lod && dist * lodScale > r.LodDistance ? lod : r.Mesh!;
-            var key = KeyOf(mesh, mat);
-            if (!_opaqueByKey.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(key.Mesh, key.Mode, key.Emission, key.Gloss);
-                batch.Clear();
-                _opaqueByKey[key] = batch;
-            }
+            var batch = BatchFor(KeyOf(mesh, mat));
             if (batch.Count == 0)
             {
                 Opaque.Add(batch);
@@ -151,7 +155,7 @@ internal sealed class RenderList
         BuildShadows(state, view);
         BuildParticles(state, view);
         BuildSun(state.Sky, view);
-        TrimUnused();
+        TrimUnused(state);
         _builds++;
     }
 
@@ -179,7 +183,51 @@ internal sealed class RenderList
 
     private int _trimCountdown = 600;
     private int _builds;
+    private bool _prepared;
     private readonly List<BatchKey> _dropScratch = new();
+    private readonly HashSet<Mesh> _meshesInUse = new(ReferenceEqualityComparer.Instance);
+    // Batches whose mesh left the scene, kept to serve new keys with their grown arrays; a few at most.
+    private readonly Stack<Batch> _spare = new();
+    private const int MaxSpare = 64;
+
+    /// <summary>This build made the batches of a new scene (<see cref="AllBatches"/> holds every one).</summary>
+    public bool JustPrepared { get; private set; }
+
+    /// <summary>Every opaque batch kept, drawn this frame or not.</summary>
+    public Dictionary<BatchKey, Batch>.ValueCollection AllBatches => _opaqueByKey.Values;
+
+    /// <summary>The batch of a key, made (or taken from the spares) the first time it is asked for.</summary>
+    private Batch BatchFor(in BatchKey key)
+    {
+        if (_opaqueByKey.TryGetValue(key, out var batch)) return batch;
+        if (_spare.TryPop(out batch)) batch.Reuse(key);
+        else
+        {
+            batch = new Batch(key.Mesh, key.Mode, key.Emission, key.Gloss);
+            batch.Clear();
+        }
+        batch.LastBuild = _builds;
+        _opaqueByKey[key] = batch;
+        return batch;
+    }
+
+    /// <summary>
+    /// Makes the batches of every opaque renderer of the scene, both its meshes, on the scene's first
+    /// frame: driving on into a part of the world not seen yet then allocates nothing.
+    /// </summary>
+    private void PrepareBatches(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _prepared = true;
+        _meshesInUse.EnsureCapacity(renderers.Count * 2);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mat = r.Material;
+            if (mat is null || mat.DrawsBlended) continue;
+            if (r.Mesh is { } mesh) BatchFor(KeyOf(mesh, mat));
+            if (r.LodMesh is { } lod) BatchFor(KeyOf(lod, mat));
+        }
+    }
 
     /// <summary>Forgets every batch (a scene is going away: its meshes should be free to go with it).</summary>
     public void ForgetBatches()
@@ -188,22 +236,42 @@ internal sealed class RenderList
         Opaque.Clear();
         Blended.Clear();
         _opaqueByKey.Clear();
+        _spare.Clear();
+        _prepared = false;
     }
 
     /// <summary>
-    /// Drops batches not drawn for the last 600 frames. Ones drawn now and then (a far copy that comes and
-    /// goes with the distance) are kept with their grown instance arrays, rather than made again.
+    /// Every 600 frames, drops the batches of meshes no renderer of the scene draws any more (a mesh made
+    /// anew, an object destroyed), so they hold none of those meshes alive. Batches of meshes still in the
+    /// scene are kept however long ago they were drawn (a far copy that comes and goes with the
+    /// distance, a street driven down again), with their grown instance arrays, rather than made again.
     /// </summary>
-    private void TrimUnused()
+    private void TrimUnused(RenderState state)
     {
         if (--_trimCountdown > 0) return;
         _trimCountdown = 600;
+        var renderers = state.Renderers;
+        _meshesInUse.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is { } mesh) _meshesInUse.Add(mesh);
+            if (r.LodMesh is { } lod) _meshesInUse.Add(lod);
+        }
         int before = _builds - 600;
         _dropScratch.Clear();
         foreach (var (key, batch) in _opaqueByKey)
-            if (batch.LastBuild < before) _dropScratch.Add(key);
-        foreach (var key in _dropScratch) _opaqueByKey.Remove(key);
+            if (batch.LastBuild < before && !_meshesInUse.Contains(key.Mesh)) _dropScratch.Add(key);
+        foreach (var key in _dropScratch)
+        {
+            if (_opaqueByKey.Remove(key, out var dropped) && _spare.Count < MaxSpare && dropped.Instances.Length <= 1024)
+            {
+                dropped.Reuse(new BatchKey(Meshes.Quad, ShadeMode.Lit, default, 0)); // holds the dropped mesh no longer
+                _spare.Push(dropped);
+            }
+        }
         _dropScratch.Clear();
+        _meshesInUse.Clear();
     }
 
     // Shadows ----------------------------------------------------------------------------------------

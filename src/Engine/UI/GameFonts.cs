@@ -24,14 +24,17 @@ public static class GameFonts
     /// The pixel sizes the window rasterises the fonts at. Text is drawn from the smallest of them no
     /// smaller than about its own size, scaled (and measured) from there.
     /// </summary>
-    public static IReadOnlyList<int> RasterSizes { get; } = new[] { 16, 22, 30, 40, 54, 72, 96, 128 };
+    public static IReadOnlyList<int> RasterSizes => Sizes;
+
+    private static readonly int[] Sizes = { 16, 22, 30, 40, 54, 72, 96, 128 };
 
     /// <summary>The raster size text of <paramref name="pixelSize"/> pixels is drawn and measured from.</summary>
     public static int RasterSize(float pixelSize)
     {
-        foreach (var s in RasterSizes)
+        // Over the array itself: every measured and drawn text asks, and the list's enumerator would be boxed.
+        foreach (int s in Sizes)
             if (s >= pixelSize * 0.92f) return s;
-        return RasterSizes[^1];
+        return Sizes[^1];
     }
 
     private static readonly Lazy<(TrueTypeFont? Font, string? Problem)> RegularMetrics = new(() => ReadMetrics(RegularPath));

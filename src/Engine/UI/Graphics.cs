@@ -59,7 +59,11 @@ public class Text : Graphic
         return new Vector2(layout.Width, layout.Height);
     }
 
-    /// <summary>How the text breaks into lines in its rectangle at its fitted size (as drawn).</summary>
+    /// <summary>
+    /// How the text breaks into lines in its rectangle at its fitted size (as drawn). A text that stays
+    /// one line at its size (a read-out changing every frame) is laid out again into the same layout, so
+    /// a one-line layout returned earlier may since hold the new line.
+    /// </summary>
     public TextLayout Layout()
     {
         var size = RectTransform?.Size ?? new Vector2(float.PositiveInfinity);
@@ -67,6 +71,7 @@ public class Text : Graphic
         var key = (text, FontSize, size.X, size.Y, Wrap, BestFit, MinFitScale, LineSpacing, Bold, measurer, measurer.Version);
         if (_cached is not null && key.Equals(_cacheKey)) return _cached;
         _cacheKey = key;
+        if (_cached is not null && _cached.TryRelay(text, FontSize, size.X, size.Y, Wrap, BestFit, LineSpacing, Bold, measurer)) return _cached;
         return _cached = TextLayout.Build(text, FontSize, size.X, size.Y, Wrap, BestFit, MinFitScale, LineSpacing, Bold, measurer);
     }
 

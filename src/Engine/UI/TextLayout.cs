@@ -33,6 +33,40 @@ public sealed class TextLayout : IEquatable<TextLayout>
     public float Width => LineWidths.Count == 0 ? 0 : LineWidths.Max();
     public float Height => Lines.Count * LineHeight;
 
+    // The one-line form's own arrays: a read-out that changes every frame is laid out again into them.
+    private string[]? _oneLine;
+    private float[]? _oneWidth;
+
+    private static TextLayout OneLine(string text, float width, float size, float lineHeight)
+    {
+        var lines = new[] { text };
+        var widths = new[] { width };
+        return new TextLayout { Lines = lines, LineWidths = widths, FontSize = size, LineHeight = lineHeight, _oneLine = lines, _oneWidth = widths };
+    }
+
+    /// <summary>
+    /// Lays <paramref name="text"/> out into this layout, in place, when it comes out as <see cref="Build"/>
+    /// would lay it out and this layout has that form: one line, unbroken, at the size asked (best fit
+    /// had nothing to shrink). False, with the layout untouched, when the text needs a layout of its
+    /// own.
+    /// </summary>
+    internal bool TryRelay(string? text, float fontSize, float maxWidth, float maxHeight, bool wrap, bool bestFit,
+        float lineSpacing, bool bold, ITextMeasurer measurer)
+    {
+        if (_oneLine is null || _oneWidth is null) return false;
+        text ??= "";
+        fontSize = float.IsFinite(fontSize) && fontSize > 0 ? fontSize : 1f;
+        lineSpacing = lineSpacing > 0 ? lineSpacing : 1f;
+        if (fontSize != FontSize || fontSize * lineSpacing != LineHeight || text.AsSpan().IndexOfAny('\n', '\r') >= 0) return false;
+        float width = measurer.Width(text, fontSize, bold);
+        bool breaks = wrap && float.IsFinite(maxWidth) && maxWidth > 0;
+        if (breaks && !(width <= maxWidth && (text.Length == 0 || text[0] != ' '))) return false;
+        if (bestFit && !(width <= maxWidth + 0.5f && LineHeight <= maxHeight + 0.5f)) return false;
+        _oneLine[0] = text;
+        _oneWidth[0] = width;
+        return true;
+    }
+
     public bool Equals(TextLayout? other)
     {
         if (ReferenceEquals(this, other)) return true;
@@ -82,7 +116,7 @@ public sealed class TextLayout : IEquatable<TextLayout>
             bool breaks = wrap && float.IsFinite(maxWidth) && maxWidth > 0;
             // (Breaking drops leading spaces, so such a text takes the long way.)
             if (!breaks || width <= maxWidth && (text.Length == 0 || text[0] != ' '))
-                return new TextLayout { Lines = new[] { text }, LineWidths = new[] { width }, FontSize = size, LineHeight = size * spacing };
+                return OneLine(text, width, size, size * spacing);
         }
         var lines = new List<string>();
         var widths = new List<float>();

@@ -40,6 +40,8 @@ internal sealed class UiDrawCache
         internal PixelRect WasInLayer;
         /// <summary>How often it changed lately: +1 a frame it changes, fading by a fifth each frame.</summary>
         internal float Heat;
+        /// <summary>While choosing: it would be drawn straight, if nothing kept in the layer lies over it.</summary>
+        internal bool Wanted;
     }
 
     /// <summary>Builds the focus ring of a canvas (when one is shown there) into the geometry; false when there is none.</summary>
@@ -202,15 +204,33 @@ internal sealed class UiDrawCache
     /// </summary>
     private void ChooseDirect()
     {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var e = _items[i];
+            e.Wanted = e.Direct ? e.Heat >= 0.3f : e.Heat >= 1.5f;
+        }
+        // Inside a masked area (a map turning under its markers) the still pieces over a changing one go
+        // straight onto the window with it: else they would keep it, and the area, redrawn in the layer
+        // every frame. They cost little drawn again, being small.
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var e = _items[i];
+            if (!e.Wanted || e.Clip is not { } clip) continue;
+            for (int j = i + 1; j < _items.Count; j++)
+            {
+                var above = _items[j];
+                if (!above.Wanted && above.Clip == clip && above.Pixels.Overlaps(e.Pixels)) above.Wanted = true;
+            }
+        }
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var e = _items[i];
-            bool hot = e.Direct ? e.Heat >= 0.3f : e.Heat >= 1.5f;
-            if (hot)
-                for (int j = i + 1; j < _items.Count && hot; j++)
-                    if (!_items[j].Direct && _items[j].Pixels.Overlaps(e.Pixels)) hot = false;
-            e.Direct = hot;
-            e.InLayer = hot ? default : e.Pixels;
+            bool direct = e.Wanted;
+            if (direct)
+                for (int j = i + 1; j < _items.Count && direct; j++)
+                    if (!_items[j].Direct && _items[j].Pixels.Overlaps(e.Pixels)) direct = false;
+            e.Direct = direct;
+            e.InLayer = direct ? default : e.Pixels;
         }
     }
 

@@ -44,6 +44,12 @@ internal readonly record struct UiDrawKey
 
     // Texts: the layout object stands for the text, its size, wrapping, fitting and font.
     public TextLayout? TextLayout { get; init; }
+    /// <summary>
+    /// A one-line layout is laid out again in place when its text changes (the same object, so equal to
+    /// itself): its line and width as they were when the key was taken.
+    /// </summary>
+    public string? TextLine { get; init; }
+    public float TextLineWidth { get; init; }
     public TextAnchor Alignment { get; init; }
     public bool Bold { get; init; }
     public Color? Outline { get; init; }
@@ -76,10 +82,13 @@ internal readonly record struct UiDrawKey
                     ShadowBlur = i.ShadowBlur, PreserveAspect = i.PreserveAspect,
                 };
             case Text t:
+                var layout = string.IsNullOrEmpty(t.text) ? null : t.Layout();
                 return key with
                 {
                     Kind = 2,
-                    TextLayout = string.IsNullOrEmpty(t.text) ? null : t.Layout(),
+                    TextLayout = layout,
+                    TextLine = layout is { Lines.Count: 1 } ? layout.Lines[0] : null,
+                    TextLineWidth = layout is { LineWidths.Count: 1 } ? layout.LineWidths[0] : 0,
                     Alignment = t.Alignment, Bold = t.Bold, Outline = t.Outline, OutlineWidth = t.OutlineWidth,
                     ShadowColor = t.Shadow, ShadowOffset = t.ShadowOffset,
                 };

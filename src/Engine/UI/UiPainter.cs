@@ -44,7 +44,8 @@ internal sealed class UiPainter
     }
 
     private readonly List<Vtx> _quads = new();
-    private readonly List<Vector2> _inner = new(), _outer = new(), _normals = new();
+    // Scratch outlines, reused from shape to shape: tessellating a changed element allocates nothing.
+    private readonly List<Vector2> _inner = new(), _outer = new(), _normals = new(), _deep = new(), _piece = new();
 
     /// <summary>Where painted quads go.</summary>
     public UiGeometry Target { get; set; } = new();
@@ -139,12 +140,13 @@ internal sealed class UiPainter
         var paint = UiPaint.Solid(color);
         _inner.Clear();
         _outer.Clear();
-        var deep = new Vector2[n];
+        var deep = _deep;
+        deep.Clear();
         for (int i = 0; i < n; i++)
         {
             _inner.Add(pts[i] - _normals[i] * (blur * 0.5f));
             _outer.Add(pts[i] + _normals[i] * (blur * 0.5f));
-            deep[i] = pts[i] - _normals[i] * (blur * 0.5f + core);
+            deep.Add(pts[i] - _normals[i] * (blur * 0.5f + core));
             // Past the middle of a small shape the inset would turn inside out: stop at the middle.
             if (Vector2.Dot(_inner[i] - centroid, pts[i] - centroid) < 0) _inner[i] = centroid;
             if (Vector2.Dot(deep[i] - centroid, pts[i] - centroid) < 0) deep[i] = centroid;
@@ -179,15 +181,23 @@ internal sealed class UiPainter
     public void Line(IReadOnlyList<Vector2> pts, float width, in UiPaint paint, float alpha)
     {
         float half = width / 2f;
+        var piece = _piece;
         for (int i = 0; i + 1 < pts.Count; i++)
         {
             var a = pts[i]; var b = pts[i + 1];
             var d = SafeNormalize(b - a);
             var nrm = new Vector2(-d.Y, d.X) * half;
-            FillConvex(new[] { a + nrm, b + nrm, b - nrm, a - nrm }, paint, alpha, grow: true);
+            piece.Clear();
+            piece.Add(a + nrm); piece.Add(b + nrm); piece.Add(b - nrm); piece.Add(a - nrm);
+            FillConvex(piece, paint, alpha, grow: true);
         }
         int segs = Math.Clamp((int)(half * 1.2f), 8, 24);
-        foreach (var p in pts) FillConvex(CirclePoints(p, half, half, segs), paint, alpha, grow: true);
+        for (int i = 0; i < pts.Count; i++)
+        {
+            piece.Clear();
+            CirclePoints(pts[i], half, half, segs, piece);
+            FillConvex(piece, paint, alpha, grow: true);
+        }
     }
 
     // Geometry helpers -----------------------------------------------------------------------------------
@@ -213,13 +223,19 @@ internal sealed class UiPainter
 
     public static Vector2[] CirclePoints(Vector2 c, float rx, float ry, int segs)
     {
-        var pts = new Vector2[segs];
+        var pts = new List<Vector2>(segs);
+        CirclePoints(c, rx, ry, segs, pts);
+        return pts.ToArray();
+    }
+
+    /// <summary>Appends the points of an ellipse, counter-clockwise from the right.</summary>
+    public static void CirclePoints(Vector2 c, float rx, float ry, int segs, List<Vector2> into)
+    {
         for (int i = 0; i < segs; i++)
         {
             float a = i * MathF.Tau / segs;
-            pts[i] = new Vector2(c.X + MathF.Cos(a) * rx, c.Y + MathF.Sin(a) * ry);
+            into.Add(new Vector2(c.X + MathF.Cos(a) * rx, c.Y + MathF.Sin(a) * ry));
         }
-        return pts;
     }
 
     private void ComputeNormals(IReadOnlyList<Vector2> pts, float orient, IReadOnlyList<bool>? aaEdge)
@@ -281,7 +297,7 @@ internal sealed class UiPainter
     private static Vector2 Centroid(IReadOnlyList<Vector2> pts)
     {
         var c = Vector2.Zero;
-        foreach (var p in pts) c += p;
+        for (int i = 0; i < pts.Count; i++) c += pts[i]; // by index: a foreach would box the list's enumerator
         return c / pts.Count;
     }
 

@@ -18,6 +18,8 @@ internal sealed class UiTessellator
     private readonly IUiFontSource _fonts;
     private readonly List<Vector2> _outline = new();
     private readonly List<bool> _flags = new();
+    // A partial fill's polygon and its cuts (the cut never writes the list it reads).
+    private readonly List<(Vector2 P, bool AA)> _polyA = new(), _polyB = new(), _polyC = new();
 
     /// <param name="textures">The GPU texture of a CPU texture (uploaded on first use, re-uploaded when its version changes).</param>
     /// <param name="fonts">Font atlases and glyph metrics by pixel size.</param>
@@ -167,7 +169,7 @@ internal sealed class UiTessellator
             {
                 float perimeterPx = MathF.PI * (r.Width + r.Height) / 2f * px;
                 int segs = Math.Clamp((int)(perimeterPx / 5f), 16, 120);
-                into.AddRange(UiPainter.CirclePoints(r.Center, r.Width / 2f, r.Height / 2f, segs));
+                UiPainter.CirclePoints(r.Center, r.Width / 2f, r.Height / 2f, segs, into);
                 break;
             }
             case ImageShape.Triangle:
@@ -220,14 +222,16 @@ internal sealed class UiTessellator
     {
         float f = img.FillAmount;
         if (f <= 0) return;
-        var poly = _outline.Select(p => (P: p, AA: true)).ToList();
+        var poly = _polyA;
+        poly.Clear();
+        for (int i = 0; i < _outline.Count; i++) poly.Add((_outline[i], true));
         switch (img.FillMethod)
         {
             case FillMethod.Horizontal:
             {
                 bool fromRight = img.FillOrigin == 1;
                 float x = fromRight ? r.XMax - f * r.Width : r.XMin + f * r.Width;
-                poly = ClipHalfPlane(poly, new Vector2(x, 0), fromRight ? new Vector2(1, 0) : new Vector2(-1, 0), true);
+                poly = ClipHalfPlane(poly, new Vector2(x, 0), fromRight ? new Vector2(1, 0) : new Vector2(-1, 0), true, _polyB);
                 EmitPiece(poly, m, paint);
                 break;
             }
@@ -235,7 +239,7 @@ internal sealed class UiTessellator
             {
                 bool fromTop = img.FillOrigin == 1;
                 float y = fromTop ? r.YMax - f * r.Height : r.YMin + f * r.Height;
-                poly = ClipHalfPlane(poly, new Vector2(0, y), fromTop ? new Vector2(0, 1) : new Vector2(0, -1), true);
+                poly = ClipHalfPlane(poly, new Vector2(0, y), fromTop ? new Vector2(0, 1) : new Vector2(0, -1), true, _polyB);
                 EmitPiece(poly, m, paint);
                 break;
             }
@@ -249,8 +253,8 @@ internal sealed class UiTessellator
                     float a0 = from + sweep * i / pieces, a1 = from + sweep * (i + 1) / pieces;
                     // Wedge between the two rays: keep what lies clockwise of a0 and anticlockwise of a1.
                     float lo = Math.Min(a0, a1), hi = Math.Max(a0, a1);
-                    var piece = ClipHalfPlane(poly, c, RayNormal(lo, true), i == 0 && sweep > 0 || i == pieces - 1 && sweep < 0);
-                    piece = ClipHalfPlane(piece, c, RayNormal(hi, false), i == pieces - 1 && sweep > 0 || i == 0 && sweep < 0);
+                    var piece = ClipHalfPlane(poly, c, RayNormal(lo, true), i == 0 && sweep > 0 || i == pieces - 1 && sweep < 0, _polyB);
+                    piece = ClipHalfPlane(piece, c, RayNormal(hi, false), i == pieces - 1 && sweep > 0 || i == 0 && sweep < 0, _polyC);
                     EmitPiece(piece, m, paint);
                 }
                 break;
@@ -284,11 +288,12 @@ internal sealed class UiTessellator
     private void EmitPiece(List<(Vector2 P, bool AA)> poly, Matrix3x2 m, in UiPaint paint)
     {
         if (poly.Count < 3) return;
-        var pts = new Vector2[poly.Count];
+        var pts = _screenA;
+        pts.Clear();
         _flags.Clear();
         for (int i = 0; i < poly.Count; i++)
         {
-            pts[i] = Vector2.Transform(poly[i].P, m);
+            pts.Add(Vector2.Transform(poly[i].P, m));
             _flags.Add(poly[i].AA);
         }
         _p.FillConvex(pts, paint, 1f, 1f, _flags);
@@ -298,9 +303,10 @@ internal sealed class UiTessellator
     /// Keeps the part of a convex polygon on the side of the line the normal points to. Each vertex
     /// carries whether the edge leaving it is anti-aliased; the new edge along the cut gets <paramref name="cutAA"/>.
     /// </summary>
-    private static List<(Vector2 P, bool AA)> ClipHalfPlane(List<(Vector2 P, bool AA)> poly, Vector2 point, Vector2 normal, bool cutAA)
+    private static List<(Vector2 P, bool AA)> ClipHalfPlane(List<(Vector2 P, bool AA)> poly, Vector2 point, Vector2 normal, bool cutAA,
+        List<(Vector2 P, bool AA)> result)
     {
-        var result = new List<(Vector2, bool)>(poly.Count + 2);
+        result.Clear();
         int n = poly.Count;
         for (int i = 0; i < n; i++)
         {
@@ -363,8 +369,13 @@ internal sealed class UiTessellator
         {
             float capR = t / 2f * px;
             int capSegs = Math.Clamp((int)(capR * 1.5f), 8, 32);
-            _p.FillConvex(UiPainter.CirclePoints((outer[0] + inner[0]) / 2f, capR, capR, capSegs), paint, 1f);
-            _p.FillConvex(UiPainter.CirclePoints((outer[^1] + inner[^1]) / 2f, capR, capR, capSegs), paint, 1f);
+            var cap = _screenB;
+            cap.Clear();
+            UiPainter.CirclePoints((outer[0] + inner[0]) / 2f, capR, capR, capSegs, cap);
+            _p.FillConvex(cap, paint, 1f);
+            cap.Clear();
+            UiPainter.CirclePoints((outer[^1] + inner[^1]) / 2f, capR, capR, capSegs, cap);
+            _p.FillConvex(cap, paint, 1f);
         }
     }
 
@@ -375,6 +386,7 @@ internal sealed class UiTessellator
         float side = Math.Min(r.Width, r.Height);
         float x0 = r.Center.X - side / 2f, yTop = r.Center.Y + side / 2f;
         float k = side / 100f;
+        // Local functions never turned into delegates: their captures stay on the stack.
         Vector2 Local(Vector2 icon) => new(x0 + icon.X * k, yTop - icon.Y * k);
         Vector2 Screen(Vector2 icon) => Vector2.Transform(Local(icon), m);
         var solid = UiPaint.Solid(paint.Top);
@@ -410,7 +422,9 @@ internal sealed class UiTessellator
                     break;
                 }
                 case IconLine line:
-                    _p.Line(line.Points.Select(Screen).ToArray(), line.Width * k * px, solid, 1f);
+                    _screenA.Clear();
+                    foreach (var p in line.Points) _screenA.Add(Screen(p));
+                    _p.Line(_screenA, line.Width * k * px, solid, 1f);
                     break;
                 case IconRoundRect rr:
                 {

@@ -29,7 +29,7 @@ public class FontMeasurerTests : IClassFixture<FontMeasurerTests.HiddenWindow>
     private static readonly float[] Sizes = { 12, 16, 20, 24, 28, 34, 40, 48, 56, 72, 96, 140 };
 
     [LinuxWindowFact]
-    public void HeadlessWidths_EqualTheWindowsFontWidths_ForEveryTextSizeFaceAndScale()
+    public void HeadlessWidths_EqualTheWindowsAndRaylibsFontWidths_ForEveryTextSizeFaceAndScale()
     {
         var headless = FontMetricsTextMeasurer.Shipped(out string? problem);
         Assert.True(headless is not null, problem);
@@ -45,8 +45,12 @@ public class FontMeasurerTests : IClassFixture<FontMeasurerTests.HiddenWindow>
                     foreach (string text in Texts)
                     {
                         float want = windowed.Width(text, size, bold), got = headless.Width(text, size, bold);
+                        // The window sums the atlas's metrics itself; raylib's own measuring is the reference.
+                        float px = Math.Max(1f, size * scale);
+                        float raylib = Raylib.MeasureTextEx(FontLibrary.Get(px, bold), text, px, UiTessellator.Spacing(px)).X / scale;
                         compared++;
                         if (want != got) wrong.Add($"'{text}' {size} {(bold ? "bold" : "regular")} at {scale}: window {want}, headless {got}");
+                        if (want != raylib) wrong.Add($"'{text}' {size} {(bold ? "bold" : "regular")} at {scale}: window {want}, raylib {raylib}");
                     }
         }
         Assert.True(FontLibrary.UsingGameFont, "the window fell back to the built-in font");

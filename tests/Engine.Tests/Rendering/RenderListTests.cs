@@ -209,4 +209,80 @@ public class RenderListTests
         RenderSettings.Skybox = null!;
         Assert.Same(night, RenderSettings.Skybox);
     }
+    /// <summary>
+    /// Driving through a world: its parts come into view, go out of it and come back, near and far. The
+    /// batches are made on the first frame for every part, and kept while the parts are in the scene, so
+    /// no later frame allocates; a mesh no renderer draws any more is let go.
+    /// </summary>
+    [Fact]
+    public void DrivingPastTheWorld_AllocatesNothingAfterTheFirstFrame_AndLetsAReplacedMeshGo()
+    {
+        var blocks = new List<MeshRenderer>();
+        using var host = Scene(() =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                // Shapes are shared by their measures: the first block's own is its alone.
+                var block = Solid($"block {i}", Meshes.Sphere(i == 0 ? 2.5f : 2f, 6, 8), Color.White, new Vector3(i % 2 == 0 ? -6 : 6, 0, i * 25));
+                block.LodMesh = Meshes.Sphere(2, 3, 4, flat: true);
+                block.LodDistance = 60f;
+                blocks.Add(block);
+            }
+        });
+        var list = new RenderList();
+        var state = host.Runtime.Render;
+        list.Build(state, LookingNorth());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            // Up the road and back, 2 m a frame: each block is near, far and behind in turn.
+            float z = frame % 1000 < 500 ? frame % 500 * 2f : (500 - frame % 500) * 2f;
+            list.Build(state, LookingNorth(new Vector3(0, 1, z)));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var old = ReplaceMesh(blocks[0]);
+        for (int frame = 0; frame < 1300; frame++) list.Build(state, LookingNorth(new Vector3(0, 1, 2000)));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(old.TryGetTarget(out _), "the batches hold a mesh no renderer draws");
+    }
+
+    /// <summary>
+    /// Windows in a wall facing one way: drawn from in front of the hindmost one, left out from behind all of
+    /// them (where only their backs, never drawn, would show), in the wall's own space when it is turned.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 5f, 30f, true)]     // in front, further out than every window
+    [InlineData(0f, 5f, 9.5f, true)]    // between the frontmost (10) and the hindmost (9) window
+    [InlineData(0f, 5f, 8.5f, false)]   // behind every window's plane
+    [InlineData(0f, 5f, -40f, false)]   // far behind the wall
+    [InlineData(90f, -30f, 5f, true)]   // the wall turned to face west (−X), seen from the west
+    [InlineData(90f, 30f, 5f, false)]   //   and from the east, behind it
+    public void WindowsFacingOneWay_AreNotDrawnFromBehindThem(float turn, float x, float z, bool drawn)
+    {
+        MeshRenderer wall = null!;
+        using var host = Scene(() =>
+        {
+            var b = new MeshBuilder("windows");
+            b.QuadFacing(Vector3.UnitZ, new(-4, 0, 10), new(-2, 0, 10), new(-2, 2, 10), new(-4, 2, 10));
+            b.QuadFacing(Vector3.UnitZ, new(2, 0, 9), new(4, 0, 9), new(4, 2, 9), new(2, 2, 9));
+            wall = Solid("windows", b.ToMesh(), Color.White, Vector3.Zero);
+            wall.Transform.Rotation = MathUtil.Euler(0, -turn, 0);
+            wall.FrontPlane = MeshRenderer.FrontPlaneOf(wall.Mesh!, Vector3.UnitZ);
+        });
+        // The camera looks at the wall's middle from where it stands.
+        var at = new Vector3(x, 1, z);
+        var centre = Vector3.Transform(new Vector3(0, 1, 9.5f), wall.Transform.Rotation);
+        var look = Transform.LookRotation(Vector3.Normalize(centre - at), Vector3.UnitY);
+        var list = Build(host, new CameraView(at, look, 60f, 16f / 9f, 0.1f, 500f));
+        Assert.Equal(drawn ? 1 : 0, list.Opaque.Count);
+    }
+
+    private static WeakReference<Mesh> ReplaceMesh(MeshRenderer r)
+    {
+        var old = new WeakReference<Mesh>(r.Mesh!);
+        r.Mesh = Meshes.Sphere(2, 5, 7);
+        return old;
+    }
 }

@@ -171,6 +171,36 @@ public class UiDrawCacheTests
         Assert.True(s.Cache.Dirty.IsEmpty);
     }
 
+    /// <summary>
+    /// A speed read-out: a new text every frame, laid out again into its one-line layout. Each frame draws
+    /// its own digits (back to an earlier text too), and once its geometry has grown, drawing it again
+    /// allocates nothing.
+    /// </summary>
+    [Fact]
+    public void AReadOutChangingEveryFrame_DrawsEachNewText_AndAllocatesNothingOnceWarm()
+    {
+        using var s = new Screen();
+        var texts = Enumerable.Range(0, 120).Select(i => (i * 7 % 130).ToString()).ToArray();
+        void Frame(string text, bool measure, ref long allocated)
+        {
+            s.Label.text = text;
+            s.Host.Step();
+            var ui = s.Host.Ui();
+            ui.EnsureLayout(null);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Cache.Update(ui.DrawList, s.Tessellator, 1280, 720);
+            if (measure) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(text.Length * 2 * 4, s.Cache.Find(s.Label)!.Geometry.VertexCount); // fill and shadow per digit
+            Assert.Equal(new[] { text }, s.Label.Layout().Lines);
+        }
+        long allocated = 0;
+        foreach (var t in texts.Take(20)) Frame(t, false, ref allocated);
+        foreach (var t in texts) Frame(t, true, ref allocated);
+        Frame("Hello", true, ref allocated);
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, s.Cache.Rebuilt);
+    }
+
     [Fact]
     public void AChangingElementUnderAnotherOne_StaysInTheLayer()
     {
@@ -185,6 +215,47 @@ public class UiDrawCacheTests
             Assert.False(s.Cache.Find(s.Bar)!.Direct);
             Assert.True(s.DirtyCovers(s.PixelsOf(s.Bar)));
         }
+    }
+
+    /// <summary>
+    /// A map in a masked frame: its streets turn every frame under a car marker that stands still. The
+    /// marker goes straight onto the window with them, so the layer is not redrawn each frame; a badge
+    /// over the map from outside the mask still keeps what it covers in the layer.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMapTurningUnderItsMarker_IsDrawnStraight_WithTheMarker(bool badgeOver)
+    {
+        Image street = null!, marker = null!;
+        var fonts = new FakeFonts();
+        var cache = new UiDrawCache();
+        var tessellator = new UiTessellator(_ => 9, fonts);
+        using var host = UiFixture.Host(() =>
+        {
+            var canvas = UiFixture.Canvas();
+            var frame = UiFixture.Panel(canvas, "Map", new Vector2(400, 200), new Vector2(200, 200));
+            frame.GameObject.AddComponent<RectMask>();
+            street = UiFixture.Panel(frame, "Street", Vector2.Zero, new Vector2(300, 12));
+            marker = UiFixture.Panel(frame, "Car", Vector2.Zero, new Vector2(20, 20));
+            if (badgeOver) UiFixture.Panel(canvas, "Badge", new Vector2(400, 200), new Vector2(30, 30));
+        });
+        void Frame()
+        {
+            host.Step();
+            var ui = host.Ui();
+            ui.EnsureLayout(null);
+            cache.Update(ui.DrawList, tessellator, 1280, 720);
+        }
+        Frame();
+        for (int i = 1; i <= 10; i++)
+        {
+            street.RectTransform!.LocalRotation = i * 3f;
+            Frame();
+        }
+        Assert.Equal(!badgeOver, cache.Find(street)!.Direct);
+        Assert.Equal(!badgeOver, cache.Find(marker)!.Direct);
+        Assert.Equal(badgeOver, !cache.Dirty.IsEmpty);
     }
 
     [Theory]

@@ -126,23 +126,48 @@ public static class CityBuilder
     {
         var streets = new GameObject("Streets", root).Transform;
         float length = 2 * CityLayout.Half + RoadWidth;
-        // East–west streets run the whole width, crossings included.
+        // East–west streets run the whole width, crossings included: one solid each, drawn as a piece per
+        // stretch between avenues (from the middle of one crossing to the middle of the next), so the
+        // stretches out of view are not drawn and the far ones drop their paint's sides, as the avenues do.
+        // Every stretch between two avenues is the same piece, and so is each end of every street: each
+        // is one mesh (and its far form) for all the streets, drawn in one call wherever it shows.
+        var pieces = new Dictionary<int, (Mesh Near, Mesh Far)>();
         for (int j = 0; j < Lines; j++)
         {
             float z = Z(j);
-            var mesh = new CityMesh("street");
             var min = new Vector3(-length / 2, -0.3f, z - RoadHalf);
             var max = new Vector3(length / 2, RoadTop, z + RoadHalf);
-            mesh.Box(Mid(min, max), max - min, Asphalt);
+            var go = Collider(streets, $"Street {j}", Mid(min, max), max - min, tag: RoadTag);
             for (int i = 0; i < Lines - 1; i++)
             {
-                float x0 = X(i) + RoadHalf, x1 = X(i + 1) - RoadHalf;
-                LaneMarks(mesh, new Vector3(x0, 0, z), new Vector3(x1, 0, z), Vector3.UnitX);
+                float from = i == 0 ? min.X : X(i), to = i == Lines - 2 ? max.X : X(i + 1);
+                float middle = (from + to) / 2f;
+                int shape = i == 0 ? 0 : i == Lines - 2 ? 2 : 1;
+                if (!pieces.TryGetValue(shape, out var piece))
+                {
+                    // Built about the piece's own middle, on the street's centre line.
+                    var mesh = new CityMesh("street");
+                    var far = new CityMesh("street far");
+                    var size = new Vector3(to - from, max.Y - min.Y, max.Z - min.Z);
+                    var centre = new Vector3(0, (min.Y + max.Y) / 2f, 0);
+                    mesh.Box(centre, size, Asphalt);
+                    far.Box(centre, size, Asphalt);
+                    float x0 = X(i) + RoadHalf - middle, x1 = X(i + 1) - RoadHalf - middle;
+                    LaneMarks(mesh, new Vector3(x0, 0, 0), new Vector3(x1, 0, 0), Vector3.UnitX, far);
+                    pieces[shape] = piece = (mesh.ToMesh(), far.ToMesh());
+                }
+                var look = new GameObject("Look", go.Transform);
+                look.Transform.Position = new Vector3(middle, 0, z);
+                var r = look.AddComponent<MeshRenderer>();
+                r.Mesh = piece.Near;
+                r.Material = mats.Solid;
+                r.CastShadow = false;
+                r.LodMesh = piece.Far;
+                r.LodDistance = PaintSidesDistance + (to - from) / 2f;
             }
-            var go = Collider(streets, $"Street {j}", Mid(min, max), max - min, tag: RoadTag);
-            Attach(go, mesh, mats.Solid);
         }
         // North–south avenues between the crossings (the canal row has bridges instead).
+        var avenues = new Dictionary<(float, bool, bool), (Mesh Near, Mesh Far)>();
         for (int i = 0; i < Lines; i++)
         {
             float x = X(i);
@@ -153,35 +178,49 @@ public static class CityBuilder
                 {
                     if (IsRaised(i)) continue;
                     // Road on the two promenades; the bridge spans the water.
-                    AvenuePiece(streets, mats, i, z0, CanalCenterZ - CanalHalfWidth, crossingSouth: true, crossingNorth: false);
-                    AvenuePiece(streets, mats, i, CanalCenterZ + CanalHalfWidth, z1, crossingSouth: false, crossingNorth: true);
+                    AvenuePiece(streets, mats, i, z0, CanalCenterZ - CanalHalfWidth, crossingSouth: true, crossingNorth: false, avenues);
+                    AvenuePiece(streets, mats, i, CanalCenterZ + CanalHalfWidth, z1, crossingSouth: false, crossingNorth: true, avenues);
                     continue;
                 }
-                AvenuePiece(streets, mats, i, z0, z1, crossingSouth: true, crossingNorth: true);
+                AvenuePiece(streets, mats, i, z0, z1, crossingSouth: true, crossingNorth: true, avenues);
             }
         }
     }
 
-    private static void AvenuePiece(Transform parent, CityMaterials mats, int i, float z0, float z1, bool crossingSouth, bool crossingNorth)
+    /// <summary>
+    /// One piece of avenue between two crossings. Pieces of the same length and crossings are the same
+    /// mesh, built once about its middle (<paramref name="shapes"/> holds them), so they draw in one call.
+    /// </summary>
+    private static void AvenuePiece(Transform parent, CityMaterials mats, int i, float z0, float z1, bool crossingSouth, bool crossingNorth,
+        Dictionary<(float, bool, bool), (Mesh Near, Mesh Far)> shapes)
     {
         float x = X(i);
-        var mesh = new CityMesh("avenue");
-        var far = new CityMesh("avenue far");
         var min = new Vector3(x - RoadHalf, -0.3f, z0);
         var max = new Vector3(x + RoadHalf, RoadTop, z1);
         var center = Mid(min, max);
-        mesh.Box(center, max - min, Asphalt);
-        far.Box(center, max - min, Asphalt);
-        LaneMarks(mesh, new Vector3(x, 0, z0), new Vector3(x, 0, z1), Vector3.UnitZ, far);
-        if (crossingSouth) Zebra(mesh, new Vector3(x, 0, z0 + 2.2f), Vector3.UnitX, far);
-        if (crossingNorth) Zebra(mesh, new Vector3(x, 0, z1 - 2.2f), Vector3.UnitX, far);
-        var go = Collider(parent, $"Avenue {i}", center, max - min, tag: RoadTag);
-        if (Attach(go, mesh, mats.Solid)?.GetComponent<MeshRenderer>() is { } look)
+        float half = (z1 - z0) / 2f;
+        if (!shapes.TryGetValue((z1 - z0, crossingSouth, crossingNorth), out var shape))
         {
-            // Chosen by the piece's middle, so its near end is at least the paint's distance away.
-            look.LodMesh = far.ToMesh();
-            look.LodDistance = PaintSidesDistance + (z1 - z0) / 2f;
+            var mesh = new CityMesh("avenue");
+            var far = new CityMesh("avenue far");
+            var local = new Vector3(0, center.Y, 0);
+            mesh.Box(local, max - min, Asphalt);
+            far.Box(local, max - min, Asphalt);
+            LaneMarks(mesh, new Vector3(0, 0, -half), new Vector3(0, 0, half), Vector3.UnitZ, far);
+            if (crossingSouth) Zebra(mesh, new Vector3(0, 0, -half + 2.2f), Vector3.UnitX, far);
+            if (crossingNorth) Zebra(mesh, new Vector3(0, 0, half - 2.2f), Vector3.UnitX, far);
+            shapes[(z1 - z0, crossingSouth, crossingNorth)] = shape = (mesh.ToMesh(), far.ToMesh());
         }
+        var go = Collider(parent, $"Avenue {i}", center, max - min, tag: RoadTag);
+        var look = new GameObject("Look", go.Transform);
+        look.Transform.Position = new Vector3(center.X, 0, center.Z);
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = shape.Near;
+        r.Material = mats.Solid;
+        r.CastShadow = false;
+        // Chosen by the piece's middle, so its near end is at least the paint's distance away.
+        r.LodMesh = shape.Far;
+        r.LodDistance = PaintSidesDistance + half;
     }
 
     /// <summary>
@@ -444,8 +483,8 @@ public static class CityBuilder
                     var b = new Vector3(p1.X, y, p1.Z);
                     var cTop = new Vector3(p1.X, y + winH, p1.Z);
                     var d = new Vector3(p0.X, y + winH, p0.Z);
-                    if (rng.NextDouble() < litShare) parts.Lit.Quad(n, a, b, cTop, d, LitTints[rng.Next(LitTints.Length)]);
-                    else parts.Glass.Quad(n, a, b, cTop, d, tint);
+                    if (rng.NextDouble() < litShare) parts.LitFacing(n).Quad(n, a, b, cTop, d, LitTints[rng.Next(LitTints.Length)]);
+                    else parts.GlassFacing(n).Quad(n, a, b, cTop, d, tint);
                 }
             }
         }
@@ -685,6 +724,25 @@ public sealed class BlockParts
     public CityMesh Far { get; } = new("far");
     public CityMesh Glass { get; } = new("glass");
     public CityMesh Lit { get; } = new("lit");
+
+    /// <summary>The ways the buildings' walls face: north, south, east, west.</summary>
+    private static readonly Vector3[] Facings = { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX };
+    // The windows set in the walls, by the way they face: from behind a wall its windows are not drawn.
+    private readonly CityMesh[] _glassFacing = Facings.Select(_ => new CityMesh("glass")).ToArray();
+    private readonly CityMesh[] _litFacing = Facings.Select(_ => new CityMesh("lit")).ToArray();
+
+    /// <summary>Dark windows in a wall facing <paramref name="outward"/> (one of the four ways).</summary>
+    public CityMesh GlassFacing(Vector3 outward) => _glassFacing[FacingIndex(outward)];
+
+    /// <summary>Lit windows in a wall facing <paramref name="outward"/> (one of the four ways).</summary>
+    public CityMesh LitFacing(Vector3 outward) => _litFacing[FacingIndex(outward)];
+
+    private static int FacingIndex(Vector3 outward)
+    {
+        for (int k = 0; k < Facings.Length; k++)
+            if (Vector3.Dot(Facings[k], outward) > 0.99f) return k;
+        throw new ArgumentException($"walls face north, south, east or west, not {outward}", nameof(outward));
+    }
     public CityMesh Lamps { get; } = new("lamps");
     public CityMesh Neon { get; } = new("neon");
     public CityMesh Water { get; } = new("water");
@@ -718,6 +776,17 @@ public sealed class BlockParts
             glass.LodDistance = DarkWindowDistance;
         }
         Lit.Build(parent, "LitWindows", mats.LitWindows);
+        for (int k = 0; k < Facings.Length; k++)
+        {
+            if (_glassFacing[k].Build(parent, "Windows", mats.Glass)?.GetComponent<MeshRenderer>() is { } wall)
+            {
+                wall.LodMesh = Nothing;
+                wall.LodDistance = DarkWindowDistance;
+                wall.FrontPlane = MeshRenderer.FrontPlaneOf(wall.Mesh!, Facings[k]);
+            }
+            if (_litFacing[k].Build(parent, "LitWindows", mats.LitWindows)?.GetComponent<MeshRenderer>() is { } lit)
+                lit.FrontPlane = MeshRenderer.FrontPlaneOf(lit.Mesh!, Facings[k]);
+        }
         Lamps.Build(parent, "LampHeads", mats.Lamps);
         Neon.Build(parent, "Neon", mats.Neon);
         Water.Build(parent, "Water", mats.Water);
