@@ -73,6 +73,19 @@ internal static class FontLibrary
             if (font.Glyphs[i].AdvanceX == 0) font.Glyphs[i].AdvanceX = metrics.PixelAdvance(font.Glyphs[i].Value, size);
     }
 
+    /// <summary>
+    /// The loader keeps every glyph's bitmap in main memory beside the atlas texture it made of them;
+    /// text is only ever drawn from the texture, so the bitmaps go (a font freed later frees none twice).
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
     private static Font Load(bool bold, int size)
     {
         string path = bold ? GameFonts.BoldPath : GameFonts.RegularPath;
@@ -83,6 +96,7 @@ internal static class FontLibrary
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 KeepBlankAdvances(font, bold, size);
+                FreeGlyphImages(font);
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 UsingGameFont = true;
