@@ -13,7 +13,10 @@ namespace Skyramp.Bench;
 /// The resident set is read once a second of game time, after the first 20 s (the first level's load
 /// and the runtime's warm-up). Prints its median, largest and last value, the managed heap's committed
 /// and live bytes, and how the resident set splits into anonymous memory and mapped files.
-/// Options: --mission N (missions of the city instead, N, N+1, …), --minutes M, --level N.
+/// Options: --mission N (missions of the city instead, N, N+1, …), --minutes M, --level N,
+/// --menu (the main menu for the whole run instead), --from-menu S (S seconds in the main menu before
+/// the first level or mission, as a player comes to them). Also lists the meshes of the scene whose
+/// arrays take the most managed memory, by name.
 /// </summary>
 public sealed class LevelMemoryBench : IBench
 {
@@ -24,6 +27,8 @@ public sealed class LevelMemoryBench : IBench
         double minutes = double.TryParse(BenchWindow.Arg(args, "--minutes"), NumberStyles.Float, CultureInfo.InvariantCulture, out double m) ? m : 10;
         int first = BenchWindow.IntArg(args, "--level", 15);
         int mission = BenchWindow.IntArg(args, "--mission", 0);
+        bool menu = args.Contains("--menu");
+        int fromMenu = BenchWindow.IntArg(args, "--from-menu", 0);
         using var host = BenchWindow.Open(Name, args);
         if (host is null) return 1;
         var data = BenchWindow.TempDataDir(Name);
@@ -39,11 +44,16 @@ public sealed class LevelMemoryBench : IBench
                 next++;
                 loads++;
             }
-            Func<bool> decided = mission > 0 ? DrivenRun.MissionDecided : DrivenRun.LevelDecided;
-            Start();
-
+            Func<bool> decided = menu ? () => false : mission > 0 ? DrivenRun.MissionDecided : DrivenRun.LevelDecided;
             const float Dt = 1f / 60f;
             int frames = (int)(minutes * 60 * 60), skip = 20 * 60;
+            if (menu || fromMenu > 0)
+            {
+                rt.Scenes.LoadScene(GameScenes.Menu);
+                for (int f = 0; f < fromMenu * 60; f++) host.DrawFrame(rt, Dt);
+            }
+            if (!menu) Start();
+
             var rss = new List<double>();
             var world = rt.GetSystem<WorldRenderer>();
             for (int f = 0; f < frames; f++)
@@ -70,8 +80,9 @@ public sealed class LevelMemoryBench : IBench
                 $"bench level-memory rss_median_mb={BenchWindow.Median(rss):F1} rss_max_mb={rss.Max():F1} rss_last_mb={rss[^1]:F1} " +
                 $"managed_committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} managed_live_mb={GC.GetTotalMemory(false) / 1048576.0:F1} " +
                 $"anon_mb={split.AnonMb:F1} file_mb={split.FileMb:F1} gpu_meshes={world?.UploadedMeshes ?? 0} loads={loads}"));
+            MeshArrays.Report();
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {(mission > 0 ? $"missions from {mission}" : $"stunt levels from {first}")}, {minutes:0.#} min of game time, {rss.Count} samples, " +
+                $"  {(menu ? "the main menu" : mission > 0 ? $"missions from {mission}" : $"stunt levels from {first}")}{(fromMenu > 0 && !menu ? $" after {fromMenu} s in the menu" : "")}, {minutes:0.#} min of game time, {rss.Count} samples, " +
                 $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections (gen 0/1/2), " +
                 $"{(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC, latency {System.Runtime.GCSettings.LatencyMode}"));
             foreach (var (name, mb) in split.Largest)
@@ -82,6 +93,24 @@ public sealed class LevelMemoryBench : IBench
             BenchWindow.RemoveDataDir(data);
         }
         return 0;
+    }
+}
+
+/// <summary>What the meshes drawn in the scene keep in managed arrays, summed by mesh name.</summary>
+internal static class MeshArrays
+{
+    public static void Report()
+    {
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in Component.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+            if (r.Mesh is { } m) meshes.Add(m);
+        long Bytes(Mesh m) => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L + (m.Colors?.Length ?? 0) * 16L;
+        var byName = meshes.GroupBy(m => m.Name).Select(g => (Name: g.Key, Count: g.Count(), Bytes: g.Sum(Bytes)))
+            .OrderByDescending(g => g.Bytes).ToList();
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  meshes drawn: {meshes.Count}, {byName.Sum(g => g.Bytes) / 1048576.0:F1} MB in their arrays; the largest by name:"));
+        foreach (var g in byName.Take(8))
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {g.Bytes / 1048576.0,7:F1} MB  {g.Count,4} × {g.Name}"));
     }
 }
 

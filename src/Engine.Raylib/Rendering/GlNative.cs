@@ -4,7 +4,7 @@ namespace Skyramp.Engine.Backend.Rendering;
 
 /// <summary>
 /// The few OpenGL entry points raylib does not wrap (the renderer's name, multisampled render
-/// buffers), looked up in the process's OpenGL library. Only valid while a window's context is current.
+/// buffers, a texture's channel swizzle), looked up in the process's OpenGL library. Only valid while a window's context is current.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -95,6 +95,24 @@ internal static unsafe class GlNative
         if (id != 0 && CanMultisample) _deleteRenderbuffers(1, &id);
     }
 
+    private const int Texture2D = 0x0DE1, TextureSwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int*, void> _texParameteriv;
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as the alpha (how a font atlas is
+    /// sampled); false, leaving it as it was, where the driver lacks the calls.
+    /// </summary>
+    public static bool SwizzleToAlpha(uint texture)
+    {
+        if (!Load() || _bindTexture == null || _texParameteriv == null) return false;
+        int* mask = stackalloc int[] { One, One, One, Red };
+        _bindTexture(Texture2D, texture);
+        _texParameteriv(Texture2D, TextureSwizzleRgba, mask);
+        _bindTexture(Texture2D, 0);
+        return true;
+    }
+
     private static string Utf8(byte* s) => s == null ? "" : Marshal.PtrToStringUTF8((IntPtr)s) ?? "";
 
     private static bool Load()
@@ -138,6 +156,8 @@ internal static unsafe class GlNative
         _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Find("glBindRenderbuffer");
         _getRenderbufferParameteriv = (delegate* unmanaged<int, int, int*, void>)Find("glGetRenderbufferParameteriv");
         _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Find("glRenderbufferStorageMultisample");
+        _bindTexture = (delegate* unmanaged<int, uint, void>)Find("glBindTexture");
+        _texParameteriv = (delegate* unmanaged<int, int, int*, void>)Find("glTexParameteriv");
         return true;
     }
 }

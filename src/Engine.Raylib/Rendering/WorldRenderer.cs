@@ -22,6 +22,8 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         public WorldRenderer Owner = null!;
         public bool Valid;
         public bool Indexed;
+        /// <summary>Whether the buffers hold texture coordinates (only the effects program reads them).</summary>
+        public bool HasUv;
         /// <summary>The mesh these buffers draw; once it is collected, nothing can draw them again.</summary>
         public WeakReference<Mesh>? Source;
     }
@@ -315,13 +317,25 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         return true;
     }
 
+    /// <param name="uv">The draw reads texture coordinates (the effects program); lit surfaces go up
+    /// without them, a third less to hold on the GPU.</param>
     /// <param name="keepArrays">Keep raylib's copy of the arrays: raylib's own DrawMesh (the sky) draws
     /// indexed only while its index array is there.</param>
-    private unsafe GpuMesh? Gpu(Mesh mesh, bool keepArrays = false)
+    private unsafe GpuMesh? Gpu(Mesh mesh, bool uv = false, bool keepArrays = false)
     {
-        if (mesh.GpuHandle is GpuMesh g && g.Owner == this) return g.Valid ? g : null;
-        g = new GpuMesh { Owner = this, Source = new WeakReference<Mesh>(mesh) };
-        mesh.GpuHandle = g;
+        if (mesh.GpuHandle is GpuMesh g && g.Owner == this)
+        {
+            if (!g.Valid || !uv || g.HasUv || mesh.UVs.Length != mesh.Vertices.Length) return g.Valid ? g : null;
+            // Drawn as a lit surface before, as a sprite now: up again, with its texture coordinates.
+            Raylib.UnloadMesh(g.Mesh);
+            g.Valid = false;
+            _uploaded.Remove(g);
+        }
+        else
+        {
+            g = new GpuMesh { Owner = this, Source = new WeakReference<Mesh>(mesh) };
+            mesh.GpuHandle = g;
+        }
         var src = mesh.Vertices;
         if (src.Length == 0) return null;
         var indices = mesh.Indices;
@@ -331,7 +345,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         int triCount = indexed ? indices.Length / 3 : vertexCount / 3;
         if (triCount == 0) return null;
         var normals = mesh.Normals.Length == src.Length ? mesh.Normals : Meshes.ComputeNormals(src, indices);
-        bool hasUv = mesh.UVs.Length == src.Length;
+        bool hasUv = uv && mesh.UVs.Length == src.Length;
 
         var rm = new RlMesh(vertexCount, triCount);
         rm.AllocVertices();
@@ -371,7 +385,9 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
         g.Mesh = rm;
         g.Valid = true;
         g.Indexed = indexed;
+        g.HasUv = hasUv;
         _uploaded.Add(g);
+        mesh.ReleaseSurface();
         return g;
     }
 
@@ -504,7 +520,7 @@ internal sealed class WorldRenderer : IRenderPass, IFrameSystem
     private void DrawFx(Batch b)
     {
         if (b.Count == 0) return;
-        var g = Gpu(b.Mesh);
+        var g = Gpu(b.Mesh, uv: true);
         if (g is null) return;
         _fx.Set(_fMode, (float)b.Mode);
         _fx.Set(_fSoft, b.Soft);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skyramp.Engine.Backend.Rendering;
 using Skyramp.Engine.Core;
 using Skyramp.Engine.UI;
 
@@ -73,6 +74,46 @@ internal static class FontLibrary
             if (font.Glyphs[i].AdvanceX == 0) font.Glyphs[i].AdvanceX = metrics.PixelAdvance(font.Glyphs[i].Value, size);
     }
 
+    /// <summary>
+    /// The loader keeps every glyph's bitmap in main memory beside the atlas texture it made of them;
+    /// text is only ever drawn from the texture, so the bitmaps go (a font freed later frees none twice).
+    /// </summary>
+    private static unsafe void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
+    /// <summary>
+    /// The loader makes the atlas grey and alpha, with the grey white everywhere: the same atlas as one
+    /// alpha channel read as white is half the texture (with its mipmaps, half of every face's memory)
+    /// and draws the same pixels. Left as loaded where the driver can't read it back or swizzle it.
+    /// </summary>
+    private static unsafe void AlphaOnlyAtlas(ref Font font)
+    {
+        var atlas = font.Texture;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        byte* pixels = (byte*)Rlgl.ReadTexturePixels(atlas.Id, atlas.Width, atlas.Height, atlas.Format);
+        if (pixels == null) return;
+        int n = atlas.Width * atlas.Height;
+        var alpha = new byte[n];
+        for (int i = 0; i < n; i++) alpha[i] = pixels[2 * i + 1];
+        Raylib.MemFree(pixels);
+        uint id;
+        fixed (byte* a = alpha) id = Rlgl.LoadTexture(a, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return;
+        if (!GlNative.SwizzleToAlpha(id))
+        {
+            Rlgl.UnloadTexture(id);
+            return;
+        }
+        Rlgl.UnloadTexture(atlas.Id);
+        font.Texture = new Raylib_cs.Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
     private static Font Load(bool bold, int size)
     {
         string path = bold ? GameFonts.BoldPath : GameFonts.RegularPath;
@@ -83,6 +124,8 @@ internal static class FontLibrary
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 KeepBlankAdvances(font, bold, size);
+                FreeGlyphImages(font);
+                AlphaOnlyAtlas(ref font);
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 UsingGameFont = true;

@@ -26,7 +26,7 @@ internal sealed class UiLayer : IDisposable
     {
         if (_target.Id != 0 && Width == width && Height == height) return false;
         Free();
-        _target = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        _target = ColourOnly(Math.Max(1, width), Math.Max(1, height));
         if (_target.Id == 0 || !Rlgl.FramebufferComplete(_target.Id))
         {
             Free();
@@ -34,6 +34,27 @@ internal sealed class UiLayer : IDisposable
         }
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         return true;
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer alone. The UI draws without a depth test, so the depth
+    /// buffer raylib's LoadRenderTexture adds would be a second window-sized buffer (3.5 MB at 720p,
+    /// in main memory on a software renderer) that is cleared with every change and never read.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return default;
+        Rlgl.EnableFramebuffer(target.Id);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = new Raylib_cs.Texture2D
+        {
+            Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        if (texture != 0)
+            Rlgl.FramebufferAttach(target.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     /// <summary>Starts drawing into the texture.</summary>

@@ -97,7 +97,7 @@ internal sealed class AudioMixer : IAudioMixSource
     private static void MixVoice(Voice v, Span<float> stereo, int frames)
     {
         var clip = v.Clip;
-        var data = clip.Samples;
+        var data = clip.Pcm;
         int clipFrames = clip.Frames;
         if (clipFrames < 2) { v.Ended = true; return; }
         double step = v.Pitch * clip.SampleRate / (double)OutputRate;
@@ -127,8 +127,10 @@ internal sealed class AudioMixer : IAudioMixSource
                 r = data[i0 * 2 + 1] + (data[i1 * 2 + 1] - data[i0 * 2 + 1]) * t;
             }
             if (i < 256 && volStep != 0) vol += volStep;
-            stereo[i * 2] += l * vol;
-            stereo[i * 2 + 1] += r * vol;
+            // The clip's 16-bit steps back to the float range.
+            float gain = vol * AudioClip.Step;
+            stereo[i * 2] += l * gain;
+            stereo[i * 2 + 1] += r * gain;
             pos += step;
         }
         v.SmoothedVolume = target;

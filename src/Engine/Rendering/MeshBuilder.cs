@@ -98,6 +98,8 @@ public sealed class MeshBuilder
     /// <summary>Copies another mesh in, transformed (normals follow the rotation and scale correctly).</summary>
     public void Append(Mesh mesh, Matrix4x4 transform)
     {
+        if (mesh.SurfaceReleased)
+            throw new InvalidOperationException($"Mesh '{mesh.Name}' is draw-only and already on the GPU: its normals and colours are gone, so it can't be copied into '{Name}'.");
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
         bool flip = transform.GetDeterminant() < 0;
@@ -128,9 +130,11 @@ public sealed class MeshBuilder
         }
     }
 
-    public Mesh ToMesh() => new()
+    /// <param name="drawOnly">A mesh only drawn by the renderers it is given to (<see cref="Mesh.DrawOnly"/>).</param>
+    public Mesh ToMesh(bool drawOnly = false) => new()
     {
         Name = Name,
+        DrawOnly = drawOnly,
         Vertices = _positions.ToArray(),
         Normals = _normals.ToArray(),
         UVs = _uvs.ToArray(),

@@ -7,14 +7,21 @@ namespace Skyramp.Engine.UI;
 /// maps to (the Unicode 'cmap' subtables of format 4 and 12), each glyph's advance ('hhea'/'hmtx') and
 /// outline box ('loca'/'glyf'), and the vertical metrics ('head', 'hhea'). Enough to measure text as the
 /// rasteriser the window uses measures it (<see cref="FontMetricsTextMeasurer"/>). Outlines themselves
-/// are not read; OpenType files with CFF outlines (no 'glyf' table) are refused.
+/// are not read; OpenType files with CFF outlines (no 'glyf' table) are refused. What it needs is copied
+/// out while the file is read and the file's bytes are let go: a font file is most of a megabyte of
+/// outlines, the metrics a few dozen kilobytes.
 /// </summary>
 public sealed class TrueTypeFont
 {
-    private readonly byte[] _data;
+    // The file's bytes, only while it is being read.
+    private byte[]? _data;
     private readonly Dictionary<int, int> _glyphOf;
-    private readonly int _hmtx, _metrics, _loca, _glyf, _glyfLength;
-    private readonly bool _longLoca;
+    private readonly int _metrics;
+    // Advances in font units, one per full metric ('hmtx').
+    private readonly ushort[] _advances;
+    // Outline boxes, four values per glyph (xMin, yMin, xMax, yMax; 'glyf' headers), and which glyphs have one.
+    private readonly short[] _boxes;
+    private readonly bool[] _hasBox;
 
     /// <summary>Font units per em ('head').</summary>
     public int UnitsPerEm { get; }
@@ -30,7 +37,7 @@ public sealed class TrueTypeFont
         var tables = ReadTables();
         int head = Table(tables, "head", 54), hhea = Table(tables, "hhea", 36), maxp = Table(tables, "maxp", 6);
         UnitsPerEm = U16(head + 18);
-        _longLoca = S16(head + 50) switch
+        bool longLoca = S16(head + 50) switch
         {
             0 => false,
             1 => true,
@@ -44,11 +51,24 @@ public sealed class TrueTypeFont
         if (UnitsPerEm == 0 || Ascender - Descender <= 0) throw new InvalidDataException("no usable vertical metrics");
         if (_metrics == 0 || _metrics > GlyphCount) throw new InvalidDataException($"{_metrics} advances for {GlyphCount} glyphs");
         if (!tables.ContainsKey("glyf")) throw new InvalidDataException("no TrueType outlines (a CFF font?)");
-        _hmtx = Table(tables, "hmtx", 4 * _metrics + 2 * (GlyphCount - _metrics));
-        _loca = Table(tables, "loca", (GlyphCount + 1) * (_longLoca ? 4 : 2));
-        _glyf = tables["glyf"].Offset;
-        _glyfLength = tables["glyf"].Length;
+        int hmtx = Table(tables, "hmtx", 4 * _metrics + 2 * (GlyphCount - _metrics));
+        _advances = new ushort[_metrics];
+        for (int i = 0; i < _metrics; i++) _advances[i] = (ushort)U16(hmtx + 4 * i);
+        int loca = Table(tables, "loca", (GlyphCount + 1) * (longLoca ? 4 : 2));
+        int glyf = tables["glyf"].Offset, glyfLength = tables["glyf"].Length;
+        _boxes = new short[4 * GlyphCount];
+        _hasBox = new bool[GlyphCount];
+        for (int g = 0; g < GlyphCount; g++)
+        {
+            long start = longLoca ? U32(loca + 4 * g) : 2L * U16(loca + 2 * g);
+            long end = longLoca ? U32(loca + 4 * g + 4) : 2L * U16(loca + 2 * g + 2);
+            if (start == end || start + 10 > glyfLength || end > glyfLength) continue;
+            int at = glyf + (int)start;
+            for (int k = 0; k < 4; k++) _boxes[4 * g + k] = (short)S16(at + 2 + 2 * k);
+            _hasBox[g] = true;
+        }
         _glyphOf = ReadCmap(Table(tables, "cmap", 4));
+        _data = null;
     }
 
     /// <summary>Reads a font from its bytes; throws <see cref="InvalidDataException"/> when they are not a usable TrueType font.</summary>
@@ -84,22 +104,18 @@ public sealed class TrueTypeFont
     public int AdvanceWidth(int glyph)
     {
         if ((uint)glyph >= (uint)GlyphCount) return 0;
-        return U16(_hmtx + 4 * Math.Min(glyph, _metrics - 1));
+        return _advances[Math.Min(glyph, _metrics - 1)];
     }
 
     /// <summary>A glyph's outline box in font units (y up); false for a glyph without an outline (a space).</summary>
     public bool TryGetBox(int glyph, out int xMin, out int yMin, out int xMax, out int yMax)
     {
         xMin = yMin = xMax = yMax = 0;
-        if ((uint)glyph >= (uint)GlyphCount) return false;
-        long start = _longLoca ? U32(_loca + 4 * glyph) : 2L * U16(_loca + 2 * glyph);
-        long end = _longLoca ? U32(_loca + 4 * glyph + 4) : 2L * U16(_loca + 2 * glyph + 2);
-        if (start == end || start + 10 > _glyfLength || end > _glyfLength) return false;
-        int at = _glyf + (int)start;
-        xMin = S16(at + 2);
-        yMin = S16(at + 4);
-        xMax = S16(at + 6);
-        yMax = S16(at + 8);
+        if ((uint)glyph >= (uint)GlyphCount || !_hasBox[glyph]) return false;
+        xMin = _boxes[4 * glyph];
+        yMin = _boxes[4 * glyph + 1];
+        xMax = _boxes[4 * glyph + 2];
+        yMax = _boxes[4 * glyph + 3];
         return true;
     }
 
@@ -126,9 +142,9 @@ public sealed class TrueTypeFont
         {
             int rec = 12 + 16 * i;
             Need(rec, 16);
-            string tag = System.Text.Encoding.Latin1.GetString(_data, rec, 4);
+            string tag = System.Text.Encoding.Latin1.GetString(_data!, rec, 4);
             long offset = U32(rec + 8), length = U32(rec + 12);
-            if (offset + length > _data.Length) throw new InvalidDataException($"the '{tag}' table runs past the end of the file");
+            if (offset + length > _data!.Length) throw new InvalidDataException($"the '{tag}' table runs past the end of the file");
             tables.TryAdd(tag, new Span((int)offset, (int)length));
         }
         return tables;
@@ -155,7 +171,7 @@ public sealed class TrueTypeFont
             bool unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
             if (!unicode) continue;
             long at = cmap + U32(cmap + 8 + 8 * i);
-            if (at >= _data.Length) throw new InvalidDataException("a cmap subtable lies past the end of the file");
+            if (at >= _data!.Length) throw new InvalidDataException("a cmap subtable lies past the end of the file");
             _mapBudget = MaxMapEntries;
             switch (U16((int)at))
             {
@@ -195,7 +211,7 @@ public sealed class TrueTypeFont
     private void Format12(int at, Dictionary<int, int> map)
     {
         long groups = U32(at + 12);
-        if (groups > (_data.Length - at - 16) / 12) throw new InvalidDataException("a cmap subtable runs past the end of the file");
+        if (groups > (_data!.Length - at - 16) / 12) throw new InvalidDataException("a cmap subtable runs past the end of the file");
         for (long g = 0; g < groups; g++)
         {
             int rec = at + 16 + (int)(12 * g);
@@ -216,10 +232,10 @@ public sealed class TrueTypeFont
 
     private void Need(int at, int length)
     {
-        if (at < 0 || length < 0 || at > _data.Length - length) throw new InvalidDataException("the font file is cut short");
+        if (at < 0 || length < 0 || at > _data!.Length - length) throw new InvalidDataException("the font file is cut short");
     }
 
-    private int U16(int at) { Need(at, 2); return BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(at)); }
-    private int S16(int at) { Need(at, 2); return BinaryPrimitives.ReadInt16BigEndian(_data.AsSpan(at)); }
-    private long U32(int at) { Need(at, 4); return BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at)); }
+    private int U16(int at) { Need(at, 2); return BinaryPrimitives.ReadUInt16BigEndian(_data!.AsSpan(at)); }
+    private int S16(int at) { Need(at, 2); return BinaryPrimitives.ReadInt16BigEndian(_data!.AsSpan(at)); }
+    private long U32(int at) { Need(at, 4); return BinaryPrimitives.ReadUInt32BigEndian(_data!.AsSpan(at)); }
 }

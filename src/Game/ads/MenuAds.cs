@@ -35,18 +35,25 @@ public static class MenuAds
     /// <summary>Offers the video that opens mode button <paramref name="modeLock"/> (recorded under "ModeCheckLock").</summary>
     public static void OfferModeVideo(int modeLock)
     {
-        if (ModeVideo.Current is { IsDestroyed: false } window) window.Offer(modeLock);
+        if (ModeVideo.Current is { } window) window.Offer(modeLock);
     }
 
     /// <summary>A small window over the mode screen: a mode opened by watching a video.</summary>
     internal sealed class ModeVideo : Component
     {
-        public static ModeVideo? Current;
+        // Held weakly: the window starts hidden and may never wake, so it never hears of its own destroy
+        // to let go of itself, and a plain reference kept the whole menu it hangs in (every screen, the
+        // showroom and its meshes) alive through every level played after it.
+        private static readonly WeakReference<ModeVideo?> Latest = new(null);
+
+        /// <summary>The mode-video window of the menu built last; null once that menu is gone.</summary>
+        public static ModeVideo? Current => Latest.TryGetTarget(out var v) && !v.IsDestroyed ? v : null;
+
         private GameObject _window = null!;
         private Text _title = null!;
         private IReadOnlyList<string> _titles = Array.Empty<string>();
 
-        static ModeVideo() => StaticState.Register(() => Current = null);
+        static ModeVideo() => StaticState.Register(() => Latest.SetTarget(null));
 
         public static void Build(Canvas popups, IReadOnlyList<string> modeTitles)
         {
@@ -54,7 +61,7 @@ public static class MenuAds
             var view = root.GameObject.AddComponent<ModeVideo>();
             view._titles = modeTitles;
             // Set here: the window starts hidden, so it wakes only when first offered.
-            Current = view;
+            Latest.SetTarget(view);
             UiKit.Overlay(root, 0.62f, "Dim");
             var w = UiKit.Window(root, "UNLOCK", Place.Center(640, 380, 0, -20), view.Hide, ButtonStyle.Purple);
             view._title = UiKit.Label(w.Body, "", 30, UiPalette.Text, TextAnchor.MiddleCenter, Place.Top(560, 50, 0, -20), bold: true);

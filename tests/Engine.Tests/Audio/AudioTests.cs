@@ -61,6 +61,22 @@ public class AudioTests
     }
 
     [Fact]
+    public void AClip_KeepsItsSamplesAt16Bits_AndTheMixerPlaysThemBackAsMade()
+    {
+        // In range, a step apart; out of range clipped; not a number silent.
+        var clip = new AudioClip("made", new[] { 0.5f, -0.25f, 1e-5f, 3f, -3f, float.NaN, float.PositiveInfinity, 0f });
+        Assert.Equal(new short[] { 16384, -8192, 0, 32767, -32767, 0, 32767, 0 }, clip.Pcm);
+        Assert.Equal(0.5f, clip.Sample(0), 4);
+
+        var mixer = new AudioMixer();
+        mixer.Locked(v => v.Add(new AudioMixer.Voice { Clip = clip, Owner = null!, Volume = 0.5f }));
+        var stereo = new float[2 * 3];
+        mixer.Mix(stereo);
+        // Both channels, at the voice's volume, within one 16-bit step of the floats made.
+        Assert.Equal(new[] { 0.25f, 0.25f, -0.125f, -0.125f, 0f, 0f }, stereo.Select(x => MathF.Round(x, 4)));
+    }
+
+    [Fact]
     public void GlobalPause_HoldsEverySource_AndResumesWhereItWas()
     {
         var (host, s, rec) = Rig();

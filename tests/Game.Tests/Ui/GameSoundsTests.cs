@@ -10,9 +10,9 @@ public class GameSoundsTests
         foreach (var clip in new[] { GameSounds.MenuMusic, GameSounds.GameMusic })
         {
             Assert.InRange(clip.Length, 15f, 30.5f);
-            AssertSeamless(clip.Samples, clip.Name);
+            AssertSeamless(clip.Pcm, clip.Name);
         }
-        AssertSeamless(GameSounds.EngineLoop.Samples, "engine");
+        AssertSeamless(GameSounds.EngineLoop.Pcm, "engine");
     }
 
     [Fact]
@@ -27,9 +27,8 @@ public class GameSoundsTests
         Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
         foreach (var c in clips)
         {
-            float peak = c.Samples.Max(MathF.Abs);
+            float peak = c.Pcm.Max(s => Math.Abs((int)s)) * AudioClip.Step;
             Assert.InRange(peak, 0.3f, 1f);
-            Assert.All(c.Samples, s => Assert.True(float.IsFinite(s)));
         }
     }
 
@@ -49,7 +48,7 @@ public class GameSoundsTests
         var chimes = GameSounds.CheckpointChimes;
         for (int a = 0; a < chimes.Count; a++)
             for (int b = a + 1; b < chimes.Count; b++)
-                Assert.False(chimes[a].Samples.AsSpan(0, 4410).SequenceEqual(chimes[b].Samples.AsSpan(0, 4410)), $"chimes {a + 1} and {b + 1} begin alike");
+                Assert.False(chimes[a].Pcm.AsSpan(0, 4410).SequenceEqual(chimes[b].Pcm.AsSpan(0, 4410)), $"chimes {a + 1} and {b + 1} begin alike");
     }
 
     // How often the wave changes sign in the first 0.1 s, while both beeps hold their note: twice its pitch.
@@ -57,7 +56,7 @@ public class GameSoundsTests
     {
         int n = c.SampleRate / 10, crossings = 0;
         for (int i = 1; i < n; i++)
-            if (c.Samples[i - 1] < 0 != c.Samples[i] < 0) crossings++;
+            if (c.Pcm[i - 1] < 0 != c.Pcm[i] < 0) crossings++;
         return crossings / 0.1f;
     }
 
@@ -70,11 +69,11 @@ public class GameSoundsTests
     }
 
     // The jump from the last sample to the first must be no bigger than the loop's usual steps.
-    private static void AssertSeamless(float[] s, string name)
+    private static void AssertSeamless(short[] s, string name)
     {
-        float seam = MathF.Abs(s[0] - s[^1]);
-        float typical = 0;
-        for (int i = 1; i < s.Length; i++) typical = Math.Max(typical, MathF.Abs(s[i] - s[i - 1]));
+        int seam = Math.Abs(s[0] - s[^1]);
+        int typical = 0;
+        for (int i = 1; i < s.Length; i++) typical = Math.Max(typical, Math.Abs(s[i] - s[i - 1]));
         Assert.True(seam <= typical, $"{name}: seam {seam} vs largest step {typical}");
     }
 }

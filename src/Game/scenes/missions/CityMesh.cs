@@ -104,8 +104,8 @@ public sealed class CityMesh
         _b.Append(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center));
     }
 
-    /// <summary>The collected shapes as a mesh (for a stand-in drawn from afar).</summary>
-    public Mesh ToMesh() => _b.ToMesh();
+    /// <summary>The collected shapes as a mesh (for a stand-in drawn from afar): drawn only, never copied on.</summary>
+    public Mesh ToMesh() => _b.ToMesh(drawOnly: true);
 
     /// <summary>Puts the collected shapes on a new object under <paramref name="parent"/>; null when there are none.</summary>
     public GameObject? Build(Transform parent, string name, Material material, bool castShadow = false)
@@ -113,7 +113,7 @@ public sealed class CityMesh
         if (IsEmpty) return null;
         var go = new GameObject(name, parent);
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = _b.ToMesh();
+        r.Mesh = _b.ToMesh(drawOnly: true);
         r.Material = material;
         r.CastShadow = castShadow;
         return go;
