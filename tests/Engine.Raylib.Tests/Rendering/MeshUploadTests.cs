@@ -9,7 +9,7 @@ using Mesh = Skyramp.Engine.Rendering.Mesh;
 
 namespace Skyramp.Engine.Backend.Tests.Rendering;
 
-/// <summary>What the CPU keeps of a mesh once the window's renderer has it on the GPU.</summary>
+/// <summary>What the CPU keeps of a mesh once the window's renderer has it on the GPU (every mesh of a scene goes up on its first frame).</summary>
 public class MeshUploadTests
 {
     private static Mesh RedBox(bool drawOnly)
@@ -49,7 +49,7 @@ public class MeshUploadTests
                 camera.ClearColor = Color.Black;
                 Put("kept", kept, new Vector3(-1.2f, 0, 5));
                 Put("draw-only", drawOnly, new Vector3(1.2f, 0, 5));
-                // Out of view: not on the GPU yet, so it keeps everything.
+                // Out of view: a scene's meshes all go up on its first frame, so it lets go of the same.
                 Put("behind", behind, new Vector3(0, 0, -5));
             }),
             DataPath = data,
@@ -68,14 +68,14 @@ public class MeshUploadTests
             host!.DrawFrame(rt, 1f / 60);
             host.DrawFrame(rt, 1f / 60, shot);
 
-            Assert.True(drawOnly.SurfaceReleased);
-            Assert.Equal((0, 0, (Color[]?)null), (drawOnly.Normals.Length, drawOnly.UVs.Length, drawOnly.Colors));
-            Assert.Equal((24, 36), (drawOnly.Vertices.Length, drawOnly.Indices.Length));
-            foreach (var m in new[] { kept, behind })
+            foreach (var m in new[] { drawOnly, behind })
             {
-                Assert.False(m.SurfaceReleased, m.Name);
-                Assert.Equal((24, 24, 24), (m.Normals.Length, m.UVs.Length, m.Colors!.Length));
+                Assert.True(m.SurfaceReleased);
+                Assert.Equal((0, 0, (Color[]?)null), (m.Normals.Length, m.UVs.Length, m.Colors));
+                Assert.Equal((24, 36), (m.Vertices.Length, m.Indices.Length));
             }
+            Assert.False(kept.SurfaceReleased);
+            Assert.Equal((24, 24, 24), (kept.Normals.Length, kept.UVs.Length, kept.Colors!.Length));
             Assert.Equal(kept.Bounds, drawOnly.Bounds);
 
             // Both red, and lit alike: the draw-only one went up with its colours and normals.
