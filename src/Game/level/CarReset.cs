@@ -67,7 +67,10 @@ public sealed class CarReset : Component
         Toast.Show($"Stuck? {DriveKeys.Shown(DriveAction.ResetCar)} puts the car back on the road", "restart");
     }
 
-    /// <summary>The run's car while the player drives it and nothing covers it; the same rule as the reset's own.</summary>
+    /// <summary>
+    /// The run's car while the player drives it and nothing covers it (a car held at the start, in the
+    /// opening run or the count, is not the player's to move yet).
+    /// </summary>
     private GameObject? DrivenCar()
     {
         GameObject? car;
@@ -102,26 +105,13 @@ public sealed class CarReset : Component
     /// </summary>
     private (GameObject Car, Transform Where, int Checkpoint)? Spot()
     {
-        GameObject? car;
-        (Transform? Point, int Checkpoint) where;
-        if (GameManager.Instance is { } gm)
-        {
-            if (gm.OutcomeDecided || gm.Leaving || AnyOpen()) return null;
-            car = gm.PlayerCar;
-            where = gm.ResumePoint();
-        }
-        else if (GamePlay.Instance is { } play)
-        {
-            if (play.Won || play.Failed || AnyOpen()) return null;
-            car = play.ActiveCar;
-            where = Store.GetInt("SelectedMode") == 2
+        if (DrivenCar() is not { } car) return null;
+        (Transform? Point, int Checkpoint) where = GameManager.Instance is { } gm
+            ? gm.ResumePoint()
+            : Store.GetInt("SelectedMode") == 2
                 ? MissionCourse.Active?.ResumePoint() ?? (null, 0)
-                : (play.StartingPositions.FirstOrDefault(p => p is { IsDestroyed: false, ActiveSelf: true })?.Transform, 0);
-        }
-        else return null;
-        // A car held at the start (the opening run, the count) is not the player's to move yet.
-        if (car is not { IsDestroyed: false, ActiveInHierarchy: true } || where.Point is null || !VehicleLink.HasPlayerControl(car)) return null;
-        return (car, where.Point, where.Checkpoint);
+                : (GamePlay.Instance!.StartingPositions.FirstOrDefault(p => p is { IsDestroyed: false, ActiveSelf: true })?.Transform, 0);
+        return where.Point is null ? null : (car, where.Point, where.Checkpoint);
     }
 
     private bool AnyOpen()

@@ -82,7 +82,7 @@ internal static class MenuSceneScreens
     }
 
     /// <summary>The small line under a currency that says what it is for.</summary>
-    private static void ChipCaption(Component bar, string text, Place place)
+    internal static void ChipCaption(Component bar, string text, Place place)
     {
         var caption = UiKit.Label(bar, text, 15, UiPalette.TextMuted, TextAnchor.MiddleCenter, place, bold: true);
         caption.Outline = UiPalette.Ink.WithAlpha(0.85f);

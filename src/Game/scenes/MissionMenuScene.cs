@@ -80,11 +80,7 @@ public static class MissionMenuScene
         cash.Root.GameObject.Name = "CashChip";
         flow.Cash = cash.Value;
         // What the cash is for, as the main menu says it under each currency.
-        var caption = UiKit.Label(bar, "CASH: buys faster cabs", 15, UiPalette.TextMuted, TextAnchor.MiddleCenter,
-            Place.TopRight(220, 18, -28, -82), bold: true);
-        caption.Outline = UiPalette.Ink.WithAlpha(0.85f);
-        caption.RaycastTarget = false;
-        caption.GameObject.Name = "Caption";
+        MenuSceneScreens.ChipCaption(bar, "CASH: buys faster cabs", Place.TopRight(220, 18, -28, -82));
     }
 
     /// <summary>The turntable in a dark showroom with a window onto the city skyline at dusk.</summary>
